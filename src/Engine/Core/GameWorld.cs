@@ -1,0 +1,573 @@
+using System.Numerics;
+using Outgrow.Engine.Logging;
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Physics;
+using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Resources;
+using Outgrow.Engine.Routines;
+using Outgrow.Engine.Scene;
+
+namespace Outgrow.Engine.Core;
+
+/// <summary>
+/// The running game: its objects, time, resources and systems, advanced one frame at a time by
+/// <see cref="RunFrame"/>. The window host, the headless host, the tests and the benchmarks all
+/// drive this same loop with the clock they inject.
+/// </summary>
+public sealed class GameWorld
+{
+    private readonly IClock _clock;
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<SceneComponent> _components = [];
+    private readonly List<SceneObject> _pendingDestroy = [];
+    private readonly List<SceneComponent> _pendingComponentDestroy = [];
+    private readonly List<IAfterUpdateSystem> _afterUpdateSystems = [];
+    private readonly List<SceneObject> _scratch = [];
+    private double _lastClock;
+    private string? _pendingScene;
+    private bool _removalNeeded;
+
+    public GameWorld(IClock clock, ResourceStore resources, int seed = 0)
+    {
+        _clock = clock;
+        _lastClock = clock.Seconds;
+        Resources = resources;
+        Log = new Logger(() => Time.FrameCount);
+        Random = new GameRandom(seed);
+        Routines = new RoutineRunner(() => Time.Time);
+        Current = this;
+    }
+
+    /// <summary>The world game code runs in. Set when a world is made and at every frame.</summary>
+    public static GameWorld? Current { get; private set; }
+
+    public GameTime Time { get; } = new();
+
+    public Logger Log { get; }
+
+    public ResourceStore Resources { get; }
+
+    public GameRandom Random { get; }
+
+    public SceneRegistry Scenes { get; } = new();
+
+    public RenderModel Render { get; } = new();
+
+    public ContactSystem Contacts { get; } = new();
+
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Where the player's files go; set by the host.</summary>
+    public string DataDirectory { get; set; } = string.Empty;
+
+    /// <summary>Name of the scene built last; empty before the first load.</summary>
+    public string ActiveScene { get; private set; } = string.Empty;
+
+    /// <summary>Live objects (not yet destroyed), in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Live components, in creation order.</summary>
+    public IReadOnlyList<SceneComponent> Components => _components;
+
+    /// <summary>Asks for a scene; it is built at the start of the next frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Scenes.Contains(name))
+        {
+            Log.Error($"Scene '{name}' is not registered; known scenes: {string.Join(", ", Scenes.Names)}");
+            return;
+        }
+
+        _pendingScene = name;
+    }
+
+    public void AddAfterUpdateSystem(IAfterUpdateSystem system) => _afterUpdateSystems.Add(system);
+
+    public void RemoveAfterUpdateSystem(IAfterUpdateSystem system) => _afterUpdateSystems.Remove(system);
+
+    /// <summary>Makes a live, active object at the world root or under a parent.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(name) { World = this };
+        if (parent is not null)
+        {
+            o.Transform.SetParent(parent, keepWorld: false);
+        }
+
+        _objects.Add(o);
+        return o;
+    }
+
+    /// <summary>
+    /// An independent copy of a template (or of a live object) in this world, at a world position and
+    /// rotation, under a parent when given. Creation hooks run now, for the active part of the copy.
+    /// </summary>
+    public SceneObject Spawn(SceneObject template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        _scratch.Clear();
+        var root = TemplateCloner.Clone(template, _scratch);
+        if (parent is not null)
+        {
+            root.Transform.SetParent(parent, keepWorld: false);
+        }
+
+        if (position is { } p)
+        {
+            root.Transform.Position = p;
+        }
+
+        if (rotation is { } r)
+        {
+            root.Transform.Rotation = r;
+        }
+
+        // Copy the list: creation hooks may spawn again and reuse the scratch list.
+        var created = _scratch.ToArray();
+        foreach (var o in created)
+        {
+            o.World = this;
+            _objects.Add(o);
+            foreach (var c in o.ComponentList)
+            {
+                _components.Add(c);
+            }
+        }
+
+        foreach (var o in created)
+        {
+            if (o.ActiveInHierarchy)
+            {
+                ActivateComponents(o);
+            }
+        }
+
+        return root;
+    }
+
+    public T Spawn<T>(T templateComponent, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+        where T : SceneComponent
+    {
+        var copy = Spawn(templateComponent.SceneObject, position, rotation, parent);
+        var index = templateComponent.SceneObject.ComponentList.IndexOf(templateComponent);
+        return (T)copy.ComponentList[index];
+    }
+
+    /// <summary>Destroys an object and everything under it at the end of the frame.</summary>
+    public void Destroy(SceneObject sceneObject)
+    {
+        if (!sceneObject.IsAlive || sceneObject.IsPendingDestroy || sceneObject.World != this)
+        {
+            return;
+        }
+
+        sceneObject.IsPendingDestroy = true;
+        _pendingDestroy.Add(sceneObject);
+    }
+
+    /// <summary>Destroys one component at the end of the frame.</summary>
+    public void Destroy(SceneComponent component)
+    {
+        if (component.IsDestroyed || component.PendingDestroy || component.World != this)
+        {
+            return;
+        }
+
+        component.PendingDestroy = true;
+        _pendingComponentDestroy.Add(component);
+    }
+
+    /// <summary>Keeps an object (moved to the root) across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject sceneObject)
+    {
+        if (sceneObject.World != this)
+        {
+            return;
+        }
+
+        sceneObject.Transform.SetParent(null, keepWorld: true);
+        sceneObject.IsPersistent = true;
+    }
+
+    /// <summary>The first live component of a type on an active object, in creation order; persistent objects included.</summary>
+    public T? FindFirst<T>()
+        where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && c.SceneObject.IsAlive && c.SceneObject.ActiveInHierarchy)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public T? FindFirst<T>(Type type)
+        where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed && c.SceneObject.IsAlive && c.SceneObject.ActiveInHierarchy)
+            {
+                return c as T;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindAll<T>(List<T> into)
+        where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && c.SceneObject.IsAlive && c.SceneObject.ActiveInHierarchy)
+            {
+                into.Add(t);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame, in the order every game piece relies on.</summary>
+    public void RunFrame()
+    {
+        Current = this;
+
+        // 1. Time.
+        var now = _clock.Seconds;
+        var real = (float)Math.Max(0d, now - _lastClock);
+        _lastClock = now;
+        var capped = MathF.Min(real, Time.MaxDeltaTime);
+        Time.UnscaledDeltaTime = capped;
+        Time.DeltaTime = capped * Time.TimeScale;
+        Time.Time += Time.DeltaTime;
+        Time.RealTimeSinceStartup += real;
+        Time.FrameCount++;
+
+        // 2. A scene asked for in the last frame.
+        if (_pendingScene is { } scene)
+        {
+            _pendingScene = null;
+            BuildScene(scene);
+        }
+
+        // 3. Start hooks.
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+            {
+                c.IsStarted = true;
+                c.OnStarted();
+            }
+        }
+
+        // 4. Physics at a fixed step, bounded catch-up.
+        Time.PhysicsAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (Time.PhysicsAccumulator >= GameTime.FixedStep && steps < Time.MaxPhysicsStepsPerFrame)
+        {
+            Time.PhysicsAccumulator -= GameTime.FixedStep;
+            steps++;
+            count = _components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+                {
+                    c.OnPhysicsStep();
+                }
+            }
+
+            Contacts.Step();
+        }
+
+        if (steps == Time.MaxPhysicsStepsPerFrame && Time.PhysicsAccumulator > GameTime.FixedStep)
+        {
+            // Drop what could not be caught up rather than carrying a growing debt.
+            Time.PhysicsAccumulator %= GameTime.FixedStep;
+        }
+
+        // 5. Frame updates.
+        count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+            {
+                c.OnUpdate();
+            }
+        }
+
+        // 6. Loads finish, routines resume.
+        Resources.CompletePending();
+        Routines.Resume();
+
+        // 7. After-update hooks, then the camera system.
+        count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+            {
+                c.OnAfterUpdate();
+            }
+        }
+
+        for (var i = 0; i < _afterUpdateSystems.Count; i++)
+        {
+            _afterUpdateSystems[i].AfterUpdate();
+        }
+
+        // 8. The host renders now. 9. Objects destroyed during the frame go.
+        FlushDestroyed();
+    }
+
+    /// <summary>Removes what was destroyed; the frame loop calls this at its end.</summary>
+    internal void FlushDestroyed()
+    {
+        // Destroy hooks may destroy more: loop until nothing is pending.
+        while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
+        {
+            if (_pendingComponentDestroy.Count > 0)
+            {
+                var comps = _pendingComponentDestroy.ToArray();
+                _pendingComponentDestroy.Clear();
+                foreach (var c in comps)
+                {
+                    DestroyComponentNow(c);
+                }
+            }
+
+            if (_pendingDestroy.Count > 0)
+            {
+                var objs = _pendingDestroy.ToArray();
+                _pendingDestroy.Clear();
+                foreach (var o in objs)
+                {
+                    DestroyTreeNow(o);
+                }
+            }
+        }
+
+        if (_removalNeeded)
+        {
+            _removalNeeded = false;
+            _objects.RemoveAll(static o => !o.IsAlive);
+            _components.RemoveAll(static c => c.IsDestroyed);
+        }
+    }
+
+    internal void OnComponentAdded(SceneComponent component)
+    {
+        _components.Add(component);
+        if (component.SceneObject.ActiveInHierarchy)
+        {
+            Activate(component);
+        }
+    }
+
+    internal void RefreshEnabledState(SceneComponent c)
+    {
+        if (!c.IsCreated)
+        {
+            if (c.SceneObject.ActiveInHierarchy && c.SceneObject.IsAlive)
+            {
+                Activate(c);
+            }
+
+            return;
+        }
+
+        SetHookState(c, c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed);
+    }
+
+    internal void RefreshActiveState(SceneObject o)
+    {
+        if (!o.IsAlive)
+        {
+            return;
+        }
+
+        var active = o.ActiveInHierarchy;
+        if (active)
+        {
+            ActivateSubtree(o);
+        }
+        else
+        {
+            DeactivateSubtree(o);
+        }
+    }
+
+    private void ActivateSubtree(SceneObject o)
+    {
+        if (!o.ActiveSelf)
+        {
+            return;
+        }
+
+        ActivateComponents(o);
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            ActivateSubtree(o.Transform.GetChild(i).SceneObject);
+        }
+    }
+
+    private void DeactivateSubtree(SceneObject o)
+    {
+        Routines.StopAll(o);
+        foreach (var c in o.ComponentList)
+        {
+            if (c.IsCreated)
+            {
+                SetHookState(c, false);
+            }
+        }
+
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            DeactivateSubtree(o.Transform.GetChild(i).SceneObject);
+        }
+    }
+
+    private void ActivateComponents(SceneObject o)
+    {
+        // Index loop: a creation hook may add components to its own object.
+        for (var i = 0; i < o.ComponentList.Count; i++)
+        {
+            Activate(o.ComponentList[i]);
+        }
+    }
+
+    private void Activate(SceneComponent c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.IsCreated)
+        {
+            c.IsCreated = true;
+            c.OnCreated();
+
+            // The creation hook may have switched things off or destroyed itself.
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        SetHookState(c, c.Enabled && c.SceneObject.ActiveInHierarchy);
+    }
+
+    private static void SetHookState(SceneComponent c, bool on)
+    {
+        if (c.EnabledHookState == on)
+        {
+            return;
+        }
+
+        c.EnabledHookState = on;
+        if (on)
+        {
+            c.OnEnabled();
+        }
+        else
+        {
+            c.OnDisabled();
+        }
+    }
+
+    private void BuildScene(string name)
+    {
+        // Everything not kept across loads goes now, with its destroy hooks.
+        var roots = new List<SceneObject>();
+        foreach (var o in _objects)
+        {
+            if (o.IsAlive && o.Transform.Parent is null && !o.IsPersistent)
+            {
+                roots.Add(o);
+            }
+        }
+
+        foreach (var root in roots)
+        {
+            Destroy(root);
+        }
+
+        FlushDestroyed();
+
+        if (Scenes.TryGet(name, out var build))
+        {
+            ActiveScene = name;
+            build(this);
+        }
+    }
+
+    private void DestroyComponentNow(SceneComponent c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Routines.StopAll(c);
+        if (c.IsCreated)
+        {
+            SetHookState(c, false);
+            c.OnDestroyed();
+        }
+
+        c.IsDestroyed = true;
+        c.SceneObject.ComponentList.Remove(c);
+        _removalNeeded = true;
+    }
+
+    private void DestroyTreeNow(SceneObject o)
+    {
+        if (!o.IsAlive)
+        {
+            return;
+        }
+
+        // Parent first: its destroy hooks still find the children whole.
+        Routines.StopAll(o);
+        foreach (var c in o.ComponentList)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c.IsCreated)
+            {
+                SetHookState(c, false);
+                c.OnDestroyed();
+            }
+
+            c.IsDestroyed = true;
+        }
+
+        o.IsAlive = false;
+        o.IsPendingDestroy = false;
+        for (var i = o.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            DestroyTreeNow(o.Transform.GetChild(i).SceneObject);
+        }
+
+        // The dead subtree keeps its shape; only its root leaves a living parent.
+        if (o.Transform.Parent is { } parent && parent.SceneObject.IsAlive)
+        {
+            o.Transform.DetachFromParent();
+        }
+
+        _removalNeeded = true;
+    }
+}

@@ -1,0 +1,68 @@
+namespace Outgrow.Engine.Logging;
+
+/// <summary>
+/// The world's log. Messages go to every sink; the most recent ones are also kept in memory so that
+/// tests can read what was said.
+/// </summary>
+public sealed class Logger
+{
+    private readonly List<ILogSink> _sinks = [];
+    private readonly List<LogEntry> _recent = [];
+    private readonly Func<long> _frame;
+
+    public Logger(Func<long>? frame = null)
+    {
+        _frame = frame ?? (() => 0);
+    }
+
+    /// <summary>How many messages are kept in <see cref="Recent"/>; the oldest go first.</summary>
+    public int RecentCapacity { get; set; } = 1000;
+
+    public IReadOnlyList<LogEntry> Recent => _recent;
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, _frame());
+        if (RecentCapacity > 0)
+        {
+            if (_recent.Count >= RecentCapacity)
+            {
+                _recent.RemoveAt(0);
+            }
+
+            _recent.Add(entry);
+        }
+
+        for (var i = 0; i < _sinks.Count; i++)
+        {
+            _sinks[i].Write(entry);
+        }
+    }
+
+    public void ClearRecent() => _recent.Clear();
+
+    /// <summary>How many kept messages have this level and contain the text.</summary>
+    public int Count(LogLevel level, string text)
+    {
+        var n = 0;
+        foreach (var e in _recent)
+        {
+            if (e.Level == level && e.Message.Contains(text, StringComparison.Ordinal))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+}

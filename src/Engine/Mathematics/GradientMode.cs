@@ -1,0 +1,7 @@
+namespace Outgrow.Engine.Mathematics;
+
+public enum GradientMode
+{
+    Blend = 0,
+    Fixed = 1,
+}

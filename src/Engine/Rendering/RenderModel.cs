@@ -1,0 +1,43 @@
+namespace Outgrow.Engine.Rendering;
+
+/// <summary>
+/// What there is to draw, as plain data the desktop backend reads after the frame: the live cameras,
+/// the shapes, the light. Game code fills it by enabling renderers; it never draws.
+/// </summary>
+public sealed class RenderModel
+{
+    private readonly List<ShapeRenderer> _shapes = [];
+    private readonly List<Camera> _cameras = [];
+
+    public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public LightingSettings Lighting { get; } = new();
+
+    /// <summary>The camera shown: the highest depth among live cameras, the first made on a tie.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (best is null || c.Depth > best.Depth)
+                {
+                    best = c;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    internal void Add(ShapeRenderer s) => _shapes.Add(s);
+
+    internal void Remove(ShapeRenderer s) => _shapes.Remove(s);
+
+    internal void Add(Camera c) => _cameras.Add(c);
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+}

@@ -1,0 +1,31 @@
+namespace Outgrow.Engine.Resources;
+
+/// <summary>A resource that could not be had: the message names the path and what is wrong.</summary>
+public sealed class ResourceException : Exception
+{
+    public ResourceException(string path, string problem, Exception? inner = null)
+        : base($"{path}: {problem}", inner)
+    {
+        ResourcePath = path;
+        Problem = problem;
+    }
+
+    public ResourceException()
+        : this(string.Empty, string.Empty)
+    {
+    }
+
+    public ResourceException(string message)
+        : this(string.Empty, message)
+    {
+    }
+
+    public ResourceException(string message, Exception inner)
+        : this(string.Empty, message, inner)
+    {
+    }
+
+    public string ResourcePath { get; } = string.Empty;
+
+    public string Problem { get; } = string.Empty;
+}

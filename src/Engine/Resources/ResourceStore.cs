@@ -1,0 +1,241 @@
+using System.Text.Json;
+using Outgrow.Engine.Scene;
+
+namespace Outgrow.Engine.Resources;
+
+/// <summary>
+/// Designer data by resource path ("DataTable/LevelSizeDataTableForPlayer"), relative to the content
+/// root. Text is read once and cached; JSON becomes records through System.Text.Json; templates are
+/// built by registered builders and cached. A path that would leave the content root is refused.
+/// </summary>
+public sealed class ResourceStore
+{
+    /// <summary>Endings tried, in order, for a path given without one.</summary>
+    private static readonly string[] Extensions = ["", ".json", ".txt"];
+
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<ResourceStore, SceneObject>> _templateBuilders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly List<ResourceRequest> _pending = [];
+    private readonly List<ResourceRequest> _completing = [];
+
+    public ResourceStore(string contentRoot)
+    {
+        ContentRoot = Path.GetFullPath(contentRoot);
+    }
+
+    public string ContentRoot { get; }
+
+    public static JsonSerializerOptions JsonOptions { get; } = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>
+    /// The file a resource path names. Refuses paths that are absolute, carry a drive or UNC prefix,
+    /// or climb out with "..": designer data may only name files under the content root.
+    /// </summary>
+    public string ResolveFile(string path)
+    {
+        var rel = CheckPath(path);
+        foreach (var ext in Extensions)
+        {
+            var file = Path.GetFullPath(Path.Combine(ContentRoot, rel + ext));
+            if (!IsUnderRoot(file))
+            {
+                throw new ResourceException(path, "the path leaves the content root");
+            }
+
+            if (File.Exists(file))
+            {
+                return file;
+            }
+        }
+
+        throw new ResourceException(path, $"no such resource under the content root (tried {string.Join(", ", Extensions.Select(e => rel + (e.Length == 0 ? "" : e)))})");
+    }
+
+    public bool Exists(string path)
+    {
+        try
+        {
+            ResolveFile(path);
+            return true;
+        }
+        catch (ResourceException)
+        {
+            return false;
+        }
+    }
+
+    public string LoadText(string path)
+    {
+        if (_texts.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        var file = ResolveFile(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException(path, $"cannot be read: {e.Message}", e);
+        }
+
+        _texts[path] = text;
+        return text;
+    }
+
+    public bool TryLoadText(string path, out string text, out string? error)
+    {
+        try
+        {
+            text = LoadText(path);
+            error = null;
+            return true;
+        }
+        catch (ResourceException e)
+        {
+            text = string.Empty;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Reads a JSON resource as a record; the error names the path, line and what is wrong.</summary>
+    public T LoadJson<T>(string path, JsonSerializerOptions? options = null)
+    {
+        var text = LoadText(path);
+        return ParseJson<T>(path, text, options);
+    }
+
+    public static T ParseJson<T>(string path, string text, JsonSerializerOptions? options = null)
+    {
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(text, options ?? JsonOptions);
+            return value ?? throw new ResourceException(path, "is empty (null JSON)");
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is long line ? $"line {line + 1}, position {e.BytePositionInLine + 1}: " : string.Empty;
+            throw new ResourceException(path, $"malformed JSON: {where}{e.Message}", e);
+        }
+    }
+
+    /// <summary>Starts an asynchronous load; a cached text completes it at once.</summary>
+    public ResourceRequest LoadTextAsync(string path)
+    {
+        var request = new ResourceRequest(path);
+        if (_texts.TryGetValue(path, out var cached))
+        {
+            request.Complete(cached, null);
+        }
+        else
+        {
+            _pending.Add(request);
+        }
+
+        return request;
+    }
+
+    /// <summary>Registers how the template at a resource path is built (from content files or code).</summary>
+    public void RegisterTemplate(string path, Func<ResourceStore, SceneObject> build)
+    {
+        CheckPath(path);
+        _templateBuilders[path] = build;
+        _templates.Remove(path);
+    }
+
+    /// <summary>The template at a path, built on first use and kept.</summary>
+    public SceneObject LoadTemplate(string path)
+    {
+        if (_templates.TryGetValue(path, out var t))
+        {
+            return t;
+        }
+
+        CheckPath(path);
+        if (!_templateBuilders.TryGetValue(path, out var build))
+        {
+            throw new ResourceException(path, "no template is registered at this path");
+        }
+
+        t = build(this);
+        if (!t.IsTemplate)
+        {
+            throw new ResourceException(path, "the template builder returned a live object instead of a template");
+        }
+
+        _templates[path] = t;
+        return t;
+    }
+
+    /// <summary>Forgets cached texts and templates (content edited while the game runs).</summary>
+    public void ClearCache()
+    {
+        _texts.Clear();
+        _templates.Clear();
+    }
+
+    /// <summary>Completes the loads started before this frame; called by the frame loop.</summary>
+    internal void CompletePending()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        _completing.AddRange(_pending);
+        _pending.Clear();
+        foreach (var r in _completing)
+        {
+            if (TryLoadText(r.Path, out var text, out var error))
+            {
+                r.Complete(text, null);
+            }
+            else
+            {
+                r.Complete(null, error);
+            }
+        }
+
+        _completing.Clear();
+    }
+
+    private static string CheckPath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new ResourceException(path ?? string.Empty, "empty resource path");
+        }
+
+        if (Path.IsPathRooted(path) || path.StartsWith('/') || path.StartsWith('\\') || path.Contains(':', StringComparison.Ordinal))
+        {
+            throw new ResourceException(path, "resource paths are relative to the content root; absolute, drive and UNC paths are refused");
+        }
+
+        var parts = path.Split('/', '\\');
+        foreach (var part in parts)
+        {
+            if (part is ".." or "." || part.Length == 0)
+            {
+                throw new ResourceException(path, "resource paths may not contain '..', '.' or empty segments");
+            }
+        }
+
+        return string.Join(Path.DirectorySeparatorChar, parts);
+    }
+
+    private bool IsUnderRoot(string fullPath)
+    {
+        var root = ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar;
+        return fullPath.StartsWith(root, StringComparison.Ordinal);
+    }
+}

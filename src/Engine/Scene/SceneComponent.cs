@@ -1,0 +1,119 @@
+using System.Collections;
+using Outgrow.Engine.Core;
+using Outgrow.Engine.Physics;
+using Outgrow.Engine.Routines;
+
+namespace Outgrow.Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. The world calls the hooks in the order of the frame loop;
+/// a component sees only the hooks it overrides.
+/// </summary>
+public abstract class SceneComponent
+{
+    private bool _enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The world the component lives in; null while it is part of a template.</summary>
+    public GameWorld? World => SceneObject.World;
+
+    public string Name => SceneObject.Name;
+
+    /// <summary>False once the component or its object has been destroyed.</summary>
+    public bool IsAlive => !IsDestroyed && SceneObject.IsAlive;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            SceneObject.World?.RefreshEnabledState(this);
+        }
+    }
+
+    /// <summary>Enabled, and its object active in the hierarchy of a live world.</summary>
+    public bool IsActiveAndEnabled => EnabledHookState;
+
+    internal bool IsDestroyed { get; set; }
+
+    internal bool IsCreated { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal bool EnabledHookState { get; set; }
+
+    internal bool PendingDestroy { get; set; }
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class => SceneObject.TryGetComponent(out component);
+
+    /// <summary>Starts a routine owned by this component; its first step runs now.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        var world = World ?? throw new InvalidOperationException($"'{Name}' is not in a world; routines run only on live objects.");
+        return world.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine routine) => World?.Routines.Stop(routine);
+
+    public void StopAllRoutines() => World?.Routines.StopAll(this);
+
+    /// <summary>Once, when the component comes alive on an active object (template copies included).</summary>
+    protected internal virtual void OnCreated()
+    {
+    }
+
+    /// <summary>Once, before the first frame update the component takes part in.</summary>
+    protected internal virtual void OnStarted()
+    {
+    }
+
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    /// <summary>After every frame update: followers and cameras.</summary>
+    protected internal virtual void OnAfterUpdate()
+    {
+    }
+
+    /// <summary>Each fixed physics step, before contacts are found.</summary>
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    /// <summary>Every physics step while a collider of this object overlaps <paramref name="other"/>.</summary>
+    protected internal virtual void OnContactPersists(Collider own, Collider other)
+    {
+    }
+
+    /// <summary>The physics step at which an overlap with <paramref name="other"/> stopped.</summary>
+    protected internal virtual void OnContactEnded(Collider own, Collider other)
+    {
+    }
+
+    /// <summary>Once, when the component or its object is destroyed (only if it was created).</summary>
+    protected internal virtual void OnDestroyed()
+    {
+    }
+}

@@ -1,0 +1,47 @@
+namespace Outgrow.Engine.Storage;
+
+/// <summary>Where the player's files live.</summary>
+public static class DataDirectory
+{
+    public const string AppFolder = "outgrow";
+
+    /// <summary>
+    /// The override when given; else $XDG_DATA_HOME/outgrow, else ~/.local/share/outgrow on Linux, and
+    /// the usual application-data folder on Windows and macOS. The directory is created.
+    /// </summary>
+    public static string Resolve(string? overrideDirectory, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        string dir;
+        if (!string.IsNullOrWhiteSpace(overrideDirectory))
+        {
+            dir = overrideDirectory;
+        }
+        else if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolder);
+        }
+        else
+        {
+            var xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            {
+                dir = Path.Combine(xdg, AppFolder);
+            }
+            else
+            {
+                var home = environment("HOME");
+                if (string.IsNullOrWhiteSpace(home))
+                {
+                    home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                }
+
+                dir = Path.Combine(home, ".local", "share", AppFolder);
+            }
+        }
+
+        dir = Path.GetFullPath(dir);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
