@@ -1,3 +1,4 @@
+using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
 
@@ -26,6 +27,10 @@ public sealed class Camera : SceneComponent
 
     [Designer]
     public Color4 SkyHorizon = new(0.85f, 0.93f, 1f);
+
+    /// <summary>Where a world point appears on a screen of <paramref name="screenSize"/> pixels (top-left origin, y down).</summary>
+    public ScreenPoint WorldToScreen(Vector3 world, Vector2 screenSize) =>
+        ViewProjection.WorldToScreen(world, Transform.Position, Transform.Rotation, FieldOfView, screenSize);
 
     protected internal override void OnEnabled() => World?.Render.Add(this);
 

@@ -15,6 +15,9 @@ public sealed class Material
     private readonly Dictionary<int, Color4> _colors = [];
     private readonly Dictionary<int, float> _floats = [];
     private readonly Dictionary<int, Vector4> _vectors = [];
+    private readonly Dictionary<int, int> _ints = [];
+    private readonly Dictionary<int, Texture?> _textures = [];
+    private readonly Dictionary<int, (Vector2 Offset, Vector2 Scale)> _textureTransforms = [];
 
     public Material(string name)
     {
@@ -64,6 +67,21 @@ public sealed class Material
             m._vectors[kv.Key] = kv.Value;
         }
 
+        foreach (var kv in _ints)
+        {
+            m._ints[kv.Key] = kv.Value;
+        }
+
+        foreach (var kv in _textures)
+        {
+            m._textures[kv.Key] = kv.Value;
+        }
+
+        foreach (var kv in _textureTransforms)
+        {
+            m._textureTransforms[kv.Key] = kv.Value;
+        }
+
         return m;
     }
 
@@ -84,4 +102,27 @@ public sealed class Material
     public Vector4 GetVector(int id) => _vectors.TryGetValue(id, out var v) ? v : Vector4.Zero;
 
     public void SetVector(int id, Vector4 value) => _vectors[id] = value;
+
+    public bool HasFloat(int id) => _floats.ContainsKey(id);
+
+    public bool HasVector(int id) => _vectors.ContainsKey(id);
+
+    public int GetInt(int id) => _ints.TryGetValue(id, out var v) ? v : 0;
+
+    public void SetInt(int id, int value) => _ints[id] = value;
+
+    /// <summary>The texture under a property id; null when none was set.</summary>
+    public Texture? GetTexture(int id) => _textures.TryGetValue(id, out var v) ? v : null;
+
+    public void SetTexture(int id, Texture? value) => _textures[id] = value;
+
+    /// <summary>Offset of the texture under a property id, in texture widths; zero when never set.</summary>
+    public Vector2 GetTextureOffset(int id) => _textureTransforms.TryGetValue(id, out var v) ? v.Offset : Vector2.Zero;
+
+    public void SetTextureOffset(int id, Vector2 value) => _textureTransforms[id] = (value, GetTextureScale(id));
+
+    /// <summary>Repeat of the texture under a property id; one when never set.</summary>
+    public Vector2 GetTextureScale(int id) => _textureTransforms.TryGetValue(id, out var v) ? v.Scale : Vector2.One;
+
+    public void SetTextureScale(int id, Vector2 value) => _textureTransforms[id] = (GetTextureOffset(id), value);
 }

@@ -8,10 +8,22 @@ public sealed class RenderModel
 {
     private readonly List<ShapeRenderer> _shapes = [];
     private readonly List<Camera> _cameras = [];
+    private readonly List<TrailRenderer> _trails = [];
+    private readonly List<VisualEffect> _effects = [];
+    private readonly List<TextLabel> _texts = [];
+    private readonly List<SpriteRenderer> _sprites = [];
 
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<TrailRenderer> Trails => _trails;
+
+    public IReadOnlyList<VisualEffect> VisualEffects => _effects;
+
+    public IReadOnlyList<TextLabel> Texts => _texts;
+
+    public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
 
     public LightingSettings Lighting { get; } = new();
 
@@ -40,4 +52,20 @@ public sealed class RenderModel
     internal void Add(Camera c) => _cameras.Add(c);
 
     internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(TrailRenderer t) => _trails.Add(t);
+
+    internal void Remove(TrailRenderer t) => _trails.Remove(t);
+
+    internal void Add(VisualEffect e) => _effects.Add(e);
+
+    internal void Remove(VisualEffect e) => _effects.Remove(e);
+
+    internal void Add(TextLabel t) => _texts.Add(t);
+
+    internal void Remove(TextLabel t) => _texts.Remove(t);
+
+    internal void Add(SpriteRenderer s) => _sprites.Add(s);
+
+    internal void Remove(SpriteRenderer s) => _sprites.Remove(s);
 }
