@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Engine.Tests.Cameras;
 
@@ -88,6 +89,20 @@ public class NoiseStageTests
         }
 
         Assert.NotEqual(Quaternion.Identity, host.ShownRotation);
+    }
+
+    [Fact]
+    public void A_profile_reads_from_designer_json()
+    {
+        const string json = """
+            {
+              "PositionChannels": [ { "Amplitude": { "X": 0.3, "Y": 0.2, "Z": 0 }, "Frequency": { "X": 2, "Y": 3, "Z": 0 } } ],
+              "RotationChannels": [ { "Amplitude": { "X": 1, "Y": 1, "Z": 2 }, "Frequency": { "X": 0.5, "Y": 0.5, "Z": 1 } } ]
+            }
+            """;
+        var profile = ResourceStore.ParseJson<NoiseProfile>("Camera/Shake", json);
+        Assert.Equal(new Vector3(0.3f, 0.2f, 0f), profile.PositionChannels[0].Amplitude);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), profile.RotationChannels[0].Frequency);
     }
 
     [Theory]
