@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Physics;
@@ -54,6 +55,9 @@ public sealed class GameWorld
     public RenderModel Render { get; } = new();
 
     public ContactSystem Contacts { get; } = new();
+
+    /// <summary>Pointer, touches, keys and screen of this frame; the host sets its source.</summary>
+    public InputModel Input { get; } = new();
 
     public RoutineRunner Routines { get; }
 
@@ -247,6 +251,9 @@ public sealed class GameWorld
         Time.Time += Time.DeltaTime;
         Time.RealTimeSinceStartup += real;
         Time.FrameCount++;
+
+        // Input is sampled once, before any game code, so the whole frame sees the same state.
+        Input.Update();
 
         // 2. A scene asked for in the last frame.
         if (_pendingScene is { } scene)

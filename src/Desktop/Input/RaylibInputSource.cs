@@ -1,0 +1,143 @@
+using Outgrow.Engine.Input;
+using Raylib_cs;
+
+namespace Outgrow.Desktop.Input;
+
+/// <summary>
+/// Feeds the engine's input model from the window: the left mouse button and the mouse position as
+/// the primary pointer (touch 0), further fingers where the window library reports them, the
+/// keyboard, and the screen. Sampled by the world at the start of each frame, after the window
+/// library polled its events at the end of the last one.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private const float MillimetresPerInch = 25.4f;
+
+    private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
+
+    private int _dpiMonitor = -1;
+    private float _dpi;
+    private bool _primaryWasDown;
+
+    public void Sample(InputSample sample)
+    {
+        sample.ScreenWidth = Raylib.GetScreenWidth();
+        sample.ScreenHeight = Raylib.GetScreenHeight();
+        sample.Dpi = MonitorDpi();
+        sample.SafeArea = null;
+        sample.PointerPosition = Raylib.GetMousePosition();
+
+        // Releases can go missing while another window has the focus: a press held across the
+        // focus change is taken away rather than left stuck down.
+        if (!Raylib.IsWindowFocused())
+        {
+            if (_primaryWasDown)
+            {
+                sample.CancelTouch(InputModel.PrimaryTouchId);
+            }
+
+            _primaryWasDown = false;
+            return;
+        }
+
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        sample.PrimaryDown = down;
+        _primaryWasDown = down;
+
+        // The library mirrors the mouse as its touch point 0; only further points are real fingers.
+        // Their ids are shifted by one so that they never meet the primary pointer's id 0.
+        var points = Raylib.GetTouchPointCount();
+        for (var i = 1; i < points; i++)
+        {
+            var id = Raylib.GetTouchPointId(i);
+            if (id >= 0)
+            {
+                sample.AddTouch(id + 1, Raylib.GetTouchPosition(i));
+            }
+        }
+
+        foreach (var (key, native) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(native))
+            {
+                sample.SetKeyDown(key);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Dots per inch from the monitor's size in pixels and millimetres, 0 where the monitor reports
+    /// no physical size (the engine then uses its fallback). Worked out again when the window moves
+    /// to another monitor.
+    /// </summary>
+    private float MonitorDpi()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        if (monitor == _dpiMonitor)
+        {
+            return _dpi;
+        }
+
+        _dpiMonitor = monitor;
+        var pixels = Raylib.GetMonitorWidth(monitor);
+        var millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        _dpi = pixels > 0 && millimetres > 0 ? pixels / (millimetres / MillimetresPerInch) : 0f;
+        return _dpi;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        map.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space),
+            (Key.Enter, KeyboardKey.Enter),
+            (Key.Escape, KeyboardKey.Escape),
+            (Key.Tab, KeyboardKey.Tab),
+            (Key.Backspace, KeyboardKey.Backspace),
+            (Key.Insert, KeyboardKey.Insert),
+            (Key.Delete, KeyboardKey.Delete),
+            (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp),
+            (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right),
+            (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift),
+            (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl),
+            (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt),
+            (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus),
+            (Key.Equal, KeyboardKey.Equal),
+            (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period),
+            (Key.Slash, KeyboardKey.Slash),
+            (Key.Semicolon, KeyboardKey.Semicolon),
+            (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket),
+            (Key.Backslash, KeyboardKey.Backslash),
+            (Key.Backquote, KeyboardKey.Grave),
+        ]);
+        return [.. map];
+    }
+}

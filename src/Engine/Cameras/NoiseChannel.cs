@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Outgrow.Engine.Cameras;
+
+/// <summary>
+/// One layer of camera noise: per axis, how far it swings and how fast. Several layers of
+/// different frequencies add up to a natural wobble.
+/// </summary>
+public struct NoiseChannel
+{
+    /// <summary>Largest swing per axis: metres for position, degrees (pitch, yaw, roll) for rotation.</summary>
+    public Vector3 Amplitude;
+
+    /// <summary>Swings per second per axis, roughly.</summary>
+    public Vector3 Frequency;
+
+    public NoiseChannel(Vector3 amplitude, Vector3 frequency)
+    {
+        Amplitude = amplitude;
+        Frequency = frequency;
+    }
+}
