@@ -73,7 +73,6 @@ public static class TemplateFile
                 throw Fail(unnamed, "(object)", $"an object is expected, found {Describe(element)}");
             }
 
-            CheckDuplicateKeys(element, unnamed, prefix: string.Empty);
             if (!element.TryGetProperty("name", out var nameElement))
             {
                 throw Fail(unnamed, "name", "missing; every object needs a name");
@@ -86,6 +85,7 @@ public static class TemplateFile
 
             var name = nameElement.GetString()!;
             var path = parentPath is null ? name : parentPath + "/" + name;
+            CheckDuplicateKeys(element, path, prefix: string.Empty);
             var o = new SceneObject(name);
             if (parent is not null)
             {
