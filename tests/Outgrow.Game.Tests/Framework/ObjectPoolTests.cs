@@ -151,6 +151,25 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void A_free_instance_destroyed_behind_the_pool_s_back_is_not_handed_out()
+    {
+        var pool = NewPool();
+        var dead = pool.GetInstance()!;
+        var alive = pool.GetInstance()!;
+        pool.Release(dead);
+        pool.Release(alive);
+        World.Destroy(dead.SceneObject);
+        _stepper.Step();
+
+        Assert.Same(alive, pool.GetInstance());
+        var fresh = pool.GetInstance()!;
+
+        Assert.True(fresh.Exists());
+        Assert.Equal([dead, alive, fresh], pool.List);
+        Assert.Equal([dead], pool.InactiveList);
+    }
+
+    [Fact]
     public void Clearing_destroys_the_living_instances_once_and_leaves_the_pool_usable()
     {
         var pool = NewPool();

@@ -45,13 +45,15 @@ public sealed class ObjectPool<T> : IDisposable
     /// <summary>Released and not yet handed out again, in release order.</summary>
     public IReadOnlyList<T> InactiveList { get; }
 
-    /// <summary>The oldest free instance, or a new copy of the template; null once the bound is reached.</summary>
+    /// <summary>The oldest free living instance, or a new copy of the template; null once the bound is reached.</summary>
     public T? GetInstance()
     {
         Data? chosen = null;
         for (var i = 0; i < _dataList.Count; i++)
         {
-            if (!_dataList[i].IsActive)
+            // A free instance destroyed behind the pool's back (a scene load under a pool that
+            // outlives it) is skipped rather than handed out dead; it stays listed until Remove.
+            if (!_dataList[i].IsActive && _dataList[i].Element.Exists())
             {
                 chosen = _dataList[i];
                 break;
