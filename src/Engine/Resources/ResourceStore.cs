@@ -26,6 +26,9 @@ public sealed class ResourceStore
 
     public string ContentRoot { get; }
 
+    /// <summary>The component types template files may name; the game fills it before loading templates.</summary>
+    public ComponentTypeRegistry ComponentTypes { get; } = new();
+
     public static JsonSerializerOptions JsonOptions { get; } = new()
     {
         IncludeFields = true,
@@ -153,7 +156,10 @@ public sealed class ResourceStore
         _templates.Remove(path);
     }
 
-    /// <summary>The template at a path, built on first use and kept.</summary>
+    /// <summary>
+    /// The template at a path, built on first use and kept: by its registered builder, else from the
+    /// template file "path.json" with <see cref="ComponentTypes"/>.
+    /// </summary>
     public SceneObject LoadTemplate(string path)
     {
         if (_templates.TryGetValue(path, out var t))
@@ -162,12 +168,19 @@ public sealed class ResourceStore
         }
 
         CheckPath(path);
-        if (!_templateBuilders.TryGetValue(path, out var build))
+        if (_templateBuilders.TryGetValue(path, out var build))
         {
-            throw new ResourceException(path, "no template is registered at this path");
+            t = build(this);
+        }
+        else if (Exists(path + TemplateFile.Extension))
+        {
+            t = TemplateFile.Load(this, path);
+        }
+        else
+        {
+            throw new ResourceException(path, $"no template is registered at this path and there is no template file {path}{TemplateFile.Extension}");
         }
 
-        t = build(this);
         if (!t.IsTemplate)
         {
             throw new ResourceException(path, "the template builder returned a live object instead of a template");

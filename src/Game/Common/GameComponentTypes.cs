@@ -1,0 +1,16 @@
+using Common.RuntimeInitializeOnLoad;
+using Outgrow.Engine.Scene;
+
+namespace Common;
+
+/// <summary>
+/// The one list of the game's component types that template files may name. A type missing here
+/// cannot be placed from content; add each new designer-placed component in this method.
+/// </summary>
+public static class GameComponentTypes
+{
+    public static void Register(ComponentTypeRegistry registry)
+    {
+        registry.Register<Startup>();
+    }
+}
