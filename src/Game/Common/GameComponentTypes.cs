@@ -1,4 +1,5 @@
 using Common.RuntimeInitializeOnLoad;
+using Game;
 using Outgrow.Engine.Scene;
 
 namespace Common;
@@ -12,5 +13,10 @@ public static class GameComponentTypes
     public static void Register(ComponentTypeRegistry registry)
     {
         registry.Register<Startup>();
+
+        // Levels.
+        registry.Register<LevelSizeDataTableForPlayer>();
+        registry.Register<LevelSizeDataTableForEnemy>();
+        registry.Register<LevelScaler>();
     }
 }
