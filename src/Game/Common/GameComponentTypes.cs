@@ -1,4 +1,5 @@
 using Common.RuntimeInitializeOnLoad;
+using Common.TouchManagment;
 using Game;
 using Outgrow.Engine.Scene;
 
@@ -18,5 +19,8 @@ public static class GameComponentTypes
         registry.Register<LevelSizeDataTableForPlayer>();
         registry.Register<LevelSizeDataTableForEnemy>();
         registry.Register<LevelScaler>();
+
+        // Input.
+        registry.Register<TouchController>();
     }
 }
