@@ -1,3 +1,5 @@
+using CameraExt;
+using CamManager;
 using Common.RuntimeInitializeOnLoad;
 using Common.TouchManagment;
 using Game;
@@ -22,5 +24,10 @@ public static class GameComponentTypes
 
         // Input.
         registry.Register<TouchController>();
+
+        // Camera.
+        registry.Register<CameraManager>();
+        registry.Register<CameraSwingX>();
+        registry.Register<CameraShake>();
     }
 }
