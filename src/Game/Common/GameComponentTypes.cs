@@ -4,6 +4,7 @@ using Common.RuntimeInitializeOnLoad;
 using Common.TouchManagment;
 using Game;
 using Outgrow.Engine.Scene;
+using Vfx;
 
 namespace Common;
 
@@ -29,5 +30,9 @@ public static class GameComponentTypes
         registry.Register<CameraManager>();
         registry.Register<CameraSwingX>();
         registry.Register<CameraShake>();
+
+        // Visual parameters.
+        registry.Register<VfxParametersChanger>();
+        registry.Register<VfxParametersSwitcher>();
     }
 }
