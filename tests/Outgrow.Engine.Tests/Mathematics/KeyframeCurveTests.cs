@@ -101,21 +101,23 @@ public sealed class KeyframeCurveTests
         Assert.Equal(7f, loopOfOne.Evaluate(9f));
     }
 
-    [Fact]
-    public void Keys_at_the_same_time_keep_the_order_they_were_given_in()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(17)]
+    [InlineData(40)]
+    public void Keys_at_the_same_time_keep_the_order_they_were_given_in(int pairs)
     {
-        // A jump: two keys at t = 1, the first ending the rise, the second starting from 100.
+        // Every time twice: a jump from the first value to the second, as a designer lists them.
         var keys = new List<CurveKey>();
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < pairs; i++)
         {
             keys.Add(new CurveKey(i, i));
+            keys.Add(new CurveKey(i, i + 100f));
         }
 
-        keys.Add(new CurveKey(20f, 100f));
         var curve = new KeyframeCurve([.. keys]);
 
-        Assert.Equal(20f, curve.Keys[20].Value);
-        Assert.Equal(100f, curve.Keys[21].Value);
-        Assert.Equal(100f, curve.Evaluate(20f));
+        Assert.Equal(keys, curve.Keys);
+        Assert.Equal(101f, curve.Evaluate(1f));
     }
 }
