@@ -7,9 +7,12 @@ namespace Outgrow.Engine.Rendering;
 public sealed class RenderModel
 {
     private readonly List<ShapeRenderer> _shapes = [];
+    private readonly List<MeshRenderer> _meshes = [];
     private readonly List<Camera> _cameras = [];
 
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
+
+    public IReadOnlyList<MeshRenderer> Meshes => _meshes;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -36,6 +39,10 @@ public sealed class RenderModel
     internal void Add(ShapeRenderer s) => _shapes.Add(s);
 
     internal void Remove(ShapeRenderer s) => _shapes.Remove(s);
+
+    internal void Add(MeshRenderer m) => _meshes.Add(m);
+
+    internal void Remove(MeshRenderer m) => _meshes.Remove(m);
 
     internal void Add(Camera c) => _cameras.Add(c);
 

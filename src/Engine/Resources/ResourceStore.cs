@@ -153,6 +153,9 @@ public sealed class ResourceStore
         _templates.Remove(path);
     }
 
+    /// <summary>Whether a template builder is registered at the path (registering again would drop the built copy).</summary>
+    public bool HasTemplate(string path) => _templateBuilders.ContainsKey(path);
+
     /// <summary>The template at a path, built on first use and kept.</summary>
     public SceneObject LoadTemplate(string path)
     {
