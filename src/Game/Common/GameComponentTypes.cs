@@ -1,5 +1,10 @@
+using CameraExt;
+using CamManager;
 using Common.RuntimeInitializeOnLoad;
+using Common.TouchManagment;
+using Game;
 using Outgrow.Engine.Scene;
+using Vfx;
 
 namespace Common;
 
@@ -12,5 +17,22 @@ public static class GameComponentTypes
     public static void Register(ComponentTypeRegistry registry)
     {
         registry.Register<Startup>();
+
+        // Levels.
+        registry.Register<LevelSizeDataTableForPlayer>();
+        registry.Register<LevelSizeDataTableForEnemy>();
+        registry.Register<LevelScaler>();
+
+        // Input.
+        registry.Register<TouchController>();
+
+        // Camera.
+        registry.Register<CameraManager>();
+        registry.Register<CameraSwingX>();
+        registry.Register<CameraShake>();
+
+        // Visual parameters.
+        registry.Register<VfxParametersChanger>();
+        registry.Register<VfxParametersSwitcher>();
     }
 }
