@@ -7,6 +7,7 @@ namespace Outgrow.Engine.Rendering;
 public sealed class RenderModel
 {
     private readonly List<ShapeRenderer> _shapes = [];
+    private readonly List<MeshRenderer> _meshes = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<VisualEffect> _effects = [];
@@ -14,6 +15,8 @@ public sealed class RenderModel
     private readonly List<SpriteRenderer> _sprites = [];
 
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
+
+    public IReadOnlyList<MeshRenderer> Meshes => _meshes;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -48,6 +51,10 @@ public sealed class RenderModel
     internal void Add(ShapeRenderer s) => _shapes.Add(s);
 
     internal void Remove(ShapeRenderer s) => _shapes.Remove(s);
+
+    internal void Add(MeshRenderer m) => _meshes.Add(m);
+
+    internal void Remove(MeshRenderer m) => _meshes.Remove(m);
 
     internal void Add(Camera c) => _cameras.Add(c);
 

@@ -156,6 +156,9 @@ public sealed class ResourceStore
         _templates.Remove(path);
     }
 
+    /// <summary>Whether a template builder is registered at the path (registering again would drop the built copy).</summary>
+    public bool HasTemplate(string path) => _templateBuilders.ContainsKey(path);
+
     /// <summary>
     /// The template at a path, built on first use and kept: by its registered builder, else from the
     /// template file "path.json" with <see cref="ComponentTypes"/>.
