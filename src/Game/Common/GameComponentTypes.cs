@@ -1,4 +1,6 @@
 using Common.RuntimeInitializeOnLoad;
+using Common.TouchManagment;
+using Game;
 using Outgrow.Engine.Scene;
 
 namespace Common;
@@ -12,5 +14,13 @@ public static class GameComponentTypes
     public static void Register(ComponentTypeRegistry registry)
     {
         registry.Register<Startup>();
+
+        // Levels.
+        registry.Register<LevelSizeDataTableForPlayer>();
+        registry.Register<LevelSizeDataTableForEnemy>();
+        registry.Register<LevelScaler>();
+
+        // Input.
+        registry.Register<TouchController>();
     }
 }

@@ -1,0 +1,168 @@
+using Game;
+using Outgrow.Engine.Logging;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Tests.Support;
+
+namespace Outgrow.Game.Tests.Levels;
+
+public sealed class LevelSizeDataTableTests : IDisposable
+{
+    private readonly LevelTableHost _host = new();
+
+    public static TheoryData<string> OneFiveTen => new()
+    {
+        LevelTableHost.Rows((1, 1f), (5, 1.5f), (10, 2f)),
+        LevelTableHost.Rows((10, 2f), (5, 1.5f), (1, 1f)),
+        LevelTableHost.Rows((5, 1.5f), (10, 2f), (1, 1f)),
+    };
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [MemberData(nameof(OneFiveTen))]
+    public void Rows_in_any_order_give_the_same_range_and_step_lookups(string rows)
+    {
+        var table = _host.LoadPlayerTable(rows);
+
+        Assert.True(table.IsLoadComplete);
+        Assert.Equal(1, table.MinLevel);
+        Assert.Equal(10, table.MaxLevel);
+
+        (int Asked, int Found)[] complement = [(7, 5), (5, 5), (0, 1), (12, 10), (1, 1), (4, 1), (-3, 1), (int.MaxValue, 10), (int.MinValue, 1)];
+        foreach (var (asked, found) in complement)
+        {
+            Assert.True(table.TryGetDataFromLevelComplement(asked, out var data), $"level {asked}");
+            Assert.Equal(found, data.Level);
+        }
+
+        Assert.True(table.TryGetDataFromLevel(5, out var exact));
+        Assert.Equal(1.5f, exact.Value);
+        Assert.False(table.TryGetDataFromLevel(7, out var none));
+        Assert.Null(none);
+
+        Assert.Equal(int.MinValue, table.GetPrevLevel(1));
+        Assert.Equal(1, table.GetPrevLevel(5));
+        Assert.Equal(5, table.GetPrevLevel(7));
+        Assert.Equal(10, table.GetPrevLevel(int.MaxValue));
+        Assert.Equal(int.MaxValue, table.GetNextLevel(10));
+        Assert.Equal(10, table.GetNextLevel(5));
+        Assert.Equal(1, table.GetNextLevel(0));
+    }
+
+    [Fact]
+    public void Of_two_rows_with_one_level_the_first_in_the_file_answers_and_is_shared()
+    {
+        var table = _host.LoadPlayerTable(LevelTableHost.Rows((3, 1.25f), (1, 1f), (3, 9f)));
+
+        Assert.True(table.TryGetDataFromLevel(3, out var first));
+        Assert.Equal(1.25f, first.Value);
+        Assert.True(table.TryGetDataFromLevelComplement(4, out var below));
+        Assert.Same(first, below);
+        Assert.Same(table.m_Table.Elements[0], first);
+    }
+
+    [Fact]
+    public void An_empty_table_loads_with_the_starting_bounds_and_answers_nothing()
+    {
+        var table = _host.LoadPlayerTable("{ \"Elements\": [] }");
+
+        Assert.True(table.IsLoadComplete);
+        Assert.Equal(int.MaxValue, table.MinLevel);
+        Assert.Equal(int.MinValue, table.MaxLevel);
+        foreach (var level in new[] { int.MinValue, 0, 1, int.MaxValue })
+        {
+            Assert.False(table.TryGetDataFromLevelComplement(level, out var data));
+            Assert.Null(data);
+        }
+
+        Assert.Equal(int.MinValue, table.GetPrevLevel(5));
+        Assert.Equal(int.MaxValue, table.GetNextLevel(5));
+    }
+
+    public static TheoryData<string?, string> BrokenFiles => new()
+    {
+        { null, "DataTable/LevelSizeDataTableForPlayer: no such resource" },
+        { "{ \"Elements\": [ { \"Level\": 1, \"Value\": 1.0 }, ", "DataTable/LevelSizeDataTableForPlayer: malformed JSON: line 1" },
+        { "{ \"Elements\": 3 }", "DataTable/LevelSizeDataTableForPlayer: malformed JSON" },
+        { "{ \"Elements\": [ { \"Level\": \"one\", \"Value\": 1.0 } ] }", "DataTable/LevelSizeDataTableForPlayer: malformed JSON" },
+        { "{ \"Elements\": [ { \"Level\": 1 } ] }", "missing required properties including: 'Value'" },
+        { "{ \"elements\": [ { \"Level\": 1, \"Value\": 1.0 } ] }", "missing required properties including: 'Elements'" },
+        { "{ \"Elements\": null }", "DataTable/LevelSizeDataTableForPlayer: has no \"Elements\" array" },
+        { "{ \"Elements\": [ null ] }", "\"Elements\"[0] is null" },
+        { "null", "DataTable/LevelSizeDataTableForPlayer: is empty (null JSON)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_missing_or_broken_file_is_named_in_an_error_and_the_table_stays_unloaded(string? text, string expected)
+    {
+        if (text is not null)
+        {
+            _host.Write(LevelTableHost.PlayerFile, text);
+        }
+
+        _host.Write(LevelTableHost.EnemyFile, LevelTableHost.Rows((1, 1f)));
+        DataTableImport.m_LoadJsonData[0] = "{ \"Elements\": [] }";
+        var o = _host.World.CreateObject("Tables");
+        var player = o.AddComponent<LevelSizeDataTableForPlayer>();
+        var enemy = o.AddComponent<LevelSizeDataTableForEnemy>();
+        _host.Stepper.Step(5);
+
+        Assert.False(player.IsLoadComplete);
+        Assert.True(enemy.IsLoadComplete);
+        if (text is null)
+        {
+            // The text of an earlier load is not left behind to pass for this one.
+            Assert.Null(DataTableImport.GetTableData(DataTableImport.Table.LevelSizeDataForPlayer));
+        }
+
+        var errors = _host.World.Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        var error = Assert.Single(errors);
+        Assert.Contains("DataTable/LevelSizeDataTableForPlayer", error, StringComparison.Ordinal);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_text_already_cached_is_imported_before_the_first_wait_and_a_fresh_one_a_frame_later()
+    {
+        _host.Write(LevelTableHost.PlayerFile, LevelTableHost.Rows((1, 1f)));
+        _host.Write(LevelTableHost.EnemyFile, LevelTableHost.Rows((2, 2f)));
+        DataTableImport.m_LoadJsonData[0] = null;
+        DataTableImport.m_LoadJsonData[1] = null;
+        _host.World.Resources.LoadText("DataTable/LevelSizeDataTableForPlayer");
+        var probe = _host.World.CreateObject("Probe").AddComponent<ImportProbe>();
+
+        probe.StartRoutine(DataTableImport.LoadTableData(DataTableImport.Table.LevelSizeDataForPlayer));
+        probe.StartRoutine(DataTableImport.LoadTableData(DataTableImport.Table.LevelSizeDataForEnemy));
+
+        Assert.Contains("\"Level\": 1", DataTableImport.GetTableData(DataTableImport.Table.LevelSizeDataForPlayer), StringComparison.Ordinal);
+        Assert.Null(DataTableImport.GetTableData(DataTableImport.Table.LevelSizeDataForEnemy));
+        _host.Stepper.Step();
+        Assert.Contains("\"Level\": 2", DataTableImport.GetTableData(DataTableImport.Table.LevelSizeDataForEnemy), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_shipped_tables_load_from_level_one_at_size_one()
+    {
+        var stepper = new Outgrow.Engine.Core.FrameStepper(GameContent.Root);
+        var o = stepper.World.CreateObject("Tables");
+        var player = o.AddComponent<LevelSizeDataTableForPlayer>();
+        var enemy = o.AddComponent<LevelSizeDataTableForEnemy>();
+        stepper.Step(2);
+
+        Assert.True(player.IsLoadComplete);
+        Assert.True(enemy.IsLoadComplete);
+        Assert.Equal((1, 100), (player.MinLevel, player.MaxLevel));
+        Assert.Equal((1, 100), (enemy.MinLevel, enemy.MaxLevel));
+        Assert.True(player.TryGetDataFromLevel(1, out var p) && p.Value == 1f);
+        Assert.True(enemy.TryGetDataFromLevel(1, out var e) && e.Value == 1f);
+
+        Assert.Same(player, LevelSizeDataTableForPlayer.Instance);
+        Assert.Same(enemy, LevelSizeDataTableForEnemy.Instance);
+        Assert.Equal(0, stepper.World.Log.Count(LogLevel.Error, string.Empty));
+    }
+
+    private sealed class ImportProbe : SceneComponent
+    {
+    }
+}
