@@ -1,7 +1,10 @@
+using CameraExt;
+using CamManager;
 using Common.RuntimeInitializeOnLoad;
 using Common.TouchManagment;
 using Game;
 using Outgrow.Engine.Scene;
+using Vfx;
 
 namespace Common;
 
@@ -22,5 +25,14 @@ public static class GameComponentTypes
 
         // Input.
         registry.Register<TouchController>();
+
+        // Camera.
+        registry.Register<CameraManager>();
+        registry.Register<CameraSwingX>();
+        registry.Register<CameraShake>();
+
+        // Visual parameters.
+        registry.Register<VfxParametersChanger>();
+        registry.Register<VfxParametersSwitcher>();
     }
 }

@@ -1,0 +1,8 @@
+namespace CamManager;
+
+/// <summary>Which camera films the run.</summary>
+public enum CameraMode
+{
+    /// <summary>The rear camera behind the player.</summary>
+    Back = 0,
+}
