@@ -232,6 +232,27 @@ public class PlayerMovementTests
     }
 
     [Fact]
+    public void The_rear_cameras_swing_gets_the_slide_as_a_share_of_the_band()
+    {
+        using var rig = new PlayerRig(withCamera: true);
+        Assert.Same(rig.Swing, rig.Player.m_CameraSwingX);
+        Assert.Same(rig.Shake, rig.Player.m_CameraShake);
+        rig.StartRun();
+
+        (float Slide, float Value)[] cases = [(100f, 1f), (-100f, 0f), (2f, 0.75f)];
+        foreach (var (slide, value) in cases)
+        {
+            rig.Player.SetSlidePos(slide);
+            rig.Stepper.Step();
+            Assert.Equal(value, rig.Swing!.Value, 4);
+        }
+
+        // The win staging's glide to the centre moves the swing too.
+        rig.Player.SetSlidePos(0f);
+        Assert.Equal(0.5f, rig.Swing!.Value, 4);
+    }
+
+    [Fact]
     public void The_lane_follows_the_slide()
     {
         using var rig = new PlayerRig();

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using CamManager;
+using CameraExt;
 using Common.Lerp;
 using Game;
+using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Mathematics;
@@ -29,7 +32,7 @@ internal sealed class PlayerRig : IDisposable
 
     private readonly TempContentRoot _content = new();
 
-    public PlayerRig(float length = 40f, bool withLabels = false, PlayerParam? param = null)
+    public PlayerRig(float length = 40f, bool withLabels = false, PlayerParam? param = null, bool withCamera = false)
     {
         _content.Write("DataTable/LevelSizeDataTableForPlayer.json", Rows((0, 0.5f), (1, 1f), (2, 2f), (3, 3f), (6, 6f)));
         Stepper = new FrameStepper(_content.Root);
@@ -47,6 +50,23 @@ internal sealed class PlayerRig : IDisposable
             Labels.m_target = LabelParent;
             Labels.m_LookAtTarget = World.CreateObject("Viewpoint").Transform;
             Labels.UsagePermission = true;
+            o.SetActive(true);
+        }
+
+        if (withCamera)
+        {
+            var brain = World.CreateObject("Camera");
+            brain.AddComponent<Outgrow.Engine.Rendering.Camera>();
+            var director = brain.AddComponent<CameraDirector>();
+            var vcam = World.CreateObject("RearCamera");
+            vcam.AddComponent<VirtualCamera>();
+            Swing = vcam.AddComponent<CameraSwingX>();
+            Shake = vcam.AddComponent<CameraShake>();
+            var o = World.CreateObject("CameraManager");
+            o.SetActive(false);
+            var manager = o.AddComponent<CameraManager>();
+            manager.m_Camera = director;
+            manager.m_CameraDataList = [new CameraData(CameraMode.Back, vcam.GetComponent<VirtualCamera>())];
             o.SetActive(true);
         }
 
@@ -71,6 +91,10 @@ internal sealed class PlayerRig : IDisposable
     public Transform? LabelParent { get; }
 
     public Stage Stage { get; }
+
+    public CameraSwingX? Swing { get; }
+
+    public CameraShake? Shake { get; }
 
     public SceneObject Template { get; }
 
