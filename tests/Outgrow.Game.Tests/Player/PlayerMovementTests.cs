@@ -75,6 +75,22 @@ public class PlayerMovementTests
     }
 
     [Fact]
+    public void A_run_that_starts_under_a_finger_already_down_slides_only_by_the_drag_from_then_on()
+    {
+        using var rig = new PlayerRig();
+        rig.Script.Press(new Vector2(900f, 300f)).Wait(5);
+        rig.Stepper.Step(6);
+
+        // The first sample of the run jumps from nowhere to the finger, but it falls on the
+        // MoveInit frame, which moves nothing.
+        rig.Player.SetMoveActive(true);
+        rig.Script.Wait(1).Drag(new Vector2(96f, 0f), 1);
+        rig.Stepper.Step(3);
+
+        Assert.Equal(PlayerRig.SlideSpeed * PlayerRig.SlideMag * PlayerRig.Dt, rig.Player.GetSlidePos(), 5);
+    }
+
+    [Fact]
     public void No_drag_moves_the_character_before_the_run_starts()
     {
         using var rig = new PlayerRig();
