@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Outgrow.Engine.Resources.Json;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Resources;
@@ -29,12 +30,8 @@ public sealed class ResourceStore
     /// <summary>The component types template files may name; the game fills it before loading templates.</summary>
     public ComponentTypeRegistry ComponentTypes { get; } = new();
 
-    public static JsonSerializerOptions JsonOptions { get; } = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    /// <summary>How every content file is read: public fields included, comments allowed, and the designer-data converters.</summary>
+    public static JsonSerializerOptions JsonOptions { get; } = MakeJsonOptions();
 
     /// <summary>
     /// The file a resource path names. Refuses paths that are absolute, carry a drive or UNC prefix,
@@ -128,7 +125,10 @@ public sealed class ResourceStore
         catch (JsonException e)
         {
             var where = e.LineNumber is long line ? $"line {line + 1}, position {e.BytePositionInLine + 1}: " : string.Empty;
-            throw new ResourceException(path, $"malformed JSON: {where}{e.Message}", e);
+
+            // The serializer's own messages carry the JSON path already; a converter's do not.
+            var at = e.Path is { Length: > 1 } jsonPath && !e.Message.Contains("Path:", StringComparison.Ordinal) ? $" (at {jsonPath})" : string.Empty;
+            throw new ResourceException(path, $"malformed JSON: {where}{e.Message}{at}", e);
         }
     }
 
@@ -223,6 +223,18 @@ public sealed class ResourceStore
         }
 
         _completing.Clear();
+    }
+
+    private static JsonSerializerOptions MakeJsonOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        };
+        DesignerJson.AddConverters(options);
+        return options;
     }
 
     private static string CheckPath(string path)

@@ -115,25 +115,38 @@ public class TouchControllerTests
     }
 
     [Fact]
-    public void Thresholds_come_from_the_tuning_asset_and_fall_back_to_the_defaults_with_a_warning()
+    public void Thresholds_come_from_the_designer_s_asset()
     {
         var strict = MakeController(new TouchParam(0.3f, new Vector2(100f, 100f), new Vector2(50f, 50f)));
         _script.Press(Start).Drag(new(60f, 0f), 1).Wait(2).Release();
         _stepper.Step(5);
-        Assert.Equal(TouchType.Swipe, strict.GetTouchType());
-        Assert.Equal(0, _stepper.World.Log.Count(LogLevel.Warning, "TouchParam"));
 
-        var stepper = new FrameStepper(GameContent.Root);
-        var script = new ScriptedInput();
-        stepper.World.Input.Source = script;
+        Assert.Equal(TouchType.Swipe, strict.GetTouchType());
+    }
+
+    [Theory]
+    [InlineData(true, null, 0.3f, 50f, false)]
+    [InlineData(false, "{ \"m_FlickMaxTime\": 0.5, \"m_SwipeMinRange\": [80, 80] }", 0.5f, 80f, false)]
+    [InlineData(false, null, 0.3f, 50f, true)]
+    [InlineData(false, "{ \"m_FlickMaxTime\": \"soon\" }", 0.3f, 50f, true)]
+    public void Without_an_asset_the_shipped_tuning_file_is_loaded_and_a_broken_one_falls_back_to_the_defaults(bool shipped, string? file, float flickMaxTime, float swipeMin, bool broken)
+    {
+        using var content = new TempContentRoot();
+        if (file is not null)
+        {
+            content.Write("Tuning/TouchParam.json", file);
+        }
+
+        var stepper = new FrameStepper(shipped ? GameContent.Root : content.Root);
         var template = new SceneObject("Touch");
         template.AddComponent<TouchController>();
-        var fallback = stepper.World.Spawn(template).GetComponent<TouchController>()!;
-        script.Press(Start).Drag(new(60f, 0f), 1).Wait(2).Release();
-        stepper.Step(5);
+        var touch = stepper.World.Spawn(template).GetComponent<TouchController>()!;
 
-        Assert.Equal(TouchType.Flick, fallback.GetTouchType());
-        Assert.Equal(1, stepper.World.Log.Count(LogLevel.Warning, "TouchController has no TouchParam"));
+        var param = touch.m_TouchParam!;
+        Assert.Equal(flickMaxTime, param.FlickMaxTime);
+        Assert.Equal(new Vector2(30f, 30f), param.FlickMinRange);
+        Assert.Equal(new Vector2(swipeMin), param.SwipeMinRange);
+        Assert.Equal(broken ? 1 : 0, stepper.World.Log.Count(LogLevel.Error, "Touch thresholds not loaded, the defaults are used: Tuning/TouchParam"));
     }
 
     private TouchController MakeController(TouchParam param)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Common.Singleton;
 using Outgrow.Engine.Input;
-using Outgrow.Engine.Logging;
 using Outgrow.Engine.Scene;
 
 namespace Common.TouchManagment;
@@ -23,9 +22,10 @@ public sealed class TouchController : SingletonComponent<TouchController>
         Swipe = 3,
     }
 
-    // Stands in when the designer left the thresholds out.
+    // Stands in until the controller is created.
     private static readonly TouchParam Defaults = new();
 
+    /// <summary>Thresholds; when the designer leaves them out, the shipped "Tuning/TouchParam" is loaded.</summary>
     [Designer]
     public TouchParam? m_TouchParam;
 
@@ -148,9 +148,9 @@ public sealed class TouchController : SingletonComponent<TouchController>
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (m_TouchParam is null && ReferenceEquals(Instance, this))
+        if (m_TouchParam is null && World is { } world && ReferenceEquals(Instance, this))
         {
-            Log.Warning($"{Name}: TouchController has no TouchParam; the default thresholds are used.");
+            m_TouchParam = TouchParam.Load(world.Resources);
         }
     }
 

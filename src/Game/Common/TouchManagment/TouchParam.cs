@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
+using Outgrow.Engine.Logging;
+using Outgrow.Engine.Resources;
 
 namespace Common.TouchManagment;
 
@@ -9,6 +11,9 @@ namespace Common.TouchManagment;
 /// </summary>
 public sealed class TouchParam
 {
+    /// <summary>Resource path of the shipped thresholds.</summary>
+    public const string ResourcePath = "Tuning/TouchParam";
+
     [JsonInclude]
     private float m_FlickMaxTime = 0.3f;
 
@@ -27,6 +32,23 @@ public sealed class TouchParam
         m_FlickMaxTime = flickMaxTime;
         m_FlickMinRange = flickMinRange;
         m_SwipeMinRange = swipeMinRange;
+    }
+
+    /// <summary>
+    /// The thresholds in a tuning file; keys left out keep their defaults. A missing or broken file
+    /// is logged with its fault and the defaults are used, so touch still works.
+    /// </summary>
+    public static TouchParam Load(ResourceStore resources, string path = ResourcePath)
+    {
+        try
+        {
+            return resources.LoadJson<TouchParam>(path);
+        }
+        catch (ResourceException e)
+        {
+            Log.Error($"Touch thresholds not loaded, the defaults are used: {e.Message}");
+            return new TouchParam();
+        }
     }
 
     /// <summary>Longest press, in seconds, that can still be a flick.</summary>
