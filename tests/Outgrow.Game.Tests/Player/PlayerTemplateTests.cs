@@ -1,8 +1,9 @@
 using System.Numerics;
 using Outgrow.Engine.Rendering;
-using Outgrow.Game.Tests.Support;
 using Outgrow.Engine.Resources;
+using Outgrow.Game.Content;
 using Outgrow.Game.Staging;
+using Outgrow.Game.Tests.Support;
 using UI.Label;
 
 namespace Outgrow.Game.Tests.Players;
@@ -86,5 +87,30 @@ public class PlayerTemplateTests
         var pop = Assert.IsType<FollowUpLabelExpansionStaging>(label.m_Staging);
         Assert.True(pop.m_ScaleCurve!.Evaluate(0.3f) > 1.2f);
         Assert.Equal(1f, pop.m_ScaleCurve.Evaluate(1f));
+    }
+
+    [Fact]
+    public void The_content_check_passes_the_shipped_tuning_and_names_a_broken_file()
+    {
+        var shipped = new List<ContentProblem>();
+        TuningFileChecker.CheckAll(new ResourceStore(GameContent.Root), shipped);
+        Assert.Empty(shipped);
+
+        using var content = new TempContentRoot();
+        foreach (var name in new[] { "PlayerParam", "PlayerLook", "FollowUpLabel", "RunCamera" })
+        {
+            content.Write($"Tuning/{name}.json", File.ReadAllText(Path.Combine(GameContent.Root, "Tuning", name + ".json")));
+        }
+
+        content.Write("Tuning/PlayerLook.json", "{ \"BodyColour\": \"#FF0000\" }");
+        File.Delete(Path.Combine(content.Root, "Tuning", "RunCamera.json"));
+        var problems = new List<ContentProblem>();
+
+        TuningFileChecker.CheckAll(new ResourceStore(content.Root), problems);
+
+        Assert.Equal(2, problems.Count);
+        Assert.Equal("Tuning/PlayerLook.json", problems[0].File);
+        Assert.Contains("BodyColour", problems[0].Message, StringComparison.Ordinal);
+        Assert.Contains("Tuning/RunCamera", problems[1].ToString(), StringComparison.Ordinal);
     }
 }
