@@ -131,6 +131,7 @@ public sealed class BezierPathTests
         { "all points on one spot", [new(Vector3.Zero, Vector3.Zero, Vector3.Zero), new(Vector3.Zero, Vector3.Zero, null)], 0f, Vector3.Zero },
         { "zero steps: measured by the chord", [new(Vector3.Zero, new Vector3(0, 0, -1), new Vector3(0, 0, 1), 0), new(new Vector3(0, 0, 3), new Vector3(0, 0, -1), null, 0)], 0f, Vector3.Zero },
         { "zero steps, at the end", [new(Vector3.Zero, new Vector3(0, 0, -1), new Vector3(0, 0, 1), 0), new(new Vector3(0, 0, 3), new Vector3(0, 0, -1), null, 0)], 3f, new Vector3(0, 0, 3) },
+        { "zero steps in the middle, on its start", [new(Vector3.Zero, new Vector3(0, 0, -1), new Vector3(0, 0, 1)), new(new Vector3(0, 0, 3), new Vector3(0, 0, -1), new Vector3(0, 0, 1), 0), new(new Vector3(0, 0, 6), new Vector3(0, 0, -1), null)], 3f, new Vector3(0, 0, 3) },
         { "next point without its incoming handle", [new(Vector3.Zero, new Vector3(0, 0, -1), new Vector3(0, 0, 1)), new(new Vector3(0, 0, 3), null, null)], 3f, new Vector3(0, 0, 3) },
         { "a duplicate point: the distance on its start", [new(Vector3.Zero, new Vector3(0, 0, -1), new Vector3(0, 0, 1)), new(new Vector3(0, 0, 3), Vector3.Zero, Vector3.Zero), new(new Vector3(0, 0, 3), Vector3.Zero, new Vector3(0, 0, 1)), new(new Vector3(0, 0, 6), new Vector3(0, 0, -1), null)], 3f, new Vector3(0, 0, 3) },
         { "past the end", PathFixture.Straight3(), 10f, new Vector3(0, 0, 3) },
