@@ -17,11 +17,17 @@ namespace Outgrow.Engine.Core;
 /// </summary>
 public sealed class GameWorld
 {
+    /// <summary>Seconds a physics step may fall short of the fixed step and still run this frame.</summary>
+    private const float PhysicsTolerance = 1e-6f;
+
     private readonly IClock _clock;
     private readonly List<SceneObject> _objects = [];
     private readonly List<SceneComponent> _components = [];
-    private readonly List<SceneObject> _pendingDestroy = [];
-    private readonly List<SceneComponent> _pendingComponentDestroy = [];
+    private readonly double _startClock;
+    private List<SceneObject> _pendingDestroy = [];
+    private List<SceneObject> _destroying = [];
+    private List<SceneComponent> _pendingComponentDestroy = [];
+    private List<SceneComponent> _componentsDestroying = [];
     private readonly List<IAfterUpdateSystem> _afterUpdateSystems = [];
     private readonly List<SceneObject> _scratch = [];
     private double _lastClock;
@@ -32,10 +38,11 @@ public sealed class GameWorld
     {
         _clock = clock;
         _lastClock = clock.Seconds;
+        _startClock = _lastClock;
         Resources = resources;
         Log = new Logger(() => Time.FrameCount);
         Random = new GameRandom(seed);
-        Routines = new RoutineRunner(() => Time.Time);
+        Routines = new RoutineRunner(() => Time.Time, () => Time.FrameCount);
         Current = this;
     }
 
@@ -249,11 +256,14 @@ public sealed class GameWorld
         Time.UnscaledDeltaTime = capped;
         Time.DeltaTime = capped * Time.TimeScale;
         Time.Time += Time.DeltaTime;
-        Time.RealTimeSinceStartup += real;
+        Time.RealTimeSinceStartup = now - _startClock;
         Time.FrameCount++;
 
         // Input is sampled once, before any game code, so the whole frame sees the same state.
         Input.Update();
+
+        // Loads asked for until now complete in this frame; those asked for from here on, in the next.
+        Resources.BeginFrame();
 
         // 2. A scene asked for in the last frame.
         if (_pendingScene is { } scene)
@@ -277,7 +287,8 @@ public sealed class GameWorld
         // 4. Physics at a fixed step, bounded catch-up.
         Time.PhysicsAccumulator += Time.DeltaTime;
         var steps = 0;
-        while (Time.PhysicsAccumulator >= GameTime.FixedStep && steps < Time.MaxPhysicsStepsPerFrame)
+        // The tolerance keeps float dust in the frame times from moving a step to the next frame.
+        while (Time.PhysicsAccumulator >= GameTime.FixedStep - PhysicsTolerance && steps < Time.MaxPhysicsStepsPerFrame)
         {
             Time.PhysicsAccumulator -= GameTime.FixedStep;
             steps++;
@@ -294,7 +305,7 @@ public sealed class GameWorld
             Contacts.Step();
         }
 
-        if (steps == Time.MaxPhysicsStepsPerFrame && Time.PhysicsAccumulator > GameTime.FixedStep)
+        if (steps == Time.MaxPhysicsStepsPerFrame && Time.PhysicsAccumulator >= GameTime.FixedStep)
         {
             // Drop what could not be caught up rather than carrying a growing debt.
             Time.PhysicsAccumulator %= GameTime.FixedStep;
@@ -341,24 +352,27 @@ public sealed class GameWorld
         // Destroy hooks may destroy more: loop until nothing is pending.
         while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
         {
+            // Swap in the spare list, so that destroys asked for by the hooks queue up in the other.
             if (_pendingComponentDestroy.Count > 0)
             {
-                var comps = _pendingComponentDestroy.ToArray();
-                _pendingComponentDestroy.Clear();
-                foreach (var c in comps)
+                (_componentsDestroying, _pendingComponentDestroy) = (_pendingComponentDestroy, _componentsDestroying);
+                foreach (var c in _componentsDestroying)
                 {
                     DestroyComponentNow(c);
                 }
+
+                _componentsDestroying.Clear();
             }
 
             if (_pendingDestroy.Count > 0)
             {
-                var objs = _pendingDestroy.ToArray();
-                _pendingDestroy.Clear();
-                foreach (var o in objs)
+                (_destroying, _pendingDestroy) = (_pendingDestroy, _destroying);
+                foreach (var o in _destroying)
                 {
                     DestroyTreeNow(o);
                 }
+
+                _destroying.Clear();
             }
         }
 
@@ -429,8 +443,11 @@ public sealed class GameWorld
     private void DeactivateSubtree(SceneObject o)
     {
         Routines.StopAll(o);
-        foreach (var c in o.ComponentList)
+
+        // Index loops here and below: a hook may add components to its own object.
+        for (var i = 0; i < o.ComponentList.Count; i++)
         {
+            var c = o.ComponentList[i];
             if (c.IsCreated)
             {
                 SetHookState(c, false);
@@ -546,8 +563,9 @@ public sealed class GameWorld
 
         // Parent first: its destroy hooks still find the children whole.
         Routines.StopAll(o);
-        foreach (var c in o.ComponentList)
+        for (var i = 0; i < o.ComponentList.Count; i++)
         {
+            var c = o.ComponentList[i];
             if (c.IsDestroyed)
             {
                 continue;

@@ -128,10 +128,26 @@ public sealed class KeyframeCurve
         return (cycle & 1) == 0 ? first + local : first + span - local;
     }
 
+    /// <summary>
+    /// A stable sort by time: two keys at one time make a jump, and which comes first matters
+    /// (Array.Sort may swap equal keys). Curves are short and usually sorted already.
+    /// </summary>
     private static CurveKey[] Sorted(CurveKey[] keys)
     {
         var copy = (CurveKey[])keys.Clone();
-        Array.Sort(copy, static (a, b) => a.Time.CompareTo(b.Time));
+        for (var i = 1; i < copy.Length; i++)
+        {
+            var k = copy[i];
+            var j = i - 1;
+            while (j >= 0 && copy[j].Time > k.Time)
+            {
+                copy[j + 1] = copy[j];
+                j--;
+            }
+
+            copy[j + 1] = k;
+        }
+
         return copy;
     }
 }

@@ -21,7 +21,8 @@ public readonly record struct Rgba32(byte R, byte G, byte B, byte A = 255)
             return false;
         }
 
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        // Digits only: HexNumber would also let spaces in ("#FF800 ").
+        if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
         {
             return false;
         }

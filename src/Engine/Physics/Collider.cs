@@ -26,6 +26,12 @@ public abstract class Collider : SceneComponent
 
     internal int ContactId { get; set; } = -1;
 
+    /// <summary>Taking part in contact detection now (enabled on an active object).</summary>
+    internal bool IsRegistered { get; set; }
+
+    /// <summary>Holds a place in the contact system's sweep order.</summary>
+    internal bool InSweep { get; set; }
+
     protected internal override void OnEnabled() => World?.Contacts.Register(this);
 
     protected internal override void OnDisabled() => World?.Contacts.Unregister(this);

@@ -7,16 +7,22 @@ namespace Outgrow.Engine.Physics;
 /// </summary>
 public sealed class ContactSystem
 {
-    private readonly List<Collider> _colliders = [];
-    private Collider[] _sorted = new Collider[64];
-    private float[] _minZ = new float[64];
+    private readonly Dictionary<int, Collider> _byId = [];
+    private readonly List<Collider> _added = [];
+    private readonly List<long> _ended = [];
     private HashSet<long> _current = [];
     private HashSet<long> _previous = [];
-    private readonly Dictionary<int, Collider> _byId = [];
-    private readonly List<long> _ended = [];
+
+    // The sweep order is kept from step to step: colliders move little between steps, so the
+    // insertion sort has only a few swaps to make. Sorting afresh from registration order would
+    // cost n² whenever objects were made in another order than along z.
+    private Collider[] _sorted = new Collider[64];
+    private Bounds[] _bounds = new Bounds[64];
+    private int _sortedCount;
+    private bool _membershipChanged;
     private int _nextId;
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _byId.Count;
 
     /// <summary>Pairs found overlapping in the last step.</summary>
     public int ContactCount => _current.Count;
@@ -28,10 +34,11 @@ public sealed class ContactSystem
             c.ContactId = _nextId++;
         }
 
-        if (!_byId.ContainsKey(c.ContactId))
+        if (_byId.TryAdd(c.ContactId, c))
         {
-            _byId[c.ContactId] = c;
-            _colliders.Add(c);
+            c.IsRegistered = true;
+            _added.Add(c);
+            _membershipChanged = true;
         }
     }
 
@@ -39,7 +46,8 @@ public sealed class ContactSystem
     {
         if (c.ContactId >= 0 && _byId.Remove(c.ContactId))
         {
-            _colliders.Remove(c);
+            c.IsRegistered = false;
+            _membershipChanged = true;
         }
     }
 
@@ -48,44 +56,43 @@ public sealed class ContactSystem
         (_previous, _current) = (_current, _previous);
         _current.Clear();
 
-        var n = _colliders.Count;
-        if (_sorted.Length < n)
+        if (_membershipChanged)
         {
-            _sorted = new Collider[n * 2];
-            _minZ = new float[n * 2];
+            RefreshMembers();
         }
 
+        var n = _sortedCount;
         for (var i = 0; i < n; i++)
         {
-            _sorted[i] = _colliders[i];
-            _minZ[i] = _colliders[i].WorldBounds.Min.Z;
+            _bounds[i] = _sorted[i].WorldBounds;
         }
 
-        // Insertion sort: the order barely changes between steps, so this is close to linear.
         for (var i = 1; i < n; i++)
         {
             var c = _sorted[i];
-            var z = _minZ[i];
+            var b = _bounds[i];
             var j = i - 1;
-            while (j >= 0 && _minZ[j] > z)
+            while (j >= 0 && _bounds[j].Min.Z > b.Min.Z)
             {
                 _sorted[j + 1] = _sorted[j];
-                _minZ[j + 1] = _minZ[j];
+                _bounds[j + 1] = _bounds[j];
                 j--;
             }
 
             _sorted[j + 1] = c;
-            _minZ[j + 1] = z;
+            _bounds[j + 1] = b;
         }
 
         for (var i = 0; i < n; i++)
         {
             var a = _sorted[i];
-            var ab = a.WorldBounds;
-            for (var j = i + 1; j < n && _minZ[j] <= ab.Max.Z; j++)
+            var maxZ = _bounds[i].Max.Z;
+
+            // A contact hook may switch colliders off mid-sweep; those take no further part.
+            for (var j = i + 1; j < n && a.IsRegistered && _bounds[j].Min.Z <= maxZ; j++)
             {
                 var b = _sorted[j];
-                if (a.SceneObject == b.SceneObject || !ab.Overlaps(b.WorldBounds) || !a.Overlaps(b))
+                if (!b.IsRegistered || a.SceneObject == b.SceneObject || !_bounds[i].Overlaps(_bounds[j]) || !a.Overlaps(b))
                 {
                     continue;
                 }
@@ -108,17 +115,60 @@ public sealed class ContactSystem
         {
             var idA = (int)(key >> 32);
             var idB = (int)(key & 0xffffffff);
-            var hasA = _byId.TryGetValue(idA, out var a);
-            var hasB = _byId.TryGetValue(idB, out var b);
-            if (hasA && hasB)
+            if (_byId.TryGetValue(idA, out var a) && _byId.TryGetValue(idB, out var b))
             {
-                Notify(a!, b!, ended: true);
-                Notify(b!, a!, ended: true);
+                Notify(a, b, ended: true);
+                Notify(b, a, ended: true);
             }
         }
 
         _ended.Clear();
-        Array.Clear(_sorted, 0, n);
+    }
+
+    /// <summary>Drops colliders that left and appends those that came; the next sort places them.</summary>
+    private void RefreshMembers()
+    {
+        _membershipChanged = false;
+        var w = 0;
+        for (var i = 0; i < _sortedCount; i++)
+        {
+            var c = _sorted[i];
+            if (c.IsRegistered)
+            {
+                _sorted[w++] = c;
+            }
+            else
+            {
+                c.InSweep = false;
+            }
+        }
+
+        var needed = w + _added.Count;
+        if (_sorted.Length < needed)
+        {
+            var size = Math.Max(needed, _sorted.Length * 2);
+            Array.Resize(ref _sorted, size);
+            Array.Resize(ref _bounds, size);
+        }
+
+        foreach (var c in _added)
+        {
+            if (c.IsRegistered && !c.InSweep)
+            {
+                c.InSweep = true;
+                _sorted[w++] = c;
+            }
+        }
+
+        _added.Clear();
+
+        // Let go of colliders that left, so the sweep keeps nothing alive.
+        if (w < _sortedCount)
+        {
+            Array.Clear(_sorted, w, _sortedCount - w);
+        }
+
+        _sortedCount = w;
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -128,8 +178,9 @@ public sealed class ContactSystem
         var list = own.SceneObject.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
+            // Not before the start hook: a component made during physics starts next frame first.
             var c = list[i];
-            if (!c.EnabledHookState)
+            if (!c.EnabledHookState || !c.IsStarted)
             {
                 continue;
             }

@@ -18,7 +18,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Func<ResourceStore, SceneObject>> _templateBuilders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly List<ResourceRequest> _pending = [];
-    private readonly List<ResourceRequest> _completing = [];
+    private readonly List<ResourceRequest> _due = [];
 
     public ResourceStore(string contentRoot)
     {
@@ -128,8 +128,18 @@ public sealed class ResourceStore
 
             // The serializer's own messages carry the JSON path already; a converter's do not.
             var at = e.Path is { Length: > 1 } jsonPath && !e.Message.Contains("Path:", StringComparison.Ordinal) ? $" (at {jsonPath})" : string.Empty;
-            throw new ResourceException(path, $"malformed JSON: {where}{e.Message}{at}", e);
+            throw new ResourceException(path, $"malformed JSON: {where}{WithoutZeroBasedLocation(e.Message)}{at}", e);
         }
+    }
+
+    /// <summary>
+    /// System.Text.Json ends its messages with "| LineNumber: 2 | BytePositionInLine: 6." counted from
+    /// zero; the message already names the line counted from one, so that tail would only contradict it.
+    /// </summary>
+    private static string WithoutZeroBasedLocation(string message)
+    {
+        var cut = message.IndexOf(" | LineNumber:", StringComparison.Ordinal);
+        return cut < 0 ? message : message[..cut] + ".";
     }
 
     /// <summary>Starts an asynchronous load; a cached text completes it at once.</summary>
@@ -200,17 +210,25 @@ public sealed class ResourceStore
         _templates.Clear();
     }
 
+    /// <summary>Marks the loads asked for so far as due in this frame; called when a frame begins.</summary>
+    internal void BeginFrame()
+    {
+        if (_pending.Count > 0)
+        {
+            _due.AddRange(_pending);
+            _pending.Clear();
+        }
+    }
+
     /// <summary>Completes the loads started before this frame; called by the frame loop.</summary>
     internal void CompletePending()
     {
-        if (_pending.Count == 0)
+        if (_due.Count == 0)
         {
             return;
         }
 
-        _completing.AddRange(_pending);
-        _pending.Clear();
-        foreach (var r in _completing)
+        foreach (var r in _due)
         {
             if (TryLoadText(r.Path, out var text, out var error))
             {
@@ -222,7 +240,7 @@ public sealed class ResourceStore
             }
         }
 
-        _completing.Clear();
+        _due.Clear();
     }
 
     private static JsonSerializerOptions MakeJsonOptions()
@@ -247,6 +265,15 @@ public sealed class ResourceStore
         if (Path.IsPathRooted(path) || path.StartsWith('/') || path.StartsWith('\\') || path.Contains(':', StringComparison.Ordinal))
         {
             throw new ResourceException(path, "resource paths are relative to the content root; absolute, drive and UNC paths are refused");
+        }
+
+        foreach (var ch in path)
+        {
+            // A NUL would otherwise escape as an ArgumentException from the file system calls.
+            if (char.IsControl(ch))
+            {
+                throw new ResourceException(path, "resource paths may not contain control characters");
+            }
         }
 
         var parts = path.Split('/', '\\');

@@ -5,9 +5,10 @@ namespace Outgrow.Engine.Routines;
 
 /// <summary>
 /// Code that runs in steps across frames. Yield null to wait a frame, a <see cref="WaitSeconds"/>
-/// or an <see cref="IRoutineWait"/> to wait longer, or another enumerator to run it to its end first.
+/// or an <see cref="IRoutineWait"/> to wait longer, another enumerator to run it to its end first,
+/// or a started routine to wait until it ends.
 /// </summary>
-public sealed class Routine
+public sealed class Routine : IRoutineWait
 {
     private readonly Stack<IEnumerator> _stack = new();
 
@@ -20,6 +21,11 @@ public sealed class Routine
     public SceneComponent Owner { get; }
 
     public bool IsRunning { get; private set; } = true;
+
+    bool IRoutineWait.KeepWaiting => IsRunning;
+
+    /// <summary>The frame in which the routine was started; its next step belongs to a later frame.</summary>
+    internal long StartFrame { get; set; }
 
     internal double WaitUntilTime { get; set; }
 

@@ -6,25 +6,42 @@ namespace Outgrow.Engine.Routines;
 /// <summary>Owns the running routines of a world and resumes them once per frame.</summary>
 public sealed class RoutineRunner
 {
+    /// <summary>
+    /// A wait of seconds ends in the frame that reaches its end time within this much: game time
+    /// is a sum of float frame times, so 0.1 s of 0.02 s frames would otherwise fall a hair short
+    /// and cost a whole extra frame.
+    /// </summary>
+    private const double WaitTolerance = 1e-5;
+
     private readonly List<Routine> _routines = [];
     private readonly Func<double> _now;
+    private readonly Func<long> _frame;
 
-    internal RoutineRunner(Func<double> now)
+    internal RoutineRunner(Func<double> now, Func<long> frame)
     {
         _now = now;
+        _frame = frame;
     }
 
     public int Count => _routines.Count;
 
     internal Routine Start(SceneComponent owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body) { StartFrame = _frame() };
         routine.Advance(_now());
         if (routine.IsRunning)
         {
             _routines.Add(routine);
         }
 
+        return routine;
+    }
+
+    /// <summary>A routine that never runs, for an owner that cannot run one now.</summary>
+    internal static Routine NotStarted(SceneComponent owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        routine.Stop();
         return routine;
     }
 
@@ -55,11 +72,14 @@ public sealed class RoutineRunner
     internal void Resume()
     {
         var now = _now();
+        var frame = _frame();
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (!r.IsRunning)
+
+            // Started this frame: its first step ran at the start, so "yield null" waits for the next one.
+            if (!r.IsRunning || r.StartFrame == frame)
             {
                 continue;
             }
@@ -80,7 +100,7 @@ public sealed class RoutineRunner
                 r.Wait = null;
             }
 
-            if (r.WaitUntilTime > now)
+            if (r.WaitUntilTime - now > WaitTolerance)
             {
                 continue;
             }

@@ -59,10 +59,20 @@ public abstract class SceneComponent
     public bool TryGetComponent<T>(out T component)
         where T : class => SceneObject.TryGetComponent(out component);
 
-    /// <summary>Starts a routine owned by this component; its first step runs now.</summary>
+    /// <summary>
+    /// Starts a routine owned by this component; its first step runs now. On an inactive or destroyed
+    /// object nothing runs (the routine would be stopped before its next step anyway) and a warning
+    /// says so.
+    /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
         var world = World ?? throw new InvalidOperationException($"'{Name}' is not in a world; routines run only on live objects.");
+        if (!IsAlive || !SceneObject.ActiveInHierarchy)
+        {
+            world.Log.Warning($"'{Name}' is {(IsAlive ? "inactive" : "destroyed")}: routine {routine.GetType().Name} was not started.");
+            return RoutineRunner.NotStarted(this, routine);
+        }
+
         return world.Routines.Start(this, routine);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Outgrow.Engine.Scene;
 
@@ -123,7 +124,9 @@ internal static class TemplateCloner
                 return done;
             }
 
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            // Every field is copied below, so no constructor needs to run; this also copies
+            // positional records, which have no parameterless constructor.
+            var copy = RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
             foreach (var f in RecordFieldsOf(type))
             {

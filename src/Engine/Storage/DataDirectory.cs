@@ -17,9 +17,14 @@ public static class DataDirectory
         {
             dir = overrideDirectory;
         }
-        else if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        else if (OperatingSystem.IsWindows())
         {
             dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolder);
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            // ApplicationData is ~/.config there; application data lives in ~/Library/Application Support.
+            dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolder);
         }
         else
         {

@@ -1,6 +1,5 @@
 using System.Collections;
 using Outgrow.Engine.Core;
-using Outgrow.Engine.Logging;
 
 namespace Game;
 
@@ -34,10 +33,18 @@ public static class DataTableImport
     /// there before the first wait, so the routine ends in the frame it was started. A failed load
     /// empties the slot and logs an error naming the file.
     /// </summary>
-    public static IEnumerator LoadTableData(Table table)
+    public static IEnumerator LoadTableData(Table table) => LoadTableData(table, GameWorld.Current);
+
+    /// <summary>The same, through the resources of a given world (the loading component's).</summary>
+    public static IEnumerator LoadTableData(Table table, GameWorld? world)
     {
         var index = (int)table;
-        var world = GameWorld.Current;
+        if ((uint)index >= (uint)Table.Max)
+        {
+            world?.Log.Error($"Data table {table} does not exist; the tables are 0 to {(int)Table.Max - 1}.");
+            yield break;
+        }
+
         if (world is null)
         {
             m_LoadJsonData[index] = null;
@@ -59,10 +66,10 @@ public static class DataTableImport
         {
             // An old text (an earlier load) must not be parsed as if it were this one.
             m_LoadJsonData[index] = null;
-            Log.Error($"Data table not loaded: {request.Error}");
+            world.Log.Error($"Data table not loaded: {request.Error}");
         }
     }
 
     /// <summary>The loaded text of a table, or null before its load has finished.</summary>
-    public static string? GetTableData(Table table) => m_LoadJsonData[(int)table];
+    public static string? GetTableData(Table table) => (uint)table < (uint)Table.Max ? m_LoadJsonData[(int)table] : null;
 }

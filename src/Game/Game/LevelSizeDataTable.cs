@@ -2,7 +2,6 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 using Common.Singleton;
-using Outgrow.Engine.Logging;
 using Outgrow.Engine.Resources;
 
 namespace Game;
@@ -43,7 +42,7 @@ public abstract class LevelSizeDataTable<DataTableType> : SingletonComponent<Dat
     {
         IsLoadComplete = false;
         var table = (DataTableImport.Table)(int)tableType;
-        yield return DataTableImport.LoadTableData(table);
+        yield return DataTableImport.LoadTableData(table, World);
 
         var text = DataTableImport.GetTableData(table);
         if (text is null)
@@ -68,7 +67,7 @@ public abstract class LevelSizeDataTable<DataTableType> : SingletonComponent<Dat
         }
         catch (ResourceException e)
         {
-            Log.Error($"Data table not loaded: {e.Message}");
+            World?.Log.Error($"Data table not loaded: {e.Message}");
             yield break;
         }
 

@@ -139,6 +139,11 @@ public sealed class LevelSizeDataTableTests : IDisposable
         Assert.Null(DataTableImport.GetTableData(DataTableImport.Table.LevelSizeDataForEnemy));
         _host.Stepper.Step();
         Assert.Contains("\"Level\": 2", DataTableImport.GetTableData(DataTableImport.Table.LevelSizeDataForEnemy), StringComparison.Ordinal);
+
+        // The count is not a table.
+        probe.StartRoutine(DataTableImport.LoadTableData(DataTableImport.Table.Max));
+        Assert.Null(DataTableImport.GetTableData(DataTableImport.Table.Max));
+        Assert.Equal(1, _host.World.Log.Count(LogLevel.Error, "Data table Max does not exist"));
     }
 
     [Fact]

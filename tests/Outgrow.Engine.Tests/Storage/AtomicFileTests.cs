@@ -1,0 +1,54 @@
+using Outgrow.Engine.Storage;
+using Outgrow.Engine.Tests.Support;
+
+namespace Outgrow.Engine.Tests.Storage;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void A_write_replaces_the_whole_file_and_leaves_no_temporary_file()
+    {
+        var path = _dir.File("save/progress.json");
+        AtomicFile.WriteAllText(path, new string('x', 100_000));
+        AtomicFile.WriteAllText(path, "{\"stage\": 2, \"名前\": \"テスト\"}");
+
+        Assert.Equal("{\"stage\": 2, \"名前\": \"テスト\"}", File.ReadAllText(path));
+        Assert.Equal(["progress.json"], Directory.GetFiles(_dir.File("save")).Select(Path.GetFileName));
+
+        // No byte-order mark: other tools read the file as plain UTF-8.
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
+    }
+
+    [Fact]
+    public void A_write_that_cannot_land_leaves_the_old_state_and_no_temporary_file()
+    {
+        // The target is a directory, so the final rename fails.
+        var path = _dir.File("progress.json");
+        Directory.CreateDirectory(path);
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(path, "new"));
+        Assert.True(Directory.Exists(path));
+        Assert.Empty(Directory.GetFiles(_dir.Path));
+    }
+
+    [Fact]
+    public void A_file_kept_aside_takes_the_corrupt_suffix_then_a_number()
+    {
+        var path = _dir.Write("progress.json", "first");
+
+        Assert.Equal(path + ".corrupt", AtomicFile.KeepAside(path));
+        File.WriteAllText(path, "second");
+        Assert.Equal(path + ".corrupt.1", AtomicFile.KeepAside(path));
+        File.WriteAllText(path, "third");
+        Assert.Equal(path + ".corrupt.2", AtomicFile.KeepAside(path));
+
+        Assert.False(File.Exists(path));
+        Assert.Equal("first", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal("second", File.ReadAllText(path + ".corrupt.1"));
+        Assert.Null(AtomicFile.KeepAside(path));
+    }
+}
