@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Common.ObjectPool;
 using Common.Singleton;
 using Outgrow.Engine.Scene;
@@ -31,9 +32,10 @@ public sealed class FollowUpLabelManager : SingletonComponent<FollowUpLabelManag
     /// <summary>The labels in use, in hand-out order; empty before the pool exists.</summary>
     public IReadOnlyList<FollowUpLabel> ActiveLabels => m_Pool?.ActiveList ?? [];
 
-    public bool TryGetLabel(out FollowUpLabel label)
+    /// <summary>Hands out a label, placed under the labels' parent and active; false without permission or when the pool refuses.</summary>
+    public bool TryGetLabel([NotNullWhen(true)] out FollowUpLabel? label)
     {
-        label = null!;
+        label = null;
         if (!UsagePermission || m_Pool is null)
         {
             return false;
