@@ -4,6 +4,9 @@ using Common.RuntimeInitializeOnLoad;
 using Common.TouchManagment;
 using Game;
 using Outgrow.Engine.Scene;
+using Outgrow.Game;
+using Outgrow.Game.Staging;
+using UI.Label;
 using Vfx;
 
 namespace Common;
@@ -25,6 +28,14 @@ public static class GameComponentTypes
 
         // Input.
         registry.Register<TouchController>();
+
+        // Player and labels.
+        registry.Register<Player>();
+        registry.Register<Trajectory>();
+        registry.Register<CharacterRunAnimation>();
+        registry.Register<FollowUpLabel>();
+        registry.Register<FollowUpLabelManager>();
+        registry.Register<FollowUpLabelExpansionStaging>();
 
         // Camera.
         registry.Register<CameraManager>();

@@ -17,6 +17,7 @@ public static class ContentChecker
     [
         CheckStages,
         LevelSizeTableChecker.CheckAll,
+        TuningFileChecker.CheckAll,
     ];
 
     /// <summary>Every problem found, in file order; empty when all content is sound.</summary>
