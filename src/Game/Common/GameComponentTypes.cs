@@ -2,7 +2,6 @@ using CameraExt;
 using CamManager;
 using Common.RuntimeInitializeOnLoad;
 using Common.TouchManagment;
-using Game;
 using Outgrow.Engine.Scene;
 using Outgrow.Game;
 using Outgrow.Game.Staging;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Game;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Scene;
 using Outgrow.Game;

@@ -2,7 +2,6 @@ using System.Numerics;
 using CamManager;
 using CameraExt;
 using Common.TouchManagment;
-using Game;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Rendering;

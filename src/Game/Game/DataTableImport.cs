@@ -1,7 +1,7 @@
 using System.Collections;
 using Outgrow.Engine.Core;
 
-namespace Game;
+namespace Outgrow.Game;
 
 /// <summary>
 /// Fetches the raw JSON text of the data tables through the engine's asynchronous resource loads.

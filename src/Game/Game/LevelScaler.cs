@@ -2,7 +2,7 @@ using System.Numerics;
 using Common.Lerp;
 using Outgrow.Engine.Scene;
 
-namespace Game;
+namespace Outgrow.Game;
 
 /// <summary>
 /// Makes a model's size follow a level: the level is clamped to a size table's range, its row's

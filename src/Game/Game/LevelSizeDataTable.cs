@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 using Common.Singleton;
 using Outgrow.Engine.Resources;
 
-namespace Game;
+namespace Outgrow.Game;
 
 /// <summary>
 /// A level-to-size table loaded from its JSON resource at the component's first frame. Rows need no

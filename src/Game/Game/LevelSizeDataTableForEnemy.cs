@@ -1,4 +1,4 @@
-namespace Game;
+namespace Outgrow.Game;
 
 /// <summary>The enemies' level-to-size table ("DataTable/LevelSizeDataTableForEnemy").</summary>
 public sealed class LevelSizeDataTableForEnemy : LevelSizeDataTable<LevelSizeDataTableForEnemy>

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Outgrow.Game;
 
 /// <summary>The player's level-to-size table ("DataTable/LevelSizeDataTableForPlayer").</summary>
 public sealed class LevelSizeDataTableForPlayer : LevelSizeDataTable<LevelSizeDataTableForPlayer>

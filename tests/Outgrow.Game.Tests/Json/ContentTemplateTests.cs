@@ -3,7 +3,6 @@ using CameraExt;
 using CamManager;
 using Common;
 using Common.TouchManagment;
-using Game;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;

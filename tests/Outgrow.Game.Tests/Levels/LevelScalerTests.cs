@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Game.Tests.Levels;

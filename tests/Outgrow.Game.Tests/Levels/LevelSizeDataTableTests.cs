@@ -1,4 +1,3 @@
-using Game;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Tests.Support;

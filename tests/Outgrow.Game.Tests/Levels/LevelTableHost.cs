@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game;
 using Outgrow.Engine.Core;
 using Outgrow.Game.Tests.Support;
 

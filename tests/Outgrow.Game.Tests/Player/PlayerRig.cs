@@ -3,7 +3,6 @@ using System.Numerics;
 using CamManager;
 using CameraExt;
 using Common.Lerp;
-using Game;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Input;

@@ -6,7 +6,6 @@ using Common.Lerp;
 using Common.StateManagment;
 using Common.TouchManagment;
 using Common.ValueCount;
-using Game;
 using Mat;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
