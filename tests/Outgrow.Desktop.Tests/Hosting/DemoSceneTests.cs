@@ -64,4 +64,25 @@ public class DemoSceneTests
         Assert.True(statics.Count > 150);
         Assert.Equal(before, statics.Select(s => s.Transform.LocalToWorld));
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_demo_merges_into_chunks_whose_faces_all_face_out(int seed)
+    {
+        var stepper = new FrameStepper(Path.GetTempPath(), seed);
+        GameSetup.Configure(stepper.World);
+        stepper.World.LoadScene(DemoScene.Name);
+        stepper.Step();
+        var builder = new Outgrow.Desktop.Rendering.StaticBatchBuilder();
+        foreach (var s in stepper.World.Render.Shapes.Where(s => s.IsStatic))
+        {
+            builder.Add(s.Shape, s.Transform.LocalToWorld, 0xFFFFFFFFu);
+        }
+
+        var chunks = builder.Build();
+
+        Assert.Contains(chunks, c => c.DrawLast);
+        Assert.All(chunks, c => Assert.Equal(0, MeshChecks.CountWrongWinding(c.Mesh)));
+    }
 }
