@@ -12,9 +12,9 @@ namespace Outgrow.Desktop.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly FileLogSink _fileLog;
+    private readonly FileLogSink? _fileLog;
 
-    private GameSession(GameWorld world, FileLogSink fileLog, string scene)
+    private GameSession(GameWorld world, FileLogSink? fileLog, string scene)
     {
         World = world;
         _fileLog = fileLog;
@@ -35,8 +35,18 @@ public sealed class GameSession : IDisposable
     public static GameSession? Start(GameWorld world, DesktopOptions options, string dataDirectory, out string? error)
     {
         world.Log.AddSink(new ConsoleLogSink());
-        var fileLog = new FileLogSink(dataDirectory);
-        world.Log.AddSink(fileLog);
+        FileLogSink? fileLog = null;
+        try
+        {
+            fileLog = new FileLogSink(dataDirectory);
+            world.Log.AddSink(fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game can run without its log file; it says so on the console.
+            world.Log.Warning($"Cannot write the log file in {dataDirectory}: {e.Message}");
+        }
+
         world.DataDirectory = dataDirectory;
 
         GameSetup.Configure(world);
@@ -44,8 +54,12 @@ public sealed class GameSession : IDisposable
         if (!world.Scenes.Contains(scene))
         {
             error = $"unknown scene '{scene}'; known scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}";
-            world.Log.RemoveSink(fileLog);
-            fileLog.Dispose();
+            if (fileLog is not null)
+            {
+                world.Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+
             return null;
         }
 
@@ -55,9 +69,22 @@ public sealed class GameSession : IDisposable
         return new GameSession(world, fileLog, scene);
     }
 
+    /// <summary>
+    /// For an exception filter around the loop: puts a crash into the log (and so into the log file)
+    /// before the exception goes on; always false, so nothing is caught.
+    /// </summary>
+    public bool LogCrash(Exception e)
+    {
+        World.Log.Error($"The game stopped on an unexpected error: {e}");
+        return false;
+    }
+
     public void Dispose()
     {
-        World.Log.RemoveSink(_fileLog);
-        _fileLog.Dispose();
+        if (_fileLog is not null)
+        {
+            World.Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
     }
 }

@@ -21,11 +21,17 @@ public static class HeadlessHost
 
         var stats = new FrameStats(options.Frames ?? 3600);
         var started = Stopwatch.GetTimestamp();
-        for (var frame = 0; (options.Frames is not { } n || frame < n) && !stop.Requested; frame++)
+        try
         {
-            var t0 = Stopwatch.GetTimestamp();
-            stepper.Step();
-            stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
+            for (var frame = 0; (options.Frames is not { } n || frame < n) && !stop.Requested; frame++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                stepper.Step();
+                stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
+            }
+        }
+        catch (Exception e) when (session.LogCrash(e))
+        {
         }
 
         if (options.Stats)

@@ -30,11 +30,30 @@ public static class WindowHost
         var pause = new PauseController(world.Time);
         var stats = new FrameStats(options.Frames ?? 3600);
         var screenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null;
+        var exitCode = ExitCodes.Failure;
+
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            exitCode = Loop(options, dataDirectory, stop, world, window, pause, stats, screenshotPath, started);
+        }
+        catch (Exception e) when (session.LogCrash(e))
+        {
+        }
+
+        if (options.Stats)
+        {
+            Console.WriteLine(stats.Report(Stopwatch.GetElapsedTime(started).TotalSeconds));
+        }
+
+        return exitCode;
+    }
+
+    private static int Loop(DesktopOptions options, string dataDirectory, StopSignal stop, GameWorld world, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, long started)
+    {
         var exitCode = ExitCodes.Ok;
         var vsync = world.Time.VSyncCount > 0;
         window.SetVSync(vsync);
-
-        var started = Stopwatch.GetTimestamp();
         var nextFrame = started;
         var frame = 0;
         while (true)
@@ -67,14 +86,9 @@ public static class WindowHost
 
             window.BeginFrame();
             window.Draw(world.Render, pause.IsPaused);
-            if (last && screenshotPath is not null)
+            if (last && screenshotPath is not null && !SaveScreenshot(world, window, screenshotPath))
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(screenshotPath)!);
-                if (!window.SaveScreenshot(screenshotPath))
-                {
-                    world.Log.Error($"Could not save the screenshot to {screenshotPath}");
-                    exitCode = ExitCodes.Failure;
-                }
+                exitCode = ExitCodes.Failure;
             }
 
             if (keys.Screenshot)
@@ -92,12 +106,28 @@ public static class WindowHost
             nextFrame = Pace(world.Time.TargetFrameRate, nextFrame);
         }
 
-        if (options.Stats)
+        return exitCode;
+    }
+
+    private static bool SaveScreenshot(GameWorld world, IDesktopWindow window, string path)
+    {
+        try
         {
-            Console.WriteLine(stats.Report(Stopwatch.GetElapsedTime(started).TotalSeconds));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
         }
 
-        return exitCode;
+        if (!window.SaveScreenshot(path))
+        {
+            world.Log.Error($"Could not save the screenshot to {path}");
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>Waits for the next frame's turn; returns when that turn started.</summary>
