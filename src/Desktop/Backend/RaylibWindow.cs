@@ -20,14 +20,23 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     private readonly SceneRenderer _renderer;
     private readonly bool _audioReady;
+    private readonly string _scratch;
 
     private RaylibWindow(Logger log)
     {
+        // raylib saves its own screenshot on F12 (and may record on Ctrl+F12) into the working
+        // directory of the moment the window opened. Open it from a scratch folder so those files
+        // land there, not wherever the player started the game; ours go to the data directory.
+        _scratch = Directory.CreateTempSubdirectory("outgrow-raylib-").FullName;
+        var workingDirectory = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = _scratch;
+
         var flags = ConfigFlags.ResizableWindow;
 
         // No multisampling: on software GL it costs more than the whole scene does.
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Environment.CurrentDirectory = workingDirectory;
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -116,5 +125,13 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         }
 
         Raylib.CloseWindow();
+        try
+        {
+            Directory.Delete(_scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temporary-file cleaning.
+        }
     }
 }

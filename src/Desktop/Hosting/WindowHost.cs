@@ -23,13 +23,14 @@ public static class WindowHost
             return Program.UsageError(error!);
         }
 
+        var screenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null;
+
         // Opened after the start-up hooks, which may set the frame rate and vertical sync.
         using var window = openWindow(world);
         var screen = window.Screen;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window {screen.Width}×{screen.Height}, {screen.DotsPerInch:0} dots per inch"));
         var pause = new PauseController(world.Time);
         var stats = new FrameStats(options.Frames ?? 3600);
-        var screenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null;
         var exitCode = ExitCodes.Failure;
 
         var started = Stopwatch.GetTimestamp();
