@@ -1,0 +1,137 @@
+using Outgrow.Desktop.Hosting;
+using Outgrow.Desktop.Platform;
+using Outgrow.Engine.Core;
+using Outgrow.Engine.Logging;
+using Outgrow.Engine.Rendering;
+using Raylib_cs;
+
+namespace Outgrow.Desktop.Backend;
+
+/// <summary>
+/// The window through raylib: a 1280×720 resizable window titled "Outgrow", the desktop keys, the
+/// screen's size and density, screenshots, and the renderer. Esc is the game's pause key here, not
+/// raylib's quit key. Audio is opened and used only when a device is really there.
+/// </summary>
+internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Outgrow";
+
+    private readonly SceneRenderer _renderer;
+    private readonly bool _audioReady;
+    private readonly string _scratch;
+
+    private RaylibWindow(Logger log)
+    {
+        // raylib saves its own screenshot on F12 (and may record on Ctrl+F12) into the working
+        // directory of the moment the window opened. Open it from a scratch folder so those files
+        // land there, not wherever the player started the game; ours go to the data directory.
+        _scratch = Directory.CreateTempSubdirectory("outgrow-raylib-").FullName;
+        var workingDirectory = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = _scratch;
+
+        var flags = ConfigFlags.ResizableWindow;
+
+        // No multisampling: on software GL it costs more than the whole scene does.
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Environment.CurrentDirectory = workingDirectory;
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        // The host paces frames itself, so that it can tell work time from waiting time.
+        Raylib.SetTargetFPS(0);
+
+        AlsaMessages.Silence();
+        Raylib.InitAudioDevice();
+        _audioReady = Raylib.IsAudioDeviceReady();
+        if (!_audioReady)
+        {
+            log.Info("No audio device: playing without sound.");
+        }
+
+        _renderer = new SceneRenderer(log);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public IScreenInfo Screen => this;
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    public float DotsPerInch
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return ScreenDpi.FromMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorPhysicalWidth(monitor));
+        }
+    }
+
+    public bool AudioReady => _audioReady;
+
+    public static RaylibWindow Open(GameWorld world)
+    {
+        RaylibLogBridge.Attach(world.Log);
+        return new RaylibWindow(world.Log);
+    }
+
+    public DesktopKeys PollKeys() => new(
+        Raylib.IsKeyPressed(KeyboardKey.Escape),
+        Raylib.IsKeyPressed(KeyboardKey.F11),
+        Raylib.IsKeyPressed(KeyboardKey.F12));
+
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void SetVSync(bool on)
+    {
+        if (on)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    public void Draw(RenderModel model, bool paused) => _renderer.Draw(model, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), paused);
+
+    public bool SaveScreenshot(string path)
+    {
+        // What is still batched must reach the screen before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    public void EndFrame() => Raylib.EndDrawing();
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        if (_audioReady)
+        {
+            Raylib.CloseAudioDevice();
+        }
+
+        Raylib.CloseWindow();
+        try
+        {
+            Directory.Delete(_scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temporary-file cleaning.
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Outgrow.Engine.Logging;
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Rendering;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Outgrow.Desktop.Backend;
+
+/// <summary>
+/// The materials the passes draw with. A program that does not compile is never used: the lit
+/// shapes fall back to raylib's unlit default, instancing falls back to one draw per shape, and
+/// shadows are left out.
+/// </summary>
+internal sealed unsafe class ShaderSet : IDisposable
+{
+    private readonly FrameUniforms _lit;
+    private readonly FrameUniforms _litInstanced;
+    private readonly int _shadowColorLoc;
+    private readonly int _shadowFogLoc;
+    private readonly int _shadowCameraLoc;
+
+    private RlMaterial _static;
+    private RlMaterial _instanced;
+    private RlMaterial _shadow;
+
+    public ShaderSet(Logger log)
+    {
+        _static = Raylib.LoadMaterialDefault();
+        _instanced = Raylib.LoadMaterialDefault();
+        _shadow = Raylib.LoadMaterialDefault();
+
+        if (TryLoad(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit shapes", log, out var lit))
+        {
+            _static.Shader = lit;
+            IsLit = true;
+            _lit = new FrameUniforms(lit);
+        }
+
+        if (IsLit && TryLoad(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanced shapes", log, out var inst))
+        {
+            inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+            _instanced.Shader = inst;
+            CanInstance = true;
+            _litInstanced = new FrameUniforms(inst);
+        }
+
+        if (TryLoad(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "blob shadows", log, out var shadow))
+        {
+            shadow.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadow, "instanceTransform");
+            _shadow.Shader = shadow;
+            HasShadows = true;
+            _shadowColorLoc = Raylib.GetShaderLocation(shadow, "shadowColor");
+            _shadowFogLoc = Raylib.GetShaderLocation(shadow, "fogDistance");
+            _shadowCameraLoc = Raylib.GetShaderLocation(shadow, "cameraPosition");
+        }
+    }
+
+    /// <summary>One shape at a time, or a merged mesh with vertex colours.</summary>
+    public RlMaterial Static => _static;
+
+    public RlMaterial Instanced => _instanced;
+
+    public RlMaterial Shadow => _shadow;
+
+    public bool IsLit { get; }
+
+    public bool CanInstance { get; }
+
+    public bool HasShadows { get; }
+
+    public static void SetDiffuse(RlMaterial material, Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+
+    public void SetFrame(LightingSettings lighting, Vector3 cameraPosition, Color4 fogColor)
+    {
+        if (IsLit)
+        {
+            _lit.Set(Static.Shader, lighting, cameraPosition, fogColor);
+        }
+
+        if (CanInstance)
+        {
+            _litInstanced.Set(Instanced.Shader, lighting, cameraPosition, fogColor);
+        }
+
+        if (HasShadows)
+        {
+            var shader = Shadow.Shader;
+            Raylib.SetShaderValue(shader, _shadowColorLoc, new Vector3(0.16f, 0.2f, 0.32f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _shadowFogLoc, lighting.FogDistance, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, _shadowCameraLoc, cameraPosition, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    public void Dispose()
+    {
+        // Unloading a material unloads its shader too, unless it is raylib's default.
+        Raylib.UnloadMaterial(Static);
+        Raylib.UnloadMaterial(Instanced);
+        Raylib.UnloadMaterial(Shadow);
+    }
+
+    private static bool TryLoad(string vertex, string fragment, string what, Logger log, out Shader shader)
+    {
+        shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (Raylib.IsShaderValid(shader))
+        {
+            return true;
+        }
+
+        log.Warning($"The {what} shader did not compile; drawing without it.");
+        return false;
+    }
+
+    /// <summary>Locations of the per-frame uniforms of a lit program.</summary>
+    private readonly struct FrameUniforms
+    {
+        private readonly int _sunDirection;
+        private readonly int _sunColor;
+        private readonly int _skyAmbient;
+        private readonly int _groundAmbient;
+        private readonly int _fogColor;
+        private readonly int _fogDistance;
+        private readonly int _cameraPosition;
+
+        public FrameUniforms(Shader shader)
+        {
+            _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+            _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            _skyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+            _groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            _fogDistance = Raylib.GetShaderLocation(shader, "fogDistance");
+            _cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+        }
+
+        public void Set(Shader shader, LightingSettings l, Vector3 cameraPosition, Color4 fogColor)
+        {
+            // The shader wants the direction towards the sun; the settings give the way the light travels.
+            var toSun = l.SunDirection.LengthSquared() > 0f ? -Vector3.Normalize(l.SunDirection) : Vector3.UnitY;
+            Raylib.SetShaderValue(shader, _sunDirection, toSun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _sunColor, RaylibConvert.ToVector3(l.SunColor) * l.SunIntensity, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _skyAmbient, RaylibConvert.ToVector3(l.SkyAmbient), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _groundAmbient, RaylibConvert.ToVector3(l.GroundAmbient), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _fogColor, RaylibConvert.ToVector3(fogColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _fogDistance, l.FogDistance, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
+        }
+    }
+}

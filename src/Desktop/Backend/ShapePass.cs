@@ -1,0 +1,322 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Outgrow.Desktop.Rendering;
+using Outgrow.Engine.Rendering;
+using Raylib_cs;
+
+namespace Outgrow.Desktop.Backend;
+
+/// <summary>
+/// Draws the <see cref="ShapeRenderer"/>s. Draw calls are what software GL pays for, so: one mesh per
+/// shape kind shared by every shape; static shapes merged into a few world-space meshes per ground
+/// cell (rebuilt only when the set of static shapes changes); moving shapes drawn instanced, one call
+/// per kind, detail and colour; far shapes in coarse meshes; whatever lies outside the view or
+/// beyond the fog skipped.
+/// </summary>
+internal sealed class ShapePass : IDisposable
+{
+    /// <summary>Beyond this distance (to the nearest point of its bounds) a shape or chunk is drawn coarse.</summary>
+    public const float CoarseDistance = 30f;
+
+    private readonly ShaderSet _shaders;
+    private readonly Mesh[,] _units;
+    private readonly List<(Mesh Near, Mesh Far, Vector3 Center, float Radius, bool DrawLast)> _chunks = [];
+    private readonly List<(float Distance, int Index, bool Coarse)> _visibleChunks = [];
+    private readonly List<(Matrix4x4 Shadow, Vector3 Center, float Radius)> _staticShadows = [];
+    private readonly Dictionary<ulong, InstanceGroup> _groups = [];
+    private readonly List<InstanceGroup> _groupOrder = [];
+    private long _staticSignature = long.MinValue;
+
+    public ShapePass(ShaderSet shaders)
+    {
+        _shaders = shaders;
+        var kinds = Enum.GetValues<ShapeKind>();
+        _units = new Mesh[kinds.Length, 2];
+        foreach (var kind in kinds)
+        {
+            _units[(int)kind, (int)MeshDetail.Near] = GpuMesh.Upload(PrimitiveMeshes.Create(kind, MeshDetail.Near));
+            _units[(int)kind, (int)MeshDetail.Far] = GpuMesh.Upload(PrimitiveMeshes.Create(kind, MeshDetail.Far));
+        }
+    }
+
+    /// <summary>Draw calls issued in the last frame (merged meshes plus instance groups).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(RenderModel model, in Frustum frustum, Vector3 cameraPosition, float cullDistance, BlobShadowLayout layout, BlobShadowPass shadows)
+    {
+        DrawCalls = 0;
+        var shapes = model.Shapes;
+        var signature = StaticSignature(shapes);
+        if (signature != _staticSignature)
+        {
+            _staticSignature = signature;
+            RebuildStatic(shapes, layout);
+        }
+
+        // Near to far, the ground last: the depth test then skips shading what is hidden, and
+        // shading is most of what software GL spends.
+        SortVisibleChunks(frustum, cameraPosition, cullDistance);
+        DrawChunks(last: false);
+        CollectMoving(shapes, frustum, cameraPosition, cullDistance, layout, shadows);
+        DrawMoving();
+        DrawChunks(last: true);
+
+        foreach (var (shadow, center, radius) in _staticShadows)
+        {
+            if (Visible(frustum, cameraPosition, cullDistance, center, radius))
+            {
+                shadows.Add(shadow);
+            }
+        }
+
+        // Colours come and go (fades, flashes); do not keep an ever-growing set of empty groups.
+        if (_groupOrder.Count > 256)
+        {
+            PruneEmptyGroups();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _units)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        UnloadChunks();
+    }
+
+    private static bool Visible(in Frustum frustum, Vector3 cameraPosition, float cullDistance, Vector3 center, float radius) =>
+        Vector3.Distance(center, cameraPosition) - radius <= cullDistance && frustum.IntersectsSphere(center, radius);
+
+    private void SortVisibleChunks(in Frustum frustum, Vector3 cameraPosition, float cullDistance)
+    {
+        _visibleChunks.Clear();
+        for (var i = 0; i < _chunks.Count; i++)
+        {
+            var (_, _, center, radius, drawLast) = _chunks[i];
+            if (Visible(frustum, cameraPosition, cullDistance, center, radius))
+            {
+                var distance = Vector3.Distance(center, cameraPosition);
+                _visibleChunks.Add((drawLast ? float.MaxValue : distance, i, distance - radius > CoarseDistance));
+            }
+        }
+
+        _visibleChunks.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index));
+    }
+
+    private void DrawChunks(bool last)
+    {
+        ShaderSet.SetDiffuse(_shaders.Static, Color.White);
+        foreach (var (_, index, coarse) in _visibleChunks)
+        {
+            var chunk = _chunks[index];
+            if (chunk.DrawLast == last)
+            {
+                Raylib.DrawMesh(coarse ? chunk.Far : chunk.Near, _shaders.Static, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void CollectMoving(IReadOnlyList<ShapeRenderer> shapes, in Frustum frustum, Vector3 cameraPosition, float cullDistance, BlobShadowLayout layout, BlobShadowPass shadows)
+    {
+        for (var i = 0; i < _groupOrder.Count; i++)
+        {
+            _groupOrder[i].Count = 0;
+        }
+
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.IsStatic)
+            {
+                continue;
+            }
+
+            var world = s.Transform.LocalToWorld;
+            if (s.CastsShadow && layout.TryPlace(s.Shape, world, out var shadow))
+            {
+                var size = new Vector3(shadow.M11, 0f, shadow.M33).Length() * 0.5f;
+                if (Visible(frustum, cameraPosition, cullDistance, shadow.Translation, size))
+                {
+                    shadows.Add(shadow);
+                }
+            }
+
+            var (center, radius) = ShapeBounds.Sphere(s.Shape, world);
+            if (Visible(frustum, cameraPosition, cullDistance, center, radius))
+            {
+                var detail = Vector3.Distance(center, cameraPosition) - radius > CoarseDistance ? MeshDetail.Far : MeshDetail.Near;
+                GroupFor(s.Shape, detail, RaylibConvert.Pack(s.Color)).Add(RaylibConvert.ToRaylib(world));
+            }
+        }
+    }
+
+    private void DrawMoving()
+    {
+        foreach (var g in _groupOrder)
+        {
+            if (g.Count == 0)
+            {
+                continue;
+            }
+
+            var mesh = _units[(int)g.Kind, (int)g.Detail];
+            if (_shaders.CanInstance)
+            {
+                ShaderSet.SetDiffuse(_shaders.Instanced, g.Color);
+                Raylib.DrawMeshInstanced(mesh, _shaders.Instanced, g.Transforms, g.Count);
+                DrawCalls++;
+            }
+            else
+            {
+                // No instancing program: one call per shape. DrawMesh takes raylib's matrix form too.
+                ShaderSet.SetDiffuse(_shaders.Static, g.Color);
+                for (var k = 0; k < g.Count; k++)
+                {
+                    Raylib.DrawMesh(mesh, _shaders.Static, g.Transforms[k]);
+                    DrawCalls++;
+                }
+            }
+        }
+    }
+
+    /// <summary>Changes whenever a static shape comes, goes, or changes kind, colour or shadow.</summary>
+    private static long StaticSignature(IReadOnlyList<ShapeRenderer> shapes)
+    {
+        long sig = 17;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.IsStatic)
+            {
+                continue;
+            }
+
+            unchecked
+            {
+                sig = (sig * 31) + RuntimeHelpers.GetHashCode(s);
+                sig = (sig * 31) + (long)s.Shape;
+                sig = (sig * 31) + RaylibConvert.Pack(s.Color);
+                sig = (sig * 31) + (s.CastsShadow ? 1 : 0);
+            }
+        }
+
+        return sig;
+    }
+
+    private void RebuildStatic(IReadOnlyList<ShapeRenderer> shapes, BlobShadowLayout layout)
+    {
+        UnloadChunks();
+        _staticShadows.Clear();
+        layout.ClearReceivers();
+
+        var builder = new StaticBatchBuilder();
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.IsStatic)
+            {
+                continue;
+            }
+
+            var world = s.Transform.LocalToWorld;
+            builder.Add(s.Shape, world, RaylibConvert.Pack(s.Color));
+
+            // What stays put and casts nothing is ground that shadows fall on.
+            if (!s.CastsShadow)
+            {
+                layout.AddReceiver(s.Shape, world);
+            }
+        }
+
+        var built = builder.Build();
+        foreach (var chunk in built)
+        {
+            _chunks.Add((GpuMesh.Upload(chunk.Mesh), GpuMesh.Upload(chunk.Coarse), chunk.Center, chunk.Radius, chunk.DrawLast));
+        }
+
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.IsStatic && s.CastsShadow && layout.TryPlace(s.Shape, s.Transform.LocalToWorld, out var shadow))
+            {
+                _staticShadows.Add((shadow, shadow.Translation, new Vector3(shadow.M11, 0f, shadow.M33).Length() * 0.5f));
+            }
+        }
+    }
+
+    private void UnloadChunks()
+    {
+        foreach (var (near, far, _, _, _) in _chunks)
+        {
+            Raylib.UnloadMesh(near);
+            Raylib.UnloadMesh(far);
+        }
+
+        _chunks.Clear();
+    }
+
+    private InstanceGroup GroupFor(ShapeKind kind, MeshDetail detail, uint rgba)
+    {
+        var key = ((ulong)(uint)kind << 40) | ((ulong)(uint)detail << 32) | rgba;
+        if (!_groups.TryGetValue(key, out var g))
+        {
+            g = new InstanceGroup(key, kind, detail, RaylibConvert.Unpack(rgba));
+            _groups[key] = g;
+            _groupOrder.Add(g);
+        }
+
+        return g;
+    }
+
+    private void PruneEmptyGroups()
+    {
+        for (var i = _groupOrder.Count - 1; i >= 0; i--)
+        {
+            var g = _groupOrder[i];
+            if (g.Count == 0)
+            {
+                _groupOrder.RemoveAt(i);
+                _groups.Remove(g.Key);
+            }
+        }
+    }
+
+    /// <summary>Moving shapes of one kind and colour, drawn by one instanced call.</summary>
+    private sealed class InstanceGroup
+    {
+        public InstanceGroup(ulong key, ShapeKind kind, MeshDetail detail, Color color)
+        {
+            Key = key;
+            Kind = kind;
+            Detail = detail;
+            Color = color;
+        }
+
+        public ulong Key { get; }
+
+        public ShapeKind Kind { get; }
+
+        public MeshDetail Detail { get; }
+
+        public Color Color { get; }
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
+
+        public int Count { get; set; }
+
+        public void Add(in Matrix4x4 raylibMatrix)
+        {
+            if (Count == Transforms.Length)
+            {
+                var bigger = new Matrix4x4[Count * 2];
+                Array.Copy(Transforms, bigger, Count);
+                Transforms = bigger;
+            }
+
+            Transforms[Count++] = raylibMatrix;
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+
+namespace Outgrow.Desktop.Cli;
+
+/// <summary>
+/// Reads the command line by hand: "--name value" or "--name=value". An unknown option, a missing or
+/// bad value, an option given twice or a stray word is an error with a message that says which.
+/// </summary>
+public static class CommandLineParser
+{
+    public const string Usage = """
+        Usage: outgrow [options]
+
+          --headless         run without a window: the same game loop on fixed 1/60 s frames
+          --frames N         stop after N frames
+          --screenshot FILE  save the last frame as a PNG (needs a window)
+          --data-dir DIR     where the player's files go (default: the usual data folder)
+          --seed N           seed of the game's random numbers
+          --scene NAME       open a named scene for looking (default: Demo)
+          --stats            print frame times and bytes allocated per frame at exit
+          --help             print this text
+
+        Keys: Esc pause/resume, F11 full screen, F12 screenshot into the data directory.
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            {
+                return ParseResult.Fail($"unexpected argument '{arg}'");
+            }
+
+            string name;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (eq >= 0)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            if (!IsKnown(name))
+            {
+                return ParseResult.Fail($"unknown option '{name}'");
+            }
+
+            if (!seen.Add(name))
+            {
+                return ParseResult.Fail($"option '{name}' is given more than once");
+            }
+
+            if (IsFlag(name))
+            {
+                if (inlineValue is not null)
+                {
+                    return ParseResult.Fail($"option '{name}' takes no value");
+                }
+
+                options = name switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--stats" => options with { Stats = true },
+                    _ => options with { Help = true },
+                };
+                continue;
+            }
+
+            var value = inlineValue;
+            if (value is null)
+            {
+                // A following option is not a value: "--data-dir --headless" lost its directory.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return ParseResult.Fail($"option '{name}' needs a value");
+                }
+
+                value = args[++i];
+            }
+
+            if (value.Length == 0)
+            {
+                return ParseResult.Fail($"option '{name}' needs a value");
+            }
+
+            switch (name)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        return ParseResult.Fail($"--frames wants a whole number of 1 or more, not '{value}'");
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return ParseResult.Fail($"--seed wants a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'");
+                    }
+
+                    options = options with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    options = options with { Screenshot = value };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDirectory = value };
+                    break;
+                default:
+                    options = options with { Scene = value };
+                    break;
+            }
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            return ParseResult.Fail("--screenshot needs a window and cannot be used with --headless");
+        }
+
+        return ParseResult.Ok(options);
+    }
+
+    private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help";
+
+    private static bool IsKnown(string name) =>
+        IsFlag(name) || name is "--frames" or "--screenshot" or "--data-dir" or "--seed" or "--scene";
+}

@@ -1,0 +1,28 @@
+namespace Outgrow.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>No window: the same loop on fixed 1/60 s frames, nothing of the window library loaded.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes (or Ctrl+C).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file the last frame is saved to.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Where the player's files go; null for the usual place.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the game's random numbers; null picks one and logs it.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Scene to open instead of the first one.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Print frame-time and allocation figures at exit.</summary>
+    public bool Stats { get; init; }
+
+    public bool Help { get; init; }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Text;
+
+namespace Outgrow.Desktop.Hosting;
+
+/// <summary>
+/// Frame times and allocations of a run, for --stats. A frame's time is the work it took (update,
+/// drawing, presenting), not the wait for the next frame's turn. Allocation is counted over the
+/// frames after a warm-up, since the first frames build the scene.
+/// </summary>
+public sealed class FrameStats
+{
+    /// <summary>Frames not counted for allocation when the run is long enough to have a steady part.</summary>
+    public const int WarmUpFrames = 60;
+
+    private readonly List<double> _milliseconds;
+    private long _bytesAtWarmUp;
+    private long _bytesNow;
+    private int _framesAfterWarmUp;
+
+    public FrameStats(int expectedFrames = 3600)
+    {
+        _milliseconds = new List<double>(Math.Clamp(expectedFrames, 16, 1_000_000));
+    }
+
+    public int Frames => _milliseconds.Count;
+
+    /// <summary>Records one frame; <paramref name="allocatedBytes"/> is the thread's running total.</summary>
+    public void Record(double milliseconds, long allocatedBytes)
+    {
+        _milliseconds.Add(milliseconds);
+        if (_milliseconds.Count == WarmUpFrames)
+        {
+            _bytesAtWarmUp = allocatedBytes;
+        }
+        else if (_milliseconds.Count > WarmUpFrames)
+        {
+            _framesAfterWarmUp++;
+            _bytesNow = allocatedBytes;
+        }
+    }
+
+    public double Percentile(double p)
+    {
+        if (_milliseconds.Count == 0)
+        {
+            return 0d;
+        }
+
+        var sorted = _milliseconds.ToArray();
+        Array.Sort(sorted);
+
+        // Nearest rank: the smallest value with at least p of the samples at or below it.
+        var rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>Bytes allocated per frame after the warm-up; null when the run was too short to say.</summary>
+    public double? BytesPerFrame => _framesAfterWarmUp > 0 ? (double)(_bytesNow - _bytesAtWarmUp) / _framesAfterWarmUp : null;
+
+    public string Report(double elapsedSeconds)
+    {
+        var sb = new StringBuilder();
+        var ci = CultureInfo.InvariantCulture;
+        sb.AppendLine(ci, $"frames: {Frames}");
+        sb.AppendLine(ci, $"frame time: median {Percentile(0.5):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms");
+        if (elapsedSeconds > 0d && Frames > 0)
+        {
+            sb.AppendLine(ci, $"frames per second: {Frames / elapsedSeconds:0.0}");
+        }
+
+        sb.Append(BytesPerFrame is { } b
+            ? string.Create(ci, $"allocated: {b:0} bytes per frame (frames {WarmUpFrames + 1}-{Frames})")
+            : string.Create(ci, $"allocated: not measured (needs more than {WarmUpFrames} frames)"));
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,90 @@
+using Outgrow.Desktop.Cli;
+using Outgrow.Desktop.Logging;
+using Outgrow.Engine.Core;
+using Outgrow.Game;
+
+namespace Outgrow.Desktop.Hosting;
+
+/// <summary>
+/// A world made into the game, the same for both hosts: the log goes to the console and to the
+/// data directory, the game registers its scenes and runs its start-up hooks, the first scene is
+/// asked for.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly FileLogSink? _fileLog;
+
+    private GameSession(GameWorld world, FileLogSink? fileLog, string scene)
+    {
+        World = world;
+        _fileLog = fileLog;
+        Scene = scene;
+    }
+
+    public GameWorld World { get; }
+
+    public string Scene { get; }
+
+    /// <summary>Where the content folder sits: beside the executable.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The seed to use: the one asked for, else one from the clock (logged, so a run can be repeated).</summary>
+    public static int PickSeed(DesktopOptions options) => options.Seed ?? (Environment.TickCount & int.MaxValue);
+
+    /// <summary>Sets the world up; null and an error message when the scene asked for does not exist.</summary>
+    public static GameSession? Start(GameWorld world, DesktopOptions options, string dataDirectory, out string? error)
+    {
+        world.Log.AddSink(new ConsoleLogSink());
+        FileLogSink? fileLog = null;
+        try
+        {
+            fileLog = new FileLogSink(dataDirectory);
+            world.Log.AddSink(fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game can run without its log file; it says so on the console.
+            world.Log.Warning($"Cannot write the log file in {dataDirectory}: {e.Message}");
+        }
+
+        world.DataDirectory = dataDirectory;
+
+        GameSetup.Configure(world);
+        var scene = options.Scene ?? GameSetup.FirstScene;
+        if (!world.Scenes.Contains(scene))
+        {
+            error = $"unknown scene '{scene}'; known scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}";
+            if (fileLog is not null)
+            {
+                world.Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+
+            return null;
+        }
+
+        world.Log.Info($"Outgrow: scene {scene}, seed {world.Random.Seed}, data directory {dataDirectory}");
+        world.LoadScene(scene);
+        error = null;
+        return new GameSession(world, fileLog, scene);
+    }
+
+    /// <summary>
+    /// For an exception filter around the loop: puts a crash into the log (and so into the log file)
+    /// before the exception goes on; always false, so nothing is caught.
+    /// </summary>
+    public bool LogCrash(Exception e)
+    {
+        World.Log.Error($"The game stopped on an unexpected error: {e}");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_fileLog is not null)
+        {
+            World.Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
+    }
+}

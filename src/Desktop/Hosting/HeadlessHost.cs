@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Outgrow.Desktop.Cli;
+using Outgrow.Engine.Core;
+
+namespace Outgrow.Desktop.Hosting;
+
+/// <summary>
+/// The loop without a window: fixed 1/60 s frames through <see cref="FrameStepper"/>, as fast as the
+/// machine goes. Nothing of the window library is loaded.
+/// </summary>
+public static class HeadlessHost
+{
+    public static int Run(DesktopOptions options, string dataDirectory, StopSignal stop)
+    {
+        var stepper = new FrameStepper(GameSession.ContentRoot, GameSession.PickSeed(options));
+        using var session = GameSession.Start(stepper.World, options, dataDirectory, out var error);
+        if (session is null)
+        {
+            return Program.UsageError(error!);
+        }
+
+        var stats = new FrameStats(options.Frames ?? 3600);
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            for (var frame = 0; (options.Frames is not { } n || frame < n) && !stop.Requested; frame++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                stepper.Step();
+                stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
+            }
+        }
+        catch (Exception e) when (session.LogCrash(e))
+        {
+        }
+
+        if (options.Stats)
+        {
+            Console.WriteLine(stats.Report(Stopwatch.GetElapsedTime(started).TotalSeconds));
+        }
+
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,34 @@
+using Outgrow.Desktop.Platform;
+using Outgrow.Engine.Rendering;
+
+namespace Outgrow.Desktop.Hosting;
+
+/// <summary>
+/// What the window host needs of the window library: a window, its keys and a renderer for the
+/// engine's render model. The only implementation lives in Backend and is the only code that
+/// touches the library; swapping the library means another implementation of this.
+/// </summary>
+public interface IDesktopWindow : IDisposable
+{
+    bool CloseRequested { get; }
+
+    bool IsFocused { get; }
+
+    IScreenInfo Screen { get; }
+
+    DesktopKeys PollKeys();
+
+    void ToggleFullScreen();
+
+    /// <summary>Waits for the display's refresh when swapping frames, or not.</summary>
+    void SetVSync(bool on);
+
+    void BeginFrame();
+
+    void Draw(RenderModel model, bool paused);
+
+    /// <summary>Saves what has been drawn this frame as a PNG; call before <see cref="EndFrame"/>.</summary>
+    bool SaveScreenshot(string path);
+
+    void EndFrame();
+}

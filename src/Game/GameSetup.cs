@@ -1,0 +1,21 @@
+using Outgrow.Engine.Core;
+using Outgrow.Game.Debugs.Scenes;
+
+namespace Outgrow.Game;
+
+/// <summary>
+/// The one entry point the hosts (window, headless, tests, benchmarks) call to make a world into
+/// this game: it registers the scenes and runs the start-up hooks.
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The scene a host opens when it is not told otherwise. The demo until the play cycle exists.</summary>
+    public static string FirstScene => DemoScene.Name;
+
+    public static void Configure(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        DebugScenes.Register(world.Scenes);
+        LoadHooks.Run(typeof(GameSetup).Assembly);
+    }
+}

@@ -1,0 +1,78 @@
+using Outgrow.Desktop;
+using Outgrow.Desktop.Cli;
+using Outgrow.Desktop.Hosting;
+
+namespace Outgrow.Desktop.Tests.Cli;
+
+public class CommandLineParserTests
+{
+    public static TheoryData<string[], DesktopOptions> GoodLines => new()
+    {
+        { [], new DesktopOptions() },
+        { ["--headless", "--frames", "600"], new DesktopOptions { Headless = true, Frames = 600 } },
+        { ["--frames=5", "--stats"], new DesktopOptions { Frames = 5, Stats = true } },
+        { ["--screenshot", "out/a.png", "--frames", "1"], new DesktopOptions { Screenshot = "out/a.png", Frames = 1 } },
+        { ["--data-dir", "/tmp/x y", "--seed", "-42"], new DesktopOptions { DataDirectory = "/tmp/x y", Seed = -42 } },
+        { ["--seed=2147483647", "--scene", "Axes"], new DesktopOptions { Seed = int.MaxValue, Scene = "Axes" } },
+        { ["--help"], new DesktopOptions { Help = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_lines_give_the_options_asked_for(string[] args, DesktopOptions expected)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "-h" }, "unexpected argument '-h'")]
+    [InlineData(new[] { "stage1" }, "unexpected argument 'stage1'")]
+    [InlineData(new[] { "--" }, "unexpected argument '--'")]
+    [InlineData(new[] { "--frames" }, "'--frames' needs a value")]
+    [InlineData(new[] { "--frames=" }, "'--frames' needs a value")]
+    [InlineData(new[] { "--data-dir", "--headless" }, "'--data-dir' needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "--frames wants a whole number of 1 or more, not '0'")]
+    [InlineData(new[] { "--frames", "-3" }, "not '-3'")]
+    [InlineData(new[] { "--frames", "1.5" }, "not '1.5'")]
+    [InlineData(new[] { "--frames", "99999999999" }, "not '99999999999'")]
+    [InlineData(new[] { "--seed", "abc" }, "--seed wants a whole number")]
+    [InlineData(new[] { "--seed", "2147483648" }, "not '2147483648'")]
+    [InlineData(new[] { "--headless=yes" }, "'--headless' takes no value")]
+    [InlineData(new[] { "--frames", "1", "--frames", "2" }, "'--frames' is given more than once")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    public void Bad_lines_say_what_is_wrong(string[] args, string message)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames x")]
+    [InlineData("--headless --screenshot a.png")]
+    public void Main_exits_with_2_and_prints_the_error_and_the_usage(string commandLine)
+    {
+        var args = commandLine.Split(' ');
+        var errors = new StringWriter();
+        var original = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            Assert.Equal(ExitCodes.Usage, Program.Main(args));
+        }
+        finally
+        {
+            Console.SetError(original);
+        }
+
+        var text = errors.ToString();
+        Assert.StartsWith("outgrow: ", text, StringComparison.Ordinal);
+        Assert.Contains("Usage: outgrow [options]", text, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,53 @@
+using Outgrow.Desktop.Hosting;
+
+namespace Outgrow.Desktop.Tests.Hosting;
+
+public class FrameStatsTests
+{
+    [Fact]
+    public void Median_and_99th_percentile_are_nearest_rank_values()
+    {
+        var stats = new FrameStats();
+        for (var i = 1; i <= 200; i++)
+        {
+            stats.Record(i, 0);
+        }
+
+        Assert.Equal(100d, stats.Percentile(0.5));
+        Assert.Equal(198d, stats.Percentile(0.99));
+        Assert.Equal(200d, stats.Percentile(1));
+    }
+
+    [Fact]
+    public void Allocation_is_counted_per_frame_after_the_warm_up()
+    {
+        var stats = new FrameStats();
+        long bytes = 0;
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            bytes += 100_000; // building the scene
+            stats.Record(1, bytes);
+        }
+
+        for (var i = 0; i < 40; i++)
+        {
+            bytes += 24;
+            stats.Record(1, bytes);
+        }
+
+        Assert.Equal(24d, stats.BytesPerFrame);
+        Assert.Contains("allocated: 24 bytes per frame", stats.Report(1), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_short_run_says_allocation_was_not_measured()
+    {
+        var stats = new FrameStats();
+        stats.Record(2, 10);
+
+        Assert.Null(stats.BytesPerFrame);
+        Assert.Contains("not measured", stats.Report(0.1), StringComparison.Ordinal);
+        Assert.Equal(2d, stats.Percentile(0.99));
+        Assert.Equal(0d, new FrameStats().Percentile(0.5));
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Outgrow.Desktop.Rendering;
+using Outgrow.Engine.Mathematics;
+
+namespace Outgrow.Desktop.Tests.Rendering;
+
+public class ViewProjectionTests
+{
+    private const float Width = 1280f;
+    private const float Height = 720f;
+
+    private static ViewProjection LookingAlongZ(float aspect = Width / Height) =>
+        new(Vector3.Zero, Quaternion.Identity, 60f, 0.1f, 400f, aspect);
+
+    [Theory]
+    [InlineData(3f, 0f, 10f, 1, 0)] // +x on the right
+    [InlineData(-3f, 0f, 10f, -1, 0)]
+    [InlineData(0f, 3f, 10f, 0, -1)] // +y at the top (screen rows grow downwards)
+    [InlineData(0f, -3f, 10f, 0, 1)]
+    public void Engine_axes_land_where_a_player_expects_them(float x, float y, float z, int side, int row)
+    {
+        Assert.True(LookingAlongZ().WorldToScreen(new Vector3(x, y, z), Width, Height, out var screen));
+
+        Assert.Equal(side, Math.Sign(MathF.Round(screen.X - (Width / 2f), 3)));
+        Assert.Equal(row, Math.Sign(MathF.Round(screen.Y - (Height / 2f), 3)));
+    }
+
+    [Fact]
+    public void A_turned_camera_keeps_its_own_right_on_the_right()
+    {
+        // Facing +x: the camera's right is −z in a left-handed world.
+        var rotation = LookRotation.From(Vector3.UnitX, Vector3.UnitY);
+        var camera = new Vector3(5f, 2f, 1f);
+        var view = new ViewProjection(camera, rotation, 60f, 0.1f, 400f, Width / Height);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+
+        Assert.True(view.WorldToScreen(camera + (Vector3.UnitX * 10f) + (right * 2f), Width, Height, out var screen));
+        Assert.True(right.Z < -0.99f);
+        Assert.True(screen.X > Width / 2f);
+    }
+
+    [Fact]
+    public void Points_behind_the_camera_are_not_on_screen()
+    {
+        Assert.False(LookingAlongZ().WorldToScreen(new Vector3(1f, 1f, -5f), Width, Height, out _));
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(720f, 1280f)]
+    [InlineData(3440f, 1440f)]
+    public void Any_window_shape_keeps_squares_square(float width, float height)
+    {
+        // Equal offsets across and up at the same depth give equal distances on screen.
+        var view = LookingAlongZ(width / height);
+        view.WorldToScreen(new Vector3(0f, 0f, 10f), width, height, out var center);
+        view.WorldToScreen(new Vector3(1f, 0f, 10f), width, height, out var right);
+        view.WorldToScreen(new Vector3(0f, 1f, 10f), width, height, out var up);
+
+        Assert.Equal(right.X - center.X, center.Y - up.Y, 2);
+    }
+
+    [Fact]
+    public void Depth_runs_from_minus_one_at_the_near_plane_to_one_at_the_far_plane()
+    {
+        var view = LookingAlongZ();
+        var near = view.ToClip(new Vector3(0f, 0f, 0.1f));
+        var far = view.ToClip(new Vector3(0f, 0f, 400f));
+
+        Assert.Equal(-1f, near.Z / near.W, 4);
+        Assert.Equal(1f, far.Z / far.W, 4);
+    }
+
+    [Fact]
+    public void The_frustum_keeps_what_is_in_view_and_drops_the_rest()
+    {
+        var frustum = new Frustum(LookingAlongZ().ViewProjectionMatrix);
+
+        Assert.True(frustum.IntersectsSphere(new Vector3(0f, 0f, 20f), 1f));
+        Assert.True(frustum.IntersectsSphere(new Vector3(0f, 0f, -0.5f), 1f)); // straddles the near plane
+        Assert.False(frustum.IntersectsSphere(new Vector3(0f, 0f, -5f), 1f));
+        Assert.False(frustum.IntersectsSphere(new Vector3(100f, 0f, 10f), 1f));
+        Assert.False(frustum.IntersectsSphere(new Vector3(0f, 0f, 500f), 1f));
+    }
+}

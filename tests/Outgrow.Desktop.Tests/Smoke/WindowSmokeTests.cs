@@ -1,0 +1,88 @@
+namespace Outgrow.Desktop.Tests.Smoke;
+
+/// <summary>The real executable in a real window under an X server, checked through its screenshot.</summary>
+[Collection(XServerCollection.Name)]
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly XServer _x;
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("outgrow-smoke-");
+
+    public WindowSmokeTests(XServer x)
+    {
+        _x = x;
+    }
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    [XServerFact]
+    public void The_demo_opens_a_window_runs_and_saves_a_screenshot_of_a_lit_scene()
+    {
+        var png = Path.Combine(_dir.FullName, "shots", "demo.png");
+        var data = Path.Combine(_dir.FullName, "data");
+
+        var run = GameProcess.Run(Display(), "--frames", "120", "--screenshot", png, "--data-dir", data, "--stats", "--seed", "5");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("frames: 120", run.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, "outgrow.log")));
+        var image = PngImage.Load(png);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        // Not one flat colour: a sky gradient, lit shapes in several colours, shadows.
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 4)
+        {
+            for (var x = 0; x < image.Width; x += 4)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add((r, g, b));
+            }
+        }
+
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours");
+        var (topR, _, topB, _) = image[image.Width / 2, 2];
+        Assert.True(topB > topR + 40, "the top of the frame should be blue sky");
+    }
+
+    [XServerFact]
+    public void An_object_at_plus_x_shows_on_the_right_and_one_at_plus_y_on_top()
+    {
+        var png = Path.Combine(_dir.FullName, "axes.png");
+
+        var run = GameProcess.Run(Display(), "--scene", "Axes", "--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var image = PngImage.Load(png);
+        var red = Centroid(image, static (r, g, b) => r > 120 && g < 60 && b < 60);
+        var green = Centroid(image, static (r, g, b) => g > 120 && r < 60 && b < 60);
+
+        Assert.True(red.X > image.Width * 0.6f, $"the +x box is at x {red.X}");
+        Assert.InRange(red.Y, image.Height * 0.35f, image.Height * 0.65f);
+        Assert.True(green.Y < image.Height * 0.4f, $"the +y box is at y {green.Y}");
+        Assert.InRange(green.X, image.Width * 0.4f, image.Width * 0.6f);
+    }
+
+    private static (float X, float Y) Centroid(PngImage image, Func<byte, byte, byte, bool> match)
+    {
+        double sx = 0, sy = 0;
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (match(r, g, b))
+                {
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+            }
+        }
+
+        Assert.True(n > 500, $"only {n} pixels of the colour looked for");
+        return ((float)(sx / n), (float)(sy / n));
+    }
+
+    private string Display() => _x.Display ?? throw new InvalidOperationException($"An X server should have been available: {_x.Problem}");
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Outgrow.Desktop.Tests;
+
+/// <summary>Runs the built executable (outgrow.dll from the Desktop project's output) with dotnet.</summary>
+internal static class GameProcess
+{
+    public static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static string FindExecutable()
+    {
+        // tests/Outgrow.Desktop.Tests/bin/<Configuration>/<tfm>/ → src/Desktop/bin/<Configuration>/<tfm>/
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var tfm = baseDir.Name;
+        var configuration = baseDir.Parent!.Name;
+        for (var dir = baseDir; dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Outgrow.sln")))
+            {
+                var built = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, tfm, "outgrow.dll");
+                if (File.Exists(built))
+                {
+                    return built;
+                }
+            }
+        }
+
+        // The test's own output holds a copy of the referenced executable.
+        return Path.Combine(AppContext.BaseDirectory, "outgrow.dll");
+    }
+
+    /// <summary>Runs the game; <paramref name="display"/> null runs it with no DISPLAY at all.</summary>
+    public static Result Run(string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(FindExecutable());
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        using var process = Process.Start(start)!;
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"outgrow {string.Join(' ', args)} did not finish within {Limit.TotalMinutes} minutes.\n{output}\n{errors}");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.ToString(), errors.ToString());
+    }
+}
