@@ -4,6 +4,7 @@ using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Outgrow.Engine.Rendering.Camera;
+using ViewProjection = Outgrow.Desktop.Rendering.ViewProjection;
 
 namespace Outgrow.Desktop.Backend;
 

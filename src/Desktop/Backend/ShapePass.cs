@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Rendering;
 using Raylib_cs;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Outgrow.Desktop.Backend;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Rendering;
+using ViewProjection = Outgrow.Desktop.Rendering.ViewProjection;
 
 namespace Outgrow.Desktop.Tests.Rendering;
 
