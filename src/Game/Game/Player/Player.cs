@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using CamManager;
 using CameraExt;
 using Common.Lerp;
@@ -31,6 +32,9 @@ public sealed class Player : SceneComponent
     public const string LevelLabelFormat = "Lv.{0}";
 
     private const float LevelLabelFontSize = 6f;
+
+    // Parsed once; the generic Format below then takes the level without boxing it.
+    private static readonly CompositeFormat LevelLabelComposite = CompositeFormat.Parse(LevelLabelFormat);
 
     // The game's lowest level (GameDefine.MIN_LEVEL, which comes with the play cycle).
     private const int GameDefineMinLevel = 1;
@@ -479,7 +483,7 @@ public sealed class Player : SceneComponent
         if (level != _levelTextLevel)
         {
             _levelTextLevel = level;
-            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelFormat, level);
+            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, level);
         }
 
         return _levelTextValue;
