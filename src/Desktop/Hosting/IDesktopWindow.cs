@@ -1,4 +1,5 @@
 using Outgrow.Desktop.Platform;
+using Outgrow.Engine.Input;
 using Outgrow.Engine.Rendering;
 
 namespace Outgrow.Desktop.Hosting;
@@ -15,6 +16,9 @@ public interface IDesktopWindow : IDisposable
     bool IsFocused { get; }
 
     IScreenInfo Screen { get; }
+
+    /// <summary>The mouse (as touch 0), further fingers and the keyboard, for the world's input.</summary>
+    IInputSource Input { get; }
 
     DesktopKeys PollKeys();
 

@@ -1,0 +1,38 @@
+using System.Globalization;
+using Outgrow.Engine.Resources;
+using Outgrow.Game.Content;
+
+namespace Outgrow.Desktop.Hosting;
+
+/// <summary>
+/// "--check-content": loads and checks every data file under the content root without building a
+/// world or opening a window; prints each problem as "file: field = value: what is wrong".
+/// </summary>
+public static class ContentCheckCommand
+{
+    public static int Run(string contentRoot, TextWriter output)
+    {
+        if (!Directory.Exists(contentRoot))
+        {
+            output.WriteLine($"{contentRoot}: no such content folder");
+            return ExitCodes.Failure;
+        }
+
+        var resources = new ResourceStore(contentRoot);
+        var problems = ContentChecker.CheckAll(resources);
+        foreach (var problem in problems)
+        {
+            output.WriteLine(problem.ToString());
+        }
+
+        var files = Directory.GetFiles(resources.ContentRoot, "*.json", SearchOption.AllDirectories).Length;
+        if (problems.Count > 0)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"content has {problems.Count} problem{(problems.Count == 1 ? string.Empty : "s")} ({resources.ContentRoot})"));
+            return ExitCodes.Failure;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"content OK: {files} data files under {resources.ContentRoot}"));
+        return ExitCodes.Ok;
+    }
+}
