@@ -109,6 +109,8 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public void Draw(RenderModel model, bool paused) => _renderer.Draw(model, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), paused);
 
+    public int DrawCalls => _renderer.DrawCalls;
+
     public bool SaveScreenshot(string path)
     {
         // What is still batched must reach the screen before it is read back.

@@ -31,6 +31,9 @@ public interface IDesktopWindow : IDisposable
 
     void Draw(RenderModel model, bool paused);
 
+    /// <summary>Draw calls the last <see cref="Draw"/> made, about; for --stats.</summary>
+    int DrawCalls { get; }
+
     /// <summary>Saves what has been drawn this frame as a PNG; call before <see cref="EndFrame"/>.</summary>
     bool SaveScreenshot(string path);
 

@@ -50,6 +50,7 @@ public static class WindowHost
         if (options.Stats)
         {
             Console.WriteLine(stats.Report(Stopwatch.GetElapsedTime(started).TotalSeconds));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls: {stats.MedianDrawCalls} per frame (median), {stats.MaxDrawCalls} at most"));
         }
 
         return exitCode;
@@ -111,6 +112,7 @@ public static class WindowHost
 
             window.EndFrame();
             stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
+            stats.RecordDrawCalls(window.DrawCalls);
             if (last)
             {
                 break;
