@@ -118,6 +118,21 @@ internal sealed class LabelPass : IDisposable
         EndShader();
     }
 
+    /// <summary>One screen-space text of the desktop's own (the pause overlay), drawn over everything now.</summary>
+    public void DrawOverlay(TextLabel text)
+    {
+        if (text.Text.Length == 0)
+        {
+            return;
+        }
+
+        BeginShader();
+        var p = text.Transform.Position;
+        var size = text.ScaledFontSize;
+        DrawText(text, new Vector3(p.X, p.Y, 0f), new Vector3(size, 0f, 0f), new Vector3(0f, size, 0f));
+        EndShader();
+    }
+
     public void Dispose()
     {
         foreach (var font in _fonts.Values)

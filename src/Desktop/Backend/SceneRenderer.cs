@@ -62,13 +62,12 @@ internal sealed class SceneRenderer : IDisposable
 
         if (paused)
         {
-            _pause.Draw(width, height);
+            _pause.Draw(width, height, _labels);
         }
     }
 
     public void Dispose()
     {
-        _pause.Dispose();
         _labels.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();

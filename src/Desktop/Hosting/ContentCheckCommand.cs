@@ -25,14 +25,13 @@ public static class ContentCheckCommand
             output.WriteLine(problem.ToString());
         }
 
-        var files = Directory.GetFiles(resources.ContentRoot, "*.json", SearchOption.AllDirectories).Length;
         if (problems.Count > 0)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"content has {problems.Count} problem{(problems.Count == 1 ? string.Empty : "s")} ({resources.ContentRoot})"));
             return ExitCodes.Failure;
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"content OK: {files} data files under {resources.ContentRoot}"));
+        output.WriteLine($"content OK: no problems in the data files under {resources.ContentRoot}");
         return ExitCodes.Ok;
     }
 }

@@ -14,7 +14,7 @@ public sealed class ContentCheckTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("content OK: 16 data files under ", line, StringComparison.Ordinal);
+        Assert.StartsWith("content OK: no problems in the data files under ", line, StringComparison.Ordinal);
         Assert.Equal(string.Empty, run.Errors);
     }
 
