@@ -36,6 +36,20 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_run_whose_size_table_is_broken_stops_with_exit_1_instead_of_waiting_for_ever()
+    {
+        var content = CopyShippedContent();
+        File.WriteAllText(Path.Combine(content, "DataTable", "LevelSizeDataTableForPlayer.json"), "{ \"Elements\": [ ");
+
+        var run = GameProcess.Run(null, "--headless", "--stage", "1", "--autoplay", "--content", content, "--data-dir", Path.Combine(_dir.FullName, "data"));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("DataTable/LevelSizeDataTableForPlayer", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("Run cannot start: the level size tables did not load", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Goal reached", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_content_folder_that_is_not_there_is_a_failure_not_a_crash()
     {
         var missing = Path.Combine(_dir.FullName, "nowhere");
