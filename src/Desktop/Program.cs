@@ -23,6 +23,17 @@ public static class Program
             return ExitCodes.Ok;
         }
 
+        if (options.CheckContent)
+        {
+            return ContentCheckCommand.Run(GameSession.ContentRoot(options), Console.Out);
+        }
+
+        if (options.ContentDirectory is { } content && !Directory.Exists(content))
+        {
+            Console.Error.WriteLine($"outgrow: no content folder at '{content}'");
+            return ExitCodes.Failure;
+        }
+
         // Without a display the window library does not fail, it takes the process down: ask first.
         if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {

@@ -32,13 +32,14 @@ internal sealed class BlobShadowPass : IDisposable
         _transforms[_count++] = RaylibConvert.ToRaylib(shadow);
     }
 
-    public void Draw()
+    /// <summary>Draws the shadows added this frame; the draw calls it took (0 or 1).</summary>
+    public int Draw()
     {
         var count = _count;
         _count = 0;
         if (count == 0 || !_shaders.HasShadows)
         {
-            return;
+            return 0;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -47,6 +48,7 @@ internal sealed class BlobShadowPass : IDisposable
         Raylib.DrawMeshInstanced(_quad, _shaders.Shadow, _transforms, count);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
+        return 1;
     }
 
     public void Dispose() => Raylib.UnloadMesh(_quad);

@@ -1,8 +1,11 @@
 using Outgrow.Desktop.Hosting;
+using Outgrow.Desktop.Input;
 using Outgrow.Desktop.Platform;
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Resources;
 using Raylib_cs;
 
 namespace Outgrow.Desktop.Backend;
@@ -22,7 +25,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     private readonly bool _audioReady;
     private readonly string _scratch;
 
-    private RaylibWindow(Logger log)
+    private RaylibWindow(Logger log, ResourceStore resources)
     {
         // raylib saves its own screenshot on F12 (and may record on Ctrl+F12) into the working
         // directory of the moment the window opened. Open it from a scratch folder so those files
@@ -51,7 +54,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
             log.Info("No audio device: playing without sound.");
         }
 
-        _renderer = new SceneRenderer(log);
+        _renderer = new SceneRenderer(log, resources);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -59,6 +62,8 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     public bool IsFocused => Raylib.IsWindowFocused();
 
     public IScreenInfo Screen => this;
+
+    public IInputSource Input { get; } = new RaylibInputSource();
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -78,7 +83,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     public static RaylibWindow Open(GameWorld world)
     {
         RaylibLogBridge.Attach(world.Log);
-        return new RaylibWindow(world.Log);
+        return new RaylibWindow(world.Log, world.Resources);
     }
 
     public DesktopKeys PollKeys() => new(
@@ -103,6 +108,8 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     public void BeginFrame() => Raylib.BeginDrawing();
 
     public void Draw(RenderModel model, bool paused) => _renderer.Draw(model, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), paused);
+
+    public int DrawCalls => _renderer.DrawCalls;
 
     public bool SaveScreenshot(string path)
     {

@@ -2,6 +2,7 @@ using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Resources;
 using Raylib_cs;
 using EngineCamera = Outgrow.Engine.Rendering.Camera;
 using ViewProjection = Outgrow.Desktop.Rendering.ViewProjection;
@@ -9,8 +10,9 @@ using ViewProjection = Outgrow.Desktop.Rendering.ViewProjection;
 namespace Outgrow.Desktop.Backend;
 
 /// <summary>
-/// Draws the engine's render model, one pass per kind of drawable: sky, shapes, blob shadows, then
-/// the overlays. New kinds (meshes, trails, labels) get a pass of their own here.
+/// Draws the engine's render model, one pass per kind of drawable: the sky; the opaque shapes and
+/// meshes; the blob shadows on them; the see-through glows and trails, far to near; the world-space
+/// labels over the scene; then the screen-space texts and sprites and the overlays.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -18,18 +20,26 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly ShaderSet _shaders;
     private readonly ShapePass _shapes;
+    private readonly MeshPass _meshes;
+    private readonly TrailPass _trails = new();
+    private readonly GlowPass _glows = new();
+    private readonly LabelPass _labels;
+    private readonly List<TransparentItem> _transparent = [];
     private readonly BlobShadowPass _shadows;
     private readonly BlobShadowLayout _shadowLayout = new();
     private readonly PauseOverlay _pause = new();
 
-    public SceneRenderer(Logger log)
+    public SceneRenderer(Logger log, ResourceStore resources)
     {
         _shaders = new ShaderSet(log);
         _shapes = new ShapePass(_shaders);
+        _meshes = new MeshPass(_shaders);
         _shadows = new BlobShadowPass(_shaders);
+        _labels = new LabelPass(_shaders, resources, log);
     }
 
-    public int DrawCalls => _shapes.DrawCalls;
+    /// <summary>Draw calls of the last frame, about: shapes, meshes, shadows, see-through things and labels.</summary>
+    public int DrawCalls { get; private set; }
 
     public void Draw(RenderModel model, int width, int height, bool paused)
     {
@@ -43,17 +53,24 @@ internal sealed class SceneRenderer : IDisposable
             SkyPass.Draw(view, width, height, camera.SkyTop, camera.SkyHorizon);
             Draw3D(model, view, camera.SkyHorizon);
         }
+        else
+        {
+            DrawCalls = 0;
+        }
+
+        _labels.DrawScreen(model);
 
         if (paused)
         {
-            _pause.Draw(width, height);
+            _pause.Draw(width, height, _labels);
         }
     }
 
     public void Dispose()
     {
-        _pause.Dispose();
+        _labels.Dispose();
         _shadows.Dispose();
+        _meshes.Dispose();
         _shapes.Dispose();
         _shaders.Dispose();
     }
@@ -77,9 +94,45 @@ internal sealed class SceneRenderer : IDisposable
         // Past the fog distance everything is the horizon colour already: no need to draw it.
         var cullDistance = lighting.FogDistance > 0f ? MathF.Min(view.Far, lighting.FogDistance) : view.Far;
         var frustum = new Frustum(view.ViewProjectionMatrix);
+        _meshes.Prepare(model, _shadowLayout);
         _shapes.Draw(model, frustum, view.CameraPosition, cullDistance, _shadowLayout, _shadows);
-        _shadows.Draw();
+
+        // After the shapes, like the ground: the depth test then spares shading what stands on it.
+        _meshes.Draw(model, frustum);
+        var shadowCalls = _shadows.Draw();
+        var transparentCalls = DrawTransparent(model, view, frustum);
+        _labels.DrawWorld(model, view, frustum);
+        DrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls + _labels.DrawCalls;
 
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Glows and trails, far to near, blended over what is drawn without writing depth; the draw calls it took.</summary>
+    private int DrawTransparent(RenderModel model, in ViewProjection view, in Frustum frustum)
+    {
+        _transparent.Clear();
+        _glows.Collect(model, view, frustum, _transparent);
+        _trails.Collect(model, view, frustum, _transparent);
+        if (_transparent.Count == 0)
+        {
+            return 0;
+        }
+
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        foreach (var item in _transparent)
+        {
+            item.Pass.DrawItem(item.Index);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        // One batch for the lot unless it overflowed; each item counts, as it would drawn alone.
+        return _transparent.Count;
     }
 }

@@ -23,6 +23,7 @@ internal sealed unsafe class ShaderSet : IDisposable
     private RlMaterial _static;
     private RlMaterial _instanced;
     private RlMaterial _shadow;
+    private Shader _text;
 
     public ShaderSet(Logger log)
     {
@@ -54,6 +55,12 @@ internal sealed unsafe class ShaderSet : IDisposable
             _shadowFogLoc = Raylib.GetShaderLocation(shadow, "fogDistance");
             _shadowCameraLoc = Raylib.GetShaderLocation(shadow, "cameraPosition");
         }
+
+        if (TryLoad(ShaderSources.TextVertex, ShaderSources.TextFragment, "text", log, out var text))
+        {
+            _text = text;
+            HasText = true;
+        }
     }
 
     /// <summary>One shape at a time, or a merged mesh with vertex colours.</summary>
@@ -68,6 +75,12 @@ internal sealed unsafe class ShaderSet : IDisposable
     public bool CanInstance { get; }
 
     public bool HasShadows { get; }
+
+    /// <summary>The label program (distance-field glyphs and plain pictures); see <see cref="HasText"/>.</summary>
+    public Shader Text => _text;
+
+    /// <summary>Without it labels draw with raylib's default program, outlines by offset copies.</summary>
+    public bool HasText { get; }
 
     public static void SetDiffuse(RlMaterial material, Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
@@ -98,6 +111,10 @@ internal sealed unsafe class ShaderSet : IDisposable
         Raylib.UnloadMaterial(Static);
         Raylib.UnloadMaterial(Instanced);
         Raylib.UnloadMaterial(Shadow);
+        if (HasText)
+        {
+            Raylib.UnloadShader(_text);
+        }
     }
 
     private static bool TryLoad(string vertex, string fragment, string what, Logger log, out Shader shader)

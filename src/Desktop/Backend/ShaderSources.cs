@@ -75,8 +75,12 @@ internal static class ShaderSources
             float diffuse = max(facing, 0.0) * 0.8 + (facing * 0.5 + 0.5) * 0.2;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 lit = base.rgb * (ambient + sunColor * diffuse);
-            // Bright tops roll off instead of clipping to white.
-            lit = lit / (1.0 + max(lit - 0.85, 0.0));
+            // The sun and the sky together light a top with more than 1: expose a little down, then
+            // roll bright values off towards white on a shoulder that keeps light colours apart
+            // (lane bands, lines on a light track) instead of clipping or squashing them together.
+            lit *= 0.85;
+            vec3 over = max(lit - 0.75, 0.0) / 0.25;
+            lit = mix(lit, 0.75 + 0.25 * over / (1.0 + over), step(0.75, lit));
             float fog = 0.0;
             if (fogDistance > 0.0)
             {
@@ -124,6 +128,51 @@ internal static class ShaderSources
                 a *= 1.0 - smoothstep(0.08, 1.0, distance(fragPosition, cameraPosition) / fogDistance);
             }
             finalColor = vec4(shadowColor, a);
+        }
+        """;
+
+    // Labels: the normal carries the edge to cut at in a distance-field glyph as x ÷ (x + y) (0.5 the
+    // glyph's own edge, lower for its outline; raylib normalises normals, a share survives that); a
+    // z of 1 marks a plain picture (plates, images, a bitmap font).
+    public const string TextVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec2 fragEdge;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragEdge = vec2(vertexNormal.x / max(vertexNormal.x + vertexNormal.y, 1e-6), vertexNormal.z);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string TextFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec2 fragEdge;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (fragEdge.y > 0.5)
+            {
+                finalColor = texel * fragColor;
+                return;
+            }
+            // About one screen pixel of soft edge, whatever the scale.
+            float d = texel.a;
+            float soft = max(fwidth(d) * 0.75, 1.0 / 512.0);
+            float a = smoothstep(fragEdge.x - soft, fragEdge.x + soft, d);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
         }
         """;
 }

@@ -7,7 +7,9 @@ namespace Outgrow.Desktop.Backend;
 
 /// <summary>
 /// The sky: a vertical gradient from the camera's top colour down to its horizon colour at the
-/// horizon line, and the horizon colour below it (the fog fades the far ground into the same colour).
+/// horizon line, and below it the sky seen downwards, from the horizon colour (which the fog fades
+/// the far ground into) back towards the top colour at the bottom of the screen, so that a track
+/// hanging in the air has depth under it.
 /// </summary>
 internal static class SkyPass
 {
@@ -23,8 +25,17 @@ internal static class SkyPass
 
         if (horizonY < height)
         {
-            Raylib.DrawRectangle(0, Math.Max(horizonY, 0), width, height - Math.Max(horizonY, 0), horizonColor);
+            var from = Math.Max(horizonY, 0);
+            var below = RaylibConvert.ToColor(Below(top, horizon));
+            Raylib.DrawRectangleGradientV(0, from, width, height - from, horizonColor, below);
         }
+    }
+
+    /// <summary>The colour at the bottom of the screen: part of the way from the horizon back to the top colour.</summary>
+    public static Color4 Below(Color4 top, Color4 horizon)
+    {
+        const float share = 0.4f;
+        return new Color4(horizon.R + ((top.R - horizon.R) * share), horizon.G + ((top.G - horizon.G) * share), horizon.B + ((top.B - horizon.B) * share), 1f);
     }
 
     /// <summary>Screen row of the horizon: where a far point level with the camera lands.</summary>

@@ -11,12 +11,18 @@ public static class CommandLineParser
     public const string Usage = """
         Usage: outgrow [options]
 
+        Plays stage 1, steered by dragging the mouse, unless told otherwise.
+
+          --stage N          play stage N of the stage list (default: 1)
+          --autoplay         a bot steers the run (in a window too)
           --headless         run without a window: the same game loop on fixed 1/60 s frames
-          --frames N         stop after N frames
+          --frames N         stop after N frames (headless without it: when the run is over)
           --screenshot FILE  save the last frame as a PNG (needs a window)
           --data-dir DIR     where the player's files go (default: the usual data folder)
+          --content DIR      read the designer data from DIR (default: content beside the executable)
+          --check-content    check every data file, print each problem, exit 1 if any; no window
           --seed N           seed of the game's random numbers
-          --scene NAME       open a named scene for looking (default: Demo)
+          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes
           --stats            print frame times and bytes allocated per frame at exit
           --help             print this text
 
@@ -70,6 +76,8 @@ public static class CommandLineParser
                 {
                     "--headless" => options with { Headless = true },
                     "--stats" => options with { Stats = true },
+                    "--autoplay" => options with { Autoplay = true },
+                    "--check-content" => options with { CheckContent = true },
                     _ => options with { Help = true },
                 };
                 continue;
@@ -102,6 +110,14 @@ public static class CommandLineParser
 
                     options = options with { Frames = frames };
                     break;
+                case "--stage":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1)
+                    {
+                        return ParseResult.Fail($"--stage wants a stage number of 1 or more, not '{value}'");
+                    }
+
+                    options = options with { Stage = stage };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     {
@@ -116,6 +132,9 @@ public static class CommandLineParser
                 case "--data-dir":
                     options = options with { DataDirectory = value };
                     break;
+                case "--content":
+                    options = options with { ContentDirectory = value };
+                    break;
                 default:
                     options = options with { Scene = value };
                     break;
@@ -127,11 +146,17 @@ public static class CommandLineParser
             return ParseResult.Fail("--screenshot needs a window and cannot be used with --headless");
         }
 
+        // A scene for looking is not a stage run: nothing there to choose or steer.
+        if (options.Scene is not null && (options.Stage is not null || options.Autoplay))
+        {
+            return ParseResult.Fail($"--scene opens a scene for looking and cannot be used with {(options.Stage is not null ? "--stage" : "--autoplay")}");
+        }
+
         return ParseResult.Ok(options);
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help";
+    private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help" or "--autoplay" or "--check-content";
 
     private static bool IsKnown(string name) =>
-        IsFlag(name) || name is "--frames" or "--screenshot" or "--data-dir" or "--seed" or "--scene";
+        IsFlag(name) || name is "--frames" or "--screenshot" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage";
 }

@@ -18,8 +18,20 @@ public sealed record DesktopOptions
     /// <summary>Seed of the game's random numbers; null picks one and logs it.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>Scene to open instead of the first one.</summary>
+    /// <summary>Scene to open for looking instead of playing a stage.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Stage to play (1 is the first of the stage list); null plays the first.</summary>
+    public int? Stage { get; init; }
+
+    /// <summary>The bot steers the stage run instead of the mouse.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Check every data file and exit instead of playing.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>The content folder to read; null for the one beside the executable.</summary>
+    public string? ContentDirectory { get; init; }
 
     /// <summary>Print frame-time and allocation figures at exit.</summary>
     public bool Stats { get; init; }

@@ -14,6 +14,7 @@ public sealed class FrameStats
     public const int WarmUpFrames = 60;
 
     private readonly List<double> _milliseconds;
+    private readonly List<int> _drawCalls;
     private long _bytesAtWarmUp;
     private long _bytesNow;
     private int _framesAfterWarmUp;
@@ -21,6 +22,7 @@ public sealed class FrameStats
     public FrameStats(int expectedFrames = 3600)
     {
         _milliseconds = new List<double>(Math.Clamp(expectedFrames, 16, 1_000_000));
+        _drawCalls = new List<int>(_milliseconds.Capacity);
     }
 
     public int Frames => _milliseconds.Count;
@@ -39,6 +41,26 @@ public sealed class FrameStats
             _bytesNow = allocatedBytes;
         }
     }
+
+    /// <summary>Records the draw calls of a frame drawn in a window.</summary>
+    public void RecordDrawCalls(int calls) => _drawCalls.Add(calls);
+
+    public int MedianDrawCalls
+    {
+        get
+        {
+            if (_drawCalls.Count == 0)
+            {
+                return 0;
+            }
+
+            var sorted = _drawCalls.ToArray();
+            Array.Sort(sorted);
+            return sorted[(sorted.Length - 1) / 2];
+        }
+    }
+
+    public int MaxDrawCalls => _drawCalls.Count == 0 ? 0 : _drawCalls.Max();
 
     public double Percentile(double p)
     {

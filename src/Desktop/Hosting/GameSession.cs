@@ -1,32 +1,64 @@
+using Debugs;
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Logging;
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Scene;
 using Outgrow.Game;
 
 namespace Outgrow.Desktop.Hosting;
 
 /// <summary>
 /// A world made into the game, the same for both hosts: the log goes to the console and to the
-/// data directory, the game registers its scenes and runs its start-up hooks, the first scene is
-/// asked for.
+/// data directory, the game registers its scenes and runs its start-up hooks, and the stage run
+/// (or the scene for looking named on the command line) is asked for.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? _fileLog;
+    private readonly bool _isStageRun;
+    private StageRunDriver? _driver;
 
     private GameSession(GameWorld world, FileLogSink? fileLog, string scene)
     {
         World = world;
         _fileLog = fileLog;
         Scene = scene;
+        _isStageRun = scene == StageRunScene.SceneName;
     }
 
     public GameWorld World { get; }
 
     public string Scene { get; }
 
-    /// <summary>Where the content folder sits: beside the executable.</summary>
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>Where the shipped content folder sits: beside the executable.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The content folder a run reads: the one named with --content, else the shipped one.</summary>
+    public static string ContentRoot(DesktopOptions options) =>
+        options.ContentDirectory is { } dir ? Path.GetFullPath(dir) : DefaultContentRoot;
+
+    /// <summary>
+    /// How far the stage run has come: null in a scene for looking and before the run's scene is
+    /// built. The hosts stop on a failed run, and a headless run without a frame count stops when
+    /// the run is over.
+    /// </summary>
+    public StageRunDriver.RunPhase? RunPhase
+    {
+        get
+        {
+            if (!_isStageRun)
+            {
+                return null;
+            }
+
+            if (!_driver.Exists())
+            {
+                _driver = World.FindFirst<StageRunDriver>();
+            }
+
+            return _driver.Exists() ? _driver.Phase : null;
+        }
+    }
 
     /// <summary>The seed to use: the one asked for, else one from the clock (logged, so a run can be repeated).</summary>
     public static int PickSeed(DesktopOptions options) => options.Seed ?? (Environment.TickCount & int.MaxValue);
@@ -50,7 +82,10 @@ public sealed class GameSession : IDisposable
         world.DataDirectory = dataDirectory;
 
         GameSetup.Configure(world);
-        var scene = options.Scene ?? GameSetup.FirstScene;
+
+        // Until the play cycle exists, playing means the stage run; the scenes for looking are asked for by name.
+        StageRunScene.Register(world, new RunOptions(options.Stage ?? 1, options.Autoplay));
+        var scene = options.Scene ?? StageRunScene.SceneName;
         if (!world.Scenes.Contains(scene))
         {
             error = $"unknown scene '{scene}'; known scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}";
@@ -63,7 +98,8 @@ public sealed class GameSession : IDisposable
             return null;
         }
 
-        world.Log.Info($"Outgrow: scene {scene}, seed {world.Random.Seed}, data directory {dataDirectory}");
+        var what = options.Scene is null ? $"stage {options.Stage ?? 1}{(options.Autoplay ? " (autoplay)" : string.Empty)}" : $"scene {scene}";
+        world.Log.Info($"Outgrow: {what}, seed {world.Random.Seed}, data directory {dataDirectory}, content {world.Resources.ContentRoot}");
         world.LoadScene(scene);
         error = null;
         return new GameSession(world, fileLog, scene);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Debugs;
 using Outgrow.Desktop.Cli;
 using Outgrow.Engine.Core;
 
@@ -6,13 +7,14 @@ namespace Outgrow.Desktop.Hosting;
 
 /// <summary>
 /// The loop without a window: fixed 1/60 s frames through <see cref="FrameStepper"/>, as fast as the
-/// machine goes. Nothing of the window library is loaded.
+/// machine goes. Nothing of the window library is loaded. Input comes only from a script: with
+/// --autoplay the bot's, otherwise nothing steers. Without --frames a stage run stops when it is over.
 /// </summary>
 public static class HeadlessHost
 {
     public static int Run(DesktopOptions options, string dataDirectory, StopSignal stop)
     {
-        var stepper = new FrameStepper(GameSession.ContentRoot, GameSession.PickSeed(options));
+        var stepper = new FrameStepper(GameSession.ContentRoot(options), GameSession.PickSeed(options));
         using var session = GameSession.Start(stepper.World, options, dataDirectory, out var error);
         if (session is null)
         {
@@ -21,6 +23,7 @@ public static class HeadlessHost
 
         var stats = new FrameStats(options.Frames ?? 3600);
         var started = Stopwatch.GetTimestamp();
+        var exitCode = ExitCodes.Ok;
         try
         {
             for (var frame = 0; (options.Frames is not { } n || frame < n) && !stop.Requested; frame++)
@@ -28,6 +31,17 @@ public static class HeadlessHost
                 var t0 = Stopwatch.GetTimestamp();
                 stepper.Step();
                 stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
+                var phase = session.RunPhase;
+                if (phase == StageRunDriver.RunPhase.Failed)
+                {
+                    exitCode = ExitCodes.Failure;
+                    break;
+                }
+
+                if (phase == StageRunDriver.RunPhase.Finished && options.Frames is null)
+                {
+                    break;
+                }
             }
         }
         catch (Exception e) when (session.LogCrash(e))
@@ -39,6 +53,6 @@ public static class HeadlessHost
             Console.WriteLine(stats.Report(Stopwatch.GetElapsedTime(started).TotalSeconds));
         }
 
-        return ExitCodes.Ok;
+        return exitCode;
     }
 }

@@ -1,4 +1,5 @@
 using Outgrow.Desktop.Platform;
+using Outgrow.Engine.Input;
 using Outgrow.Engine.Rendering;
 
 namespace Outgrow.Desktop.Hosting;
@@ -16,6 +17,9 @@ public interface IDesktopWindow : IDisposable
 
     IScreenInfo Screen { get; }
 
+    /// <summary>The mouse (as touch 0), further fingers and the keyboard, for the world's input.</summary>
+    IInputSource Input { get; }
+
     DesktopKeys PollKeys();
 
     void ToggleFullScreen();
@@ -26,6 +30,9 @@ public interface IDesktopWindow : IDisposable
     void BeginFrame();
 
     void Draw(RenderModel model, bool paused);
+
+    /// <summary>Draw calls the last <see cref="Draw"/> made, about; for --stats.</summary>
+    int DrawCalls { get; }
 
     /// <summary>Saves what has been drawn this frame as a PNG; call before <see cref="EndFrame"/>.</summary>
     bool SaveScreenshot(string path);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Debugs;
 using Outgrow.Desktop.Cli;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
@@ -9,14 +10,15 @@ namespace Outgrow.Desktop.Hosting;
 /// <summary>
 /// The loop in a window: real time from the machine's timer, one engine frame, then the render
 /// model drawn; the desktop keys (Esc, F11, F12) and focus handled between frames; the frame rate
-/// held to the engine's target by the host's own pacing.
+/// held to the engine's target by the host's own pacing. The mouse is the world's input (the bot's
+/// script takes over with --autoplay); a stage run that cannot start closes the window.
 /// </summary>
 public static class WindowHost
 {
 
     public static int Run(DesktopOptions options, string dataDirectory, StopSignal stop, Func<GameWorld, IDesktopWindow> openWindow)
     {
-        var world = new GameWorld(new StopwatchClock(), new ResourceStore(GameSession.ContentRoot), GameSession.PickSeed(options));
+        var world = new GameWorld(new StopwatchClock(), new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
         using var session = GameSession.Start(world, options, dataDirectory, out var error);
         if (session is null)
         {
@@ -27,6 +29,9 @@ public static class WindowHost
 
         // Opened after the start-up hooks, which may set the frame rate and vertical sync.
         using var window = openWindow(world);
+
+        // Set before the scene is built, so that the bot, made with it, can put its own hand in.
+        world.Input.Source = window.Input;
         var screen = window.Screen;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window {screen.Width}×{screen.Height}, {screen.DotsPerInch:0} dots per inch"));
         var pause = new PauseController(world.Time);
@@ -36,7 +41,7 @@ public static class WindowHost
         var started = Stopwatch.GetTimestamp();
         try
         {
-            exitCode = Loop(options, dataDirectory, stop, world, window, pause, stats, screenshotPath, started);
+            exitCode = Loop(options, dataDirectory, stop, session, window, pause, stats, screenshotPath, started);
         }
         catch (Exception e) when (session.LogCrash(e))
         {
@@ -45,13 +50,15 @@ public static class WindowHost
         if (options.Stats)
         {
             Console.WriteLine(stats.Report(Stopwatch.GetElapsedTime(started).TotalSeconds));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls: {stats.MedianDrawCalls} per frame (median), {stats.MaxDrawCalls} at most"));
         }
 
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, string dataDirectory, StopSignal stop, GameWorld world, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, long started)
+    private static int Loop(DesktopOptions options, string dataDirectory, StopSignal stop, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, long started)
     {
+        var world = session.World;
         var exitCode = ExitCodes.Ok;
         var vsync = world.Time.VSyncCount > 0;
         window.SetVSync(vsync);
@@ -83,7 +90,13 @@ public static class WindowHost
             var t0 = Stopwatch.GetTimestamp();
             world.RunFrame();
             frame++;
-            var last = closing || (options.Frames is { } n && frame >= n);
+            var failed = session.RunPhase == StageRunDriver.RunPhase.Failed;
+            if (failed)
+            {
+                exitCode = ExitCodes.Failure;
+            }
+
+            var last = closing || failed || (options.Frames is { } n && frame >= n);
 
             window.BeginFrame();
             window.Draw(world.Render, pause.IsPaused);
@@ -99,6 +112,7 @@ public static class WindowHost
 
             window.EndFrame();
             stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
+            stats.RecordDrawCalls(window.DrawCalls);
             if (last)
             {
                 break;

@@ -5,9 +5,10 @@ namespace Outgrow.Desktop.Rendering;
 
 /// <summary>
 /// Where the soft round shadows go. The ground is made of receivers: static shapes that cast no
-/// shadow themselves (the ground plane, the track, its lines). A caster's shadow lies on the highest
-/// receiver top under its centre that is not above the caster's bottom, and grows fainter and wider
-/// as the caster rises. Allocates nothing per frame once the receivers are in.
+/// shadow themselves (the ground plane, boxes laid as a track, their lines), kept as boxes, and the
+/// surfaces of static meshes (a stage's track), kept as their upward-facing triangles. A caster's
+/// shadow lies on the highest ground under its centre that is not above the caster's bottom, and
+/// grows fainter and wider as the caster rises. Allocates nothing per frame once the receivers are in.
 /// </summary>
 public sealed class BlobShadowLayout
 {
@@ -15,13 +16,23 @@ public sealed class BlobShadowLayout
     public const float Lift = 0.025f;
 
     private readonly List<(Vector3 Min, Vector3 Max)> _receivers = [];
+    private readonly List<GroundSurface> _surfaces = [];
 
     /// <summary>Darkness of a shadow touching the ground, 0 to 1.</summary>
     public float Strength { get; set; } = 0.32f;
 
+    /// <summary>Receiver boxes (from shapes); the mesh surfaces are counted apart.</summary>
     public int ReceiverCount => _receivers.Count;
 
+    public int SurfaceCount => _surfaces.Count;
+
+    /// <summary>Forgets the receiver boxes; the mesh surfaces stay.</summary>
     public void ClearReceivers() => _receivers.Clear();
+
+    public void AddSurface(GroundSurface surface) => _surfaces.Add(surface);
+
+    /// <summary>Forgets the mesh surfaces; the receiver boxes stay.</summary>
+    public void ClearSurfaces() => _surfaces.Clear();
 
     public void AddReceiver(ShapeKind kind, in Matrix4x4 world)
     {
@@ -34,8 +45,9 @@ public sealed class BlobShadowLayout
     {
         groundY = float.MinValue;
         var found = false;
-        foreach (var (min, max) in _receivers)
+        for (var i = 0; i < _receivers.Count; i++)
         {
+            var (min, max) = _receivers[i];
             if (point.X < min.X || point.X > max.X || point.Z < min.Z || point.Z > max.Z)
             {
                 continue;
@@ -45,6 +57,15 @@ public sealed class BlobShadowLayout
             if (max.Y <= point.Y + 0.01f && max.Y > groundY)
             {
                 groundY = max.Y;
+                found = true;
+            }
+        }
+
+        for (var i = 0; i < _surfaces.Count; i++)
+        {
+            if (_surfaces[i].TryHeightBelow(point, out var y) && y > groundY)
+            {
+                groundY = y;
                 found = true;
             }
         }

@@ -20,6 +20,15 @@ public sealed class StageRunDriver : SceneComponent
     public VirtualCamera? m_RearCamera;
     public StageTemplateList? m_StageTemplates;
 
+    /// <summary>
+    /// Frames to wait for the size tables. They load in a frame or two (loads complete in the
+    /// frame step); a table that failed never completes, and without a limit the run would wait
+    /// for ever (a headless run would never end).
+    /// </summary>
+    public const int TableWaitFrames = 120;
+
+    private int _framesWaited;
+
     public RunOptions Options { get; set; } = new();
 
     public RunPhase Phase { get; private set; } = RunPhase.WaitingForTables;
@@ -45,6 +54,10 @@ public sealed class StageRunDriver : SceneComponent
                 if (m_PlayerTable.Exists() && m_PlayerTable.IsLoadComplete && m_EnemyTable.Exists() && m_EnemyTable.IsLoadComplete)
                 {
                     StartRun();
+                }
+                else if (++_framesWaited > TableWaitFrames)
+                {
+                    Fail("Run cannot start: the level size tables did not load (see the errors above)");
                 }
 
                 break;

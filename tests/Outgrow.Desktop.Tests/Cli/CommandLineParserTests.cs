@@ -15,6 +15,11 @@ public class CommandLineParserTests
         { ["--data-dir", "/tmp/x y", "--seed", "-42"], new DesktopOptions { DataDirectory = "/tmp/x y", Seed = -42 } },
         { ["--seed=2147483647", "--scene", "Axes"], new DesktopOptions { Seed = int.MaxValue, Scene = "Axes" } },
         { ["--help"], new DesktopOptions { Help = true } },
+        { ["--stage", "3", "--autoplay"], new DesktopOptions { Stage = 3, Autoplay = true } },
+        { ["--headless", "--stage=1", "--autoplay", "--frames", "3600"], new DesktopOptions { Headless = true, Stage = 1, Autoplay = true, Frames = 3600 } },
+        { ["--check-content"], new DesktopOptions { CheckContent = true } },
+        { ["--check-content", "--content", "my content"], new DesktopOptions { CheckContent = true, ContentDirectory = "my content" } },
+        { ["--content=c", "--stage", "2"], new DesktopOptions { ContentDirectory = "c", Stage = 2 } },
     };
 
     [Theory]
@@ -44,6 +49,15 @@ public class CommandLineParserTests
     [InlineData(new[] { "--headless=yes" }, "'--headless' takes no value")]
     [InlineData(new[] { "--frames", "1", "--frames", "2" }, "'--frames' is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--stage", "0" }, "--stage wants a stage number of 1 or more, not '0'")]
+    [InlineData(new[] { "--stage", "two" }, "not 'two'")]
+    [InlineData(new[] { "--stage", "-1" }, "not '-1'")]
+    [InlineData(new[] { "--stage" }, "'--stage' needs a value")]
+    [InlineData(new[] { "--autoplay=1" }, "'--autoplay' takes no value")]
+    [InlineData(new[] { "--check-content=yes" }, "'--check-content' takes no value")]
+    [InlineData(new[] { "--content" }, "'--content' needs a value")]
+    [InlineData(new[] { "--scene", "Demo", "--stage", "2" }, "--scene opens a scene for looking and cannot be used with --stage")]
+    [InlineData(new[] { "--autoplay", "--scene", "Axes" }, "cannot be used with --autoplay")]
     public void Bad_lines_say_what_is_wrong(string[] args, string message)
     {
         var result = CommandLineParser.Parse(args);
@@ -56,6 +70,7 @@ public class CommandLineParserTests
     [InlineData("--bogus")]
     [InlineData("--frames x")]
     [InlineData("--headless --screenshot a.png")]
+    [InlineData("--stage 0")]
     public void Main_exits_with_2_and_prints_the_error_and_the_usage(string commandLine)
     {
         var args = commandLine.Split(' ');
@@ -74,5 +89,15 @@ public class CommandLineParserTests
         var text = errors.ToString();
         Assert.StartsWith("outgrow: ", text, StringComparison.Ordinal);
         Assert.Contains("Usage: outgrow [options]", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_usage_names_every_option_the_parser_knows()
+    {
+        foreach (var option in new[] { "--stage", "--autoplay", "--headless", "--frames", "--screenshot", "--data-dir", "--content", "--check-content", "--seed", "--scene", "--stats", "--help" })
+        {
+            Assert.Contains(option + " ", CommandLineParser.Usage, StringComparison.Ordinal);
+            Assert.DoesNotContain("unknown option", CommandLineParser.Parse([option]).Error ?? string.Empty, StringComparison.Ordinal);
+        }
     }
 }

@@ -83,3 +83,39 @@ public class ViewProjectionTests
         Assert.False(frustum.IntersectsSphere(new Vector3(0f, 0f, 500f), 1f));
     }
 }
+
+/// <summary>
+/// Labels placed by the engine's projection must sit on what the desktop draws with its own: the two
+/// must agree everywhere a camera can look.
+/// </summary>
+public class ProjectionAgreementTests
+{
+    public static TheoryData<Vector3, Vector3, Vector3, float, float, float> Views => new()
+    {
+        // eye, Euler angles of the camera (degrees), a world point, field of view, width, height
+        { Vector3.Zero, Vector3.Zero, new Vector3(3f, -2f, 12f), 60f, 1280f, 720f },
+        { new Vector3(0f, 6.5f, -9f), new Vector3(30f, 0f, 0f), new Vector3(1.2f, 1.8f, 2f), 55f, 1280f, 720f },
+        { new Vector3(4f, 2f, 40f), new Vector3(12f, -35f, 0f), new Vector3(-6f, 0f, 70f), 55f, 720f, 1280f },
+        { new Vector3(-3f, 10f, 5f), new Vector3(60f, 140f, 5f), new Vector3(-8f, 0.5f, -4f), 90f, 3440f, 1440f },
+        { new Vector3(1f, 1f, 1f), new Vector3(-20f, 75f, -10f), new Vector3(30f, 4f, 9f), 25f, 640f, 480f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void The_engine_camera_and_the_desktop_projection_put_a_point_on_the_same_pixel(Vector3 eye, Vector3 euler, Vector3 point, float fov, float width, float height)
+    {
+        var world = new Outgrow.Engine.Core.FrameStepper(Path.GetTempPath()).World;
+        var camera = world.CreateObject("Camera").AddComponent<Outgrow.Engine.Rendering.Camera>();
+        camera.Transform.Position = eye;
+        camera.Transform.Rotation = EulerAngles.ToQuaternion(euler);
+        camera.FieldOfView = fov;
+        var view = new ViewProjection(eye, camera.Transform.Rotation, fov, camera.NearClip, camera.FarClip, width / height);
+
+        var engine = camera.WorldToScreen(point, new Vector2(width, height));
+        Assert.True(engine.InFront);
+        Assert.True(view.WorldToScreen(point, width, height, out var desktop));
+
+        Assert.Equal(engine.Position.X, desktop.X, 1);
+        Assert.Equal(engine.Position.Y, desktop.Y, 1);
+    }
+}

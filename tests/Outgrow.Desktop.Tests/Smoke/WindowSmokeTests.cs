@@ -20,7 +20,7 @@ public sealed class WindowSmokeTests : IDisposable
         var png = Path.Combine(_dir.FullName, "shots", "demo.png");
         var data = Path.Combine(_dir.FullName, "data");
 
-        var run = GameProcess.Run(Display(), "--frames", "120", "--screenshot", png, "--data-dir", data, "--stats", "--seed", "5");
+        var run = GameProcess.Run(Display(), "--scene", "Demo", "--frames", "120", "--screenshot", png, "--data-dir", data, "--stats", "--seed", "5");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Contains("frames: 120", run.Output, StringComparison.Ordinal);
@@ -40,6 +40,43 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         Assert.True(colours.Count > 500, $"only {colours.Count} colours");
+        var (topR, _, topB, _) = image[image.Width / 2, 2];
+        Assert.True(topB > topR + 40, "the top of the frame should be blue sky");
+    }
+
+    [XServerFact]
+    public void Stage_one_in_a_window_shows_the_track_the_runner_its_label_and_its_trail()
+    {
+        var png = Path.Combine(_dir.FullName, "stage1.png");
+
+        var run = GameProcess.Run(Display(), "--stage", "1", "--autoplay", "--frames", "400", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1", "--stats");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.DoesNotContain("[error]", run.Output + run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("font", run.Output + run.Errors, StringComparison.OrdinalIgnoreCase);
+        var image = PngImage.Load(png);
+        var colours = new HashSet<(byte, byte, byte)>();
+        int outline = 0, text = 0, trail = 0, kerb = 0;
+        for (var y = 0; y < image.Height; y += 2)
+        {
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add((r, g, b));
+
+                // The label's dark blue outline and white letters, the trail's sky blue, the kerbs' red.
+                outline += r < 60 && g < 60 && b < 90 && b > r + 12 ? 1 : 0;
+                text += r > 245 && g > 245 && b > 245 && y > image.Height / 3 ? 1 : 0;
+                trail += r < 150 && g > 180 && b > 230 && g < b ? 1 : 0;
+                kerb += r > 200 && g < 120 && b < 120 ? 1 : 0;
+            }
+        }
+
+        Assert.True(colours.Count > 300, $"only {colours.Count} colours");
+        Assert.True(outline > 60, $"{outline} outline pixels: no label drawn");
+        Assert.True(text > 20, $"{text} white pixels: no letters in the label");
+        Assert.True(trail > 400, $"{trail} trail pixels");
+        Assert.True(kerb > 400, $"{kerb} kerb pixels: no track drawn");
         var (topR, _, topB, _) = image[image.Width / 2, 2];
         Assert.True(topB > topR + 40, "the top of the frame should be blue sky");
     }

@@ -1,0 +1,7 @@
+namespace Outgrow.Desktop.Backend;
+
+/// <summary>A pass whose see-through things are drawn one by one, interleaved with other passes' far to near.</summary>
+internal interface ITransparentPass
+{
+    void DrawItem(int index);
+}

@@ -1,0 +1,549 @@
+using System.Numerics;
+using Outgrow.Desktop.Rendering;
+using Outgrow.Engine.Logging;
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Resources;
+using Raylib_cs;
+using ViewProjection = Outgrow.Desktop.Rendering.ViewProjection;
+
+namespace Outgrow.Desktop.Backend;
+
+/// <summary>
+/// Draws the <see cref="TextLabel"/>s and <see cref="SpriteRenderer"/>s: those in world space as
+/// quads in the 3D pass (facing the camera, or in their transform's x–y plane), over the scene
+/// without the depth test, and those in screen space over everything in pixels. Within each space
+/// lower sort orders first, equal orders far to near. Texts are glyph quads from a font atlas made
+/// once per font (<see cref="FontAtlas"/>): with the text shader a distance field, cut at the
+/// glyph's edge for the fill and further out for the outline under it, so both stay smooth at any
+/// size; without it (or with the built-in font) the outline is the glyphs drawn at sixteen offsets
+/// on two rings. A text is laid out again only when its text version or alignment changes.
+/// </summary>
+internal sealed class LabelPass : IDisposable
+{
+    private const int CornerSteps = 6;
+    private static readonly Vector2[] OutlineOffsets = MakeOutlineOffsets();
+    private static readonly Vector2[] Corner = MakeCorner();
+
+    private readonly ShaderSet _shaders;
+    private readonly ResourceStore _resources;
+    private readonly Logger _log;
+    private readonly Dictionary<string, FontAtlas> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<TextLabel, CachedLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextLabel> _staleLayouts = [];
+    private readonly List<Item> _items = [];
+    private uint _lastTexture;
+
+    public LabelPass(ShaderSet shaders, ResourceStore resources, Logger log)
+    {
+        _shaders = shaders;
+        _resources = resources;
+        _log = log;
+
+        // The default font is loaded at start, so the first label does not stall a frame.
+        FontFor(TextLabel.DefaultFontPath);
+    }
+
+    /// <summary>Texture switches in the last frame: about the draw calls the batch made for labels.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>World-space texts and sprites; call inside the 3D pass, after everything else.</summary>
+    public void DrawWorld(RenderModel model, in ViewProjection view, in Frustum frustum)
+    {
+        DrawCalls = 0;
+        _lastTexture = uint.MaxValue;
+        var rotation = view.CameraRotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Collect(model, RenderSpace.World, view.CameraPosition, forward, frustum);
+        if (_items.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        BeginShader();
+        foreach (var item in _items)
+        {
+            if (item.Text is { } text)
+            {
+                var (r, u) = text.Billboard ? (right, up) : (text.Transform.Right, text.Transform.Up);
+                DrawText(text, text.Transform.Position, r * text.ScaledFontSize, -u * text.ScaledFontSize);
+            }
+            else if (item.Sprite is { } sprite)
+            {
+                var (r, u) = sprite.Billboard ? (right, up) : (sprite.Transform.Right, sprite.Transform.Up);
+                var size = sprite.ScaledSize;
+                DrawSprite(sprite, sprite.Transform.Position, r * size.X, -u * size.Y);
+            }
+        }
+
+        EndShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        PruneLayouts(model);
+    }
+
+    /// <summary>Screen-space texts and sprites, in pixels from the top left; call after the 3D pass.</summary>
+    public void DrawScreen(RenderModel model)
+    {
+        _lastTexture = uint.MaxValue;
+        Collect(model, RenderSpace.Screen, Vector3.Zero, Vector3.UnitZ, default);
+        if (_items.Count == 0)
+        {
+            return;
+        }
+
+        BeginShader();
+        foreach (var item in _items)
+        {
+            if (item.Text is { } text)
+            {
+                var p = text.Transform.Position;
+                var size = text.ScaledFontSize;
+                DrawText(text, new Vector3(p.X, p.Y, 0f), new Vector3(size, 0f, 0f), new Vector3(0f, size, 0f));
+            }
+            else if (item.Sprite is { } sprite)
+            {
+                var p = sprite.Transform.Position;
+                var size = sprite.ScaledSize;
+                DrawSprite(sprite, new Vector3(p.X, p.Y, 0f), new Vector3(size.X, 0f, 0f), new Vector3(0f, size.Y, 0f));
+            }
+        }
+
+        EndShader();
+    }
+
+    /// <summary>One screen-space text of the desktop's own (the pause overlay), drawn over everything now.</summary>
+    public void DrawOverlay(TextLabel text)
+    {
+        if (text.Text.Length == 0)
+        {
+            return;
+        }
+
+        BeginShader();
+        var p = text.Transform.Position;
+        var size = text.ScaledFontSize;
+        DrawText(text, new Vector3(p.X, p.Y, 0f), new Vector3(size, 0f, 0f), new Vector3(0f, size, 0f));
+        EndShader();
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+        {
+            font.Dispose();
+        }
+
+        foreach (var texture in _textures.Values)
+        {
+            if (texture is { } t)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+    }
+
+    private static Vector2[] MakeOutlineOffsets()
+    {
+        var offsets = new Vector2[16];
+        for (var i = 0; i < 8; i++)
+        {
+            var outer = i * MathF.PI / 4f;
+            var inner = outer + (MathF.PI / 8f);
+            offsets[i] = new Vector2(MathF.Cos(outer), MathF.Sin(outer));
+            offsets[8 + i] = new Vector2(MathF.Cos(inner), MathF.Sin(inner)) * 0.5f;
+        }
+
+        return offsets;
+    }
+
+    /// <summary>A quarter circle from +x to +y, for the rounded corners of plates.</summary>
+    private static Vector2[] MakeCorner()
+    {
+        var c = new Vector2[CornerSteps + 1];
+        for (var i = 0; i <= CornerSteps; i++)
+        {
+            var a = i * MathF.PI / 2f / CornerSteps;
+            c[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+
+        return c;
+    }
+
+    private static Color ToColor(Color4 c) => RaylibConvert.ToColor(c);
+
+    /// <summary>Marks the next vertices as a plain picture for the text shader (ignored without it).</summary>
+    private static void Picture() => Rlgl.Normal3f(0f, 0f, 1f);
+
+    /// <summary>
+    /// Marks the next vertices as distance-field glyphs cut at <paramref name="edge"/> (0 to 1). raylib
+    /// normalises normals, so the edge travels as the share x ÷ (x + y), which survives that.
+    /// </summary>
+    private static void Edge(float edge) => Rlgl.Normal3f(edge, 1f - edge, 0f);
+
+    private void BeginShader()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_shaders.HasText)
+        {
+            Raylib.BeginShaderMode(_shaders.Text);
+        }
+    }
+
+    private void EndShader()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        if (_shaders.HasText)
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
+    private void Collect(RenderModel model, RenderSpace space, Vector3 eye, Vector3 forward, in Frustum frustum)
+    {
+        _items.Clear();
+        var texts = model.Texts;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (t.Space != space || t.Text.Length == 0 || !(t.ScaledFontSize > 0f) || (t.Color.A <= 0f && (t.OutlineColor.A <= 0f || t.OutlineWidth <= 0f)))
+            {
+                continue;
+            }
+
+            if (InView(space, t.Transform.Position, t.ScaledFontSize * Math.Max(1, t.Text.Length), eye, forward, frustum, out var depth))
+            {
+                _items.Add(new Item(t.SortOrder, depth, _items.Count, t, null));
+            }
+        }
+
+        var sprites = model.Sprites;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var size = s.ScaledSize;
+            if (s.Space != space || s.Color.A <= 0f || !(size.X > 0f) || !(size.Y > 0f))
+            {
+                continue;
+            }
+
+            if (InView(space, s.Transform.Position, MathF.Max(size.X, size.Y), eye, forward, frustum, out var depth))
+            {
+                _items.Add(new Item(s.SortOrder, depth, _items.Count, null, s));
+            }
+        }
+
+        // Lower orders first; equal orders far to near; the order met otherwise.
+        _items.Sort(static (a, b) =>
+            a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
+            : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth)
+            : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    private static bool InView(RenderSpace space, Vector3 position, float size, Vector3 eye, Vector3 forward, in Frustum frustum, out float depth)
+    {
+        if (space == RenderSpace.Screen)
+        {
+            depth = 0f;
+            return true;
+        }
+
+        depth = Vector3.Dot(position - eye, forward);
+        return depth > 0f && frustum.IntersectsSphere(position, size);
+    }
+
+    private void UseTexture(uint id)
+    {
+        if (id != _lastTexture)
+        {
+            _lastTexture = id;
+            DrawCalls++;
+        }
+
+        Rlgl.SetTexture(id);
+    }
+
+    private void DrawText(TextLabel text, Vector3 anchor, Vector3 right, Vector3 down)
+    {
+        var layout = LayoutOf(text);
+        var quads = layout.Quads;
+        if (quads.Count == 0)
+        {
+            return;
+        }
+
+        var font = layout.Font!;
+        UseTexture(font.TextureId);
+        var invW = 1f / font.TextureWidth;
+        var invH = 1f / font.TextureHeight;
+        var outline = text.OutlineWidth > 0f && text.OutlineColor.A > 0f;
+        var field = font.IsDistanceField && _shaders.HasText;
+        var copies = !outline ? 1 : field ? 2 : OutlineOffsets.Length + 1;
+        Rlgl.CheckRenderBatchLimit(4 * quads.Count * copies);
+        Rlgl.Begin(DrawMode.Quads);
+        if (outline)
+        {
+            RlVertex.Color(ToColor(text.OutlineColor));
+            if (field)
+            {
+                // The outline is the field cut further out: its width in atlas pixels over the field's reach.
+                var reach = text.OutlineWidth * font.LineHeight / FontAtlas.Spread;
+                Edge(MathF.Max(0.5f - (0.5f * reach), 0.02f));
+                foreach (var q in quads)
+                {
+                    Glyph(anchor, right, down, q, Vector2.Zero, invW, invH);
+                }
+            }
+            else
+            {
+                Picture();
+                foreach (var offset in OutlineOffsets)
+                {
+                    var shift = offset * text.OutlineWidth;
+                    foreach (var q in quads)
+                    {
+                        Glyph(anchor, right, down, q, shift, invW, invH);
+                    }
+                }
+            }
+        }
+
+        if (text.Color.A > 0f)
+        {
+            RlVertex.Color(ToColor(text.Color));
+            if (field)
+            {
+                Edge(0.5f);
+            }
+            else
+            {
+                Picture();
+            }
+
+            foreach (var q in quads)
+            {
+                Glyph(anchor, right, down, q, Vector2.Zero, invW, invH);
+            }
+        }
+
+        Rlgl.End();
+    }
+
+    private static void Glyph(Vector3 anchor, Vector3 right, Vector3 down, in GlyphQuad q, Vector2 shift, float invW, float invH)
+    {
+        var p = anchor + (right * (q.X + shift.X)) + (down * (q.Y + shift.Y));
+        var w = right * q.Width;
+        var h = down * q.Height;
+        var u0 = q.SourceX * invW;
+        var v0 = q.SourceY * invH;
+        var u1 = (q.SourceX + q.SourceWidth) * invW;
+        var v1 = (q.SourceY + q.SourceHeight) * invH;
+        Rlgl.TexCoord2f(u0, v0);
+        RlVertex.At(p);
+        Rlgl.TexCoord2f(u0, v1);
+        RlVertex.At(p + h);
+        Rlgl.TexCoord2f(u1, v1);
+        RlVertex.At(p + w + h);
+        Rlgl.TexCoord2f(u1, v0);
+        RlVertex.At(p + w);
+    }
+
+    /// <summary>A plate of the sprite's size centred on it: its texture tinted, or rounded and plain.</summary>
+    private void DrawSprite(SpriteRenderer sprite, Vector3 centre, Vector3 width, Vector3 height)
+    {
+        var color = ToColor(sprite.Color);
+        if (sprite.Texture is { } texture && TextureFor(texture.Path) is { } t)
+        {
+            UseTexture(t.Id);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            RlVertex.Color(color);
+            Picture();
+            var corner = centre - (width * 0.5f) - (height * 0.5f);
+            Rlgl.TexCoord2f(0f, 0f);
+            RlVertex.At(corner);
+            Rlgl.TexCoord2f(0f, 1f);
+            RlVertex.At(corner + height);
+            Rlgl.TexCoord2f(1f, 1f);
+            RlVertex.At(corner + width + height);
+            Rlgl.TexCoord2f(1f, 0f);
+            RlVertex.At(corner + width);
+            Rlgl.End();
+            return;
+        }
+
+        UseTexture(Rlgl.GetTextureIdDefault());
+        var w = width.Length();
+        var h = height.Length();
+        var across = width / w;
+        var downward = height / h;
+        var radius = Math.Clamp(sprite.Roundness, 0f, 1f) * MathF.Min(w, h) * 0.5f;
+        var inner = new Vector2((w * 0.5f) - radius, (h * 0.5f) - radius);
+        Rlgl.CheckRenderBatchLimit(3 * 4 * (CornerSteps + 1));
+        Rlgl.Begin(DrawMode.Triangles);
+        RlVertex.Color(color);
+        Picture();
+
+        // A fan from the centre round the outline: four quarter circles joined by straight sides.
+        var previous = Outline(centre, across, downward, inner, radius, 0, 0);
+        for (var quarter = 0; quarter < 4; quarter++)
+        {
+            for (var step = quarter == 0 ? 1 : 0; step <= CornerSteps; step++)
+            {
+                var next = Outline(centre, across, downward, inner, radius, quarter, step);
+                RlVertex.At(centre);
+                RlVertex.At(previous);
+                RlVertex.At(next);
+                previous = next;
+            }
+        }
+
+        var first = Outline(centre, across, downward, inner, radius, 0, 0);
+        RlVertex.At(centre);
+        RlVertex.At(previous);
+        RlVertex.At(first);
+        Rlgl.End();
+    }
+
+    /// <summary>Point <paramref name="step"/> of the rounded corner of quarter <paramref name="quarter"/>, counted round from +x.</summary>
+    private static Vector3 Outline(Vector3 centre, Vector3 across, Vector3 downward, Vector2 inner, float radius, int quarter, int step)
+    {
+        var c = Corner[step];
+        var (dx, dy, sx, sy) = quarter switch
+        {
+            0 => (c.X, c.Y, 1f, 1f),
+            1 => (-c.Y, c.X, -1f, 1f),
+            2 => (-c.X, -c.Y, -1f, -1f),
+            _ => (c.Y, -c.X, 1f, -1f),
+        };
+        var x = (sx * inner.X) + (dx * radius);
+        var y = (sy * inner.Y) + (dy * radius);
+        return centre + (across * x) + (downward * y);
+    }
+
+    private CachedLayout LayoutOf(TextLabel text)
+    {
+        var font = FontFor(text.ResolvedFontPath);
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new CachedLayout();
+            _layouts[text] = layout;
+        }
+
+        if (layout.Version != text.TextVersion || layout.Alignment != text.Alignment || layout.VerticalAlignment != text.VerticalAlignment || !ReferenceEquals(layout.Font, font))
+        {
+            layout.Version = text.TextVersion;
+            layout.Alignment = text.Alignment;
+            layout.VerticalAlignment = text.VerticalAlignment;
+            layout.Font = font;
+            TextLayout.Layout(text.Text, font, text.Alignment, text.VerticalAlignment, layout.Quads);
+        }
+
+        layout.Seen = true;
+        return layout;
+    }
+
+    /// <summary>Forgets the layouts of texts that were not drawn this frame, once there are many of them.</summary>
+    private void PruneLayouts(RenderModel model)
+    {
+        if (_layouts.Count <= (model.Texts.Count * 2) + 16)
+        {
+            foreach (var layout in _layouts.Values)
+            {
+                layout.Seen = false;
+            }
+
+            return;
+        }
+
+        _staleLayouts.Clear();
+        foreach (var (text, layout) in _layouts)
+        {
+            if (!layout.Seen)
+            {
+                _staleLayouts.Add(text);
+            }
+
+            layout.Seen = false;
+        }
+
+        foreach (var text in _staleLayouts)
+        {
+            _layouts.Remove(text);
+        }
+    }
+
+    private FontAtlas FontFor(string path)
+    {
+        if (!_fonts.TryGetValue(path, out var font))
+        {
+            string? file = null;
+            try
+            {
+                file = _resources.ResolveFile(path);
+            }
+            catch (ResourceException e)
+            {
+                _log.Warning($"Font {path}: {e.Problem}");
+            }
+
+            font = FontAtlas.Load(file, path, _shaders.HasText, _log);
+            _fonts[path] = font;
+        }
+
+        return font;
+    }
+
+    private Texture2D? TextureFor(string path)
+    {
+        if (!_textures.TryGetValue(path, out var texture))
+        {
+            texture = null;
+            try
+            {
+                var t = Raylib.LoadTexture(_resources.ResolveFile(path));
+                if (Raylib.IsTextureValid(t))
+                {
+                    Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                    texture = t;
+                }
+                else
+                {
+                    _log.Warning($"Texture {path} could not be loaded; its sprites are drawn as plain plates.");
+                }
+            }
+            catch (ResourceException e)
+            {
+                _log.Warning($"Texture {path}: {e.Problem}; its sprites are drawn as plain plates.");
+            }
+
+            _textures[path] = texture;
+        }
+
+        return texture;
+    }
+
+    private readonly record struct Item(int SortOrder, float Depth, int Sequence, TextLabel? Text, SpriteRenderer? Sprite);
+
+    private sealed class CachedLayout
+    {
+        public List<GlyphQuad> Quads { get; } = [];
+
+        public int Version { get; set; } = -1;
+
+        public TextAlignment Alignment { get; set; }
+
+        public TextVerticalAlignment VerticalAlignment { get; set; }
+
+        public FontAtlas? Font { get; set; }
+
+        public bool Seen { get; set; }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Outgrow.Desktop.Rendering;
+using Outgrow.Engine.Rendering;
+using Raylib_cs;
+using EngineMesh = Outgrow.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Outgrow.Desktop.Backend;
+
+/// <summary>
+/// Draws the <see cref="MeshRenderer"/>s (a stage's track ribbon, kerbs, arch): each engine mesh is
+/// put on the graphics card once, however many renderers share it, and drawn lit in its vertex
+/// colours times the renderer's tint, one call per renderer. The meshes are also ground for the
+/// blob shadows. A mesh no renderer has shown for a while is taken off the card again.
+/// </summary>
+internal sealed class MeshPass : IDisposable
+{
+    private const int EvictAfterFrames = 120;
+
+    private readonly ShaderSet _shaders;
+    private readonly Dictionary<EngineMesh, Uploaded> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _evict = [];
+    private long _surfaceSignature = long.MinValue;
+    private long _frame;
+
+    public MeshPass(ShaderSet shaders)
+    {
+        _shaders = shaders;
+    }
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Before the shapes are drawn: brings the shadow ground up to date with the meshes.</summary>
+    public void Prepare(RenderModel model, BlobShadowLayout layout)
+    {
+        _frame++;
+        UpdateSurfaces(model.Meshes, layout);
+    }
+
+    public void Draw(RenderModel model, in Frustum frustum)
+    {
+        DrawCalls = 0;
+        var renderers = model.Meshes;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { VertexCount: > 0 } mesh)
+            {
+                continue;
+            }
+
+            var entry = Upload(mesh);
+            var world = r.Transform.LocalToWorld;
+            var (center, radius) = BoundsSphere(mesh, world);
+            if (!frustum.IntersectsSphere(center, radius))
+            {
+                continue;
+            }
+
+            ShaderSet.SetDiffuse(_shaders.Static, RaylibConvert.ToColor(r.Tint));
+            Raylib.DrawMesh(entry.Mesh, _shaders.Static, RaylibConvert.ToRaylib(world));
+            DrawCalls++;
+        }
+
+        if (_frame % EvictAfterFrames == 0)
+        {
+            Evict();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _uploaded.Values)
+        {
+            Raylib.UnloadMesh(entry.Mesh);
+        }
+
+        _uploaded.Clear();
+    }
+
+    private static (Vector3 Center, float Radius) BoundsSphere(EngineMesh mesh, in Matrix4x4 world)
+    {
+        var b = mesh.Bounds;
+        var center = Vector3.Transform(b.Center, world);
+        var scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        return (center, b.Size.Length() * 0.5f * scale);
+    }
+
+    private Uploaded Upload(EngineMesh mesh)
+    {
+        if (!_uploaded.TryGetValue(mesh, out var entry))
+        {
+            var data = EngineMeshes.ToMeshData(mesh);
+            entry = new Uploaded(GpuMesh.Upload(data), data);
+            _uploaded[mesh] = entry;
+        }
+
+        entry.LastFrame = _frame;
+        return entry;
+    }
+
+    /// <summary>Rebuilds the shadow ground when a mesh comes, goes or moves.</summary>
+    private void UpdateSurfaces(IReadOnlyList<MeshRenderer> renderers, BlobShadowLayout layout)
+    {
+        long sig = 23;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            unchecked
+            {
+                sig = (sig * 31) + (r.Mesh is null ? 0 : RuntimeHelpers.GetHashCode(r.Mesh));
+                sig = (sig * 31) + r.Transform.LocalToWorld.GetHashCode();
+            }
+        }
+
+        if (sig == _surfaceSignature)
+        {
+            return;
+        }
+
+        _surfaceSignature = sig;
+        layout.ClearSurfaces();
+        var surface = new GroundSurface();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { VertexCount: > 0 } mesh)
+            {
+                surface.Add(Upload(mesh).Data, renderers[i].Transform.LocalToWorld);
+            }
+        }
+
+        if (surface.TriangleCount > 0)
+        {
+            layout.AddSurface(surface);
+        }
+    }
+
+    private void Evict()
+    {
+        _evict.Clear();
+        foreach (var (mesh, entry) in _uploaded)
+        {
+            if (_frame - entry.LastFrame > EvictAfterFrames)
+            {
+                _evict.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in _evict)
+        {
+            Raylib.UnloadMesh(_uploaded[mesh].Mesh);
+            _uploaded.Remove(mesh);
+        }
+    }
+
+    private sealed class Uploaded(RlMesh mesh, MeshData data)
+    {
+        public RlMesh Mesh { get; } = mesh;
+
+        /// <summary>Kept for building the shadow ground when the mesh is placed again.</summary>
+        public MeshData Data { get; } = data;
+
+        public long LastFrame { get; set; }
+    }
+}

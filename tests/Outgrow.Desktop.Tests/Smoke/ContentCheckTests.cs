@@ -1,0 +1,88 @@
+namespace Outgrow.Desktop.Tests.Smoke;
+
+/// <summary>"--check-content" on the shipped content and on a copy broken on purpose.</summary>
+public sealed class ContentCheckTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("outgrow-content-");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    [Fact]
+    public void The_shipped_content_is_sound_exit_0_and_one_summary_line()
+    {
+        var run = GameProcess.Run(null, "--check-content");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("content OK: no problems in the data files under ", line, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, run.Errors);
+    }
+
+    [Fact]
+    public void A_broken_copy_lists_every_problem_by_file_field_and_value_and_exits_1()
+    {
+        var content = CopyShippedContent();
+        Replace(Path.Combine(content, "Stages", "Stage02.json"), "\"width\": ", "\"width\": -", once: true);
+        Replace(Path.Combine(content, "DataTable", "LevelSizeDataTableForEnemy.json"), "{\"Level\": 1, \"Value\": 1.0}", "{\"Level\": 1, \"Value\": 0}", once: true);
+
+        var run = GameProcess.Run(null, "--check-content", "--content", content);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains(lines, l => l.StartsWith("Stages/Stage02.json: width = -", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("DataTable/LevelSizeDataTableForEnemy.json: ", StringComparison.Ordinal) && l.Contains("Value = 0", StringComparison.Ordinal));
+        Assert.Equal($"content has 2 problems ({content})", lines[^1]);
+        Assert.DoesNotContain("Exception", run.Output + run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_run_whose_size_table_is_broken_stops_with_exit_1_instead_of_waiting_for_ever()
+    {
+        var content = CopyShippedContent();
+        File.WriteAllText(Path.Combine(content, "DataTable", "LevelSizeDataTableForPlayer.json"), "{ \"Elements\": [ ");
+
+        var run = GameProcess.Run(null, "--headless", "--stage", "1", "--autoplay", "--content", content, "--data-dir", Path.Combine(_dir.FullName, "data"));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("DataTable/LevelSizeDataTableForPlayer", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("Run cannot start: the level size tables did not load", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Goal reached", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_content_folder_that_is_not_there_is_a_failure_not_a_crash()
+    {
+        var missing = Path.Combine(_dir.FullName, "nowhere");
+
+        var check = GameProcess.Run(null, "--check-content", "--content", missing);
+        var play = GameProcess.Run(null, "--headless", "--content", missing, "--data-dir", Path.Combine(_dir.FullName, "data"));
+
+        Assert.Equal(1, check.ExitCode);
+        Assert.Contains("no such content folder", check.Output, StringComparison.Ordinal);
+        Assert.Equal(1, play.ExitCode);
+        Assert.Contains($"no content folder at '{missing}'", play.Errors, StringComparison.Ordinal);
+    }
+
+    private static void Replace(string file, string what, string with, bool once)
+    {
+        var text = File.ReadAllText(file);
+        var at = text.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"'{what}' not found in {file}");
+        text = once ? text[..at] + with + text[(at + what.Length)..] : text.Replace(what, with, StringComparison.Ordinal);
+        File.WriteAllText(file, text);
+    }
+
+    private string CopyShippedContent()
+    {
+        var source = Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content");
+        var target = Path.Combine(_dir.FullName, "content");
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
+        return target;
+    }
+}
