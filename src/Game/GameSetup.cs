@@ -1,3 +1,4 @@
+using Debugs;
 using Outgrow.Engine.Core;
 using Outgrow.Game.Debugs.Scenes;
 
@@ -9,8 +10,8 @@ namespace Outgrow.Game;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The scene a host opens when it is not told otherwise. The demo until the play cycle exists.</summary>
-    public static string FirstScene => DemoScene.Name;
+    /// <summary>The scene a host opens when it is not told otherwise: the stage run until the play cycle exists.</summary>
+    public static string FirstScene => StageRunScene.SceneName;
 
     public static void Configure(GameWorld world)
     {

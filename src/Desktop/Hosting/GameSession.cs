@@ -85,7 +85,7 @@ public sealed class GameSession : IDisposable
 
         // Until the play cycle exists, playing means the stage run; the scenes for looking are asked for by name.
         StageRunScene.Register(world, new RunOptions(options.Stage ?? 1, options.Autoplay));
-        var scene = options.Scene ?? StageRunScene.SceneName;
+        var scene = options.Scene ?? GameSetup.FirstScene;
         if (!world.Scenes.Contains(scene))
         {
             error = $"unknown scene '{scene}'; known scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}";

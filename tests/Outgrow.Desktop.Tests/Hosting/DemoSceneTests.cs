@@ -1,3 +1,4 @@
+using Debugs;
 using System.Numerics;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Rendering;
@@ -19,12 +20,12 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void The_first_scene_is_the_demo_and_every_scene_for_looking_is_registered()
+    public void The_first_scene_is_the_stage_run_and_every_scene_for_looking_is_registered()
     {
         var world = new FrameStepper(Path.GetTempPath()).World;
         GameSetup.Configure(world);
 
-        Assert.Equal(DemoScene.Name, GameSetup.FirstScene);
+        Assert.Equal(StageRunScene.SceneName, GameSetup.FirstScene);
         Assert.True(world.Scenes.Contains(DemoScene.Name));
         Assert.True(world.Scenes.Contains(AxesScene.Name));
     }

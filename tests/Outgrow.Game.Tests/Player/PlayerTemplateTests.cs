@@ -97,9 +97,9 @@ public class PlayerTemplateTests
         Assert.Empty(shipped);
 
         using var content = new TempContentRoot();
-        foreach (var name in new[] { "PlayerParam", "PlayerLook", "FollowUpLabel", "RunCamera" })
+        foreach (var file in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Prefabs/Startup.json" })
         {
-            content.Write($"Tuning/{name}.json", File.ReadAllText(Path.Combine(GameContent.Root, "Tuning", name + ".json")));
+            content.Write(file, File.ReadAllText(Path.Combine(GameContent.Root, file)));
         }
 
         content.Write("Tuning/PlayerLook.json", "{ \"BodyColour\": \"#FF0000\" }");
@@ -112,5 +112,27 @@ public class PlayerTemplateTests
         Assert.Equal("Tuning/PlayerLook.json", problems[0].File);
         Assert.Contains("BodyColour", problems[0].Message, StringComparison.Ordinal);
         Assert.Contains("Tuning/RunCamera", problems[1].ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Tuning/TouchParam.json", "{ \"m_FlickMaxTime\": \"slow\" }", "m_FlickMaxTime")]
+    [InlineData("Tuning/CameraShakeNoise.json", "{ \"PositionChannels\": 3 }", "PositionChannels")]
+    [InlineData("Prefabs/Startup.json", "{ \"name\": \"Startup\", \"components\": [ { \"type\": \"Startupp\" } ] }", "Startupp")]
+    public void The_content_check_reads_the_touch_thresholds_the_shake_noise_and_the_start_up_template(string file, string broken, string named)
+    {
+        using var content = new TempContentRoot();
+        foreach (var shipped in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Prefabs/Startup.json" })
+        {
+            content.Write(shipped, File.ReadAllText(Path.Combine(GameContent.Root, shipped)));
+        }
+
+        content.Write(file, broken);
+        var problems = new List<ContentProblem>();
+
+        TuningFileChecker.CheckAll(new ResourceStore(content.Root), problems);
+
+        var problem = Assert.Single(problems);
+        Assert.Equal(file, problem.File);
+        Assert.Contains(named, problem.ToString(), StringComparison.Ordinal);
     }
 }
