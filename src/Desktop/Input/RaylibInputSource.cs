@@ -1,3 +1,4 @@
+using Outgrow.Desktop.Platform;
 using Outgrow.Engine.Input;
 using Raylib_cs;
 
@@ -11,8 +12,6 @@ namespace Outgrow.Desktop.Input;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    private const float MillimetresPerInch = 25.4f;
-
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
 
     private int _dpiMonitor = -1;
@@ -66,9 +65,8 @@ public sealed class RaylibInputSource : IInputSource
     }
 
     /// <summary>
-    /// Dots per inch from the monitor's size in pixels and millimetres, 0 where the monitor reports
-    /// no physical size (the engine then uses its fallback). Worked out again when the window moves
-    /// to another monitor.
+    /// Dots per inch of the monitor the window is on (the one rule of <see cref="ScreenDpi"/>, with its
+    /// fallback for monitors that report no size), worked out again when the window moves.
     /// </summary>
     private float MonitorDpi()
     {
@@ -79,9 +77,7 @@ public sealed class RaylibInputSource : IInputSource
         }
 
         _dpiMonitor = monitor;
-        var pixels = Raylib.GetMonitorWidth(monitor);
-        var millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
-        _dpi = pixels > 0 && millimetres > 0 ? pixels / (millimetres / MillimetresPerInch) : 0f;
+        _dpi = ScreenDpi.FromMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorPhysicalWidth(monitor));
         return _dpi;
     }
 
