@@ -20,7 +20,8 @@ public readonly struct ViewProjection
         Near = MathF.Max(near, 1e-4f);
         Far = MathF.Max(far, Near + 1e-3f);
         Aspect = aspect > 0f && float.IsFinite(aspect) ? aspect : 1f;
-        var fov = Math.Clamp(verticalFovDegrees, 1f, 179f) * (MathF.PI / 180f);
+        VerticalFieldOfView = Math.Clamp(verticalFovDegrees, 1f, 179f);
+        var fov = VerticalFieldOfView * (MathF.PI / 180f);
 
         View = Matrix4x4.CreateTranslation(-cameraPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.Normalize(cameraRotation)));
 
@@ -43,6 +44,9 @@ public readonly struct ViewProjection
 
     public float Aspect { get; }
 
+    /// <summary>Vertical field of view in degrees, as drawn.</summary>
+    public float VerticalFieldOfView { get; }
+
     /// <summary>World to view space: the camera at the origin looking along +z.</summary>
     public Matrix4x4 View { get; }
 
@@ -56,20 +60,13 @@ public readonly struct ViewProjection
 
     /// <summary>
     /// Where a world point lands on a screen of the given size, in pixels from the top left; false
-    /// when the point is behind the camera (the position is then meaningless).
+    /// when the point is behind the camera (the position is then meaningless). The engine's projection
+    /// answers, so what is drawn and what game code projects (labels) can never disagree.
     /// </summary>
     public bool WorldToScreen(Vector3 world, float screenWidth, float screenHeight, out Vector2 screen)
     {
-        var clip = ToClip(world);
-        if (clip.W <= 1e-6f)
-        {
-            screen = default;
-            return false;
-        }
-
-        var ndcX = clip.X / clip.W;
-        var ndcY = clip.Y / clip.W;
-        screen = new Vector2((ndcX + 1f) * 0.5f * screenWidth, (1f - ndcY) * 0.5f * screenHeight);
-        return true;
+        var point = Outgrow.Engine.Rendering.ViewProjection.WorldToScreen(world, CameraPosition, CameraRotation, VerticalFieldOfView, new Vector2(screenWidth, screenHeight));
+        screen = point.Position;
+        return point.Depth > 1e-6f;
     }
 }

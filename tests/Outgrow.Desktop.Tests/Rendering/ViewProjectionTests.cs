@@ -102,7 +102,7 @@ public class ProjectionAgreementTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void The_engine_camera_and_the_desktop_projection_put_a_point_on_the_same_pixel(Vector3 eye, Vector3 euler, Vector3 point, float fov, float width, float height)
+    public void The_engine_camera_and_the_drawn_projection_put_a_point_on_the_same_pixel(Vector3 eye, Vector3 euler, Vector3 point, float fov, float width, float height)
     {
         var world = new Outgrow.Engine.Core.FrameStepper(Path.GetTempPath()).World;
         var camera = world.CreateObject("Camera").AddComponent<Outgrow.Engine.Rendering.Camera>();
@@ -113,9 +113,14 @@ public class ProjectionAgreementTests
 
         var engine = camera.WorldToScreen(point, new Vector2(width, height));
         Assert.True(engine.InFront);
-        Assert.True(view.WorldToScreen(point, width, height, out var desktop));
 
-        Assert.Equal(engine.Position.X, desktop.X, 1);
-        Assert.Equal(engine.Position.Y, desktop.Y, 1);
+        // Where the GL matrices that draw the frame put it.
+        var clip = view.ToClip(point);
+        Assert.True(clip.W > 0f);
+        var drawnX = ((clip.X / clip.W) + 1f) * 0.5f * width;
+        var drawnY = (1f - (clip.Y / clip.W)) * 0.5f * height;
+
+        Assert.Equal(engine.Position.X, drawnX, 1);
+        Assert.Equal(engine.Position.Y, drawnY, 1);
     }
 }
