@@ -2,7 +2,6 @@ using System.Numerics;
 using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Rendering;
 using Raylib_cs;
-using ViewProjection = Outgrow.Desktop.Rendering.ViewProjection;
 
 namespace Outgrow.Desktop.Backend;
 
@@ -15,7 +14,7 @@ internal sealed class GlowPass : ITransparentPass
     private readonly List<GlowDisc> _discs = [];
     private int _used;
 
-    public void Collect(RenderModel model, in ViewProjection view, in Frustum frustum, List<TransparentItem> queue)
+    public void Collect(RenderModel model, in FrameView view, in Frustum frustum, List<TransparentItem> queue)
     {
         _used = 0;
         var effects = model.VisualEffects;

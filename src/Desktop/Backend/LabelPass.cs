@@ -5,7 +5,6 @@ using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Raylib_cs;
-using ViewProjection = Outgrow.Desktop.Rendering.ViewProjection;
 
 namespace Outgrow.Desktop.Backend;
 
@@ -49,7 +48,7 @@ internal sealed class LabelPass : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>World-space texts and sprites; call inside the 3D pass, after everything else.</summary>
-    public void DrawWorld(RenderModel model, in ViewProjection view, in Frustum frustum)
+    public void DrawWorld(RenderModel model, in FrameView view, in Frustum frustum)
     {
         DrawCalls = 0;
         _lastTexture = uint.MaxValue;

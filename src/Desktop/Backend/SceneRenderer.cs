@@ -5,7 +5,6 @@ using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Raylib_cs;
 using EngineCamera = Outgrow.Engine.Rendering.Camera;
-using ViewProjection = Outgrow.Desktop.Rendering.ViewProjection;
 
 namespace Outgrow.Desktop.Backend;
 
@@ -49,7 +48,7 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is not null && width > 0 && height > 0)
         {
             var t = camera.Transform;
-            var view = new ViewProjection(t.Position, t.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, width / (float)height);
+            var view = new FrameView(t.Position, t.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, width / (float)height);
             SkyPass.Draw(view, width, height, camera.SkyTop, camera.SkyHorizon);
             Draw3D(model, view, camera.SkyHorizon);
         }
@@ -75,10 +74,10 @@ internal sealed class SceneRenderer : IDisposable
         _shaders.Dispose();
     }
 
-    private void Draw3D(RenderModel model, in ViewProjection view, Color4 horizon)
+    private void Draw3D(RenderModel model, in FrameView view, Color4 horizon)
     {
         // Our own matrices instead of raylib's camera: the projection is the mirrored one (see
-        // ViewProjection). EndMode3D pops the projection pushed here and restores the 2D state.
+        // FrameView). EndMode3D pops the projection pushed here and restores the 2D state.
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -108,7 +107,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Glows and trails, far to near, blended over what is drawn without writing depth; the draw calls it took.</summary>
-    private int DrawTransparent(RenderModel model, in ViewProjection view, in Frustum frustum)
+    private int DrawTransparent(RenderModel model, in FrameView view, in Frustum frustum)
     {
         _transparent.Clear();
         _glows.Collect(model, view, frustum, _transparent);

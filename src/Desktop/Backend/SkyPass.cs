@@ -13,7 +13,7 @@ namespace Outgrow.Desktop.Backend;
 /// </summary>
 internal static class SkyPass
 {
-    public static void Draw(in ViewProjection view, int width, int height, Color4 top, Color4 horizon)
+    public static void Draw(in FrameView view, int width, int height, Color4 top, Color4 horizon)
     {
         var horizonY = HorizonY(view, width, height);
         var topColor = RaylibConvert.ToColor(top);
@@ -39,7 +39,7 @@ internal static class SkyPass
     }
 
     /// <summary>Screen row of the horizon: where a far point level with the camera lands.</summary>
-    private static int HorizonY(in ViewProjection view, int width, int height)
+    private static int HorizonY(in FrameView view, int width, int height)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, view.CameraRotation);
         var level = new Vector3(forward.X, 0f, forward.Z);

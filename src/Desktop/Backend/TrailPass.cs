@@ -2,7 +2,6 @@ using System.Numerics;
 using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Rendering;
 using Raylib_cs;
-using ViewProjection = Outgrow.Desktop.Rendering.ViewProjection;
 
 namespace Outgrow.Desktop.Backend;
 
@@ -16,7 +15,7 @@ internal sealed class TrailPass : ITransparentPass
     private int _used;
 
     /// <summary>Builds the ribbons of the visible trails and queues them.</summary>
-    public void Collect(RenderModel model, in ViewProjection view, in Frustum frustum, List<TransparentItem> queue)
+    public void Collect(RenderModel model, in FrameView view, in Frustum frustum, List<TransparentItem> queue)
     {
         _used = 0;
         var trails = model.Trails;

@@ -5,7 +5,7 @@ namespace Outgrow.Desktop.Rendering;
 /// <summary>
 /// The engine's <see cref="Mesh"/> as the backend uploads it. Both keep a triangle's corners so that
 /// (b − a) × (c − a) points against its normals (counter-clockwise on screen through the mirrored
-/// projection, see <see cref="ViewProjection"/>), so the indices go over as they are.
+/// projection, see <see cref="FrameView"/>), so the indices go over as they are.
 /// </summary>
 public static class EngineMeshes
 {

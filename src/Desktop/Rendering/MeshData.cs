@@ -35,7 +35,7 @@ public sealed class MeshData
 
     /// <summary>
     /// A triangle given counter-clockwise about its outward normal, stored the other way round: the
-    /// mirrored projection (see <see cref="ViewProjection"/>) turns it back to counter-clockwise on screen.
+    /// mirrored projection (see <see cref="FrameView"/>) turns it back to counter-clockwise on screen.
     /// </summary>
     public void AddTriangle(int a, int b, int c)
     {

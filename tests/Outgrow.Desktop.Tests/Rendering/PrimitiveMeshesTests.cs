@@ -1,7 +1,6 @@
 using System.Numerics;
 using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Rendering;
-using ViewProjection = Outgrow.Desktop.Rendering.ViewProjection;
 
 namespace Outgrow.Desktop.Tests.Rendering;
 
@@ -69,7 +68,7 @@ public class PrimitiveMeshesTests
     {
         // OpenGL keeps counter-clockwise triangles and culls the rest: the faces turned towards the
         // camera must come out counter-clockwise, the ones turned away clockwise.
-        var view = new ViewProjection(Vector3.Zero, Quaternion.Identity, 60f, 0.1f, 100f, 16f / 9f);
+        var view = new FrameView(Vector3.Zero, Quaternion.Identity, 60f, 0.1f, 100f, 16f / 9f);
         var world = Matrix4x4.CreateScale(1.5f, 1f, 2f) * Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, y, z);
         foreach (var kind in new[] { ShapeKind.Box, ShapeKind.Sphere, ShapeKind.Capsule, ShapeKind.Cylinder })
         {
@@ -96,7 +95,7 @@ public class PrimitiveMeshesTests
         }
     }
 
-    private static Vector2 Ndc(in ViewProjection view, Vector3 p)
+    private static Vector2 Ndc(in FrameView view, Vector3 p)
     {
         var clip = view.ToClip(p);
         return new Vector2(clip.X / clip.W, clip.Y / clip.W);

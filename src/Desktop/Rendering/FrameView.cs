@@ -11,9 +11,9 @@ namespace Outgrow.Desktop.Rendering;
 /// on screen. <see cref="PrimitiveMeshes"/> winds its triangles the other way round for that reason,
 /// so the usual back-face culling keeps working.
 /// </summary>
-public readonly struct ViewProjection
+public readonly struct FrameView
 {
-    public ViewProjection(Vector3 cameraPosition, Quaternion cameraRotation, float verticalFovDegrees, float near, float far, float aspect)
+    public FrameView(Vector3 cameraPosition, Quaternion cameraRotation, float verticalFovDegrees, float near, float far, float aspect)
     {
         CameraPosition = cameraPosition;
         CameraRotation = cameraRotation;

@@ -4,12 +4,12 @@ using Outgrow.Engine.Mathematics;
 
 namespace Outgrow.Desktop.Tests.Rendering;
 
-public class ViewProjectionTests
+public class FrameViewTests
 {
     private const float Width = 1280f;
     private const float Height = 720f;
 
-    private static ViewProjection LookingAlongZ(float aspect = Width / Height) =>
+    private static FrameView LookingAlongZ(float aspect = Width / Height) =>
         new(Vector3.Zero, Quaternion.Identity, 60f, 0.1f, 400f, aspect);
 
     [Theory]
@@ -31,7 +31,7 @@ public class ViewProjectionTests
         // Facing +x: the camera's right is −z in a left-handed world.
         var rotation = LookRotation.From(Vector3.UnitX, Vector3.UnitY);
         var camera = new Vector3(5f, 2f, 1f);
-        var view = new ViewProjection(camera, rotation, 60f, 0.1f, 400f, Width / Height);
+        var view = new FrameView(camera, rotation, 60f, 0.1f, 400f, Width / Height);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
 
         Assert.True(view.WorldToScreen(camera + (Vector3.UnitX * 10f) + (right * 2f), Width, Height, out var screen));
@@ -109,7 +109,7 @@ public class ProjectionAgreementTests
         camera.Transform.Position = eye;
         camera.Transform.Rotation = EulerAngles.ToQuaternion(euler);
         camera.FieldOfView = fov;
-        var view = new ViewProjection(eye, camera.Transform.Rotation, fov, camera.NearClip, camera.FarClip, width / height);
+        var view = new FrameView(eye, camera.Transform.Rotation, fov, camera.NearClip, camera.FarClip, width / height);
 
         var engine = camera.WorldToScreen(point, new Vector2(width, height));
         Assert.True(engine.InFront);
