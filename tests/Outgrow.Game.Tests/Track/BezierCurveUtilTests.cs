@@ -149,7 +149,7 @@ public sealed class BezierCurveUtilTests
 
         Assert.True(float.IsNaN(t));
         var entry = Assert.Single(world.Log.Recent);
-        Assert.Equal(LogLevel.Error, entry.Level);
+        Assert.Equal(LogLevel.Info, entry.Level);
         Assert.Equal("<color=red>Nan!!! 3, isBreak: False, prevIndex: 2, curIndex: 2:</color> ((1 - 1) * ((3 - 2) / (2 - 2)))", entry.Message);
     }
 

@@ -152,7 +152,7 @@ public sealed class BezierPathTests
 
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), why);
         AssertNear(expected, p, 1e-3f);
-        Assert.Equal(0, world.Log.Count(LogLevel.Error, "Nan!!!"));
+        Assert.DoesNotContain(world.Log.Recent, e => e.Message.Contains("Nan!!!", StringComparison.Ordinal));
     }
 
     [Fact]

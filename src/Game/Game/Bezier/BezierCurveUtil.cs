@@ -122,7 +122,8 @@ public static class BezierCurveUtil
         var t = prev.T + ((cur.T - prev.T) * ((length - prev.Distance) / (cur.Distance - prev.Distance)));
         if (isDebug && float.IsNaN(t))
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, NanMessage, length, isBreak, prevIndex, curIndex, cur.T, prev.T, length, prev.Distance, cur.Distance, prev.Distance));
+            // A plain log line: the red is the message's own markup, not its level.
+            Log.Info(string.Format(CultureInfo.InvariantCulture, NanMessage, length, isBreak, prevIndex, curIndex, cur.T, prev.T, length, prev.Distance, cur.Distance, prev.Distance));
         }
 
         return t;
