@@ -48,7 +48,7 @@ public class StartupTests
     [MemberData(nameof(BrokenTemplates))]
     public void A_missing_or_broken_template_is_logged_and_the_game_goes_on(string? fileText, string expected)
     {
-        using var content = new TempContentRoot();
+        using var content = new TempContent(copyShipped: false);
         if (fileText is not null)
         {
             content.Write("Prefabs/Startup.json", fileText);

@@ -10,7 +10,7 @@ internal sealed class LevelTableHost : IDisposable
     public const string PlayerFile = "DataTable/LevelSizeDataTableForPlayer.json";
     public const string EnemyFile = "DataTable/LevelSizeDataTableForEnemy.json";
 
-    private readonly TempContentRoot _content = new();
+    private readonly TempContent _content = new(copyShipped: false);
     private FrameStepper? _stepper;
 
     public FrameStepper Stepper => _stepper ??= new FrameStepper(_content.Root);

@@ -29,7 +29,7 @@ internal sealed class PlayerRig : IDisposable
     public const float KnockBackDistance = 5f;
     public const float RecoveryTime = 1f;
 
-    private readonly TempContentRoot _content = new();
+    private readonly TempContent _content = new(copyShipped: false);
 
     public PlayerRig(float length = 40f, bool withLabels = false, PlayerParam? param = null, bool withCamera = false)
     {

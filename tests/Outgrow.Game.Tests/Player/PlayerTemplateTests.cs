@@ -61,7 +61,7 @@ public class PlayerTemplateTests
     [InlineData("\"m_ForwardMoveSpeed\": 12,", "\"m_ForwardMoveSpeed\": \"fast\",", "m_ForwardMoveSpeed")]
     public void A_broken_player_tuning_file_is_refused_naming_the_file_and_the_key(string shipped, string replacement, string key)
     {
-        using var content = new TempContentRoot();
+        using var content = new TempContent(copyShipped: false);
         var text = File.ReadAllText(Path.Combine(GameContent.Root, "Tuning", "PlayerParam.json"));
         Assert.Contains(shipped, text, StringComparison.Ordinal);
         content.Write("Tuning/PlayerParam.json", text.Replace(shipped, replacement, StringComparison.Ordinal));
@@ -96,7 +96,7 @@ public class PlayerTemplateTests
         TuningFileChecker.CheckAll(new ResourceStore(GameContent.Root), shipped);
         Assert.Empty(shipped);
 
-        using var content = new TempContentRoot();
+        using var content = new TempContent(copyShipped: false);
         foreach (var file in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Prefabs/Startup.json" })
         {
             content.Write(file, File.ReadAllText(Path.Combine(GameContent.Root, file)));
@@ -120,7 +120,7 @@ public class PlayerTemplateTests
     [InlineData("Prefabs/Startup.json", "{ \"name\": \"Startup\", \"components\": [ { \"type\": \"Startupp\" } ] }", "Startupp")]
     public void The_content_check_reads_the_touch_thresholds_the_shake_noise_and_the_start_up_template(string file, string broken, string named)
     {
-        using var content = new TempContentRoot();
+        using var content = new TempContent(copyShipped: false);
         foreach (var shipped in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Prefabs/Startup.json" })
         {
             content.Write(shipped, File.ReadAllText(Path.Combine(GameContent.Root, shipped)));

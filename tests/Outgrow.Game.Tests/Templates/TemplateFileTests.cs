@@ -36,7 +36,7 @@ public sealed class PersistentProbe : SingletonComponent<PersistentProbe>
 
 public sealed class TemplateFileTests : IDisposable
 {
-    private readonly TempContentRoot _content = new();
+    private readonly TempContent _content = new(copyShipped: false);
     private readonly ResourceStore _store;
 
     public TemplateFileTests()

@@ -131,7 +131,7 @@ public class TouchControllerTests
     [InlineData(false, "{ \"m_FlickMaxTime\": \"soon\" }", 0.3f, 50f, true)]
     public void Without_an_asset_the_shipped_tuning_file_is_loaded_and_a_broken_one_falls_back_to_the_defaults(bool shipped, string? file, float flickMaxTime, float swipeMin, bool broken)
     {
-        using var content = new TempContentRoot();
+        using var content = new TempContent(copyShipped: false);
         if (file is not null)
         {
             content.Write("Tuning/TouchParam.json", file);

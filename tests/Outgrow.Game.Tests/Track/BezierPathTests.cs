@@ -3,6 +3,8 @@ using BezierCurve;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
 
+using Outgrow.Game.Tests.Support;
+
 namespace Outgrow.Game.Tests.Track;
 
 public sealed class BezierPathTests

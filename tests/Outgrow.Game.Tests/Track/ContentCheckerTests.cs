@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using Outgrow.Engine.Resources;
 using Outgrow.Game.Content;
 
+using Outgrow.Game.Tests.Support;
+
 namespace Outgrow.Game.Tests.Track;
 
 public sealed class ContentCheckerTests

@@ -2,6 +2,8 @@ using System.Numerics;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
 
+using Outgrow.Game.Tests.Support;
+
 namespace Outgrow.Game.Tests.Track;
 
 public sealed class StageLaneTests

@@ -6,6 +6,8 @@ using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Outgrow.Game.StageData;
 
+using Outgrow.Game.Tests.Support;
+
 namespace Outgrow.Game.Tests.Track;
 
 public sealed class StageLoadingTests

@@ -4,6 +4,8 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
 using StageObject;
 
+using Outgrow.Game.Tests.Support;
+
 namespace Outgrow.Game.Tests.Track;
 
 public sealed class StageTests

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Outgrow.Game.Tests.Track;
+namespace Outgrow.Game.Tests.Support;
 
 /// <summary>A throwaway content root: a copy of the shipped content that a test may break, deleted afterwards.</summary>
 internal sealed class TempContent : IDisposable
