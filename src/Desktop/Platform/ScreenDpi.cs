@@ -1,10 +1,12 @@
+using Outgrow.Engine.Input;
+
 namespace Outgrow.Desktop.Platform;
 
 /// <summary>Dots per inch from a monitor's size in pixels and millimetres.</summary>
 public static class ScreenDpi
 {
-    /// <summary>Used where the monitor reports no physical size.</summary>
-    public const float Fallback = 96f;
+    /// <summary>Used where the monitor reports no physical size: the engine's own default.</summary>
+    public const float Fallback = ScreenInfo.DefaultDpi;
 
     private const float MillimetresPerInch = 25.4f;
 
