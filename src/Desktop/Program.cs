@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Outgrow.Desktop.Backend;
+using Outgrow.Desktop.Raylib;
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Hosting;
 using Outgrow.Desktop.Platform;

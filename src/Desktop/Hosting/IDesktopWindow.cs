@@ -6,7 +6,7 @@ namespace Outgrow.Desktop.Hosting;
 
 /// <summary>
 /// What the window host needs of the window library: a window, its keys and a renderer for the
-/// engine's render model. The only implementation lives in Backend and is the only code that
+/// engine's render model. The only implementation lives in Raylib and is the only code that
 /// touches the library; swapping the library means another implementation of this.
 /// </summary>
 public interface IDesktopWindow : IDisposable

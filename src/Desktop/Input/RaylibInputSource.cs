@@ -20,15 +20,15 @@ public sealed class RaylibInputSource : IInputSource
 
     public void Sample(InputSample sample)
     {
-        sample.ScreenWidth = Raylib.GetScreenWidth();
-        sample.ScreenHeight = Raylib.GetScreenHeight();
+        sample.ScreenWidth = RaylibApi.GetScreenWidth();
+        sample.ScreenHeight = RaylibApi.GetScreenHeight();
         sample.Dpi = MonitorDpi();
         sample.SafeArea = null;
-        sample.PointerPosition = Raylib.GetMousePosition();
+        sample.PointerPosition = RaylibApi.GetMousePosition();
 
         // Releases can go missing while another window has the focus: a press held across the
         // focus change is taken away rather than left stuck down.
-        if (!Raylib.IsWindowFocused())
+        if (!RaylibApi.IsWindowFocused())
         {
             if (_primaryWasDown)
             {
@@ -39,25 +39,25 @@ public sealed class RaylibInputSource : IInputSource
             return;
         }
 
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var down = RaylibApi.IsMouseButtonDown(MouseButton.Left);
         sample.PrimaryDown = down;
         _primaryWasDown = down;
 
         // The library mirrors the mouse as its touch point 0; only further points are real fingers.
         // Their ids are shifted by one so that they never meet the primary pointer's id 0.
-        var points = Raylib.GetTouchPointCount();
+        var points = RaylibApi.GetTouchPointCount();
         for (var i = 1; i < points; i++)
         {
-            var id = Raylib.GetTouchPointId(i);
+            var id = RaylibApi.GetTouchPointId(i);
             if (id >= 0)
             {
-                sample.AddTouch(id + 1, Raylib.GetTouchPosition(i));
+                sample.AddTouch(id + 1, RaylibApi.GetTouchPosition(i));
             }
         }
 
         foreach (var (key, native) in KeyMap)
         {
-            if (Raylib.IsKeyDown(native))
+            if (RaylibApi.IsKeyDown(native))
             {
                 sample.SetKeyDown(key);
             }
@@ -70,14 +70,14 @@ public sealed class RaylibInputSource : IInputSource
     /// </summary>
     private float MonitorDpi()
     {
-        var monitor = Raylib.GetCurrentMonitor();
+        var monitor = RaylibApi.GetCurrentMonitor();
         if (monitor == _dpiMonitor)
         {
             return _dpi;
         }
 
         _dpiMonitor = monitor;
-        _dpi = ScreenDpi.FromMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorPhysicalWidth(monitor));
+        _dpi = ScreenDpi.FromMonitor(RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorPhysicalWidth(monitor));
         return _dpi;
     }
 

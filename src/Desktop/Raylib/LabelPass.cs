@@ -6,7 +6,7 @@ using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// Draws the <see cref="TextLabel"/>s and <see cref="SpriteRenderer"/>s: those in world space as
@@ -143,7 +143,7 @@ internal sealed class LabelPass : IDisposable
         {
             if (texture is { } t)
             {
-                Raylib.UnloadTexture(t);
+                RaylibApi.UnloadTexture(t);
             }
         }
     }
@@ -191,7 +191,7 @@ internal sealed class LabelPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_shaders.HasText)
         {
-            Raylib.BeginShaderMode(_shaders.Text);
+            RaylibApi.BeginShaderMode(_shaders.Text);
         }
     }
 
@@ -201,7 +201,7 @@ internal sealed class LabelPass : IDisposable
         Rlgl.SetTexture(0);
         if (_shaders.HasText)
         {
-            Raylib.EndShaderMode();
+            RaylibApi.EndShaderMode();
         }
     }
 
@@ -507,10 +507,10 @@ internal sealed class LabelPass : IDisposable
             texture = null;
             try
             {
-                var t = Raylib.LoadTexture(_resources.ResolveFile(path));
-                if (Raylib.IsTextureValid(t))
+                var t = RaylibApi.LoadTexture(_resources.ResolveFile(path));
+                if (RaylibApi.IsTextureValid(t))
                 {
-                    Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                    RaylibApi.SetTextureFilter(t, TextureFilter.Bilinear);
                     texture = t;
                 }
                 else

@@ -5,7 +5,7 @@ using Outgrow.Engine.Rendering;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// The materials the passes draw with. A program that does not compile is never used: the lit
@@ -27,9 +27,9 @@ internal sealed unsafe class ShaderSet : IDisposable
 
     public ShaderSet(Logger log)
     {
-        _static = Raylib.LoadMaterialDefault();
-        _instanced = Raylib.LoadMaterialDefault();
-        _shadow = Raylib.LoadMaterialDefault();
+        _static = RaylibApi.LoadMaterialDefault();
+        _instanced = RaylibApi.LoadMaterialDefault();
+        _shadow = RaylibApi.LoadMaterialDefault();
 
         if (TryLoad(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit shapes", log, out var lit))
         {
@@ -40,7 +40,7 @@ internal sealed unsafe class ShaderSet : IDisposable
 
         if (IsLit && TryLoad(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanced shapes", log, out var inst))
         {
-            inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+            inst.Locs[(int)ShaderLocationIndex.MatrixModel] = RaylibApi.GetShaderLocationAttrib(inst, "instanceTransform");
             _instanced.Shader = inst;
             CanInstance = true;
             _litInstanced = new FrameUniforms(inst);
@@ -48,12 +48,12 @@ internal sealed unsafe class ShaderSet : IDisposable
 
         if (TryLoad(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "blob shadows", log, out var shadow))
         {
-            shadow.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadow, "instanceTransform");
+            shadow.Locs[(int)ShaderLocationIndex.MatrixModel] = RaylibApi.GetShaderLocationAttrib(shadow, "instanceTransform");
             _shadow.Shader = shadow;
             HasShadows = true;
-            _shadowColorLoc = Raylib.GetShaderLocation(shadow, "shadowColor");
-            _shadowFogLoc = Raylib.GetShaderLocation(shadow, "fogDistance");
-            _shadowCameraLoc = Raylib.GetShaderLocation(shadow, "cameraPosition");
+            _shadowColorLoc = RaylibApi.GetShaderLocation(shadow, "shadowColor");
+            _shadowFogLoc = RaylibApi.GetShaderLocation(shadow, "fogDistance");
+            _shadowCameraLoc = RaylibApi.GetShaderLocation(shadow, "cameraPosition");
         }
 
         if (TryLoad(ShaderSources.TextVertex, ShaderSources.TextFragment, "text", log, out var text))
@@ -99,28 +99,28 @@ internal sealed unsafe class ShaderSet : IDisposable
         if (HasShadows)
         {
             var shader = Shadow.Shader;
-            Raylib.SetShaderValue(shader, _shadowColorLoc, new Vector3(0.16f, 0.2f, 0.32f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, _shadowFogLoc, lighting.FogDistance, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, _shadowCameraLoc, cameraPosition, ShaderUniformDataType.Vec3);
+            RaylibApi.SetShaderValue(shader, _shadowColorLoc, new Vector3(0.16f, 0.2f, 0.32f), ShaderUniformDataType.Vec3);
+            RaylibApi.SetShaderValue(shader, _shadowFogLoc, lighting.FogDistance, ShaderUniformDataType.Float);
+            RaylibApi.SetShaderValue(shader, _shadowCameraLoc, cameraPosition, ShaderUniformDataType.Vec3);
         }
     }
 
     public void Dispose()
     {
         // Unloading a material unloads its shader too, unless it is raylib's default.
-        Raylib.UnloadMaterial(Static);
-        Raylib.UnloadMaterial(Instanced);
-        Raylib.UnloadMaterial(Shadow);
+        RaylibApi.UnloadMaterial(Static);
+        RaylibApi.UnloadMaterial(Instanced);
+        RaylibApi.UnloadMaterial(Shadow);
         if (HasText)
         {
-            Raylib.UnloadShader(_text);
+            RaylibApi.UnloadShader(_text);
         }
     }
 
     private static bool TryLoad(string vertex, string fragment, string what, Logger log, out Shader shader)
     {
-        shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (Raylib.IsShaderValid(shader))
+        shader = RaylibApi.LoadShaderFromMemory(vertex, fragment);
+        if (RaylibApi.IsShaderValid(shader))
         {
             return true;
         }
@@ -142,26 +142,26 @@ internal sealed unsafe class ShaderSet : IDisposable
 
         public FrameUniforms(Shader shader)
         {
-            _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
-            _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-            _skyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
-            _groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
-            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            _fogDistance = Raylib.GetShaderLocation(shader, "fogDistance");
-            _cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+            _sunDirection = RaylibApi.GetShaderLocation(shader, "sunDirection");
+            _sunColor = RaylibApi.GetShaderLocation(shader, "sunColor");
+            _skyAmbient = RaylibApi.GetShaderLocation(shader, "skyAmbient");
+            _groundAmbient = RaylibApi.GetShaderLocation(shader, "groundAmbient");
+            _fogColor = RaylibApi.GetShaderLocation(shader, "fogColor");
+            _fogDistance = RaylibApi.GetShaderLocation(shader, "fogDistance");
+            _cameraPosition = RaylibApi.GetShaderLocation(shader, "cameraPosition");
         }
 
         public void Set(Shader shader, LightingSettings l, Vector3 cameraPosition, Color4 fogColor)
         {
             // The shader wants the direction towards the sun; the settings give the way the light travels.
             var toSun = l.SunDirection.LengthSquared() > 0f ? -Vector3.Normalize(l.SunDirection) : Vector3.UnitY;
-            Raylib.SetShaderValue(shader, _sunDirection, toSun, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, _sunColor, RaylibConvert.ToVector3(l.SunColor) * l.SunIntensity, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, _skyAmbient, RaylibConvert.ToVector3(l.SkyAmbient), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, _groundAmbient, RaylibConvert.ToVector3(l.GroundAmbient), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, _fogColor, RaylibConvert.ToVector3(fogColor), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, _fogDistance, l.FogDistance, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
+            RaylibApi.SetShaderValue(shader, _sunDirection, toSun, ShaderUniformDataType.Vec3);
+            RaylibApi.SetShaderValue(shader, _sunColor, RaylibConvert.ToVector3(l.SunColor) * l.SunIntensity, ShaderUniformDataType.Vec3);
+            RaylibApi.SetShaderValue(shader, _skyAmbient, RaylibConvert.ToVector3(l.SkyAmbient), ShaderUniformDataType.Vec3);
+            RaylibApi.SetShaderValue(shader, _groundAmbient, RaylibConvert.ToVector3(l.GroundAmbient), ShaderUniformDataType.Vec3);
+            RaylibApi.SetShaderValue(shader, _fogColor, RaylibConvert.ToVector3(fogColor), ShaderUniformDataType.Vec3);
+            RaylibApi.SetShaderValue(shader, _fogDistance, l.FogDistance, ShaderUniformDataType.Float);
+            RaylibApi.SetShaderValue(shader, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
         }
     }
 }

@@ -3,7 +3,7 @@ using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Rendering;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// Draws the <see cref="VisualEffect"/> glows as soft discs facing the camera (see <see cref="GlowDisc"/>),

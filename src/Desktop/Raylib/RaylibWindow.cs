@@ -8,7 +8,7 @@ using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// The window through raylib: a 1280×720 resizable window titled "Outgrow", the desktop keys, the
@@ -37,18 +37,18 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         var flags = ConfigFlags.ResizableWindow;
 
         // No multisampling: on software GL it costs more than the whole scene does.
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        RaylibApi.SetConfigFlags(flags);
+        RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
         Environment.CurrentDirectory = workingDirectory;
-        Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        RaylibApi.SetWindowMinSize(320, 180);
+        RaylibApi.SetExitKey(KeyboardKey.Null);
 
         // The host paces frames itself, so that it can tell work time from waiting time.
-        Raylib.SetTargetFPS(0);
+        RaylibApi.SetTargetFPS(0);
 
         AlsaMessages.Silence();
-        Raylib.InitAudioDevice();
-        _audioReady = Raylib.IsAudioDeviceReady();
+        RaylibApi.InitAudioDevice();
+        _audioReady = RaylibApi.IsAudioDeviceReady();
         if (!_audioReady)
         {
             log.Info("No audio device: playing without sound.");
@@ -57,24 +57,24 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         _renderer = new SceneRenderer(log, resources);
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => RaylibApi.WindowShouldClose();
 
-    public bool IsFocused => Raylib.IsWindowFocused();
+    public bool IsFocused => RaylibApi.IsWindowFocused();
 
     public IScreenInfo Screen => this;
 
     public IInputSource Input { get; } = new RaylibInputSource();
 
-    public int Width => Raylib.GetScreenWidth();
+    public int Width => RaylibApi.GetScreenWidth();
 
-    public int Height => Raylib.GetScreenHeight();
+    public int Height => RaylibApi.GetScreenHeight();
 
     public float DotsPerInch
     {
         get
         {
-            var monitor = Raylib.GetCurrentMonitor();
-            return ScreenDpi.FromMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorPhysicalWidth(monitor));
+            var monitor = RaylibApi.GetCurrentMonitor();
+            return ScreenDpi.FromMonitor(RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorPhysicalWidth(monitor));
         }
     }
 
@@ -87,27 +87,27 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     }
 
     public DesktopKeys PollKeys() => new(
-        Raylib.IsKeyPressed(KeyboardKey.Escape),
-        Raylib.IsKeyPressed(KeyboardKey.F11),
-        Raylib.IsKeyPressed(KeyboardKey.F12));
+        RaylibApi.IsKeyPressed(KeyboardKey.Escape),
+        RaylibApi.IsKeyPressed(KeyboardKey.F11),
+        RaylibApi.IsKeyPressed(KeyboardKey.F12));
 
-    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullScreen() => RaylibApi.ToggleBorderlessWindowed();
 
     public void SetVSync(bool on)
     {
         if (on)
         {
-            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            RaylibApi.SetWindowState(ConfigFlags.VSyncHint);
         }
         else
         {
-            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            RaylibApi.ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
 
-    public void BeginFrame() => Raylib.BeginDrawing();
+    public void BeginFrame() => RaylibApi.BeginDrawing();
 
-    public void Draw(RenderModel model, bool paused) => _renderer.Draw(model, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), paused);
+    public void Draw(RenderModel model, bool paused) => _renderer.Draw(model, RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight(), paused);
 
     public int DrawCalls => _renderer.DrawCalls;
 
@@ -115,23 +115,23 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     {
         // What is still batched must reach the screen before it is read back.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        var image = RaylibApi.LoadImageFromScreen();
+        var ok = RaylibApi.ExportImage(image, path);
+        RaylibApi.UnloadImage(image);
         return ok;
     }
 
-    public void EndFrame() => Raylib.EndDrawing();
+    public void EndFrame() => RaylibApi.EndDrawing();
 
     public void Dispose()
     {
         _renderer.Dispose();
         if (_audioReady)
         {
-            Raylib.CloseAudioDevice();
+            RaylibApi.CloseAudioDevice();
         }
 
-        Raylib.CloseWindow();
+        RaylibApi.CloseWindow();
         try
         {
             Directory.Delete(_scratch, recursive: true);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>From the engine's types to the window library's.</summary>
 internal static class RaylibConvert

@@ -1,7 +1,7 @@
 using Outgrow.Desktop.Rendering;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>Puts a <see cref="MeshData"/> on the graphics card as a raylib mesh.</summary>
 internal static unsafe class GpuMesh
@@ -53,7 +53,7 @@ internal static unsafe class GpuMesh
             indices[i] = data.Indices[i];
         }
 
-        Raylib.UploadMesh(ref mesh, false);
+        RaylibApi.UploadMesh(ref mesh, false);
         return mesh;
     }
 }

@@ -4,7 +4,7 @@ using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// "Paused" over a dimmed frame, in the game's font through the label pass. The texts are made once,
@@ -19,7 +19,7 @@ internal sealed class PauseOverlay
 
     public void Draw(int width, int height, LabelPass labels)
     {
-        Raylib.DrawRectangle(0, 0, width, height, new Color(18, 26, 48, 150));
+        RaylibApi.DrawRectangle(0, 0, width, height, new Color(18, 26, 48, 150));
         var y = height / 2f;
         _title.Transform.Position = new Vector3(width / 2f, y - (TitleSize * 0.5f), 0f);
         _hint.Transform.Position = new Vector3(width / 2f, y + (HintSize * 1.2f), 0f);

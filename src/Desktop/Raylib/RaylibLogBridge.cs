@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Outgrow.Engine.Logging;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>The window library's own warnings and errors, into the game's log (console and file).</summary>
 internal static unsafe class RaylibLogBridge
@@ -13,8 +13,8 @@ internal static unsafe class RaylibLogBridge
     public static void Attach(Logger logger)
     {
         _logger = logger;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetTraceLogCallback(&OnMessage);
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibApi.SetTraceLogCallback(&OnMessage);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -6,7 +6,7 @@ using Outgrow.Engine.Resources;
 using Raylib_cs;
 using EngineCamera = Outgrow.Engine.Rendering.Camera;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// Draws the engine's render model, one pass per kind of drawable: the sky; the opaque shapes and
@@ -44,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var camera = model.MainCamera;
         var look = camera ?? DefaultLook;
-        Raylib.ClearBackground(RaylibConvert.ToColor(look.SkyHorizon));
+        RaylibApi.ClearBackground(RaylibConvert.ToColor(look.SkyHorizon));
         if (camera is not null && width > 0 && height > 0)
         {
             var t = camera.Transform;
@@ -103,7 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         _labels.DrawWorld(model, view, frustum);
         DrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls + _labels.DrawCalls;
 
-        Raylib.EndMode3D();
+        RaylibApi.EndMode3D();
     }
 
     /// <summary>Glows and trails, far to near, blended over what is drawn without writing depth; the draw calls it took.</summary>

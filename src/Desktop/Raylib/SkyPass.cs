@@ -3,7 +3,7 @@ using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Mathematics;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// The sky: a vertical gradient from the camera's top colour down to its horizon colour at the
@@ -20,14 +20,14 @@ internal static class SkyPass
         var horizonColor = RaylibConvert.ToColor(horizon);
         if (horizonY > 0)
         {
-            Raylib.DrawRectangleGradientV(0, 0, width, horizonY, topColor, horizonColor);
+            RaylibApi.DrawRectangleGradientV(0, 0, width, horizonY, topColor, horizonColor);
         }
 
         if (horizonY < height)
         {
             var from = Math.Max(horizonY, 0);
             var below = RaylibConvert.ToColor(Below(top, horizon));
-            Raylib.DrawRectangleGradientV(0, from, width, height - from, horizonColor, below);
+            RaylibApi.DrawRectangleGradientV(0, from, width, height - from, horizonColor, below);
         }
     }
 

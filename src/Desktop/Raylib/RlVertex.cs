@@ -2,7 +2,7 @@ using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>Immediate-mode vertices into raylib's batch, from our types.</summary>
 internal static class RlVertex

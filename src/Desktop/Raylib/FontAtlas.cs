@@ -2,7 +2,7 @@ using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Logging;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// A font's glyphs on the graphics card, for <see cref="TextLayout"/> and the label pass. A TTF is
@@ -87,7 +87,7 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
     {
         if (_owned)
         {
-            Raylib.UnloadTexture(_texture);
+            RaylibApi.UnloadTexture(_texture);
         }
     }
 
@@ -115,7 +115,7 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
         {
-            glyphs = Raylib.LoadFontData(data, bytes.Length, LoadSize, cps, codepoints.Length, FontType.Default);
+            glyphs = RaylibApi.LoadFontData(data, bytes.Length, LoadSize, cps, codepoints.Length, FontType.Default);
         }
 
         if (glyphs == null)
@@ -124,7 +124,7 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
         }
 
         Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 1);
+        var image = RaylibApi.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 1);
         try
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0 || recs == null)
@@ -135,13 +135,13 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
             var width = image.Width;
             var height = image.Height;
             var coverage = new byte[width * height];
-            var colors = Raylib.LoadImageColors(image);
+            var colors = RaylibApi.LoadImageColors(image);
             for (var i = 0; i < coverage.Length; i++)
             {
                 coverage[i] = colors[i].A;
             }
 
-            Raylib.UnloadImageColors(colors);
+            RaylibApi.UnloadImageColors(colors);
 
             var field = distanceField ? SignedDistanceField.FromCoverage(coverage, width, height, Spread) : coverage;
             var grayAlpha = new byte[width * height * 2];
@@ -155,16 +155,16 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
             fixed (byte* pixels = grayAlpha)
             {
                 var sdf = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                texture = Raylib.LoadTextureFromImage(sdf);
+                texture = RaylibApi.LoadTextureFromImage(sdf);
             }
 
-            if (!Raylib.IsTextureValid(texture))
+            if (!RaylibApi.IsTextureValid(texture))
             {
                 return null;
             }
 
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            RaylibApi.GenTextureMipmaps(ref texture);
+            RaylibApi.SetTextureFilter(texture, TextureFilter.Trilinear);
 
             var metrics = new Dictionary<int, GlyphMetrics>(codepoints.Length);
             for (var i = 0; i < codepoints.Length; i++)
@@ -179,18 +179,18 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
         }
         finally
         {
-            Raylib.UnloadImage(image);
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            RaylibApi.UnloadImage(image);
+            RaylibApi.UnloadFontData(glyphs, codepoints.Length);
             if (recs != null)
             {
-                Raylib.MemFree(recs);
+                RaylibApi.MemFree(recs);
             }
         }
     }
 
     private static FontAtlas BuiltIn()
     {
-        var font = Raylib.GetFontDefault();
+        var font = RaylibApi.GetFontDefault();
         var pad = (float)font.GlyphPadding;
         var metrics = new Dictionary<int, GlyphMetrics>(font.GlyphCount);
         for (var i = 0; i < font.GlyphCount; i++)

@@ -5,7 +5,7 @@ using Outgrow.Engine.Rendering;
 using Raylib_cs;
 using Mesh = Raylib_cs.Mesh;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// Draws the <see cref="ShapeRenderer"/>s. Draw calls are what software GL pays for, so: one mesh per
@@ -81,7 +81,7 @@ internal sealed class ShapePass : IDisposable
     {
         foreach (var m in _units)
         {
-            Raylib.UnloadMesh(m);
+            RaylibApi.UnloadMesh(m);
         }
 
         UnloadChunks();
@@ -114,7 +114,7 @@ internal sealed class ShapePass : IDisposable
             var chunk = _chunks[index];
             if (chunk.DrawLast == last)
             {
-                Raylib.DrawMesh(coarse ? chunk.Far : chunk.Near, _shaders.Static, Matrix4x4.Identity);
+                RaylibApi.DrawMesh(coarse ? chunk.Far : chunk.Near, _shaders.Static, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }
@@ -167,7 +167,7 @@ internal sealed class ShapePass : IDisposable
             if (_shaders.CanInstance)
             {
                 ShaderSet.SetDiffuse(_shaders.Instanced, g.Color);
-                Raylib.DrawMeshInstanced(mesh, _shaders.Instanced, g.Transforms, g.Count);
+                RaylibApi.DrawMeshInstanced(mesh, _shaders.Instanced, g.Transforms, g.Count);
                 DrawCalls++;
             }
             else
@@ -176,7 +176,7 @@ internal sealed class ShapePass : IDisposable
                 ShaderSet.SetDiffuse(_shaders.Static, g.Color);
                 for (var k = 0; k < g.Count; k++)
                 {
-                    Raylib.DrawMesh(mesh, _shaders.Static, g.Transforms[k]);
+                    RaylibApi.DrawMesh(mesh, _shaders.Static, g.Transforms[k]);
                     DrawCalls++;
                 }
             }
@@ -252,8 +252,8 @@ internal sealed class ShapePass : IDisposable
     {
         foreach (var (near, far, _, _, _) in _chunks)
         {
-            Raylib.UnloadMesh(near);
-            Raylib.UnloadMesh(far);
+            RaylibApi.UnloadMesh(near);
+            RaylibApi.UnloadMesh(far);
         }
 
         _chunks.Clear();

@@ -6,7 +6,7 @@ using Raylib_cs;
 using EngineMesh = Outgrow.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// Draws the <see cref="MeshRenderer"/>s (a stage's track ribbon, kerbs, arch): each engine mesh is
@@ -59,7 +59,7 @@ internal sealed class MeshPass : IDisposable
             }
 
             ShaderSet.SetDiffuse(_shaders.Static, RaylibConvert.ToColor(r.Tint));
-            Raylib.DrawMesh(entry.Mesh, _shaders.Static, RaylibConvert.ToRaylib(world));
+            RaylibApi.DrawMesh(entry.Mesh, _shaders.Static, RaylibConvert.ToRaylib(world));
             DrawCalls++;
         }
 
@@ -73,7 +73,7 @@ internal sealed class MeshPass : IDisposable
     {
         foreach (var entry in _uploaded.Values)
         {
-            Raylib.UnloadMesh(entry.Mesh);
+            RaylibApi.UnloadMesh(entry.Mesh);
         }
 
         _uploaded.Clear();
@@ -151,7 +151,7 @@ internal sealed class MeshPass : IDisposable
 
         foreach (var mesh in _evict)
         {
-            Raylib.UnloadMesh(_uploaded[mesh].Mesh);
+            RaylibApi.UnloadMesh(_uploaded[mesh].Mesh);
             _uploaded.Remove(mesh);
         }
     }

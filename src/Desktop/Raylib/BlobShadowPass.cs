@@ -2,7 +2,7 @@ using System.Numerics;
 using Outgrow.Desktop.Rendering;
 using Raylib_cs;
 
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// Soft round shadows under what casts them, all in one instanced call: a unit quad per shadow,
@@ -44,12 +44,12 @@ internal sealed class BlobShadowPass : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Raylib.DrawMeshInstanced(_quad, _shaders.Shadow, _transforms, count);
-        Raylib.EndBlendMode();
+        RaylibApi.BeginBlendMode(BlendMode.Alpha);
+        RaylibApi.DrawMeshInstanced(_quad, _shaders.Shadow, _transforms, count);
+        RaylibApi.EndBlendMode();
         Rlgl.EnableDepthMask();
         return 1;
     }
 
-    public void Dispose() => Raylib.UnloadMesh(_quad);
+    public void Dispose() => RaylibApi.UnloadMesh(_quad);
 }

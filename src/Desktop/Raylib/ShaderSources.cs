@@ -1,4 +1,4 @@
-namespace Outgrow.Desktop.Backend;
+namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// GLSL 330 programs: lit shapes (a directional sun and a hemisphere ambient, fog into the horizon
