@@ -1,8 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using BezierCurve;
 using Outgrow.Engine.Resources;
-using Outgrow.Game;
-using Outgrow.Game.StageData;
+using Outgrow.Game.Stages;
+using Outgrow.Game.Track;
 
 namespace Outgrow.Bench;
 

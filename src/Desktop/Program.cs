@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
-using Outgrow.Desktop.Raylib;
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Hosting;
 using Outgrow.Desktop.Platform;
+using Outgrow.Desktop.Raylib;
 using Outgrow.Engine.Core;
 
 namespace Outgrow.Desktop;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Outgrow.Game.Track;
 
 namespace Outgrow.Bench.Engine;
 

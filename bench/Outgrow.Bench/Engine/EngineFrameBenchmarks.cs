@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Outgrow.Game.Track;
 
 namespace Outgrow.Bench.Engine;
 

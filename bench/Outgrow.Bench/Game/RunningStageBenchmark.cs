@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Outgrow.Game.Stages;
+using Outgrow.Game.Track;
 
 namespace Outgrow.Bench.Game;
 

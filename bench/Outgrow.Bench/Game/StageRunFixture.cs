@@ -1,7 +1,9 @@
-using Debugs;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
-using Outgrow.Game;
+using Outgrow.Game.Boot;
+using Outgrow.Game.Debug;
+using Outgrow.Game.Players;
+using Outgrow.Game.Stages;
 
 namespace Outgrow.Bench.Game;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Outgrow.Game.Players;
+using Outgrow.Game.Stages;
 
 namespace Outgrow.Bench.Game;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Outgrow.Game.Stages;
 
 namespace Outgrow.Desktop.Cli;
 

@@ -1,3 +1,7 @@
+
+
+using Outgrow.Game.Stages;
+
 namespace Outgrow.Desktop.Cli;
 
 /// <summary>What the command line asked for.</summary>

@@ -1,3 +1,5 @@
+
+
 namespace Outgrow.Desktop.Cli;
 
 /// <summary>Options, or what is wrong with the command line.</summary>

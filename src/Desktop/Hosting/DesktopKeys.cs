@@ -1,3 +1,5 @@
+
+
 namespace Outgrow.Desktop.Hosting;
 
 /// <summary>The desktop's own keys, as pressed since the last frame.</summary>

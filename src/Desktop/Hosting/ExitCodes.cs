@@ -1,3 +1,5 @@
+
+
 namespace Outgrow.Desktop.Hosting;
 
 public static class ExitCodes

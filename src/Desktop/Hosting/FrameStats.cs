@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Outgrow.Game.Track;
 
 namespace Outgrow.Desktop.Hosting;
 

@@ -1,9 +1,10 @@
-using Debugs;
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Logging;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
-using Outgrow.Game;
+using Outgrow.Game.Boot;
+using Outgrow.Game.Debug;
+using Outgrow.Game.Stages;
 
 namespace Outgrow.Desktop.Hosting;
 

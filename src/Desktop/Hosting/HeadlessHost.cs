@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Debugs;
 using Outgrow.Desktop.Cli;
 using Outgrow.Engine.Core;
+using Outgrow.Game.Debug;
 
 namespace Outgrow.Desktop.Hosting;
 

@@ -1,3 +1,5 @@
+
+
 namespace Outgrow.Desktop.Hosting;
 
 /// <summary>Set by Ctrl+C: the host finishes the frame, prints its figures and exits cleanly.</summary>

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Debugs;
 using Outgrow.Desktop.Cli;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
+using Outgrow.Game.Debug;
 
 namespace Outgrow.Desktop.Hosting;
 

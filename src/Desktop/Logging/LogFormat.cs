@@ -1,5 +1,6 @@
 using System.Globalization;
 using Outgrow.Engine.Logging;
+using Outgrow.Game.Track;
 
 namespace Outgrow.Desktop.Logging;
 

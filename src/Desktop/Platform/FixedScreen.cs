@@ -1,3 +1,5 @@
+
+
 namespace Outgrow.Desktop.Platform;
 
 /// <summary>The screen of a headless run: a fixed size at the fallback density.</summary>

@@ -1,3 +1,5 @@
+
+
 namespace Outgrow.Desktop.Platform;
 
 /// <summary>

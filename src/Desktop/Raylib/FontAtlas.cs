@@ -1,5 +1,7 @@
 using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Logging;
+using Outgrow.Game.Framework;
+using Outgrow.Game.Levels;
 using Raylib_cs;
 
 namespace Outgrow.Desktop.Raylib;

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Rendering;
+using Outgrow.Game.Framework;
+using Outgrow.Game.Levels;
 using Raylib_cs;
 using EngineMesh = Outgrow.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;

@@ -1,3 +1,5 @@
+
+
 namespace Outgrow.Desktop.Raylib;
 
 /// <summary>One see-through thing to draw: its distance along the view, and the pass that draws it.</summary>

@@ -1,3 +1,5 @@
+
+
 namespace Outgrow.Desktop.Rendering;
 
 /// <summary>

@@ -1,3 +1,5 @@
+
+
 namespace Outgrow.Desktop.Rendering;
 
 /// <summary>A font's glyphs as <see cref="TextLayout"/> needs them.</summary>

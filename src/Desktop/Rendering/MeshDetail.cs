@@ -1,3 +1,5 @@
+
+
 namespace Outgrow.Desktop.Rendering;
 
 /// <summary>How finely a round primitive is cut: near shapes smooth, far ones coarse.</summary>

@@ -1,4 +1,3 @@
-using Outgrow.Desktop;
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Hosting;
 

@@ -1,9 +1,10 @@
-using Debugs;
 using System.Numerics;
+using Outgrow.Desktop.Tests.Support;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Rendering;
-using Outgrow.Game;
-using Outgrow.Game.Debugs.Scenes;
+using Outgrow.Game.Boot;
+using Outgrow.Game.Debug;
+using Outgrow.Game.Debug.Scenes;
 
 namespace Outgrow.Desktop.Tests.Hosting;
 

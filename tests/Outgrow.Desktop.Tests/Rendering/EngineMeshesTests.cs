@@ -1,8 +1,8 @@
 using Outgrow.Desktop.Rendering;
-using Outgrow.Engine.Logging;
+using Outgrow.Desktop.Tests.Support;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
-using Outgrow.Game.StageData;
+using Outgrow.Game.Stages;
 
 namespace Outgrow.Desktop.Tests.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Desktop.Rendering;
+using Outgrow.Desktop.Tests.Support;
 using Outgrow.Engine.Rendering;
 
 namespace Outgrow.Desktop.Tests.Rendering;

@@ -1,3 +1,4 @@
+using Outgrow.Desktop.Tests.Support;
 namespace Outgrow.Desktop.Tests.Smoke;
 
 /// <summary>"--check-content" on the shipped content and on a copy broken on purpose.</summary>

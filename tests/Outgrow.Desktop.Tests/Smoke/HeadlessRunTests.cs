@@ -1,3 +1,4 @@
+using Outgrow.Desktop.Tests.Support;
 namespace Outgrow.Desktop.Tests.Smoke;
 
 /// <summary>The real executable without a window.</summary>

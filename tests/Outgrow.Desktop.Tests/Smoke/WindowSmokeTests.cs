@@ -1,3 +1,4 @@
+using Outgrow.Desktop.Tests.Support;
 namespace Outgrow.Desktop.Tests.Smoke;
 
 /// <summary>The real executable in a real window under an X server, checked through its screenshot.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Outgrow.Desktop.Tests;
+namespace Outgrow.Desktop.Tests.Support;
 
 /// <summary>Runs the built executable (outgrow.dll from the Desktop project's output) with dotnet.</summary>
 internal static class GameProcess

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Outgrow.Desktop.Rendering;
 
-namespace Outgrow.Desktop.Tests;
+namespace Outgrow.Desktop.Tests.Support;
 
 internal static class MeshChecks
 {

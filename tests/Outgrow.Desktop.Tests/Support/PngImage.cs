@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Outgrow.Desktop.Tests;
+namespace Outgrow.Desktop.Tests.Support;
 
 /// <summary>
 /// A tiny PNG reader for checking screenshots: 8-bit RGB or RGBA, not interlaced, which is what

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Outgrow.Desktop.Platform;
 
-namespace Outgrow.Desktop.Tests;
+namespace Outgrow.Desktop.Tests.Support;
 
 /// <summary>
 /// An X server for the window tests: the one DISPLAY names when it answers, else an Xvfb started

@@ -1,6 +1,6 @@
-using Common.Lerp;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Game.Framework;
 using Outgrow.Game.Tests.Support;
 
 namespace Outgrow.Game.Tests.Framework;

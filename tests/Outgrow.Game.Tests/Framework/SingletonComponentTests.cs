@@ -1,7 +1,7 @@
-using Common.Singleton;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Framework;
 using Outgrow.Game.Tests.Support;
 
 namespace Outgrow.Game.Tests.Framework;

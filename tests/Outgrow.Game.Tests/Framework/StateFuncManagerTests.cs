@@ -1,4 +1,4 @@
-using Common.StateManagment;
+using Outgrow.Game.Framework;
 
 namespace Outgrow.Game.Tests.Framework;
 

@@ -1,6 +1,6 @@
-using Common.StateManagment;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
+using Outgrow.Game.Framework;
 using Outgrow.Game.Tests.Support;
 
 namespace Outgrow.Game.Tests.Framework;

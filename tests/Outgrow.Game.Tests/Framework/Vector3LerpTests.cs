@@ -1,6 +1,6 @@
 using System.Numerics;
-using Common.Lerp;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Game.Framework;
 
 namespace Outgrow.Game.Tests.Framework;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Logging;
-using UI.Label;
+using Outgrow.Game.Labels;
 
 namespace Outgrow.Game.Tests.Labels;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Labels;
 using Outgrow.Game.Staging;
-using UI.Label;
 
 namespace Outgrow.Game.Tests.Labels;
 

@@ -3,9 +3,9 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Labels;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Tests.Support;
-using UI.Label;
 
 namespace Outgrow.Game.Tests.Labels;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Levels;
 
 namespace Outgrow.Game.Tests.Levels;
 

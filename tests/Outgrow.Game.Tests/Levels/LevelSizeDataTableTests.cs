@@ -1,5 +1,6 @@
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Levels;
 using Outgrow.Game.Tests.Support;
 
 namespace Outgrow.Game.Tests.Levels;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Outgrow.Engine.Core;
+using Outgrow.Game.Levels;
 using Outgrow.Game.Tests.Support;
 
 namespace Outgrow.Game.Tests.Levels;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using BezierCurve;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
-using Curve = BezierCurve.BezierCurve;
-
 using Outgrow.Game.Tests.Support;
+using Outgrow.Game.Track;
+using Curve = Outgrow.Game.Track.BezierCurve;
+
 
 namespace Outgrow.Game.Tests.Track;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using BezierCurve;
 using Outgrow.Engine.Core;
-using Outgrow.Engine.Logging;
-
 using Outgrow.Game.Tests.Support;
+using Outgrow.Game.Track;
+
 
 namespace Outgrow.Game.Tests.Track;
 

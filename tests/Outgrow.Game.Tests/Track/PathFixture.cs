@@ -1,6 +1,6 @@
 using System.Numerics;
-using BezierCurve;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Track;
 
 namespace Outgrow.Game.Tests.Track;
 

@@ -3,9 +3,9 @@ using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
-using Outgrow.Game.StageData;
-
+using Outgrow.Game.Stages;
 using Outgrow.Game.Tests.Support;
+
 
 namespace Outgrow.Game.Tests.Track;
 

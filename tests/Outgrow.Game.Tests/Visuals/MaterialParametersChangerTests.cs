@@ -1,9 +1,9 @@
 using System.Numerics;
-using Mat;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Game.Tests.Support;
+using Outgrow.Game.Visuals;
 
 namespace Outgrow.Game.Tests.Visuals;
 

@@ -5,7 +5,7 @@ using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Tests.Support;
-using Vfx;
+using Outgrow.Game.Visuals;
 
 namespace Outgrow.Game.Tests.Visuals;
 

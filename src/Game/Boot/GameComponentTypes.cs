@@ -1,0 +1,49 @@
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Cameras;
+using Outgrow.Game.Characters;
+using Outgrow.Game.Framework;
+using Outgrow.Game.Input;
+using Outgrow.Game.Labels;
+using Outgrow.Game.Levels;
+using Outgrow.Game.Players;
+using Outgrow.Game.Staging;
+using Outgrow.Game.Visuals;
+
+namespace Outgrow.Game.Boot;
+
+/// <summary>
+/// The one list of the game's component types that template files may name. A type missing here
+/// cannot be placed from content; add each new designer-placed component in this method.
+/// </summary>
+public static class GameComponentTypes
+{
+    public static void Register(ComponentTypeRegistry registry)
+    {
+        registry.Register<Startup>();
+
+        // Levels.
+        registry.Register<LevelSizeDataTableForPlayer>();
+        registry.Register<LevelSizeDataTableForEnemy>();
+        registry.Register<LevelScaler>();
+
+        // Input.
+        registry.Register<TouchController>();
+
+        // Player and labels.
+        registry.Register<Player>();
+        registry.Register<Trajectory>();
+        registry.Register<CharacterRunAnimation>();
+        registry.Register<FollowUpLabel>();
+        registry.Register<FollowUpLabelManager>();
+        registry.Register<FollowUpLabelExpansionStaging>();
+
+        // Camera.
+        registry.Register<CameraManager>();
+        registry.Register<CameraSwingX>();
+        registry.Register<CameraShake>();
+
+        // Visual parameters.
+        registry.Register<VfxParametersChanger>();
+        registry.Register<VfxParametersSwitcher>();
+    }
+}

@@ -1,8 +1,0 @@
-namespace CamManager;
-
-/// <summary>Which camera films the run.</summary>
-public enum CameraMode
-{
-    /// <summary>The rear camera behind the player.</summary>
-    Back = 0,
-}

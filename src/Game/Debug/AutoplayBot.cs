@@ -1,0 +1,71 @@
+using System.Numerics;
+using Outgrow.Engine.Input;
+using Outgrow.Engine.Scene;
+
+namespace Outgrow.Game.Debug;
+
+/// <summary>
+/// A simple steering bot for headless runs and demos: it puts a finger on the screen, drags it left
+/// or right for a while, lifts it and pauses, again and again, so the character weaves across the
+/// lanes. It acts only through the input a person would give (its own scripted pointer becomes the
+/// world's input), never by moving the character itself.
+/// </summary>
+public sealed class AutoplayBot : SceneComponent
+{
+    /// <summary>Pixels the finger travels each frame of a drag.</summary>
+    [Designer]
+    public float m_DragPixelsPerFrame = 8f;
+
+    [Designer]
+    public int m_MinDragFrames = 12;
+
+    [Designer]
+    public int m_MaxDragFrames = 40;
+
+    /// <summary>Frames without a finger between two drags.</summary>
+    [Designer]
+    public int m_PauseFrames = 10;
+
+    private int _direction = 1;
+
+    /// <summary>The bot's hand; it becomes the world's input source while the bot lives.</summary>
+    public ScriptedInput Script { get; } = new();
+
+    /// <summary>Drags played so far.</summary>
+    public int Gestures { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (World is { } world)
+        {
+            world.Input.Source = Script;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (World is { } world && ReferenceEquals(world.Input.Source, Script))
+        {
+            world.Input.Source = null;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Script.IsIdle || World is not { } world)
+        {
+            return;
+        }
+
+        // One gesture a time, queued when the last one has played out: press, hold still a frame
+        // (the press frame moves nothing), drag, lift, pause.
+        var frames = world.Random.Range(m_MinDragFrames, m_MaxDragFrames + 1);
+        var centre = new Vector2(Script.ScreenWidth * 0.5f, Script.ScreenHeight * 0.6f);
+        Script.Press(centre)
+            .Drag(new Vector2(_direction * m_DragPixelsPerFrame, 0f), frames)
+            .Release()
+            .Wait(m_PauseFrames);
+        _direction = -_direction;
+        Gestures++;
+    }
+}

@@ -1,0 +1,13 @@
+using Outgrow.Engine.Scene;
+
+namespace Outgrow.Game.Debug.Scenes;
+
+/// <summary>The scenes for looking, by name; open one with --scene NAME.</summary>
+public static class DebugScenes
+{
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(DemoScene.Name, DemoScene.Build);
+        scenes.Register(AxesScene.Name, AxesScene.Build);
+    }
+}

@@ -1,7 +1,0 @@
-namespace Outgrow.Game;
-
-/// <summary>The player's level-to-size table ("DataTable/LevelSizeDataTableForPlayer").</summary>
-public sealed class LevelSizeDataTableForPlayer : LevelSizeDataTable<LevelSizeDataTableForPlayer>
-{
-    protected override void OnStarted() => StartRoutine(TableLoad(TableType.Player));
-}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Outgrow.Engine.Core;
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Staging;
+
+namespace Outgrow.Game.Labels;
+
+/// <summary>
+/// A level label floating over a character: texts and sprites that follow a point of the owner's
+/// model with smoothing and face the viewpoint. It does not know what it shows: every refresh asks
+/// the owner's getters again, falling back to the defaults, and leaves a property alone when
+/// neither gives a value (so a pooled label keeps what its previous owner left there).
+/// </summary>
+public sealed class FollowUpLabel : SceneComponent
+{
+    [Designer]
+    public UpdateType m_UpdateType;
+
+    /// <summary>Smoothing time of the follow, seconds.</summary>
+    [Designer]
+    public float m_MoveTime = 0.05f;
+
+    [Designer]
+    public TextLabel?[] m_TextList = [];
+
+    [Designer]
+    public SpriteRenderer?[] m_SpriteList = [];
+
+    [Designer]
+    public StagingBase? m_Staging;
+
+    public Transform? m_LookAtTarget;
+
+    public Transform? m_Target;
+
+    public Vector3 m_CurrentVelocity;
+
+    public TextSettingsData?[] m_TextSettingsDataList = [];
+
+    public SpriteSettingsData?[]? m_SpriteSettingsDataList;
+
+    public Func<bool>? m_PlayStaging;
+
+    /// <summary>Which engine step moves a label.</summary>
+    public enum UpdateType
+    {
+        Update = 0,
+        AfterUpdate = 1,
+        PhysicsUpdate = 2,
+    }
+
+    /// <summary>The label moves only while this is on; owners switch it on after initialising the label.</summary>
+    public bool IsFollowUpActive { get; set; }
+
+    /// <summary>Binds the label to its owner and applies the defaults; getters other than the text are read on the first refresh.</summary>
+    public void Init(Transform target, TextSettingsData?[] textSettingsDataList, SpriteSettingsData?[]? spriteSettingsDataList = null, Func<bool>? playStaging = null, float? moveTime = null)
+    {
+        m_Target = target;
+        m_TextSettingsDataList = textSettingsDataList ?? [];
+        m_SpriteSettingsDataList = spriteSettingsDataList;
+        m_PlayStaging = playStaging;
+        if (moveTime is { } time)
+        {
+            m_MoveTime = time;
+        }
+
+        var textCount = Math.Min(m_TextList.Length, m_TextSettingsDataList.Length);
+        for (var i = 0; i < textCount; i++)
+        {
+            var text = m_TextList[i];
+            var settings = m_TextSettingsDataList[i];
+            if (text is null || settings is null)
+            {
+                continue;
+            }
+
+            text.Text = settings.GetValue?.Invoke() ?? string.Empty;
+            ApplyFontSize(text, settings.DefaultFontSize);
+            ApplyColor(text, settings.DefaultColor);
+            ApplyOutlineWidth(text, settings.DefaultOutlineWidth);
+            ApplyOutlineColor(text, settings.DefaultOutlineColor);
+        }
+
+        if (m_SpriteSettingsDataList is { } sprites)
+        {
+            var spriteCount = Math.Min(m_SpriteList.Length, sprites.Length);
+            for (var i = 0; i < spriteCount; i++)
+            {
+                if (m_SpriteList[i] is { } sprite && sprites[i] is { } settings)
+                {
+                    ApplyColor(sprite, settings.DefaultColor);
+                }
+            }
+        }
+
+        ForceFollowUp();
+
+        // The label starts at rest; asking the owner also lets it record what it shows now.
+        if (m_Staging is not null && m_PlayStaging is not null && m_PlayStaging())
+        {
+            m_Staging.Revert();
+        }
+    }
+
+    /// <summary>Re-reads every getter and applies the results; starts the staging when the owner asks for it.</summary>
+    public void UpdateValue()
+    {
+        var textCount = Math.Min(m_TextList.Length, m_TextSettingsDataList.Length);
+        for (var i = 0; i < textCount; i++)
+        {
+            var text = m_TextList[i];
+            var settings = m_TextSettingsDataList[i];
+            if (text is null || settings is null)
+            {
+                continue;
+            }
+
+            // A changed text bumps the label's text version, which makes the desktop measure and
+            // draw the new text in this same frame.
+            text.Text = settings.GetValue?.Invoke() ?? string.Empty;
+            ApplyFontSize(text, Pick(settings.GetFontSize, settings.DefaultFontSize));
+            ApplyColor(text, Pick(settings.GetColor, settings.DefaultColor));
+            ApplyOutlineWidth(text, Pick(settings.GetOutlineWidth, settings.DefaultOutlineWidth));
+            ApplyOutlineColor(text, Pick(settings.GetOutlineColor, settings.DefaultOutlineColor));
+        }
+
+        if (m_SpriteSettingsDataList is { } sprites)
+        {
+            var spriteCount = Math.Min(m_SpriteList.Length, sprites.Length);
+            for (var i = 0; i < spriteCount; i++)
+            {
+                if (m_SpriteList[i] is { } sprite && sprites[i] is { } settings)
+                {
+                    ApplyColor(sprite, Pick(settings.GetColor, settings.DefaultColor));
+                }
+            }
+        }
+
+        if (m_Staging is not null && m_PlayStaging is not null && m_PlayStaging())
+        {
+            m_Staging.StartStaging();
+        }
+    }
+
+    /// <summary>Snaps to the target at once, dropping the smoothing's velocity.</summary>
+    public void ForceFollowUp()
+    {
+        m_CurrentVelocity = Vector3.Zero;
+        if (m_Target is not null && m_Target.SceneObject.IsAlive)
+        {
+            Transform.Position = m_Target.Position;
+        }
+
+        LookAt();
+    }
+
+    public void SetLookAtTarget(Transform lookAtTarget) => m_LookAtTarget = lookAtTarget;
+
+    /// <summary>Shows or hides every text and sprite; the label stays active and keeps following.</summary>
+    public void SetDisplay(bool isDisplay)
+    {
+        foreach (var text in m_TextList)
+        {
+            if (text is not null)
+            {
+                text.Enabled = isDisplay;
+            }
+        }
+
+        foreach (var sprite in m_SpriteList)
+        {
+            if (sprite is not null)
+            {
+                sprite.Enabled = isDisplay;
+            }
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_UpdateType == UpdateType.Update)
+        {
+            UpdateFollowUp(World?.Time.DeltaTime ?? 0f);
+        }
+    }
+
+    protected override void OnAfterUpdate()
+    {
+        if (m_UpdateType == UpdateType.AfterUpdate)
+        {
+            UpdateFollowUp(World?.Time.DeltaTime ?? 0f);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (m_UpdateType == UpdateType.PhysicsUpdate)
+        {
+            UpdateFollowUp(GameTime.FixedStep);
+        }
+    }
+
+    private static T? Pick<T>(Func<T?>? getter, T? fallback)
+        where T : struct => getter?.Invoke() ?? fallback;
+
+    private static void ApplyFontSize(TextLabel text, float? value)
+    {
+        if (value is { } v)
+        {
+            text.FontSize = v;
+        }
+    }
+
+    private static void ApplyColor(TextLabel text, Rgba32? value)
+    {
+        if (value is { } v)
+        {
+            text.Color = v.ToColor4();
+        }
+    }
+
+    private static void ApplyOutlineWidth(TextLabel text, float? value)
+    {
+        if (value is { } v)
+        {
+            text.OutlineWidth = v;
+        }
+    }
+
+    // The outline takes the 32-bit colour as it is; the text stores every colour as floats.
+    private static void ApplyOutlineColor(TextLabel text, Rgba32? value)
+    {
+        if (value is { } v)
+        {
+            text.OutlineColor = v;
+        }
+    }
+
+    private static void ApplyColor(SpriteRenderer sprite, Rgba32? value)
+    {
+        if (value is { } v)
+        {
+            sprite.Color = v.ToColor4();
+        }
+    }
+
+    private void UpdateFollowUp(float deltaTime)
+    {
+        if (!IsFollowUpActive)
+        {
+            return;
+        }
+
+        if (m_Target is not null && m_Target.SceneObject.IsAlive)
+        {
+            var velocity = m_CurrentVelocity;
+            Transform.Position = SmoothDamp.Step(Transform.Position, m_Target.Position, ref velocity, m_MoveTime, deltaTime);
+            m_CurrentVelocity = velocity;
+        }
+
+        LookAt();
+    }
+
+    private void LookAt()
+    {
+        if (m_LookAtTarget is not null && m_LookAtTarget.SceneObject.IsAlive)
+        {
+            Transform.LookAlong(m_LookAtTarget.Position - Transform.Position, Vector3.UnitY);
+        }
+    }
+
+    /// <summary>How one text of a label is fed: a text getter, and per property a getter with a default behind it.</summary>
+    public sealed class TextSettingsData(
+        Func<string?>? getValue,
+        float? defaultFontSize = null,
+        Rgba32? defaultColor = null,
+        float? defaultOutLineWidth = null,
+        Rgba32? defaultOutlineColor = null,
+        Func<float?>? getFontSize = null,
+        Func<Rgba32?>? getColor = null,
+        Func<float?>? getOutlineWidth = null,
+        Func<Rgba32?>? getOutlineColor = null)
+    {
+        public float? DefaultFontSize { get; set; } = defaultFontSize;
+
+        public Rgba32? DefaultColor { get; set; } = defaultColor;
+
+        public float? DefaultOutlineWidth { get; set; } = defaultOutLineWidth;
+
+        public Rgba32? DefaultOutlineColor { get; set; } = defaultOutlineColor;
+
+        public Func<string?>? GetValue { get; set; } = getValue;
+
+        public Func<float?>? GetFontSize { get; set; } = getFontSize;
+
+        public Func<Rgba32?>? GetColor { get; set; } = getColor;
+
+        public Func<float?>? GetOutlineWidth { get; set; } = getOutlineWidth;
+
+        public Func<Rgba32?>? GetOutlineColor { get; set; } = getOutlineColor;
+    }
+
+    /// <summary>How one sprite of a label is coloured: a getter with a default behind it.</summary>
+    public sealed class SpriteSettingsData(Rgba32? defaultSpriteColor = null, Func<Rgba32?>? getSpriteColor = null)
+    {
+        public Rgba32? DefaultColor { get; set; } = defaultSpriteColor;
+
+        public Func<Rgba32?>? GetColor { get; set; } = getSpriteColor;
+    }
+}

@@ -1,0 +1,498 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Cameras;
+using Outgrow.Game.Characters;
+using Outgrow.Game.Framework;
+using Outgrow.Game.Input;
+using Outgrow.Game.Labels;
+using Outgrow.Game.Levels;
+using Outgrow.Game.Stages;
+using Outgrow.Game.Visuals;
+
+namespace Outgrow.Game.Players;
+
+/// <summary>
+/// The user's character. Once the run is on it runs along the stage's path at a constant speed,
+/// slides sideways by the drag within limits that close in as it grows, carries its level and size,
+/// shows its level on a label and leaves a trail. A small action-state machine switches between
+/// idle, running, knock-back, win and lose; reaching the end of the track wins.
+/// <para>
+/// Two transforms carry it: the forward target sits on the track's centre line at the current
+/// distance, facing along it; the lateral target, its child, is shifted on local x by the slide.
+/// </para>
+/// </summary>
+public sealed class Player : SceneComponent
+{
+    /// <summary>The label text; the number is the level.</summary>
+    public const string LevelLabelFormat = "Lv.{0}";
+
+    private const float LevelLabelFontSize = 6f;
+
+    // Parsed once; the generic Format below then takes the level without boxing it.
+    private static readonly CompositeFormat LevelLabelComposite = CompositeFormat.Parse(LevelLabelFormat);
+
+    // The game's lowest level (GameDefine.MIN_LEVEL, which comes with the play cycle).
+    private const int GameDefineMinLevel = 1;
+
+    [Designer]
+    public PlayerParam? m_Param;
+
+    /// <summary>The character's colour set, applied on <see cref="Init"/>.</summary>
+    [Designer]
+    public VfxParametersData? m_ColorData;
+
+    [Designer]
+    public Rgba32 m_TrajectoryColor = new(255, 255, 255);
+
+    [Designer]
+    public Transform? m_ForwardMoveTarget;
+
+    /// <summary>Child of the forward target; its local x is the slide.</summary>
+    [Designer]
+    public Transform? m_LateralMoveTarget;
+
+    [Designer]
+    public LevelScaler? m_LevelScaler;
+
+    [Designer]
+    public VfxParametersChanger? m_ColorChanger;
+
+    [Designer]
+    public Trajectory? m_Trajectory;
+
+    /// <summary>Where the level label floats.</summary>
+    [Designer]
+    public Transform? m_LevelLabelPoint;
+
+    /// <summary>Bobs and swings the model with the speed the character runs at.</summary>
+    [Designer]
+    public CharacterRunAnimation? m_RunAnimation;
+
+    internal ActionState m_CurrentState;
+    internal float m_TrajectoryDefaultTime;
+    internal FollowUpLabel? m_LevelLabel;
+    internal int m_LevelLabelStagingBeforeLevel;
+    internal Vector3 m_BeforeDistancePos;
+    internal StateFuncManager<int>? m_ActionStateManager;
+    internal GameInput m_Input = new();
+    internal Stage? m_Stage;
+    internal CameraSwingX? m_CameraSwingX;
+    internal CameraShake? m_CameraShake;
+    internal MaterialParametersChanger? m_TrajectoryColorChanger;
+    internal FloatLerp m_KnockBackLerp = new();
+    internal FloatLerp m_KnockBackSpeedRecoveryLerp = new();
+
+    private Func<string?>? _levelText;
+    private string _levelTextValue = string.Empty;
+    private int _levelTextLevel = int.MinValue;
+    private float _frameSpeed;
+
+    /// <summary>The numbers of the action-state machine.</summary>
+    public enum ActionState
+    {
+        None = 0,
+        Init = 1,
+        IdleInit = 2,
+        Idle = 3,
+        MoveInit = 4,
+        Move = 5,
+        KnockBackInit = 6,
+        KnockBack = 7,
+        AttackInit = 8,
+        Attack = 9,
+        WinInit = 10,
+        Win = 11,
+        LoseInit = 12,
+        Lose = 13,
+    }
+
+    /// <summary>Metres along the track from its start, kept within [0, track length] by every step.</summary>
+    public float Distance { get; set; }
+
+    /// <summary>The lane under the lateral target.</summary>
+    public int LaneIndex { get; set; }
+
+    /// <summary>The player's level, never below 1.</summary>
+    public IntValueCount Level { get; private set; } = new();
+
+    /// <summary>The run is on: input is sampled and the character moves.</summary>
+    public bool IsMoveActive { get; set; }
+
+    /// <summary>The size factor of the current level; 0 without a scaler.</summary>
+    public float ScaleMagnification => m_LevelScaler.Exists() ? m_LevelScaler.Magnification : 0f;
+
+    public ActionState CurrentState => m_ActionStateManager is null ? ActionState.None : (ActionState)m_ActionStateManager.CurrentState;
+
+    public bool IsWin => CurrentState is ActionState.WinInit or ActionState.Win;
+
+    public bool IsLose => CurrentState is ActionState.LoseInit or ActionState.Lose;
+
+    public PlayerParam? Param => m_Param;
+
+    /// <summary>The stage set by <see cref="Init"/>; none before.</summary>
+    public Stage? Stage => m_Stage;
+
+    /// <summary>The level label; none when no label could be had.</summary>
+    public FollowUpLabel? LevelLabel => m_LevelLabel;
+
+    /// <summary>Prepares the character on a freshly made stage; the play cycle sets the level next.</summary>
+    public void Init(Stage stage)
+    {
+        m_Stage = stage;
+        Level.SetValue(1);
+        if (m_LevelScaler.Exists())
+        {
+            m_LevelScaler.Init(Level.Value);
+            m_LevelScaler.SetLevel(LevelSizeDataTableForPlayer.Instance, Level.Value);
+        }
+
+        var labels = FollowUpLabelManager.Instance;
+        if (labels.Exists() && labels.TryGetLabel(out var label))
+        {
+            m_LevelLabel = label;
+            m_LevelLabelStagingBeforeLevel = Level.Value;
+            label.Init(
+                m_LevelLabelPoint ?? Transform,
+                [new FollowUpLabel.TextSettingsData(_levelText ??= GetLevelText, defaultFontSize: LevelLabelFontSize)],
+                [new FollowUpLabel.SpriteSettingsData(new Rgba32(0, 0, 0, 0))],
+                IsLevelLabelStaging);
+            label.UpdateValue();
+            label.IsFollowUpActive = true;
+        }
+
+        var cameras = CameraManager.Instance;
+        if (cameras.Exists())
+        {
+            cameras.TryGetExtension(CameraMode.Back, out m_CameraSwingX);
+            cameras.TryGetExtension(CameraMode.Back, out m_CameraShake);
+        }
+
+        if (m_ColorChanger.Exists() && m_ColorData is not null)
+        {
+            m_ColorChanger.Change(m_ColorData);
+        }
+
+        Distance = 0f;
+        ChangeState(ActionState.IdleInit);
+    }
+
+    /// <summary>Sets the level and what follows from it: size, trail and every label.</summary>
+    public void SetLevel(int level)
+    {
+        Level.SetValue(level);
+
+        // The scaler gets the level as asked; it clamps to its own table.
+        if (m_LevelScaler.Exists())
+        {
+            m_LevelScaler.SetLevel(LevelSizeDataTableForPlayer.Instance, level);
+        }
+
+        if (m_Trajectory.Exists())
+        {
+            var magnification = ScaleMagnification;
+            m_Trajectory.SetWidth(magnification);
+            m_Trajectory.SetTime(m_TrajectoryDefaultTime * magnification);
+        }
+
+        RefreshLabels();
+    }
+
+    /// <summary>Starts or stops the run.</summary>
+    public void SetMoveActive(bool isActive)
+    {
+        IsMoveActive = isActive;
+        m_Input.IsActive = isActive;
+        ChangeState(isActive ? ActionState.MoveInit : ActionState.IdleInit);
+    }
+
+    /// <summary>The lateral target's local x: the slide, 0 on the centre line.</summary>
+    public float GetSlidePos() => m_LateralMoveTarget?.LocalPosition.X ?? 0f;
+
+    /// <summary>Places the slide without limits (the win staging glides the character to the centre).</summary>
+    public void SetSlidePos(float x)
+    {
+        if (m_LateralMoveTarget is not null)
+        {
+            var p = m_LateralMoveTarget.LocalPosition;
+            m_LateralMoveTarget.LocalPosition = new Vector3(x, p.Y, p.Z);
+        }
+
+        if (m_CameraSwingX.Exists())
+        {
+            GetSlideLimits(out var lower, out var upper);
+            m_CameraSwingX.SetValue(SlideRatio(x, lower, upper));
+        }
+    }
+
+    /// <summary>
+    /// The band the slide may move in: [lower, upper]. It narrows by the size factor times the limit
+    /// rate of the half-width on each side; past a factor × rate of 1 the bounds cross.
+    /// </summary>
+    public void GetSlideLimits(out float lower, out float upper)
+    {
+        var w = m_Stage.Exists() ? m_Stage.m_Width : 0f;
+        var e = m_Stage.Exists() ? m_Stage.m_EndOffset : 0f;
+        var h = w * (e + 0.5f);
+        var rate = m_Param?.SlideLimitRate ?? 0f;
+        var b = ScaleMagnification * (MathF.Abs(h) * 2f * rate * 0.5f);
+        lower = b - h;
+        upper = h - b;
+    }
+
+    /// <summary>Switches the action state at once (hit resolution: knock-back and loss).</summary>
+    internal void ChangeState(ActionState state) => m_ActionStateManager?.ChangeState((int)state);
+
+    protected override void OnCreated()
+    {
+        Level = new IntValueCount();
+        Level.IdoClamp(GameDefineMinLevel, int.MaxValue, false);
+
+        if (m_Trajectory.Exists() && m_Trajectory.TrailRenderer is { } trail)
+        {
+            m_TrajectoryColorChanger = new MaterialParametersChanger(trail, false);
+            m_TrajectoryColorChanger.SetColor(Material.BaseColorId, m_TrajectoryColor);
+        }
+
+        m_KnockBackLerp = new FloatLerp();
+        m_KnockBackSpeedRecoveryLerp = new FloatLerp();
+        InitActionStateManager();
+
+        if (m_Trajectory.Exists())
+        {
+            m_Trajectory.SetTarget(m_LateralMoveTarget);
+            m_Trajectory.SetActive(true);
+            m_TrajectoryDefaultTime = m_Trajectory.GetTime();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_TrajectoryColorChanger is not null)
+        {
+            MaterialUtil.DestroyMaterials(ref m_TrajectoryColorChanger.m_Materials);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        _frameSpeed = 0f;
+        if (IsMoveActive)
+        {
+            m_Input.InputUpdate();
+        }
+
+        if (m_Stage.Exists())
+        {
+            var local = m_LateralMoveTarget?.LocalPosition ?? Vector3.Zero;
+            m_Stage.TryGetLaneIndex(local, out var lane);
+            if (lane != LaneIndex)
+            {
+                RefreshLabels();
+            }
+
+            LaneIndex = lane;
+
+            // Repeats every frame while it holds, so a win stays a win whatever else happens.
+            if (Distance >= m_Stage.Length)
+            {
+                ChangeState(ActionState.WinInit);
+            }
+        }
+
+        m_ActionStateManager?.Update();
+        m_CurrentState = CurrentState;
+
+        if (m_RunAnimation.Exists())
+        {
+            m_RunAnimation.Speed = _frameSpeed;
+        }
+    }
+
+    private static float SlideRatio(float x, float lower, float upper)
+    {
+        var span = upper - lower;
+        if (span == 0f)
+        {
+            return 0f;
+        }
+
+        var ratio = (x - lower) / span;
+        return float.IsNaN(ratio) ? 0f : Math.Clamp(ratio, 0f, 1f);
+    }
+
+    private void InitActionStateManager()
+    {
+        var funcs = new Dictionary<int, StateFuncManager<int>.STATE_FUNC?>
+        {
+            [(int)ActionState.None] = () => (int)ActionState.Init,
+            [(int)ActionState.Init] = () => (int)ActionState.Init,
+            [(int)ActionState.IdleInit] = () => (int)ActionState.Idle,
+            [(int)ActionState.Idle] = () => (int)ActionState.Idle,
+            [(int)ActionState.MoveInit] = () => (int)ActionState.Move,
+            [(int)ActionState.Move] = Move,
+            [(int)ActionState.KnockBackInit] = KnockBackInit,
+            [(int)ActionState.KnockBack] = KnockBack,
+            [(int)ActionState.AttackInit] = () => (int)ActionState.Attack,
+            [(int)ActionState.Attack] = () => (int)ActionState.Attack,
+            [(int)ActionState.WinInit] = () => (int)ActionState.Win,
+            [(int)ActionState.Win] = () => (int)ActionState.Win,
+            [(int)ActionState.LoseInit] = () => (int)ActionState.Lose,
+            [(int)ActionState.Lose] = () => (int)ActionState.Lose,
+        };
+        m_ActionStateManager = new StateFuncManager<int>((int)ActionState.None, funcs);
+    }
+
+    private int Move()
+    {
+        if (IsMoveActive)
+        {
+            MoveStep();
+        }
+
+        return (int)ActionState.Move;
+    }
+
+    private void MoveStep()
+    {
+        if (!m_Stage.Exists() || m_Param is null)
+        {
+            return;
+        }
+
+        var dt = World?.Time.DeltaTime ?? 0f;
+        var dx = m_Input.GetDelta().X;
+        GetSlideLimits(out var lower, out var upper);
+        var x = GetSlidePos() + (dx * m_Param.SlideSpeed * m_Param.SlideMag * dt);
+
+        // The lower bound is tested first: with crossed bounds it wins below, the upper one above.
+        if (x < lower)
+        {
+            x = lower;
+        }
+        else if (x > upper)
+        {
+            x = upper;
+        }
+
+        if (m_LateralMoveTarget is not null)
+        {
+            var p = m_LateralMoveTarget.LocalPosition;
+            m_LateralMoveTarget.LocalPosition = new Vector3(x, p.Y, p.Z);
+        }
+
+        if (m_CameraSwingX.Exists())
+        {
+            m_CameraSwingX.SetValue(SlideRatio(x, lower, upper));
+        }
+
+        var speed = m_Param.ForwardMoveSpeed;
+        if (m_KnockBackSpeedRecoveryLerp.IsLerp)
+        {
+            m_KnockBackSpeedRecoveryLerp.UpdateLerp();
+            speed *= m_KnockBackSpeedRecoveryLerp.Value;
+        }
+
+        var before = Distance;
+        Distance = Math.Clamp(Distance + (speed * dt), 0f, m_Stage.Length);
+        _frameSpeed = dt > 0f ? (Distance - before) / dt : 0f;
+        PlaceOnTrack(facingForwardOnly: false);
+    }
+
+    private int KnockBackInit()
+    {
+        var from = Distance;
+        var to = Distance - (m_Param?.KnockBackDistance ?? 0f);
+        var time = m_Param?.KnockBackTime ?? 0f;
+        if (m_Param?.KnockBackCurve is { } curve)
+        {
+            m_KnockBackLerp.StartLerp(to, time, from, curve);
+        }
+        else
+        {
+            m_KnockBackLerp.StartLerp(to, time, from);
+        }
+
+        return (int)ActionState.KnockBack;
+    }
+
+    private int KnockBack()
+    {
+        if (m_KnockBackLerp.IsLerp)
+        {
+            m_KnockBackLerp.UpdateLerp();
+            var length = m_Stage.Exists() ? m_Stage.Length : 0f;
+            Distance = Math.Clamp(m_KnockBackLerp.Value, 0f, length);
+            PlaceOnTrack(facingForwardOnly: true);
+            return (int)ActionState.KnockBack;
+        }
+
+        // The frame after the throw ends: the forward speed climbs back from 0.
+        m_KnockBackSpeedRecoveryLerp.StartLerp(1f, m_Param?.KnockBackSpeedRecoveryTime ?? 0f, 0f);
+        return (int)ActionState.MoveInit;
+    }
+
+    /// <summary>Puts the forward target at <see cref="Distance"/> on the track, facing the way it moved.</summary>
+    private void PlaceOnTrack(bool facingForwardOnly)
+    {
+        if (!m_Stage.Exists())
+        {
+            return;
+        }
+
+        var p = m_Stage.GetDistancePos(Distance);
+        var d = p - m_BeforeDistancePos;
+
+        // Thrown back along the track the character keeps facing forward.
+        if (facingForwardOnly && p.Z < m_BeforeDistancePos.Z)
+        {
+            d = m_BeforeDistancePos - p;
+        }
+
+        m_BeforeDistancePos = p;
+        if (m_ForwardMoveTarget is null)
+        {
+            return;
+        }
+
+        if (d.LengthSquared() >= 1e-10f)
+        {
+            m_ForwardMoveTarget.Rotation = LookRotation.From(d, Vector3.UnitY);
+        }
+
+        m_ForwardMoveTarget.Position = p;
+    }
+
+    private void RefreshLabels()
+    {
+        var labels = FollowUpLabelManager.Instance;
+        if (labels.Exists())
+        {
+            labels.ActiveLabelsForceUpdateValue();
+        }
+    }
+
+    // Formatted only when the level changed since the last refresh.
+    private string GetLevelText()
+    {
+        var level = Level.Value;
+        if (level != _levelTextLevel)
+        {
+            _levelTextLevel = level;
+            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, level);
+        }
+
+        return _levelTextValue;
+    }
+
+    // Plays the label's pop once for each rise of the level, never for a fall.
+    private bool IsLevelLabelStaging()
+    {
+        var isRise = Level.Value > m_LevelLabelStagingBeforeLevel;
+        m_LevelLabelStagingBeforeLevel = Level.Value;
+        return isRise;
+    }
+}

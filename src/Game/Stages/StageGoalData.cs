@@ -1,0 +1,10 @@
+
+
+namespace Outgrow.Game.Stages;
+
+/// <summary>Where a stage file puts its goal marker.</summary>
+public sealed class StageGoalData
+{
+    /// <summary>Metres past the end of the path, straight on along its last direction; 0 when left out.</summary>
+    public float? DistancePastEnd { get; set; }
+}

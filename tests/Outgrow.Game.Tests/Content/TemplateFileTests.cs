@@ -1,0 +1,188 @@
+using System.Numerics;
+using Outgrow.Engine.Core;
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Resources;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Framework;
+using Outgrow.Game.Tests.Support;
+
+namespace Outgrow.Game.Tests.Content;
+
+public sealed class TemplateProbe : SceneComponent
+{
+    [Designer]
+    public int m_Count;
+
+    [Designer]
+    public string m_Label = string.Empty;
+
+    [Designer]
+    public List<int> m_Levels = [];
+
+    [Designer]
+    public string? m_Optional = "default";
+
+    public int m_NotDesigner;
+
+    public int CreatedCount { get; private set; }
+
+    protected override void OnCreated() => CreatedCount++;
+}
+
+public sealed class PersistentProbe : SingletonComponent<PersistentProbe>
+{
+}
+
+public sealed class TemplateFileTests : IDisposable
+{
+    private readonly TempContent _content = new(copyShipped: false);
+    private readonly ResourceStore _store;
+
+    public TemplateFileTests()
+    {
+        _store = new ResourceStore(_content.Root);
+        _store.ComponentTypes.Register<TemplateProbe>("Probe");
+        _store.ComponentTypes.Register<PersistentProbe>();
+    }
+
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void A_file_becomes_a_template_tree_with_placement_and_designer_fields()
+    {
+        _content.Write("Prefabs/Thing.json", """
+            {
+              // Comments and trailing commas are allowed, as in every content file.
+              "name": "Thing",
+              "position": [1, 2, 3],
+              "rotation": [0, 90, 0],
+              "scale": [2, 2, 2],
+              "components": [
+                { "type": "Probe", "fields": { "m_Count": 7, "m_Label": "hello", "m_Levels": [1, 2, 3], "m_Optional": null } },
+                { "type": "PersistentProbe", "fields": { "m_IsDontDestory": true } },
+              ],
+              "children": [
+                { "name": "Hidden", "active": false, "children": [ { "name": "Leaf", "position": [0, 0, 5] } ] },
+                { "name": "Bare", "components": [ { "type": "Probe" } ] }
+              ]
+            }
+            """);
+
+        var t = _store.LoadTemplate("Prefabs/Thing");
+
+        Assert.True(t.IsTemplate);
+        Assert.Equal("Thing", t.Name);
+        Assert.Equal(new Vector3(1, 2, 3), t.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2, 2, 2), t.Transform.LocalScale);
+        Assert.True(Quaternion.Dot(EulerAngles.ToQuaternion(new Vector3(0, 90, 0)), t.Transform.LocalRotation) > 0.9999f);
+        var probe = t.GetComponent<TemplateProbe>()!;
+        Assert.Equal(7, probe.m_Count);
+        Assert.Equal("hello", probe.m_Label);
+        Assert.Equal([1, 2, 3], probe.m_Levels);
+        Assert.Null(probe.m_Optional);
+        Assert.True(t.GetComponent<PersistentProbe>()!.m_IsDontDestory);
+
+        var hidden = t.Transform.Find("Hidden")!.SceneObject;
+        Assert.False(hidden.ActiveSelf);
+        Assert.Equal(new Vector3(0, 0, 5), t.Transform.Find("Hidden/Leaf")!.LocalPosition);
+        Assert.Equal(string.Empty, t.Transform.Find("Bare")!.SceneObject.GetComponent<TemplateProbe>()!.m_Label);
+        Assert.Same(t, _store.LoadTemplate("Prefabs/Thing"));
+    }
+
+    public static TheoryData<string, string> BrokenFiles => new()
+    {
+        { "{ \"name\": \"A\", ", "malformed JSON: line 1" },
+        { "[1, 2]", "object '(root)', key '(object)': an object is expected" },
+        { "{ \"active\": true }", "object '(root)', key 'name': missing" },
+        { "{ \"name\": \"\" }", "object '(root)', key 'name': a non-empty string is expected" },
+        { "{ \"name\": \"A\", \"colour\": 1 }", "object 'A', key 'colour': unknown key" },
+        { "{ \"name\": \"A\", \"active\": true, \"active\": false }", "object 'A', key 'active': the key appears more than once" },
+        { "{ \"name\": \"A\", \"active\": 1 }", "object 'A', key 'active': true or false is expected" },
+        { "{ \"name\": \"A\", \"position\": [1, 2] }", "object 'A', key 'position': an array of three numbers" },
+        { "{ \"name\": \"A\", \"scale\": { \"x\": 1 } }", "object 'A', key 'scale': an array of three numbers" },
+        { "{ \"name\": \"A\", \"rotation\": [0, 1e99, 0] }", "object 'A', key 'rotation': an array of three numbers" },
+        { "{ \"name\": \"A\", \"children\": [ {} ] }", "object 'A/children[0]', key 'name': missing" },
+        { "{ \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"posiiton\": [0, 0, 0] } ] }", "object 'A/B', key 'posiiton': unknown key" },
+        { "{ \"name\": \"A\", \"children\": {} }", "object 'A', key 'children': an array of objects is expected" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"System.IO.File\" } ] }", "object 'A', key 'components[0].type': unknown component type 'System.IO.File' (registered: PersistentProbe, Probe)" },
+        { "{ \"name\": \"A\", \"components\": [ { \"fields\": {} } ] }", "object 'A', key 'components[0].type': missing" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"feilds\": {} } ] }", "object 'A', key 'components[0].feilds': unknown key" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Nope\": 1 } } ] }", "object 'A', key 'components[0].fields.m_Nope': 'TemplateProbe' has no field of that name" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_NotDesigner\": 1 } } ] }", "object 'A', key 'components[0].fields.m_NotDesigner': 'TemplateProbe.m_NotDesigner' is not designer data" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"<CreatedCount>k__BackingField\": 1 } } ] }", "is not designer data" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": \"three\" } } ] }", "object 'A', key 'components[0].fields.m_Count': cannot be read as Int32" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Label\": null } } ] }", "object 'A', key 'components[0].fields.m_Label': 'TemplateProbe.m_Label' may not be null" },
+        { "{ \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": 1, \"m_Count\": 2 } } ] } ] }", "object 'A/B', key 'components[0].fields.m_Count': the key appears more than once" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void Errors_name_the_file_the_object_path_and_the_key(string text, string expected)
+    {
+        _content.Write("Prefabs/Broken.json", text);
+
+        var e = Assert.Throws<ResourceException>(() => _store.LoadTemplate("Prefabs/Broken"));
+
+        Assert.Equal("Prefabs/Broken.json", e.ResourcePath);
+        Assert.StartsWith("Prefabs/Broken.json: ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_path_with_neither_builder_nor_file_names_the_file_it_looked_for()
+    {
+        var e = Assert.Throws<ResourceException>(() => _store.LoadTemplate("Prefabs/Nothing"));
+
+        Assert.Contains("no template is registered at this path", e.Message, StringComparison.Ordinal);
+        Assert.Contains("Prefabs/Nothing.json", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_registered_builder_wins_over_a_file()
+    {
+        _content.Write("Prefabs/Both.json", "{ \"name\": \"FromFile\" }");
+        _store.RegisterTemplate("Prefabs/Both", _ => new SceneObject("FromCode"));
+
+        Assert.Equal("FromCode", _store.LoadTemplate("Prefabs/Both").Name);
+    }
+
+    [Fact]
+    public void The_registry_takes_only_concrete_component_types_and_keeps_names_unique()
+    {
+        var registry = new ComponentTypeRegistry();
+        registry.Register<TemplateProbe>("Probe");
+        registry.Register<TemplateProbe>("Probe");
+
+        Assert.Throws<InvalidOperationException>(() => registry.Register<PersistentProbe>("Probe"));
+        Assert.Throws<ArgumentException>(() => registry.Register("Abstract", typeof(SceneComponent)));
+        Assert.Throws<ArgumentException>(() => registry.Register("File", typeof(File)));
+        Assert.True(registry.TryGet("Probe", out var type));
+        Assert.Equal(typeof(TemplateProbe), type);
+    }
+
+    [Fact]
+    public void Spawned_copies_of_a_file_template_run_their_hooks_and_can_be_pooled()
+    {
+        _content.Write("Prefabs/Label.json", """
+            { "name": "Label", "active": true,
+              "components": [ { "type": "Probe", "fields": { "m_Count": 3 } } ],
+              "children": [ { "name": "Text" } ] }
+            """);
+        var stepper = new FrameStepper(_store);
+        var template = stepper.World.Resources.LoadTemplate("Prefabs/Label").GetComponent<TemplateProbe>()!;
+        var pool = new ObjectPool<TemplateProbe>(template, int.MaxValue, 0);
+
+        var a = pool.GetInstance()!;
+        var b = pool.GetInstance()!;
+
+        Assert.NotSame(a, b);
+        Assert.Equal(0, template.CreatedCount);
+        Assert.All(new[] { a, b }, p =>
+        {
+            Assert.False(p.SceneObject.IsTemplate);
+            Assert.Equal(3, p.m_Count);
+            Assert.Equal(1, p.CreatedCount);
+            Assert.NotNull(p.Transform.Find("Text"));
+        });
+    }
+}

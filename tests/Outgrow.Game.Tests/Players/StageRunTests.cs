@@ -1,0 +1,98 @@
+using System.Numerics;
+using Outgrow.Engine.Core;
+using Outgrow.Engine.Logging;
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Rendering;
+using Outgrow.Game.Debug;
+using Outgrow.Game.Tests.Support;
+
+namespace Outgrow.Game.Tests.Players;
+
+public class StageRunTests
+{
+    [Fact]
+    public void The_bot_plays_stage_one_to_the_goal_through_drags_alone()
+    {
+        var stepper = new FrameStepper(GameContent.Root);
+        var world = stepper.World;
+        StageRunScene.Register(world, new RunOptions(StageId: 1, Autoplay: true));
+        world.LoadScene(StageRunScene.SceneName);
+        stepper.Step();
+        var driver = world.FindFirst<StageRunDriver>()!;
+        var bot = world.FindFirst<AutoplayBot>()!;
+        Assert.NotNull(driver);
+        Assert.NotNull(bot);
+        Assert.Same(bot.Script, world.Input.Source);
+
+        Assert.True(stepper.StepUntil(() => driver.Phase != StageRunDriver.RunPhase.WaitingForTables, 30), "the run did not start");
+        Assert.Equal(StageRunDriver.RunPhase.Running, driver.Phase);
+        var player = driver.Player!;
+        var stage = driver.Stage!;
+        Assert.True(player.IsMoveActive);
+        Assert.True(stage.IsUpdate);
+        Assert.Equal(1, player.Level.Value);
+        Assert.NotNull(player.LevelLabel);
+        Assert.Equal("Lv.1", player.LevelLabel.m_TextList[0]!.Text);
+        var aura = player.m_ColorChanger!.VisualEffect!;
+        Assert.True(aura.IsActiveAndEnabled);
+        Assert.True(Color4.TryParseHex("#8FE3FF", out var auraColor));
+        Assert.Equal(auraColor, aura.GetColor(VisualEffect.ColorId));
+
+        var previous = player.Distance;
+        float minSlide = 0f, maxSlide = 0f;
+        var lanes = new HashSet<int>();
+        var frames = 0;
+        const int budget = 60 * 60;
+        while (!player.IsWin && frames++ < budget)
+        {
+            stepper.Step();
+            Assert.True(player.Distance >= previous, $"the distance went back at frame {frames}");
+            previous = player.Distance;
+            player.GetSlideLimits(out var lower, out var upper);
+            var slide = player.GetSlidePos();
+            Assert.InRange(slide, lower - 1e-4f, upper + 1e-4f);
+            minSlide = MathF.Min(minSlide, slide);
+            maxSlide = MathF.Max(maxSlide, slide);
+            lanes.Add(player.LaneIndex);
+        }
+
+        Assert.True(player.IsWin, $"no goal within {budget} frames; distance {player.Distance} of {stage.Length}");
+        Assert.Equal(stage.Length, player.Distance);
+        Assert.True(bot.Gestures > 10);
+        var trail = player.m_Trajectory!.TrailRenderer!;
+        Assert.True(trail.PointCount > 5);
+        Assert.Equal(1f, trail.StartWidth);
+        Assert.True(lanes.Count >= 2, "the bot never changed lanes");
+        Assert.True(minSlide < -0.5f && maxSlide > 0.5f, $"the bot weaved only over [{minSlide}, {maxSlide}]");
+
+        // The rear camera filmed the run from behind and above.
+        var eye = world.Render.MainCamera!.Transform.Position;
+        var at = player.Transform.Position;
+        Assert.InRange(eye.Y - at.Y, 3f, 10f);
+        Assert.True(Vector3.Dot(at - eye, player.Transform.Forward) > 4f, $"camera at {eye}, player at {at}");
+
+        stepper.Step(30);
+        Assert.Equal(StageRunDriver.RunPhase.Finished, driver.Phase);
+        Assert.Equal(1, world.Log.Count(LogLevel.Info, "Goal reached: stage 1"));
+        Assert.False(player.IsMoveActive);
+        Assert.False(stage.IsUpdate);
+        Assert.True(player.IsWin);
+        Assert.Equal(0, world.Log.Count(LogLevel.Error, string.Empty));
+    }
+
+    [Fact]
+    public void A_stage_that_is_not_in_the_list_is_reported_and_nothing_runs()
+    {
+        var stepper = new FrameStepper(GameContent.Root);
+        var world = stepper.World;
+        StageRunScene.Register(world, new RunOptions(StageId: 99));
+        world.LoadScene(StageRunScene.SceneName);
+        stepper.Step(20);
+
+        var driver = world.FindFirst<StageRunDriver>()!;
+        Assert.Equal(StageRunDriver.RunPhase.Failed, driver.Phase);
+        Assert.Equal(1, world.Log.Count(LogLevel.Error, "stage 99 is not playable"));
+        Assert.False(driver.Player!.IsMoveActive);
+        Assert.Null(world.FindFirst<AutoplayBot>());
+    }
+}
