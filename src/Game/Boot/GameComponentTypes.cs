@@ -6,6 +6,7 @@ using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
+using Outgrow.Game.Save;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
 
@@ -45,5 +46,8 @@ public static class GameComponentTypes
         // Visual parameters.
         registry.Register<VfxParametersChanger>();
         registry.Register<VfxParametersSwitcher>();
+
+        // Saved progress.
+        registry.Register<SaveDataManager>();
     }
 }

@@ -51,4 +51,30 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("second", File.ReadAllText(path + ".corrupt.1"));
         Assert.Null(AtomicFile.KeepAside(path));
     }
+
+    [Fact]
+    public void Temporaries_left_by_a_killed_writer_are_swept_only_when_their_process_is_gone()
+    {
+        var path = _dir.Write("progress.json", "old");
+
+        // A stop that is not an I/O error skips the clean-up, as a kill would.
+        Assert.Throws<InvalidOperationException>(() => AtomicFile.WriteAllText(path, "new", step =>
+        {
+            if (step == AtomicWriteStep.Flushed)
+            {
+                throw new InvalidOperationException("killed");
+            }
+        }));
+        Assert.Equal("old", File.ReadAllText(path));
+        var own = Assert.Single(Directory.GetFiles(_dir.Path, ".progress.json.*.tmp"));
+        var dead = _dir.Write(".progress.json.2147483646.abc.tmp", "{\"st");
+        var unrelated = _dir.Write(".other.json.2147483646.abc.tmp", "x");
+
+        Assert.Equal(1, AtomicFile.DeleteStaleTemporaries(path));
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(own));
+        Assert.True(File.Exists(unrelated));
+        Assert.Equal("old", File.ReadAllText(path));
+    }
 }
