@@ -1,5 +1,6 @@
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Logging;
+using Outgrow.Desktop.Platform;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Boot;
@@ -81,6 +82,7 @@ public sealed class GameSession : IDisposable
         }
 
         world.DataDirectory = dataDirectory;
+        world.WallClock = new SystemWallClock();
 
         GameSetup.Configure(world);
 

@@ -23,6 +23,14 @@ public sealed class PauseController
     /// <summary>Once per frame, with this frame's key press and focus.</summary>
     public void Update(bool pausePressed, bool focused)
     {
+        // Game code may set a scale while paused (the social service's "shown" call when the focus
+        // comes back): that is the scale to resume with, and the pause holds until the player ends it.
+        if (IsPaused && _time.TimeScale != 0f)
+        {
+            _resumeScale = _time.TimeScale;
+            _time.TimeScale = 0f;
+        }
+
         if (_wasFocused && !focused)
         {
             Pause();

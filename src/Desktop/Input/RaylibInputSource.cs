@@ -25,10 +25,12 @@ public sealed class RaylibInputSource : IInputSource
         sample.Dpi = MonitorDpi();
         sample.SafeArea = null;
         sample.PointerPosition = RaylibApi.GetMousePosition();
+        sample.HasFocus = RaylibApi.IsWindowFocused();
+        sample.IsMinimized = RaylibApi.IsWindowMinimized();
 
         // Releases can go missing while another window has the focus: a press held across the
         // focus change is taken away rather than left stuck down.
-        if (!RaylibApi.IsWindowFocused())
+        if (!sample.HasFocus)
         {
             if (_primaryWasDown)
             {

@@ -71,6 +71,9 @@ public sealed class GameWorld
     /// <summary>Where the player's files go; set by the host.</summary>
     public string DataDirectory { get; set; } = string.Empty;
 
+    /// <summary>Calendar time for timestamps in files; set by the host, null where none is known.</summary>
+    public IWallClock? WallClock { get; set; }
+
     /// <summary>Name of the scene built last; empty before the first load.</summary>
     public string ActiveScene { get; private set; } = string.Empty;
 

@@ -30,6 +30,12 @@ public sealed class InputSample
     /// <summary>The safe area in pixels from the top-left corner; null for the whole screen.</summary>
     public ScreenRect? SafeArea { get; set; }
 
+    /// <summary>The game's window has the keyboard focus (true where the platform has no such idea).</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>The game's window is minimised (iconified).</summary>
+    public bool IsMinimized { get; set; }
+
     internal int TouchCount => _touches.Count;
 
     /// <summary>

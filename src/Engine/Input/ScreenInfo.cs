@@ -36,6 +36,15 @@ public sealed class ScreenInfo
 
     public ScreenOrientation Orientation { get; private set; }
 
+    /// <summary>The game's window has the focus.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The game's window is minimised.</summary>
+    public bool IsMinimized { get; private set; }
+
+    /// <summary>The player can see the game: the window has the focus and is not minimised.</summary>
+    public bool IsShown => HasFocus && !IsMinimized;
+
     /// <summary>The size differs from the last frame's.</summary>
     public bool ResizedThisFrame { get; private set; }
 
@@ -61,6 +70,8 @@ public sealed class ScreenInfo
         Height = height;
         Dpi = SanitizeDpi(sample.Dpi);
         Orientation = OrientationOf(width, height);
+        HasFocus = sample.HasFocus;
+        IsMinimized = sample.IsMinimized;
 
         var whole = new ScreenRect(0f, 0f, width, height);
         var safe = sample.SafeArea is { } reported ? reported.Intersect(whole) : whole;

@@ -1,4 +1,6 @@
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Analytics;
+using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
 using Outgrow.Game.Framework;
@@ -49,5 +51,13 @@ public static class GameComponentTypes
 
         // Saved progress.
         registry.Register<SaveDataManager>();
+
+        // Analytics and the outside services' start-up.
+        registry.Register<OutsideSdks>();
+        registry.Register<AttributionSdk>();
+        registry.Register<ExternalIntegrationManager>();
+        registry.Register<Initialize>();
+        registry.Register<AnalyticsSdkInitialize>();
+        registry.Register<SocialSdkInitialize>();
     }
 }

@@ -1,6 +1,7 @@
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Debug;
 using Outgrow.Game.Framework;
@@ -25,6 +26,7 @@ public static class TuningFileChecker
         Check<RunCameraLook>(resources, RunCameraLook.ResourcePath, problems);
         Check<TouchParam>(resources, TouchParam.ResourcePath, problems);
         Check<NoiseProfile>(resources, new RunCameraLook().ShakeProfilePath, problems);
+        Check<OutsideSdksParam>(resources, OutsideSdksParam.ResourcePath, problems);
         CheckTemplate(resources, Startup.TemplatePath, problems);
     }
 

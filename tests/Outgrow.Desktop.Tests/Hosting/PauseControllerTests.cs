@@ -55,4 +55,24 @@ public class PauseControllerTests
         Assert.False(pause.IsPaused);
         Assert.Equal(1f, time.TimeScale);
     }
+
+    [Fact]
+    public void A_scale_the_game_sets_while_paused_waits_for_the_resume()
+    {
+        var time = new FrameStepper(Path.GetTempPath()).World.Time;
+        var pause = new PauseController(time);
+
+        pause.Update(false, focused: false);
+        time.TimeScale = 0f;
+        pause.Update(false, focused: false);
+
+        // The focus is back and the game shows itself again, but the player has not resumed.
+        time.TimeScale = 1f;
+        pause.Update(false, focused: true);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, time.TimeScale);
+
+        pause.Update(true, focused: true);
+        Assert.Equal(1f, time.TimeScale);
+    }
 }

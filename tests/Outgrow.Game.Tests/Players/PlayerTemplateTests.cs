@@ -98,7 +98,7 @@ public class PlayerTemplateTests
         Assert.Empty(shipped);
 
         using var content = new TempContent(copyShipped: false);
-        foreach (var file in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Prefabs/Startup.json" })
+        foreach (var file in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json" })
         {
             content.Write(file, File.ReadAllText(Path.Combine(GameContent.Root, file)));
         }
@@ -119,10 +119,11 @@ public class PlayerTemplateTests
     [InlineData("Tuning/TouchParam.json", "{ \"m_FlickMaxTime\": \"slow\" }", "m_FlickMaxTime")]
     [InlineData("Tuning/CameraShakeNoise.json", "{ \"PositionChannels\": 3 }", "PositionChannels")]
     [InlineData("Prefabs/Startup.json", "{ \"name\": \"Startup\", \"components\": [ { \"type\": \"Startupp\" } ] }", "Startupp")]
+    [InlineData("Tuning/OutsideSdks.json", "{ \"PublisherReadyDelay\": 2 }", "PublisherReadyDelay")]
     public void The_content_check_reads_the_touch_thresholds_the_shake_noise_and_the_start_up_template(string file, string broken, string named)
     {
         using var content = new TempContent(copyShipped: false);
-        foreach (var shipped in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Prefabs/Startup.json" })
+        foreach (var shipped in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json" })
         {
             content.Write(shipped, File.ReadAllText(Path.Combine(GameContent.Root, shipped)));
         }

@@ -1,0 +1,95 @@
+using Outgrow.Engine.Core;
+using Outgrow.Engine.Input;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Analytics;
+using Outgrow.Game.Analytics.Sdks;
+using Outgrow.Game.Framework;
+
+namespace Outgrow.Game.Tests.Analytics;
+
+/// <summary>
+/// The boot path of the outside services: the shipped start-up template (with the stand-ins), a boot
+/// scene holding <see cref="Initialize"/> and the attribution object, and a "MainStage" holding
+/// <see cref="ExternalIntegrationManager"/>. The window's focus is scripted.
+/// </summary>
+internal sealed class AnalyticsRig : IDisposable
+{
+    public const string BootScene = "Boot";
+
+    public static readonly DateTimeOffset Epoch = new(2026, 12, 24, 1, 2, 3, TimeSpan.Zero);
+
+    public AnalyticsRig(string contentRoot, string? dataDirectory = null)
+    {
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "outgrow-analytics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Stepper = new FrameStepper(contentRoot);
+        World.DataDirectory = DataDirectory;
+        World.WallClock = Clock;
+        World.Input.Source = Window;
+        World.Scenes.Register(BootScene, w =>
+        {
+            var boot = w.CreateObject("Boot");
+            boot.AddComponent<AnalyticsSdkInitialize>();
+            boot.AddComponent<SocialSdkInitialize>();
+            var attribution = w.CreateObject("Attribution", boot.Transform);
+            attribution.AddComponent<AttributionSdk>();
+            boot.AddComponent<Initialize>().m_AttributionObject = attribution;
+        });
+        World.Scenes.Register(Initialize.GameScene, w => w.CreateObject("Integration").AddComponent<ExternalIntegrationManager>());
+        LoadHooks.Run(typeof(Startup).Assembly);
+        World.LoadScene(BootScene);
+    }
+
+    public string DataDirectory { get; }
+
+    public FrameStepper Stepper { get; }
+
+    public GameWorld World => Stepper.World;
+
+    public FixedWallClock Clock { get; } = new(Epoch);
+
+    public WindowState Window { get; } = new();
+
+    public OutsideSdks Sdks => OutsideSdks.Instance ?? throw new InvalidOperationException("no stand-ins");
+
+    public string JournalPath => Path.Combine(DataDirectory, AnalyticsJournal.FileName);
+
+    public string[] JournalLines() => File.Exists(JournalPath) ? File.ReadAllLines(JournalPath) : [];
+
+    /// <summary>Frames until the game scene has its integration manager; returns the frame it was made on.</summary>
+    public long StepToGameScene()
+    {
+        Assert.True(Stepper.StepUntil(() => World.ActiveScene == Initialize.GameScene, 5));
+        return World.Time.FrameCount;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public sealed class FixedWallClock(DateTimeOffset start) : IWallClock
+    {
+        public DateTimeOffset CurrentUtc { get; set; } = start;
+    }
+
+    /// <summary>The window as the input source reports it: focused or not, minimised or not.</summary>
+    public sealed class WindowState : IInputSource
+    {
+        public bool HasFocus { get; set; } = true;
+
+        public bool IsMinimized { get; set; }
+
+        public void Sample(InputSample sample)
+        {
+            sample.HasFocus = HasFocus;
+            sample.IsMinimized = IsMinimized;
+        }
+    }
+}
