@@ -1,6 +1,7 @@
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
 using Outgrow.Game.Analytics.Sdks;
+using Outgrow.Game.Animation;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
 using Outgrow.Game.Framework;
@@ -59,5 +60,8 @@ public static class GameComponentTypes
         registry.Register<Initialize>();
         registry.Register<AnalyticsSdkInitialize>();
         registry.Register<SocialSdkInitialize>();
+
+        // Keyframe motions of transforms.
+        registry.Register<RepetitiveAffectedObjectTransform>();
     }
 }
