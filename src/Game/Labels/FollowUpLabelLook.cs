@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Game.Animation;
 
 namespace Outgrow.Game.Labels;
 
@@ -33,9 +34,13 @@ public sealed class FollowUpLabelLook
 
     public float PlateRoundness { get; init; } = 1f;
 
-    /// <summary>Seconds one pop takes.</summary>
-    public float PopTime { get; init; } = 0.35f;
-
-    /// <summary>Size over the pop's normalised time, as a multiple of the label's own size.</summary>
-    public KeyframeCurve PopCurve { get; init; } = new(new CurveKey(0f, 1f), new CurveKey(0.3f, 1.45f), new CurveKey(1f, 1f));
+    /// <summary>
+    /// The pop when the level rises: the label's scale moves to each entry's value in turn along its
+    /// time curve, once (it does not loop), and the label then rests at its own size again.
+    /// </summary>
+    public RepetitiveAffectedObjectTransform.ValueData[] PopAnimation { get; init; } =
+    [
+        new() { m_Value = new Vector3(1.45f), m_TimeCurve = KeyframeCurve.EaseInOut(0f, 0f, 0.105f, 1f) },
+        new() { m_Value = Vector3.One, m_TimeCurve = KeyframeCurve.EaseInOut(0f, 0f, 0.245f, 1f) },
+    ];
 }

@@ -1,6 +1,7 @@
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Animation;
 using Outgrow.Game.Staging;
 
 namespace Outgrow.Game.Labels;
@@ -9,7 +10,7 @@ namespace Outgrow.Game.Labels;
 /// The level label template, built from its tuning file:
 /// <code>
 /// FollowUpLabel     FollowUpLabel, FollowUpLabelExpansionStaging
-///   Body            (pops)
+///   Body            RepetitiveAffectedObjectTransform (the pop, on the scale)
 ///     Plate         SpriteRenderer (behind)
 ///     Text          TextLabel (outlined, in front)
 /// </code>
@@ -49,10 +50,11 @@ public static class FollowUpLabelTemplate
         text.OutlineWidth = look.OutlineWidth;
         text.SortOrder = 1;
 
+        var pop = body.AddComponent<RepetitiveAffectedObjectTransform>();
+        pop.m_Affected = RepetitiveAffectedObjectTransform.Affected.Scale;
+        pop.m_ValueDataList = [.. look.PopAnimation];
         var staging = root.AddComponent<FollowUpLabelExpansionStaging>();
-        staging.m_Target = body.Transform;
-        staging.m_Time = look.PopTime;
-        staging.m_ScaleCurve = look.PopCurve;
+        staging.m_RepetitiveAffectedObjectTransform = pop;
 
         label.m_TextList = [text];
         label.m_SpriteList = [plate];

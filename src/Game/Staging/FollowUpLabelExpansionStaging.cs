@@ -1,32 +1,18 @@
-using System.Numerics;
-using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Animation;
 
 namespace Outgrow.Game.Staging;
 
 /// <summary>
-/// Makes a level label pop: its body grows and settles back to its own size once per start. A start
-/// while it plays leaves the running pop alone, so quick level rises do not stutter the label.
+/// Makes a level label pop by playing its transform animation once per start. A start while it
+/// plays leaves the running pop alone, so quick level rises do not stutter the label; when the
+/// animation has switched itself off, the label is set back to its rest pose and the staging ends.
 /// </summary>
 public sealed class FollowUpLabelExpansionStaging : StagingBase
 {
-    /// <summary>The transform that pops (the label's body, which holds its texts and sprites).</summary>
+    /// <summary>The animation played as the staging (a list that does not loop, so it ends by itself).</summary>
     [Designer]
-    public Transform? m_Target;
-
-    /// <summary>Seconds one pop takes.</summary>
-    [Designer]
-    public float m_Time = 0.35f;
-
-    /// <summary>Size over the pop's normalised time (0 to 1), as a multiple of the body's own size.</summary>
-    [Designer]
-    public KeyframeCurve? m_ScaleCurve;
-
-    private Vector3 _defaultScale = Vector3.One;
-    private float _timeCount;
-
-    /// <summary>The pop itself is running (it switches itself off at its end).</summary>
-    public bool IsAnimating { get; private set; }
+    public RepetitiveAffectedObjectTransform? m_RepetitiveAffectedObjectTransform;
 
     public override void StartStaging()
     {
@@ -35,24 +21,19 @@ public sealed class FollowUpLabelExpansionStaging : StagingBase
             return;
         }
 
-        IsAnimating = true;
-        _timeCount = 0f;
+        m_RepetitiveAffectedObjectTransform?.SetActive(true);
         InStaging = true;
     }
 
     public override void Revert()
     {
-        IsAnimating = false;
-        ResetToDefault();
-        InStaging = false;
-    }
-
-    protected override void OnCreated()
-    {
-        if (m_Target is not null)
+        if (m_RepetitiveAffectedObjectTransform is { } anim)
         {
-            _defaultScale = m_Target.LocalScale;
+            anim.SetActive(false);
+            anim.ResetToDefault();
         }
+
+        InStaging = false;
     }
 
     protected override void OnUpdate()
@@ -62,34 +43,12 @@ public sealed class FollowUpLabelExpansionStaging : StagingBase
             return;
         }
 
-        // The pop ends itself; the frame after, the body is set back exactly and the staging is over.
-        if (!IsAnimating)
+        if (m_RepetitiveAffectedObjectTransform is { IsActive: true })
         {
-            ResetToDefault();
-            InStaging = false;
             return;
         }
 
-        var dt = World?.Time.DeltaTime ?? 0f;
-        _timeCount += dt;
-        var t = m_Time > 0f ? Math.Clamp(_timeCount / m_Time, 0f, 1f) : 1f;
-        if (m_Target is not null)
-        {
-            var k = m_ScaleCurve?.Evaluate(t) ?? 1f;
-            m_Target.LocalScale = _defaultScale * k;
-        }
-
-        if (t >= 1f)
-        {
-            IsAnimating = false;
-        }
-    }
-
-    private void ResetToDefault()
-    {
-        if (m_Target is not null)
-        {
-            m_Target.LocalScale = _defaultScale;
-        }
+        m_RepetitiveAffectedObjectTransform?.ResetToDefault();
+        InStaging = false;
     }
 }

@@ -144,7 +144,7 @@ public class FollowUpLabelTests
         var rig = new LabelRig();
         var label = rig.Get();
         var staging = (FollowUpLabelExpansionStaging)label.m_Staging!;
-        var body = staging.m_Target!;
+        var body = staging.m_RepetitiveAffectedObjectTransform!.Transform;
         body.LocalScale = Vector3.One;
 
         staging.StartStaging();

@@ -3,6 +3,7 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Animation;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Tests.Support;
@@ -44,10 +45,15 @@ internal sealed class LabelRig
         var first = NewChild(body, "Text0").AddComponent<TextLabel>();
         var second = NewChild(body, "Text1").AddComponent<TextLabel>();
         var sprite = NewChild(body, "Plate").AddComponent<SpriteRenderer>();
+        var pop = body.AddComponent<RepetitiveAffectedObjectTransform>();
+        pop.m_Affected = RepetitiveAffectedObjectTransform.Affected.Scale;
+        pop.m_ValueDataList =
+        [
+            new() { m_Value = new Vector3(1.5f), m_TimeCurve = KeyframeCurve.EaseInOut(0f, 0f, 0.05f, 1f) },
+            new() { m_Value = Vector3.One, m_TimeCurve = KeyframeCurve.EaseInOut(0f, 0f, 0.15f, 1f) },
+        ];
         var staging = root.AddComponent<FollowUpLabelExpansionStaging>();
-        staging.m_Target = body.Transform;
-        staging.m_Time = 0.2f;
-        staging.m_ScaleCurve = new KeyframeCurve(new CurveKey(0f, 1f), new CurveKey(0.5f, 1.5f), new CurveKey(1f, 1f));
+        staging.m_RepetitiveAffectedObjectTransform = pop;
         label.m_UpdateType = updateType;
         label.m_MoveTime = 0.1f;
         label.m_TextList = [first, second];

@@ -86,8 +86,10 @@ public class PlayerTemplateTests
         Assert.Single(label.m_SpriteList);
         Assert.True(text.OutlineWidth > 0f);
         var pop = Assert.IsType<FollowUpLabelExpansionStaging>(label.m_Staging);
-        Assert.True(pop.m_ScaleCurve!.Evaluate(0.3f) > 1.2f);
-        Assert.Equal(1f, pop.m_ScaleCurve.Evaluate(1f));
+        var steps = pop.m_RepetitiveAffectedObjectTransform!.m_ValueDataList;
+        Assert.True(steps[0].Value.X > 1.2f);
+        Assert.Equal(Vector3.One, steps[^1].Value);
+        Assert.False(pop.m_RepetitiveAffectedObjectTransform.m_IsLoop);
     }
 
     [Fact]
