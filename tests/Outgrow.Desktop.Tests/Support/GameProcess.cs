@@ -32,8 +32,40 @@ internal static class GameProcess
         return Path.Combine(AppContext.BaseDirectory, "outgrow.dll");
     }
 
+    /// <summary>Starts the game without waiting, output discarded, for a test that stops it itself.</summary>
+    public static Process Start(params string[] args)
+    {
+        var start = StartInfo(null, args);
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     /// <summary>Runs the game; <paramref name="display"/> null runs it with no DISPLAY at all.</summary>
     public static Result Run(string? display, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(display, args))!;
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"outgrow {string.Join(' ', args)} did not finish within {Limit.TotalMinutes} minutes.\n{output}\n{errors}");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.ToString(), errors.ToString());
+    }
+
+    private static ProcessStartInfo StartInfo(string? display, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -56,21 +88,6 @@ internal static class GameProcess
             start.Environment["DISPLAY"] = display;
         }
 
-        using var process = Process.Start(start)!;
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"outgrow {string.Join(' ', args)} did not finish within {Limit.TotalMinutes} minutes.\n{output}\n{errors}");
-        }
-
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.ToString(), errors.ToString());
+        return start;
     }
 }
