@@ -46,6 +46,12 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Safe area reported; null for the whole screen.</summary>
     public ScreenRect? SafeArea { get; set; }
 
+    /// <summary>The window has the focus (it may be taken away between frames).</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>The window is minimised.</summary>
+    public bool IsMinimized { get; set; }
+
     /// <summary>Frames of queued steps not yet played.</summary>
     public int PendingFrames => _pendingFrames;
 
@@ -172,6 +178,8 @@ public sealed class ScriptedInput : IInputSource
         sample.ScreenHeight = ScreenHeight;
         sample.Dpi = Dpi;
         sample.SafeArea = SafeArea;
+        sample.HasFocus = HasFocus;
+        sample.IsMinimized = IsMinimized;
     }
 
     private static int KeyIndex(Key key)

@@ -64,6 +64,24 @@ public class InputModelTests
         Assert.Equal(expected, host.Input.Screen.SafeArea);
     }
 
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    public void The_game_is_shown_only_while_its_window_has_the_focus_and_is_not_minimised(bool focus, bool minimized, bool shown)
+    {
+        var host = new InputTestHost();
+        Assert.True(host.Input.Screen.IsShown);
+
+        host.Script.HasFocus = focus;
+        host.Script.IsMinimized = minimized;
+        host.Step();
+
+        var screen = host.Input.Screen;
+        Assert.Equal((focus, minimized, shown), (screen.HasFocus, screen.IsMinimized, screen.IsShown));
+    }
+
     [Fact]
     public void A_resize_is_flagged_for_the_frame_it_happens_in_only()
     {

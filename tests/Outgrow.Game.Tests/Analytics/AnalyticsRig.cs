@@ -48,7 +48,8 @@ internal sealed class AnalyticsRig : IDisposable
 
     public FixedWallClock Clock { get; } = new(Epoch);
 
-    public WindowState Window { get; } = new();
+    /// <summary>The input the world samples; the tests set its window focus.</summary>
+    public ScriptedInput Window { get; } = new();
 
     public OutsideSdks Sdks => OutsideSdks.Instance ?? throw new InvalidOperationException("no stand-ins");
 
@@ -77,19 +78,5 @@ internal sealed class AnalyticsRig : IDisposable
     public sealed class FixedWallClock(DateTimeOffset start) : IWallClock
     {
         public DateTimeOffset CurrentUtc { get; set; } = start;
-    }
-
-    /// <summary>The window as the input source reports it: focused or not, minimised or not.</summary>
-    public sealed class WindowState : IInputSource
-    {
-        public bool HasFocus { get; set; } = true;
-
-        public bool IsMinimized { get; set; }
-
-        public void Sample(InputSample sample)
-        {
-            sample.HasFocus = HasFocus;
-            sample.IsMinimized = IsMinimized;
-        }
     }
 }

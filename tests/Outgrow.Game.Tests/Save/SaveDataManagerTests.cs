@@ -197,6 +197,27 @@ public sealed class SaveDataManagerTests : IDisposable
         Assert.Equal(0, next.Count(LogLevel.Warning, string.Empty));
     }
 
+    [Fact]
+    public void The_lock_probe_changes_nothing_and_deleting_removes_the_file()
+    {
+        var manager = _rig.Manager;
+        Assert.True(manager.IsSaveFileLocked());
+
+        File.WriteAllText(_rig.SavePath, "{\"stage_id\":2}");
+        Assert.False(manager.IsSaveFileLocked());
+        using (new FileStream(_rig.SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.True(manager.IsSaveFileLocked());
+        }
+
+        Assert.Equal("{\"stage_id\":2}", File.ReadAllText(_rig.SavePath));
+
+        SaveDataManager.DeleteSaveData();
+        Assert.False(File.Exists(_rig.SavePath));
+        SaveDataManager.DeleteSaveData();
+        Assert.Equal(0, _rig.Count(LogLevel.Error, string.Empty));
+    }
+
     private sealed class SimulatedKill : Exception
     {
     }
