@@ -18,8 +18,9 @@ public sealed class ExternalIntegrationManager : SingletonComponent<ExternalInte
     {
         base.OnCreated();
 
-        // A duplicate is being destroyed and must not start the service again.
-        if (!CheckInstance())
+        // A duplicate is being destroyed and must not start the service again (the base hook has
+        // already reported it, so the registration is asked rather than checked a second time).
+        if (!ReferenceEquals(Instance, this))
         {
             return;
         }

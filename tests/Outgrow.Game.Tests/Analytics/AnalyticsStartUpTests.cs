@@ -174,6 +174,24 @@ public sealed class AnalyticsStartUpTests : IDisposable
         Assert.True(rig.Stepper.StepUntil(() => ExternalIntegrationManager.IsReadyPublisher, 5));
     }
 
+    [Fact]
+    public void A_second_manager_in_the_game_scene_is_destroyed_and_does_not_start_the_publisher_again()
+    {
+        var rig = Rig();
+        rig.World.Scenes.Register(Initialize.GameScene, w =>
+        {
+            w.CreateObject("Integration").AddComponent<ExternalIntegrationManager>();
+            w.CreateObject("Second").AddComponent<ExternalIntegrationManager>();
+        });
+        var created = rig.StepToGameScene();
+        var publisher = Assert.IsType<StandInPublisherSdk>(rig.Sdks.Publisher);
+
+        Assert.Equal((1, created), (publisher.InitializeCount, publisher.InitializedAtFrame));
+        Assert.Equal(1, rig.World.Log.Count(LogLevel.Info, "dest Second"));
+        Assert.True(rig.Stepper.StepUntil(() => ExternalIntegrationManager.IsReadyPublisher, 5));
+        Assert.Equal("Integration", ExternalIntegrationManager.Instance!.Name);
+    }
+
     private AnalyticsRig Rig() => _rig = new AnalyticsRig(_content.Root);
 
     private AnalyticsRig ReadyRig()

@@ -30,6 +30,9 @@ public sealed class StandInPublisherSdk : IPublisherSdk
 
     public bool IsReady { get; private set; }
 
+    /// <summary>Times <see cref="Initialize"/> was called.</summary>
+    public int InitializeCount { get; private set; }
+
     public void AddReadyListener(Action listener) => _listeners.Add(listener);
 
     public void RemoveReadyListener(Action listener) => _listeners.Remove(listener);
@@ -37,6 +40,7 @@ public sealed class StandInPublisherSdk : IPublisherSdk
     /// <summary>Starts (or starts again): the listeners hear of it <see cref="ReadyDelayFrames"/> frames on.</summary>
     public void Initialize()
     {
+        InitializeCount++;
         InitializedAtFrame = _frame();
         _readyAtFrame = InitializedAtFrame + ReadyDelayFrames;
         IsReady = false;
