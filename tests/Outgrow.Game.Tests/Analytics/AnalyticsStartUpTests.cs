@@ -19,13 +19,15 @@ public sealed class AnalyticsStartUpTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(45)]
-    public void The_publisher_reports_ready_the_tuned_number_of_frames_after_the_game_scene_starts_it(int delay)
+    [InlineData(1, 1)]
+    [InlineData(45, 45)]
+    [InlineData(0, 1)]
+    public void The_publisher_reports_ready_the_tuned_number_of_frames_after_the_game_scene_starts_it(int tuned, int delay)
     {
-        _content.Write(OutsideSdksParam.ResourcePath + ".json", $"{{ \"PublisherReadyDelayFrames\": {delay} }}");
+        _content.Write(OutsideSdksParam.ResourcePath + ".json", $"{{ \"PublisherReadyDelayFrames\": {tuned} }}");
         var rig = Rig();
         var created = rig.StepToGameScene();
+        Assert.Equal(tuned < 1 ? 1 : 0, rig.World.Log.Count(LogLevel.Error, $"Tuning/OutsideSdks: PublisherReadyDelayFrames = {tuned}: must be 1 or more"));
 
         // Not ready yet: events are refused with the message and nothing reaches the file.
         for (var frame = created; frame < created + delay; frame++)
