@@ -21,6 +21,7 @@ public static class HeadlessHost
             return Program.UsageError(error!);
         }
 
+        var world = stepper.World;
         var stats = new FrameStats(options.Frames ?? 3600);
         var started = Stopwatch.GetTimestamp();
         var exitCode = ExitCodes.Ok;
@@ -31,7 +32,6 @@ public static class HeadlessHost
                 var t0 = Stopwatch.GetTimestamp();
                 stepper.Step();
                 stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
-                var world = stepper.World;
                 if (world.Run == RunState.Failed)
                 {
                     exitCode = ExitCodes.Failure;
