@@ -8,8 +8,8 @@ using Outgrow.Game.Stages;
 namespace Outgrow.Bench.Game;
 
 /// <summary>
-/// The "Run" scene of one stage, built headless as the desktop host builds it (game setup, scene
-/// registered and loaded) with the bot steering, stepped until the run has started.
+/// The "Run" scene of one stage, booted headless as the desktop host boots it (the one game boot)
+/// with the bot steering, stepped until the run has started.
 /// </summary>
 internal sealed class StageRunFixture
 {
@@ -20,9 +20,7 @@ internal sealed class StageRunFixture
     {
         Host = new FrameStepper(Path.Combine(AppContext.BaseDirectory, "content"), seed);
         var world = Host.World;
-        GameSetup.Configure(world);
-        StageRunScene.Register(world, new RunOptions(stageId, Autoplay: true));
-        world.LoadScene(StageRunScene.SceneName);
+        GameBoot.Start(world, new GameBootOptions(StageId: stageId, Autoplay: true));
         Host.Step();
         Driver = world.FindFirst<StageRunDriver>() ?? throw new InvalidOperationException($"The run scene has no driver.{Errors()}");
         Host.StepUntil(() => Driver.Phase != StageRunDriver.RunPhase.WaitingForTables, StartBudget);
@@ -47,7 +45,7 @@ internal sealed class StageRunFixture
     public AutoplayBot Bot { get; }
 
     /// <summary>The run goes on: the goal is not reached and nothing failed.</summary>
-    public bool IsRunning => Driver.Phase == StageRunDriver.RunPhase.Running;
+    public bool IsRunning => Host.World.Run == RunState.Playing && Driver.Phase == StageRunDriver.RunPhase.Running;
 
     /// <summary>Frames left to the goal at the forward speed, rounded up; 0 once there.</summary>
     public int FramesToGoal

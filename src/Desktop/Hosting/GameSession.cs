@@ -2,30 +2,25 @@ using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Logging;
 using Outgrow.Desktop.Platform;
 using Outgrow.Engine.Core;
-using Outgrow.Engine.Scene;
 using Outgrow.Game.Boot;
-using Outgrow.Game.Debug;
-using Outgrow.Game.Stages;
 
 namespace Outgrow.Desktop.Hosting;
 
 /// <summary>
 /// A world made into the game, the same for both hosts: the log goes to the console and to the
-/// data directory, the game registers its scenes and runs its start-up hooks, and the stage run
-/// (or the scene for looking named on the command line) is asked for.
+/// data directory, and the game's boot does the rest (content, start-up hooks, the stage run or the
+/// scene for looking named on the command line). The hosts watch the world's run state and quit
+/// request, never a type of the game.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? _fileLog;
-    private readonly bool _isStageRun;
-    private StageRunDriver? _driver;
 
     private GameSession(GameWorld world, FileLogSink? fileLog, string scene)
     {
         World = world;
         _fileLog = fileLog;
         Scene = scene;
-        _isStageRun = scene == StageRunScene.SceneName;
     }
 
     public GameWorld World { get; }
@@ -38,29 +33,6 @@ public sealed class GameSession : IDisposable
     /// <summary>The content folder a run reads: the one named with --content, else the shipped one.</summary>
     public static string ContentRoot(DesktopOptions options) =>
         options.ContentDirectory is { } dir ? Path.GetFullPath(dir) : DefaultContentRoot;
-
-    /// <summary>
-    /// How far the stage run has come: null in a scene for looking and before the run's scene is
-    /// built. The hosts stop on a failed run, and a headless run without a frame count stops when
-    /// the run is over.
-    /// </summary>
-    public StageRunDriver.RunPhase? RunPhase
-    {
-        get
-        {
-            if (!_isStageRun)
-            {
-                return null;
-            }
-
-            if (!_driver.Exists())
-            {
-                _driver = World.FindFirst<StageRunDriver>();
-            }
-
-            return _driver.Exists() ? _driver.Phase : null;
-        }
-    }
 
     /// <summary>The seed to use: the one asked for, else one from the clock (logged, so a run can be repeated).</summary>
     public static int PickSeed(DesktopOptions options) => options.Seed ?? (Environment.TickCount & int.MaxValue);
@@ -84,14 +56,11 @@ public sealed class GameSession : IDisposable
         world.DataDirectory = dataDirectory;
         world.WallClock = new SystemWallClock();
 
-        GameSetup.Configure(world);
-
-        // Until the play cycle exists, playing means the stage run; the scenes for looking are asked for by name.
-        StageRunScene.Register(world, new RunOptions(options.Stage ?? 1, options.Autoplay));
-        var scene = options.Scene ?? GameSetup.FirstScene;
-        if (!world.Scenes.Contains(scene))
+        var scene = options.Scene ?? GameBoot.FirstScene;
+        var what = options.Scene is null ? $"stage {options.Stage ?? 1}{(options.Autoplay ? " (autoplay)" : string.Empty)}" : $"scene {scene}";
+        world.Log.Info($"Outgrow: {what}, seed {world.Random.Seed}, data directory {dataDirectory}, content {world.Resources.ContentRoot}");
+        if (!GameBoot.TryStart(world, new GameBootOptions(options.Scene, options.Stage ?? 1, options.Autoplay), out error))
         {
-            error = $"unknown scene '{scene}'; known scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}";
             if (fileLog is not null)
             {
                 world.Log.RemoveSink(fileLog);
@@ -101,10 +70,6 @@ public sealed class GameSession : IDisposable
             return null;
         }
 
-        var what = options.Scene is null ? $"stage {options.Stage ?? 1}{(options.Autoplay ? " (autoplay)" : string.Empty)}" : $"scene {scene}";
-        world.Log.Info($"Outgrow: {what}, seed {world.Random.Seed}, data directory {dataDirectory}, content {world.Resources.ContentRoot}");
-        world.LoadScene(scene);
-        error = null;
         return new GameSession(world, fileLog, scene);
     }
 

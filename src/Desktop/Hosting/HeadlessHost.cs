@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using Outgrow.Desktop.Cli;
 using Outgrow.Engine.Core;
-using Outgrow.Game.Debug;
 
 namespace Outgrow.Desktop.Hosting;
 
 /// <summary>
 /// The loop without a window: fixed 1/60 s frames through <see cref="FrameStepper"/>, as fast as the
 /// machine goes. Nothing of the window library is loaded. Input comes only from a script: with
-/// --autoplay the bot's, otherwise nothing steers. Without --frames a stage run stops when it is over.
+/// --autoplay the bot's, otherwise nothing steers. It stops when the game asks to quit or its run
+/// fails, and without --frames when the run is over.
 /// </summary>
 public static class HeadlessHost
 {
@@ -21,6 +21,7 @@ public static class HeadlessHost
             return Program.UsageError(error!);
         }
 
+        var world = stepper.World;
         var stats = new FrameStats(options.Frames ?? 3600);
         var started = Stopwatch.GetTimestamp();
         var exitCode = ExitCodes.Ok;
@@ -31,14 +32,13 @@ public static class HeadlessHost
                 var t0 = Stopwatch.GetTimestamp();
                 stepper.Step();
                 stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
-                var phase = session.RunPhase;
-                if (phase == StageRunDriver.RunPhase.Failed)
+                if (world.Run == RunState.Failed)
                 {
                     exitCode = ExitCodes.Failure;
                     break;
                 }
 
-                if (phase == StageRunDriver.RunPhase.Finished && options.Frames is null)
+                if (world.QuitRequested || (world.Run == RunState.Over && options.Frames is null))
                 {
                     break;
                 }

@@ -1,21 +1,20 @@
-using Outgrow.Engine.Core;
-
 namespace Outgrow.Desktop.Hosting;
 
 /// <summary>
-/// Esc pauses and resumes; losing the window's focus pauses, and the game stays paused until the
-/// player comes back and presses Esc, so nothing happens while they look away. Pausing sets the time
-/// scale to 0 and resuming puts back the scale the game had.
+/// The window's pause, a flag of the host: Esc pauses and resumes; losing the window's focus pauses,
+/// and the game stays paused until the player comes back and presses Esc, so nothing happens while
+/// they look away. While paused the host does not step the world and the clock is held; the game's
+/// time scale is the game's own and is never touched here.
 /// </summary>
 public sealed class PauseController
 {
-    private readonly GameTime _time;
-    private float _resumeScale = 1f;
+    private readonly StopwatchClock? _clock;
     private bool _wasFocused = true;
 
-    public PauseController(GameTime time)
+    /// <summary>A pause that holds <paramref name="clock"/> while paused, when one is given.</summary>
+    public PauseController(StopwatchClock? clock = null)
     {
-        _time = time;
+        _clock = clock;
     }
 
     public bool IsPaused { get; private set; }
@@ -23,14 +22,6 @@ public sealed class PauseController
     /// <summary>Once per frame, with this frame's key press and focus.</summary>
     public void Update(bool pausePressed, bool focused)
     {
-        // Game code may set a scale while paused (the social service's "shown" call when the focus
-        // comes back): that is the scale to resume with, and the pause holds until the player ends it.
-        if (IsPaused && _time.TimeScale != 0f)
-        {
-            _resumeScale = _time.TimeScale;
-            _time.TimeScale = 0f;
-        }
-
         if (_wasFocused && !focused)
         {
             Pause();
@@ -52,24 +43,13 @@ public sealed class PauseController
 
     public void Pause()
     {
-        if (IsPaused)
-        {
-            return;
-        }
-
-        _resumeScale = _time.TimeScale;
-        _time.TimeScale = 0f;
         IsPaused = true;
+        _clock?.Hold();
     }
 
     public void Resume()
     {
-        if (!IsPaused)
-        {
-            return;
-        }
-
-        _time.TimeScale = _resumeScale;
         IsPaused = false;
+        _clock?.Release();
     }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using Outgrow.Desktop.Cli;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
-using Outgrow.Game.Debug;
 
 namespace Outgrow.Desktop.Hosting;
 
@@ -11,14 +10,16 @@ namespace Outgrow.Desktop.Hosting;
 /// The loop in a window: real time from the machine's timer, one engine frame, then the render
 /// model drawn; the desktop keys (Esc, F11, F12) and focus handled between frames; the frame rate
 /// held to the engine's target by the host's own pacing. The mouse is the world's input (the bot's
-/// script takes over with --autoplay); a stage run that cannot start closes the window.
+/// script takes over with --autoplay); a run that fails, or the game asking to quit, closes the
+/// window. While paused the host stops stepping the world (and its clock), and only draws.
 /// </summary>
 public static class WindowHost
 {
 
     public static int Run(DesktopOptions options, string dataDirectory, StopSignal stop, Func<GameWorld, IDesktopWindow> openWindow)
     {
-        var world = new GameWorld(new StopwatchClock(), new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
+        var clock = new StopwatchClock();
+        var world = new GameWorld(clock, new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
         using var session = GameSession.Start(world, options, dataDirectory, out var error);
         if (session is null)
         {
@@ -34,7 +35,7 @@ public static class WindowHost
         world.Input.Source = window.Input;
         var screen = window.Screen;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window {screen.Width}×{screen.Height}, {screen.DotsPerInch:0} dots per inch"));
-        var pause = new PauseController(world.Time);
+        var pause = new PauseController(clock);
         var stats = new FrameStats(options.Frames ?? 3600);
         var exitCode = ExitCodes.Failure;
 
@@ -88,15 +89,19 @@ public static class WindowHost
             }
 
             var t0 = Stopwatch.GetTimestamp();
-            world.RunFrame();
+            if (!pause.IsPaused)
+            {
+                world.RunFrame();
+            }
+
             frame++;
-            var failed = session.RunPhase == StageRunDriver.RunPhase.Failed;
+            var failed = world.Run == RunState.Failed;
             if (failed)
             {
                 exitCode = ExitCodes.Failure;
             }
 
-            var last = closing || failed || (options.Frames is { } n && frame >= n);
+            var last = closing || failed || world.QuitRequested || (options.Frames is { } n && frame >= n);
 
             window.BeginFrame();
             window.Draw(world.Render, pause.IsPaused);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Outgrow.Engine.Core;
 
 namespace Outgrow.Engine.Cameras;
@@ -6,15 +5,13 @@ namespace Outgrow.Engine.Cameras;
 /// <summary>The live (active, enabled) virtual cameras of one world, in the order they went live.</summary>
 internal sealed class VirtualCameraRegistry
 {
-    private static readonly ConditionalWeakTable<GameWorld, VirtualCameraRegistry> Registries = new();
-
     private readonly List<VirtualCamera> _live = [];
     private long _activations;
     private long _updatedFrame = -1;
 
     public IReadOnlyList<VirtualCamera> Live => _live;
 
-    public static VirtualCameraRegistry For(GameWorld world) => Registries.GetValue(world, static _ => new VirtualCameraRegistry());
+    public static VirtualCameraRegistry For(GameWorld world) => world.Services.GetOrAdd(static () => new VirtualCameraRegistry());
 
     public void Add(VirtualCamera camera)
     {

@@ -17,6 +17,10 @@ namespace Outgrow.Engine.Core;
 /// </summary>
 public sealed class GameWorld
 {
+    // One per thread, so worlds stepped side by side on different threads each see their own.
+    [ThreadStatic]
+    private static GameWorld? t_current;
+
     /// <summary>Seconds a physics step may fall short of the fixed step and still run this frame.</summary>
     private const float PhysicsTolerance = 1e-6f;
 
@@ -43,11 +47,23 @@ public sealed class GameWorld
         Log = new Logger(() => Time.FrameCount);
         Random = new GameRandom(seed);
         Routines = new RoutineRunner(() => Time.Time, () => Time.FrameCount);
-        Current = this;
     }
 
-    /// <summary>The world game code runs in. Set when a world is made and at every frame.</summary>
-    public static GameWorld? Current { get; private set; }
+    /// <summary>
+    /// The world whose code is running on this thread: set while a world runs its frame or a hook
+    /// it calls from outside one (an object made, spawned, switched on), and inside an
+    /// <see cref="Enter"/> scope; null otherwise.
+    /// </summary>
+    public static GameWorld? Current => t_current;
+
+    /// <summary>This world's services: the registry behind every service lookup of game code.</summary>
+    public WorldServices Services { get; } = new();
+
+    /// <summary>Set by game code that wants the process to end (a quit button); the hosts stop on it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>How the run stands; the hosts watch it rather than any type of the game.</summary>
+    public RunState Run { get; private set; }
 
     public GameTime Time { get; } = new();
 
@@ -82,6 +98,30 @@ public sealed class GameWorld
 
     /// <summary>Live components, in creation order.</summary>
     public IReadOnlyList<SceneComponent> Components => _components;
+
+    /// <summary>Makes this world <see cref="Current"/> on this thread until the scope is disposed.</summary>
+    public WorldScope Enter()
+    {
+        var scope = new WorldScope(t_current);
+        t_current = this;
+        return scope;
+    }
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Says the run has ended, or failed. A failure stays: a later "over" does not hide it.
+    /// </summary>
+    public void ReportRun(RunState state)
+    {
+        if (Run != RunState.Failed)
+        {
+            Run = state;
+        }
+    }
+
+    internal static void SetCurrent(GameWorld? world) => t_current = world;
 
     /// <summary>Asks for a scene; it is built at the start of the next frame.</summary>
     public void LoadScene(string name)
@@ -118,6 +158,7 @@ public sealed class GameWorld
     /// </summary>
     public SceneObject Spawn(SceneObject template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {
+        using var scope = Enter();
         _scratch.Clear();
         var root = TemplateCloner.Clone(template, _scratch);
         if (parent is not null)
@@ -249,7 +290,7 @@ public sealed class GameWorld
     /// <summary>Runs one frame, in the order every game piece relies on.</summary>
     public void RunFrame()
     {
-        Current = this;
+        using var scope = Enter();
 
         // 1. Time.
         var now = _clock.Seconds;
@@ -389,6 +430,7 @@ public sealed class GameWorld
 
     internal void OnComponentAdded(SceneComponent component)
     {
+        using var scope = Enter();
         _components.Add(component);
         if (component.SceneObject.ActiveInHierarchy)
         {
@@ -398,6 +440,7 @@ public sealed class GameWorld
 
     internal void RefreshEnabledState(SceneComponent c)
     {
+        using var scope = Enter();
         if (!c.IsCreated)
         {
             if (c.SceneObject.ActiveInHierarchy && c.SceneObject.IsAlive)
@@ -418,6 +461,7 @@ public sealed class GameWorld
             return;
         }
 
+        using var scope = Enter();
         var active = o.ActiveInHierarchy;
         if (active)
         {

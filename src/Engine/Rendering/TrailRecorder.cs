@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
 
@@ -11,7 +10,6 @@ namespace Outgrow.Engine.Rendering;
 /// </summary>
 internal sealed class TrailRecorder : IAfterUpdateSystem
 {
-    private static readonly ConditionalWeakTable<GameWorld, TrailRecorder> Recorders = new();
     private readonly GameWorld _world;
 
     private TrailRecorder(GameWorld world)
@@ -21,13 +19,13 @@ internal sealed class TrailRecorder : IAfterUpdateSystem
 
     public static void EnsureFor(GameWorld world)
     {
-        if (Recorders.TryGetValue(world, out _))
+        if (world.Services.TryGet<TrailRecorder>(out _))
         {
             return;
         }
 
         var recorder = new TrailRecorder(world);
-        Recorders.Add(world, recorder);
+        world.Services.Set(recorder);
         world.AddAfterUpdateSystem(recorder);
     }
 

@@ -73,6 +73,8 @@ public abstract class SceneComponent
             return RoutineRunner.NotStarted(this, routine);
         }
 
+        // The first step runs now, perhaps from outside a frame: it runs in its own world.
+        using var scope = world.Enter();
         return world.Routines.Start(this, routine);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Outgrow.Engine.Cameras;
+using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
@@ -12,7 +13,8 @@ namespace Outgrow.Game.Debug;
 /// <summary>
 /// Temporary, until the play cycle lands: waits for both size tables, then sets up stage
 /// <see cref="RunOptions.StageId"/> and starts the run; at the goal it logs "Goal reached: stage N"
-/// once and stops the run, leaving the scene as it is.
+/// once and stops the run, leaving the scene as it is. The world hears of the end (or of a run that
+/// could not start) through <see cref="GameWorld.ReportRun"/>, which is what the hosts watch.
 /// </summary>
 public sealed class StageRunDriver : SceneComponent
 {
@@ -136,11 +138,13 @@ public sealed class StageRunDriver : SceneComponent
         }
 
         Phase = RunPhase.Finished;
+        World!.ReportRun(RunState.Over);
     }
 
     private void Fail(string message)
     {
         World!.Log.Error(message);
         Phase = RunPhase.Failed;
+        World.ReportRun(RunState.Failed);
     }
 }

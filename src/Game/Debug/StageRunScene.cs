@@ -16,20 +16,16 @@ namespace Outgrow.Game.Debug;
 /// <summary>
 /// Temporary, until the play cycle lands: the scene "Run" that plays one stage from its start to
 /// its goal with the real player, tables, labels, touch input and rear camera, and nothing of the
-/// play cycle (no title, result or save). The host registers it with <see cref="Register"/> and
-/// loads it by name.
+/// play cycle (no title, result or save). The boot registers it with <see cref="Register"/> and
+/// opens it as the first scene.
 /// </summary>
 public static class StageRunScene
 {
     public const string SceneName = "Run";
 
-    /// <summary>Makes the scene and the templates it uses known to the world.</summary>
-    public static void Register(GameWorld world, RunOptions options)
-    {
-        PlayerTemplate.Register(world.Resources);
-        FollowUpLabelTemplate.Register(world.Resources);
+    /// <summary>Makes the scene known to the world; the boot registers the templates it uses.</summary>
+    public static void Register(GameWorld world, RunOptions options) =>
         world.Scenes.Register(SceneName, w => Build(w, options));
-    }
 
     /// <summary>Builds the run's objects into the world; the driver starts the run once the tables are loaded.</summary>
     public static StageRunDriver Build(GameWorld world, RunOptions options)

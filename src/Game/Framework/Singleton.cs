@@ -1,10 +1,11 @@
-
+using Outgrow.Engine.Core;
 
 namespace Outgrow.Game.Framework;
 
 /// <summary>
-/// Base of plain services that are not scene objects: one instance, made with the type's
-/// parameterless constructor (which may be private) on first use, kept for the whole process.
+/// Base of plain services that are not scene objects: one instance per world, made with the type's
+/// parameterless constructor (which may be private) on first use in the running world and kept for
+/// that world's life (the whole process, in the game).
 /// </summary>
 public abstract class Singleton<T>
     where T : Singleton<T>
@@ -13,5 +14,14 @@ public abstract class Singleton<T>
     {
     }
 
-    public static T Instance { get; } = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+    /// <summary>The running world's instance; asking with no world running is a programming error.</summary>
+    public static T Instance => InstanceIn(GameWorld.Current
+        ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance was read with no world running; read it from game code, or inside world.Enter()."));
+
+    /// <summary>The instance of a given world.</summary>
+    public static T InstanceIn(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.GetOrAdd(static () => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
+    }
 }

@@ -1,5 +1,4 @@
 using Outgrow.Engine.Core;
-using Outgrow.Engine.Logging;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Game.Framework;
@@ -8,6 +7,10 @@ namespace Outgrow.Game.Framework;
 /// Base of the services that live on a scene object. The first one created registers itself; later
 /// copies destroy their whole object. <see cref="Instance"/> finds the service on first use, so
 /// callers test it with <c>Exists()</c> and skip their work when it is missing.
+/// <para>
+/// The registration lives in the running world's services (<see cref="GameWorld.Services"/>), one per
+/// key type and world, so worlds side by side never share a service.
+/// </para>
 /// <para>
 /// <typeparamref name="T"/> is normally the service's own type. It may also be a base type the
 /// service derives from (down to <see cref="SceneComponent"/> itself): the registration is then
@@ -21,30 +24,34 @@ public abstract class SingletonComponent<T> : SceneComponent
     [Designer]
     public bool m_IsDontDestory;
 
-    private static T? instance;
-
     /// <summary>
-    /// The registered service, or the first active one found in the world; null (after the warning
-    /// "Instance Access Failed") when there is none. Every read without a service searches again.
+    /// The service registered in the running world (<see cref="GameWorld.Current"/>), or the first
+    /// active one found there; null (after the warning "Instance Access Failed") when there is none
+    /// or no world is running. Every read without a service searches again.
     /// </summary>
-    public static T? Instance
+    public static T? Instance => InstanceIn(GameWorld.Current);
+
+    /// <summary>The same lookup in a given world, for code that holds its world (hosts, tests).</summary>
+    public static T? InstanceIn(GameWorld? world)
     {
-        get
+        if (world is null)
         {
-            var world = GameWorld.Current;
-            if (IsRegistered(instance, world))
-            {
-                return instance;
-            }
-
-            instance = world?.FindFirst<T>();
-            if (instance is null)
-            {
-                Log.Warning("Instance Access Failed");
-            }
-
-            return instance;
+            return null;
         }
+
+        if (Registered(world) is { } registered)
+        {
+            return registered;
+        }
+
+        var found = world.FindFirst<T>();
+        world.Services.Set(found);
+        if (found is null)
+        {
+            world.Log.Warning("Instance Access Failed");
+        }
+
+        return found;
     }
 
     /// <summary>Subclasses that override this call the base first; <c>Instance == this</c> then tells whether they were kept.</summary>
@@ -62,26 +69,32 @@ public abstract class SingletonComponent<T> : SceneComponent
             throw new InvalidOperationException($"'{GetType().Name}' is keyed by '{typeof(T).Name}', which it does not derive from.");
         }
 
-        if (!IsRegistered(instance, World))
+        var world = World;
+        if (world is null)
         {
-            instance = self;
+            return false;
+        }
+
+        var registered = Registered(world);
+        if (registered is null)
+        {
+            world.Services.Set(self);
             return true;
         }
 
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(registered, this))
         {
             return true;
         }
 
-        Log.Info("dest " + SceneObject.Name);
-        World?.Destroy(SceneObject);
+        world.Log.Info("dest " + SceneObject.Name);
+        world.Destroy(SceneObject);
         return false;
     }
 
-    // A registration counts while its object is alive in the world that is running: a destroyed
-    // object lapses with its scene, and one left in an earlier world (a finished test) is not found.
-    private static bool IsRegistered(T? registered, GameWorld? world) =>
-        registered.Exists() && registered.World == world;
+    // A registration counts while its object is alive: a destroyed object lapses with its scene.
+    private static T? Registered(GameWorld world) =>
+        world.Services.TryGet<T>(out var registered) && registered.Exists() ? registered : null;
 
     // Runs for duplicates too: they are destroyed at the end of the frame either way.
     private void DontDestroyCheck()

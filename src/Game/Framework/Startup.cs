@@ -1,13 +1,13 @@
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Resources;
-using Outgrow.Game.Boot;
 
 namespace Outgrow.Game.Framework;
 
 /// <summary>
-/// Prepares the process once at load: frame pacing, then the start-up template, which carries the
-/// services that persist for the whole run. The component itself marks that template's root.
+/// Prepares the game once, when the boot runs the start-up hooks: frame pacing, then the start-up
+/// template, which carries the services that persist for the whole run. The component itself marks
+/// that template's root.
 /// </summary>
 public sealed class Startup : SingletonComponent<Startup>
 {
@@ -28,8 +28,7 @@ public sealed class Startup : SingletonComponent<Startup>
         world.Time.VSyncCount = 0;
         world.Time.TargetFrameRate = FPS;
 
-        // The template file names its components; make sure the game's types are known to the store.
-        GameComponentTypes.Register(world.Resources.ComponentTypes);
+        // The boot has registered the game's component types, which the template file names.
         try
         {
             world.Spawn(world.Resources.LoadTemplate(TemplatePath));

@@ -45,7 +45,7 @@ public abstract class LevelSizeDataTable<DataTableType> : SingletonComponent<Dat
         var table = (DataTableImport.Table)(int)tableType;
         yield return DataTableImport.LoadTableData(table, World);
 
-        var text = DataTableImport.GetTableData(table);
+        var text = DataTableImport.GetTableData(table, World);
         if (text is null)
         {
             // The import has said what went wrong.

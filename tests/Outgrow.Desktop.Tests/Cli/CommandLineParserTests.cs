@@ -1,8 +1,11 @@
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Hosting;
+using Outgrow.Desktop.Tests.Support;
 
 namespace Outgrow.Desktop.Tests.Cli;
 
+// One of its tests swaps the console's error writer.
+[Collection(ConsoleCollection.Name)]
 public class CommandLineParserTests
 {
     public static TheoryData<string[], DesktopOptions> GoodLines => new()

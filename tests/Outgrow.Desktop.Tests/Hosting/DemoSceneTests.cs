@@ -11,11 +11,13 @@ namespace Outgrow.Desktop.Tests.Hosting;
 /// <summary>The scenes the window opens, run headless: what they hold is what the renderer must cope with.</summary>
 public class DemoSceneTests
 {
-    private static FrameStepper Open(string scene)
+    /// <summary>The content the desktop build ships beside the executable.</summary>
+    private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static FrameStepper Open(string scene, int seed = 3)
     {
-        var stepper = new FrameStepper(Path.GetTempPath(), seed: 3);
-        GameSetup.Configure(stepper.World);
-        stepper.World.LoadScene(scene);
+        var stepper = new FrameStepper(ContentRoot, seed);
+        GameBoot.Start(stepper.World, new GameBootOptions(Scene: scene));
         stepper.Step();
         return stepper;
     }
@@ -23,10 +25,10 @@ public class DemoSceneTests
     [Fact]
     public void The_first_scene_is_the_stage_run_and_every_scene_for_looking_is_registered()
     {
-        var world = new FrameStepper(Path.GetTempPath()).World;
-        GameSetup.Configure(world);
+        var world = new FrameStepper(ContentRoot).World;
+        GameBoot.Start(world, new GameBootOptions());
 
-        Assert.Equal(StageRunScene.SceneName, GameSetup.FirstScene);
+        Assert.Equal(StageRunScene.SceneName, GameBoot.FirstScene);
         Assert.True(world.Scenes.Contains(DemoScene.Name));
         Assert.True(world.Scenes.Contains(AxesScene.Name));
     }
@@ -72,10 +74,7 @@ public class DemoSceneTests
     [InlineData(5)]
     public void The_demo_merges_into_chunks_whose_faces_all_face_out(int seed)
     {
-        var stepper = new FrameStepper(Path.GetTempPath(), seed);
-        GameSetup.Configure(stepper.World);
-        stepper.World.LoadScene(DemoScene.Name);
-        stepper.Step();
+        var stepper = Open(DemoScene.Name, seed);
         var builder = new Outgrow.Desktop.Rendering.StaticBatchBuilder();
         foreach (var s in stepper.World.Render.Shapes.Where(s => s.IsStatic))
         {

@@ -6,30 +6,27 @@ namespace Outgrow.Desktop.Tests.Hosting;
 public class PauseControllerTests
 {
     [Fact]
-    public void Esc_pauses_and_resumes_and_the_game_keeps_its_own_time_scale()
+    public void Esc_pauses_and_resumes_and_never_touches_the_game_s_time_scale()
     {
-        var stepper = new FrameStepper(Path.GetTempPath());
-        stepper.World.Time.TimeScale = 0.5f;
-        var pause = new PauseController(stepper.World.Time);
+        var time = new FrameStepper(Path.GetTempPath()).World.Time;
+        time.TimeScale = 0.5f;
+        var pause = new PauseController();
 
         pause.Update(pausePressed: true, focused: true);
-        stepper.Step();
         Assert.True(pause.IsPaused);
-        Assert.Equal(0f, stepper.World.Time.TimeScale);
-        Assert.Equal(0f, stepper.World.Time.DeltaTime);
+        Assert.Equal(0.5f, time.TimeScale);
 
+        // The game may change its own scale while the window is paused; resuming keeps it.
+        time.TimeScale = 2f;
         pause.Update(pausePressed: true, focused: true);
-        stepper.Step();
         Assert.False(pause.IsPaused);
-        Assert.Equal(0.5f, stepper.World.Time.TimeScale);
-        Assert.True(stepper.World.Time.DeltaTime > 0f);
+        Assert.Equal(2f, time.TimeScale);
     }
 
     [Fact]
     public void Losing_focus_pauses_and_coming_back_waits_for_the_player()
     {
-        var time = new FrameStepper(Path.GetTempPath()).World.Time;
-        var pause = new PauseController(time);
+        var pause = new PauseController();
 
         pause.Update(false, focused: false);
         Assert.True(pause.IsPaused);
@@ -39,40 +36,37 @@ public class PauseControllerTests
 
         pause.Update(true, focused: true);
         Assert.False(pause.IsPaused);
-        Assert.Equal(1f, time.TimeScale);
-    }
 
-    [Fact]
-    public void Losing_focus_while_paused_keeps_the_scale_to_return_to()
-    {
-        var time = new FrameStepper(Path.GetTempPath()).World.Time;
-        var pause = new PauseController(time);
-
-        pause.Update(true, focused: true);
+        // Esc while paused by focus loss resumes once, not twice.
         pause.Update(false, focused: false);
         pause.Update(true, focused: true);
-
         Assert.False(pause.IsPaused);
-        Assert.Equal(1f, time.TimeScale);
     }
 
     [Fact]
-    public void A_scale_the_game_sets_while_paused_waits_for_the_resume()
+    public void The_clock_stands_still_while_paused_so_the_world_sees_no_time_pass()
     {
-        var time = new FrameStepper(Path.GetTempPath()).World.Time;
-        var pause = new PauseController(time);
+        var clock = new StopwatchClock();
+        var pause = new PauseController(clock);
 
-        pause.Update(false, focused: false);
-        time.TimeScale = 0f;
-        pause.Update(false, focused: false);
+        pause.Pause();
+        var held = clock.Seconds;
+        var heldFor = System.Diagnostics.Stopwatch.StartNew();
+        while (heldFor.Elapsed.TotalSeconds < 0.05)
+        {
+            Thread.SpinWait(100);
+            Assert.Equal(held, clock.Seconds);
+        }
 
-        // The focus is back and the game shows itself again, but the player has not resumed.
-        time.TimeScale = 1f;
-        pause.Update(false, focused: true);
-        Assert.True(pause.IsPaused);
-        Assert.Equal(0f, time.TimeScale);
+        pause.Resume();
+        var resumedAt = clock.Seconds;
 
-        pause.Update(true, focused: true);
-        Assert.Equal(1f, time.TimeScale);
+        // Time goes on from where it stood: the held stretch is not in it.
+        Assert.False(clock.IsHeld);
+        Assert.InRange(resumedAt - held, 0d, heldFor.Elapsed.TotalSeconds - 0.01);
+        while (clock.Seconds <= resumedAt)
+        {
+            Thread.SpinWait(100);
+        }
     }
 }

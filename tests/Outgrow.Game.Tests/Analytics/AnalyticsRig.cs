@@ -3,7 +3,7 @@ using Outgrow.Engine.Input;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
 using Outgrow.Game.Analytics.Sdks;
-using Outgrow.Game.Framework;
+using Outgrow.Game.Boot;
 
 namespace Outgrow.Game.Tests.Analytics;
 
@@ -17,6 +17,9 @@ internal sealed class AnalyticsRig : IDisposable
     public const string BootScene = "Boot";
 
     public static readonly DateTimeOffset Epoch = new(2026, 12, 24, 1, 2, 3, TimeSpan.Zero);
+
+    // The tests read the services as game code does: inside the world.
+    private readonly WorldScope _scope;
 
     public AnalyticsRig(string contentRoot, string? dataDirectory = null)
     {
@@ -36,8 +39,8 @@ internal sealed class AnalyticsRig : IDisposable
             boot.AddComponent<Initialize>().m_AttributionObject = attribution;
         });
         World.Scenes.Register(Initialize.GameScene, w => w.CreateObject("Integration").AddComponent<ExternalIntegrationManager>());
-        LoadHooks.Run(typeof(Startup).Assembly);
-        World.LoadScene(BootScene);
+        GameBoot.Start(World, new GameBootOptions(Scene: BootScene));
+        _scope = World.Enter();
     }
 
     public string DataDirectory { get; }
@@ -66,6 +69,7 @@ internal sealed class AnalyticsRig : IDisposable
 
     public void Dispose()
     {
+        _scope.Dispose();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

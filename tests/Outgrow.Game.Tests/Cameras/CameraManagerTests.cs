@@ -27,7 +27,7 @@ public class CameraManagerTests
         Assert.Same(back, _host.Director.LiveCamera);
         Assert.Equal(new Vector3(0f, 2f, -5f), _host.ShownPosition);
         Assert.Same(_host.Director.OutputCamera, manager.OutputCamera);
-        Assert.Same(manager, CameraManager.Instance);
+        Assert.Same(manager, CameraManager.InstanceIn(_host.World));
     }
 
     [Fact]

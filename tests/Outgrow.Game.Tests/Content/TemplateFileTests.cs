@@ -169,6 +169,7 @@ public sealed class TemplateFileTests : IDisposable
               "children": [ { "name": "Text" } ] }
             """);
         var stepper = new FrameStepper(_store);
+        using var scope = stepper.World.Enter();
         var template = stepper.World.Resources.LoadTemplate("Prefabs/Label").GetComponent<TemplateProbe>()!;
         var pool = new ObjectPool<TemplateProbe>(template, int.MaxValue, 0);
 

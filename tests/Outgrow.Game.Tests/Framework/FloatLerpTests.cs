@@ -132,6 +132,7 @@ public class FloatLerpTests
     {
         var stepper = new FrameStepper(GameContent.Root, frameSeconds: 0.1f);
         stepper.World.Time.TimeScale = 0.5f;
+        using var scope = stepper.World.Enter();
         var lerp = new FloatLerp();
         lerp.StartLerp(1f, 0.2f, 0f);
         var seen = new List<float>();

@@ -36,6 +36,7 @@ public class ObjectPoolTests
     [Fact]
     public void Reuse_takes_the_oldest_free_instance_before_making_a_new_one()
     {
+        using var scope = World.Enter();
         var pool = NewPool();
         var a = pool.GetInstance()!;
         var b = pool.GetInstance()!;
@@ -59,6 +60,7 @@ public class ObjectPoolTests
     [Fact]
     public void Instances_are_copies_of_the_template_with_its_designer_data_placement_and_children()
     {
+        using var scope = World.Enter();
         var pool = NewPool();
 
         var x = pool.GetInstance()!;
@@ -75,6 +77,7 @@ public class ObjectPoolTests
     [Fact]
     public void At_the_bound_nothing_is_handed_out_or_made()
     {
+        using var scope = World.Enter();
         var pool = new ObjectPool<PooledProbe>(_template, 2, 0);
         pool.GetInstance();
         pool.GetInstance();
@@ -88,6 +91,7 @@ public class ObjectPoolTests
     [Fact]
     public void A_prepared_instance_is_in_no_hand_out_list_and_is_handed_out_first()
     {
+        using var scope = World.Enter();
         var pool = new ObjectPool<PooledProbe>(_template, 1, 0);
 
         var prepared = pool.Preparation();
@@ -104,6 +108,7 @@ public class ObjectPoolTests
     [Fact]
     public void Releasing_what_the_pool_does_not_own_changes_nothing()
     {
+        using var scope = World.Enter();
         var pool = NewPool();
         var mine = pool.GetInstance()!;
         var stranger = NewPool().GetInstance()!;
@@ -119,6 +124,7 @@ public class ObjectPoolTests
     [Fact]
     public void A_second_release_does_not_list_the_instance_twice()
     {
+        using var scope = World.Enter();
         var pool = NewPool();
         var a = pool.GetInstance()!;
         pool.Release(a);
@@ -134,6 +140,7 @@ public class ObjectPoolTests
     [Fact]
     public void A_removed_instance_is_forgotten_but_not_destroyed()
     {
+        using var scope = World.Enter();
         var pool = NewPool();
         var x = pool.GetInstance()!;
         var y = pool.GetInstance()!;
@@ -153,6 +160,7 @@ public class ObjectPoolTests
     [Fact]
     public void A_free_instance_destroyed_behind_the_pool_s_back_is_not_handed_out()
     {
+        using var scope = World.Enter();
         var pool = NewPool();
         var dead = pool.GetInstance()!;
         var alive = pool.GetInstance()!;
@@ -172,6 +180,7 @@ public class ObjectPoolTests
     [Fact]
     public void Clearing_destroys_the_living_instances_once_and_leaves_the_pool_usable()
     {
+        using var scope = World.Enter();
         var pool = NewPool();
         var gone = pool.GetInstance()!;
         var held = pool.GetInstance()!;

@@ -21,6 +21,18 @@ public sealed class ServiceProbe : SingletonComponent<ServiceProbe>
     protected override void OnUpdate() => Updates++;
 }
 
+/// <summary>Notes which world was current when its hooks ran.</summary>
+public sealed class CurrentProbe : SceneComponent
+{
+    public GameWorld? CurrentAtCreation { get; private set; }
+
+    public GameWorld? CurrentAtUpdate { get; private set; }
+
+    protected override void OnCreated() => CurrentAtCreation = GameWorld.Current;
+
+    protected override void OnUpdate() => CurrentAtUpdate = GameWorld.Current;
+}
+
 /// <summary>Keyed by the general component type rather than by itself.</summary>
 public sealed class BaseKeyedProbe : SingletonComponent<SceneComponent>
 {
@@ -35,6 +47,7 @@ public class SingletonComponentTests
     [Fact]
     public void Later_copies_in_a_scene_are_destroyed_and_the_first_stays()
     {
+        using var scope = World.Enter();
         World.Scenes.Register("Main", w =>
         {
             w.CreateObject("First").AddComponent<ServiceProbe>();
@@ -57,6 +70,7 @@ public class SingletonComponentTests
     [Fact]
     public void Persistent_service_survives_a_reload_that_brings_another_copy()
     {
+        using var scope = World.Enter();
         var template = new SceneObject("Persistent");
         template.AddComponent<ServiceProbe>().m_IsDontDestory = true;
         World.Scenes.Register("Main", w =>
@@ -86,6 +100,7 @@ public class SingletonComponentTests
     [Fact]
     public void Scene_bound_service_is_found_again_in_the_reloaded_scene()
     {
+        using var scope = World.Enter();
         World.Scenes.Register("Main", w => w.CreateObject("Service").AddComponent<ServiceProbe>());
         World.LoadScene("Main");
         _stepper.Step();
@@ -105,6 +120,7 @@ public class SingletonComponentTests
     [Fact]
     public void Every_read_without_a_service_warns_again()
     {
+        using var scope = World.Enter();
         // An inactive object is not found either.
         var hidden = World.CreateObject("Hidden");
         hidden.SetActive(false);
@@ -119,22 +135,52 @@ public class SingletonComponentTests
     }
 
     [Fact]
-    public void A_service_left_in_an_earlier_world_is_not_this_world_s()
+    public void Each_world_has_its_own_service_and_instance_follows_the_running_world()
     {
-        World.CreateObject("Old").AddComponent<ServiceProbe>();
-        Assert.NotNull(ServiceProbe.Instance);
-
+        var mine = World.CreateObject("Mine").AddComponent<ServiceProbe>();
         var next = new FrameStepper(GameContent.Root);
-        Assert.Null(ServiceProbe.Instance);
-        var fresh = next.World.CreateObject("New").AddComponent<ServiceProbe>();
+        var theirs = next.World.CreateObject("Theirs").AddComponent<ServiceProbe>();
 
-        Assert.Same(fresh, ServiceProbe.Instance);
+        // Neither copy counts as the other world's duplicate.
+        Assert.True(mine.KeptAtCreation);
+        Assert.True(theirs.KeptAtCreation);
+        Assert.Equal(0, World.Log.Count(LogLevel.Info, "dest "));
         Assert.Equal(0, next.World.Log.Count(LogLevel.Info, "dest "));
+
+        using (World.Enter())
+        {
+            Assert.Same(mine, ServiceProbe.Instance);
+            using (next.World.Enter())
+            {
+                Assert.Same(theirs, ServiceProbe.Instance);
+            }
+
+            Assert.Same(mine, ServiceProbe.Instance);
+        }
+
+        // Outside every world there is no service to find, and nothing to warn in.
+        Assert.Null(GameWorld.Current);
+        Assert.Null(ServiceProbe.Instance);
+        Assert.Same(theirs, ServiceProbe.InstanceIn(next.World));
+    }
+
+    [Fact]
+    public void A_world_is_current_only_inside_its_frame_its_hooks_or_a_scope()
+    {
+        Assert.Null(GameWorld.Current);
+        var probe = World.CreateObject("Probe").AddComponent<CurrentProbe>();
+        Assert.Same(World, probe.CurrentAtCreation);
+        Assert.Null(GameWorld.Current);
+
+        _stepper.Step();
+        Assert.Same(World, probe.CurrentAtUpdate);
+        Assert.Null(GameWorld.Current);
     }
 
     [Fact]
     public void A_service_keyed_by_a_base_type_registers_and_rejects_copies_the_same_way()
     {
+        using var scope = World.Enter();
         var first = World.CreateObject("First").AddComponent<BaseKeyedProbe>();
         World.CreateObject("Second").AddComponent<BaseKeyedProbe>();
         _stepper.Step();
@@ -154,18 +200,32 @@ public class SingletonTests
             Made++;
         }
 
+        // Only this test makes counters.
         public static int Made { get; private set; }
 
         public int Value { get; set; }
     }
 
     [Fact]
-    public void Instance_is_made_once_with_the_private_constructor_and_kept()
+    public void Instance_is_made_once_per_world_with_the_private_constructor_and_kept()
     {
-        Counter.Instance.Value = 4;
+        var world = new FrameStepper(GameContent.Root).World;
+        var other = new FrameStepper(GameContent.Root).World;
+        using (world.Enter())
+        {
+            Counter.Instance.Value = 4;
+            Assert.Same(Counter.Instance, Counter.Instance);
+            Assert.Equal(4, Counter.Instance.Value);
+        }
 
-        Assert.Same(Counter.Instance, Counter.Instance);
-        Assert.Equal(4, Counter.Instance.Value);
-        Assert.Equal(1, Counter.Made);
+        using (other.Enter())
+        {
+            Assert.Equal(0, Counter.Instance.Value);
+        }
+
+        Assert.Equal(4, Counter.InstanceIn(world).Value);
+        Assert.Equal(2, Counter.Made);
+        var e = Assert.Throws<InvalidOperationException>(() => Counter.Instance);
+        Assert.Contains("Counter.Instance was read with no world running", e.Message, StringComparison.Ordinal);
     }
 }

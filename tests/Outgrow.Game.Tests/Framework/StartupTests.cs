@@ -1,6 +1,6 @@
-using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Debug;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Tests.Support;
 
@@ -9,32 +9,32 @@ namespace Outgrow.Game.Tests.Framework;
 public class StartupTests
 {
     [Fact]
-    public void Load_hooks_set_the_frame_pacing_and_spawn_the_persistent_start_up_template()
+    public void The_boot_sets_the_frame_pacing_and_spawns_the_persistent_start_up_template()
     {
-        var stepper = new FrameStepper(GameContent.Root);
-        var world = stepper.World;
+        using var game = new GameHarness();
+        var world = game.World;
         world.Scenes.Register("Main", w => w.CreateObject("SceneObject"));
 
-        LoadHooks.Run(typeof(Startup).Assembly);
-
+        // Spawned by the boot itself, before the first frame.
         Assert.Equal(0, world.Time.VSyncCount);
         Assert.Equal(60, world.Time.TargetFrameRate);
-        var startup = Startup.Instance;
+        var startup = game.InWorld(() => Startup.Instance);
         Assert.NotNull(startup);
         Assert.Equal("Startup", startup.Name);
         Assert.Null(startup.Transform.Parent);
         Assert.True(startup.SceneObject.IsPersistent);
 
+        game.Step();
         world.LoadScene("Main");
-        stepper.Step();
+        game.Step();
         world.LoadScene("Main");
-        stepper.Step();
+        game.Step();
 
-        Assert.Same(startup, Startup.Instance);
+        Assert.Same(startup, game.InWorld(() => Startup.Instance));
         Assert.True(startup.Exists());
         Assert.Single(world.Objects, o => o.Name == "Startup");
-        Assert.Equal(0, world.Log.Count(LogLevel.Error, string.Empty));
-        Assert.Equal(0, world.Log.Count(LogLevel.Warning, string.Empty));
+        Assert.Empty(game.Messages(LogLevel.Error));
+        Assert.Empty(game.Messages(LogLevel.Warning));
     }
 
     public static TheoryData<string?, string> BrokenTemplates => new()
@@ -48,21 +48,25 @@ public class StartupTests
     [MemberData(nameof(BrokenTemplates))]
     public void A_missing_or_broken_template_is_logged_and_the_game_goes_on(string? fileText, string expected)
     {
-        using var content = new TempContent(copyShipped: false);
-        if (fileText is not null)
+        using var content = new TempContent();
+        if (fileText is null)
+        {
+            content.Delete("Prefabs/Startup.json");
+        }
+        else
         {
             content.Write("Prefabs/Startup.json", fileText);
         }
 
-        var stepper = new FrameStepper(content.Root);
-        var world = stepper.World;
-
-        Startup.Initialize();
-        stepper.Step(3);
+        using var game = new GameHarness(contentRoot: content.Root);
+        var world = game.World;
+        var started = game.StepUntil(() => game.Find<StageRunDriver>()?.Phase == StageRunDriver.RunPhase.Running, 30);
 
         Assert.Equal(60, world.Time.TargetFrameRate);
         Assert.Equal(0, world.Time.VSyncCount);
         Assert.Equal(1, world.Log.Count(LogLevel.Error, expected));
-        Assert.Empty(world.Objects);
+        Assert.DoesNotContain(world.Objects, o => o.Name == "Startup");
+
+        Assert.True(started, "the run did not start without its start-up template");
     }
 }

@@ -109,6 +109,7 @@ public class StateManagerTests
     public void Registering_a_key_twice_logs_and_keeps_the_first()
     {
         var world = new FrameStepper(GameContent.Root).World;
+        using var scope = world.Enter();
         var m = new StateManager<int>();
         m.AddState(A, () => Called(A, A));
 

@@ -10,6 +10,7 @@ public class FollowUpLabelManagerTests
     public void Labels_go_under_the_parent_facing_the_viewpoint_and_a_released_one_is_handed_out_again()
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         rig.Template.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
 
         var a = rig.Get();
@@ -42,6 +43,7 @@ public class FollowUpLabelManagerTests
     public void Without_permission_or_template_no_label_is_handed_out_and_nothing_is_said(bool usagePermission, bool withTemplate)
     {
         var rig = new LabelRig(usagePermission: usagePermission, withTemplate: withTemplate);
+        using var scope = rig.World.Enter();
 
         Assert.False(rig.Manager.TryGetLabel(out var label));
 
@@ -55,6 +57,7 @@ public class FollowUpLabelManagerTests
     public void Sort_puts_the_labels_in_use_in_reverse_hand_out_order_among_the_parents_children()
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         var a = rig.Get();
         var b = rig.Get();
         var c = rig.Get();
@@ -70,6 +73,7 @@ public class FollowUpLabelManagerTests
     public void Bulk_refresh_snap_and_display_reach_every_label_in_use_only()
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         var shown = 0;
         var a = rig.Get();
         var b = rig.Get();

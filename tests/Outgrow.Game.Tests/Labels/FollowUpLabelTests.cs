@@ -27,6 +27,7 @@ public class FollowUpLabelTests
     public void A_refresh_takes_the_getters_value_else_the_default_else_leaves_the_colour(bool hasGetter, bool getterGives, bool hasDefault, Rgba32 expected)
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         var label = rig.Get();
         var text = label.m_TextList[0]!;
         var sprite = label.m_SpriteList[0]!;
@@ -52,6 +53,7 @@ public class FollowUpLabelTests
     public void A_getter_that_stops_giving_a_value_hands_back_to_the_default_on_the_next_refresh()
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         var label = rig.Get();
         Rgba32? current = Red;
         label.Init(rig.NewTarget(Vector3.Zero), [new FollowUpLabel.TextSettingsData(() => "x", defaultColor: Blue, getColor: () => current, defaultFontSize: 6f, getFontSize: () => 9f)]);
@@ -73,6 +75,7 @@ public class FollowUpLabelTests
     public void Init_applies_only_the_defaults_and_every_refresh_rewrites_the_text_outline_included()
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         var label = rig.Get();
         var text = label.m_TextList[0]!;
         text.FontSize = 2f;
@@ -101,6 +104,7 @@ public class FollowUpLabelTests
     public void A_text_without_a_value_getter_is_emptied_and_a_text_without_settings_is_left_alone()
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         var label = rig.Get();
         var first = label.m_TextList[0]!;
         var second = label.m_TextList[1]!;
@@ -124,6 +128,7 @@ public class FollowUpLabelTests
     public void The_staging_plays_on_the_refreshes_the_owner_asks_for_and_init_leaves_it_at_rest()
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         var label = rig.Get();
         var staging = (FollowUpLabelExpansionStaging)label.m_Staging!;
         var answers = new Queue<bool>([true, false, true]);
@@ -142,6 +147,7 @@ public class FollowUpLabelTests
     public void The_pop_grows_the_body_settles_it_back_exactly_and_a_start_while_playing_does_not_restart_it()
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         var label = rig.Get();
         var staging = (FollowUpLabelExpansionStaging)label.m_Staging!;
         var body = staging.m_RepetitiveAffectedObjectTransform!.Transform;
@@ -170,6 +176,7 @@ public class FollowUpLabelTests
     public void A_hidden_label_keeps_following_and_shows_again_where_its_owner_is()
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         var label = rig.Get();
         var target = rig.NewTarget(new Vector3(0f, 2f, 0f));
         label.Init(target, [new FollowUpLabel.TextSettingsData(() => "x")], [new FollowUpLabel.SpriteSettingsData()]);
@@ -196,6 +203,7 @@ public class FollowUpLabelTests
     public void Snapping_and_following_face_the_viewpoint_and_nothing_moves_until_following_is_on()
     {
         var rig = new LabelRig();
+        using var scope = rig.World.Enter();
         var label = rig.Get();
         var target = rig.NewTarget(new Vector3(2f, 3f, 10f));
 
@@ -223,6 +231,7 @@ public class FollowUpLabelTests
     {
         // Frames of 0.008 s: a physics step (0.02 s) falls only in some of them.
         var rig = new LabelRig(updateType, frameSeconds: 0.008f);
+        using var scope = rig.World.Enter();
         var probe = rig.World.CreateObject("Probe").AddComponent<PhysicsStepProbe>();
         var label = rig.Get();
         var target = rig.NewTarget(Vector3.Zero);

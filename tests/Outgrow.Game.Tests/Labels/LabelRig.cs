@@ -17,6 +17,9 @@ internal sealed class LabelRig
     {
         Stepper = new FrameStepper(GameContent.Root, frameSeconds: frameSeconds);
         Template = BuildTemplate(updateType);
+
+        // The rig plays the game code a frame would call; it runs in its world while it does.
+        using var scope = World.Enter();
         Parent = World.CreateObject("Labels").Transform;
         Viewpoint = World.CreateObject("Viewpoint").Transform;
         Viewpoint.Position = new Vector3(0f, 10f, -20f);

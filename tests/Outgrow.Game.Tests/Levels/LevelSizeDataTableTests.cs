@@ -102,7 +102,7 @@ public sealed class LevelSizeDataTableTests : IDisposable
         }
 
         _host.Write(LevelTableHost.EnemyFile, LevelTableHost.Rows((1, 1f)));
-        DataTableImport.m_LoadJsonData[0] = "{ \"Elements\": [] }";
+        DataTableImport.LoadedTexts(_host.World)[0] = "{ \"Elements\": [] }";
         var o = _host.World.CreateObject("Tables");
         var player = o.AddComponent<LevelSizeDataTableForPlayer>();
         var enemy = o.AddComponent<LevelSizeDataTableForEnemy>();
@@ -113,7 +113,7 @@ public sealed class LevelSizeDataTableTests : IDisposable
         if (text is null)
         {
             // The text of an earlier load is not left behind to pass for this one.
-            Assert.Null(DataTableImport.GetTableData(DataTableImport.Table.LevelSizeDataForPlayer));
+            Assert.Null(DataTableImport.GetTableData(DataTableImport.Table.LevelSizeDataForPlayer, _host.World));
         }
 
         var errors = _host.World.Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
@@ -127,10 +127,11 @@ public sealed class LevelSizeDataTableTests : IDisposable
     {
         _host.Write(LevelTableHost.PlayerFile, LevelTableHost.Rows((1, 1f)));
         _host.Write(LevelTableHost.EnemyFile, LevelTableHost.Rows((2, 2f)));
-        DataTableImport.m_LoadJsonData[0] = null;
-        DataTableImport.m_LoadJsonData[1] = null;
         _host.World.Resources.LoadText("DataTable/LevelSizeDataTableForPlayer");
         var probe = _host.World.CreateObject("Probe").AddComponent<ImportProbe>();
+
+        // Started from inside the world, as a component's routine would be.
+        using var scope = _host.World.Enter();
 
         probe.StartRoutine(DataTableImport.LoadTableData(DataTableImport.Table.LevelSizeDataForPlayer));
         probe.StartRoutine(DataTableImport.LoadTableData(DataTableImport.Table.LevelSizeDataForEnemy));
@@ -144,6 +145,19 @@ public sealed class LevelSizeDataTableTests : IDisposable
         probe.StartRoutine(DataTableImport.LoadTableData(DataTableImport.Table.Max));
         Assert.Null(DataTableImport.GetTableData(DataTableImport.Table.Max));
         Assert.Equal(1, _host.World.Log.Count(LogLevel.Error, "Data table Max does not exist"));
+    }
+
+    [Fact]
+    public void Each_world_keeps_the_texts_it_loaded()
+    {
+        using var other = new LevelTableHost();
+        var mine = _host.LoadPlayerTable(LevelTableHost.Rows((1, 1f)));
+        var theirs = other.LoadPlayerTable(LevelTableHost.Rows((1, 1f), (7, 3f)));
+
+        Assert.Equal(1, mine.MaxLevel);
+        Assert.Equal(7, theirs.MaxLevel);
+        Assert.DoesNotContain("\"Level\": 7", DataTableImport.GetTableData(DataTableImport.Table.LevelSizeDataForPlayer, _host.World), StringComparison.Ordinal);
+        Assert.Contains("\"Level\": 7", DataTableImport.GetTableData(DataTableImport.Table.LevelSizeDataForPlayer, other.World), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -162,6 +176,7 @@ public sealed class LevelSizeDataTableTests : IDisposable
         Assert.True(player.TryGetDataFromLevel(1, out var p) && p.Value == 1f);
         Assert.True(enemy.TryGetDataFromLevel(1, out var e) && e.Value == 1f);
 
+        using var scope = stepper.World.Enter();
         Assert.Same(player, LevelSizeDataTableForPlayer.Instance);
         Assert.Same(enemy, LevelSizeDataTableForEnemy.Instance);
         Assert.Equal(0, stepper.World.Log.Count(LogLevel.Error, string.Empty));

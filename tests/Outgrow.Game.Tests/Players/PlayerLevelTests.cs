@@ -12,6 +12,7 @@ public class PlayerLevelTests
     public void SetLevel_zero_stores_level_one_but_hands_zero_to_the_scaler()
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
 
         rig.Player.SetLevel(0);
 
@@ -29,6 +30,7 @@ public class PlayerLevelTests
     public void The_size_trail_width_and_trail_time_follow_the_level(int level, float size)
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         var trajectory = rig.Player.m_Trajectory!;
         var defaultTime = rig.Player.m_TrajectoryDefaultTime;
         Assert.Equal(new PlayerLook().TrailTime, defaultTime);
@@ -47,6 +49,7 @@ public class PlayerLevelTests
     public void The_label_reads_the_level_and_pops_after_a_rise_only()
     {
         using var rig = new PlayerRig(withLabels: true);
+        using var scope = rig.World.Enter();
         var label = rig.Player.LevelLabel;
         Assert.NotNull(label);
         var staging = (FollowUpLabelExpansionStaging)label.m_Staging!;
@@ -79,6 +82,7 @@ public class PlayerLevelTests
     public void A_lane_change_refreshes_every_label()
     {
         using var rig = new PlayerRig(withLabels: true);
+        using var scope = rig.World.Enter();
         Assert.True(rig.Labels!.TryGetLabel(out var other));
         var refreshes = 0;
         other.Init(rig.World.CreateObject("Enemy").Transform, [new FollowUpLabel.TextSettingsData(() => (++refreshes).ToString(System.Globalization.CultureInfo.InvariantCulture))]);
@@ -98,6 +102,7 @@ public class PlayerLevelTests
     public void The_label_follows_above_the_character()
     {
         using var rig = new PlayerRig(withLabels: true);
+        using var scope = rig.World.Enter();
         rig.StartRun();
         rig.Stepper.Step(90);
 
@@ -111,6 +116,7 @@ public class PlayerLevelTests
     public void Without_a_label_manager_the_character_runs_without_a_label()
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         rig.StartRun();
         rig.Player.SetLevel(2);
         rig.Stepper.Step(10);
@@ -123,6 +129,7 @@ public class PlayerLevelTests
     public void The_trail_is_coloured_on_the_players_own_material_copy_which_goes_with_the_player()
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         var trail = rig.Player.m_Trajectory!.TrailRenderer!;
         var color = new PlayerLook().TrajectoryColor.ToColor4();
 

@@ -22,6 +22,7 @@ public class PlayerMovementTests
     public void The_slide_stays_in_a_band_that_narrows_as_the_character_grows(int level, float asked, float lower, float upper)
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         rig.Player.SetLevel(level);
         rig.StartRun();
 
@@ -43,6 +44,7 @@ public class PlayerMovementTests
     {
         // Size 6 × rate 0.2 closes off more than the half-width: lower 1, upper −1.
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         rig.Player.SetLevel(6);
         rig.StartRun();
         rig.Player.SetSlidePos(asked);
@@ -56,6 +58,7 @@ public class PlayerMovementTests
     public void The_press_frame_moves_nothing_and_each_drag_frame_slides_by_the_drag_in_inches()
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         rig.StartRun();
 
         // The pointer jumps from the corner to the middle on the press: no slide.
@@ -79,6 +82,7 @@ public class PlayerMovementTests
     public void A_run_that_starts_under_a_finger_already_down_slides_only_by_the_drag_from_then_on()
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         rig.Script.Press(new Vector2(900f, 300f)).Wait(5);
         rig.Stepper.Step(6);
 
@@ -95,6 +99,7 @@ public class PlayerMovementTests
     public void No_drag_moves_the_character_before_the_run_starts()
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         rig.Script.Press(new Vector2(100f, 100f)).Drag(new Vector2(50f, 0f), 10);
 
         rig.Stepper.Step(11);
@@ -108,6 +113,7 @@ public class PlayerMovementTests
     public void The_character_runs_on_the_track_facing_along_it_and_never_past_its_end()
     {
         using var rig = new PlayerRig(length: 20f);
+        using var scope = rig.World.Enter();
         rig.StartRun();
         var length = rig.Stage.Length;
         var previous = rig.Player.Distance;
@@ -153,6 +159,7 @@ public class PlayerMovementTests
     public void A_knock_back_near_the_start_stops_at_zero_facing_forward_then_the_speed_climbs_back_from_zero()
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         rig.StartRun();
         rig.Stepper.Step(12);
         var before = rig.Player.Distance;
@@ -204,6 +211,7 @@ public class PlayerMovementTests
     public void There_is_no_slide_during_a_knock_back()
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         rig.StartRun();
         rig.Stepper.Step(30);
         rig.Player.ChangeState(ActionState.KnockBackInit);
@@ -220,6 +228,7 @@ public class PlayerMovementTests
     {
         var half = new FloatLerp.CurveData { Value = KeyframeCurve.Constant(0.5f) };
         using var rig = new PlayerRig(param: PlayerRig.Param(half));
+        using var scope = rig.World.Enter();
         rig.StartRun();
         rig.Stepper.Step(120);
         var before = rig.Player.Distance;
@@ -234,6 +243,7 @@ public class PlayerMovementTests
     public void Stopping_the_run_during_a_loss_returns_to_idle()
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         rig.StartRun();
         rig.Player.ChangeState(ActionState.LoseInit);
         rig.Stepper.Step();
@@ -252,6 +262,7 @@ public class PlayerMovementTests
     public void The_rear_cameras_swing_gets_the_slide_as_a_share_of_the_band()
     {
         using var rig = new PlayerRig(withCamera: true);
+        using var scope = rig.World.Enter();
         Assert.Same(rig.Swing, rig.Player.m_CameraSwingX);
         Assert.Same(rig.Shake, rig.Player.m_CameraShake);
         rig.StartRun();
@@ -273,6 +284,7 @@ public class PlayerMovementTests
     public void The_lane_follows_the_slide()
     {
         using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
         rig.StartRun();
 
         (float Slide, int Lane)[] cases = [(-4f, 0), (-2.5f, 0), (0f, 1), (2.5f, 1), (3f, 2)];

@@ -36,6 +36,9 @@ internal sealed class PlayerRig : IDisposable
     {
         _content.Write("DataTable/LevelSizeDataTableForPlayer.json", Rows((0, 0.5f), (1, 1f), (2, 2f), (3, 3f), (6, 6f)));
         Stepper = new FrameStepper(_content.Root);
+
+        // The rig plays the game code a frame would call; it runs in its world while it does.
+        using var scope = World.Enter();
         World.Input.Source = Script;
         Table = World.CreateObject("PlayerTable").AddComponent<LevelSizeDataTableForPlayer>();
         Assert.True(Stepper.StepUntil(() => Table.IsLoadComplete, 10), "the size table did not load");
@@ -126,6 +129,7 @@ internal sealed class PlayerRig : IDisposable
     /// <summary>Starts the run and steps the frame that turns MoveInit into Move.</summary>
     public void StartRun()
     {
+        using var scope = World.Enter();
         Player.SetMoveActive(true);
         Stepper.Step();
         Assert.Equal(Player.ActionState.Move, Player.CurrentState);

@@ -3,6 +3,7 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
+using Outgrow.Game.Boot;
 using Outgrow.Game.Debug;
 using Outgrow.Game.Tests.Support;
 
@@ -13,10 +14,9 @@ public class StageRunTests
     [Fact]
     public void The_bot_plays_stage_one_to_the_goal_through_drags_alone()
     {
-        var stepper = new FrameStepper(GameContent.Root);
-        var world = stepper.World;
-        StageRunScene.Register(world, new RunOptions(StageId: 1, Autoplay: true));
-        world.LoadScene(StageRunScene.SceneName);
+        using var game = new GameHarness(new GameBootOptions(StageId: 1, Autoplay: true));
+        var stepper = game.Stepper;
+        var world = game.World;
         stepper.Step();
         var driver = world.FindFirst<StageRunDriver>()!;
         var bot = world.FindFirst<AutoplayBot>()!;
@@ -73,6 +73,7 @@ public class StageRunTests
 
         stepper.Step(30);
         Assert.Equal(StageRunDriver.RunPhase.Finished, driver.Phase);
+        Assert.Equal(RunState.Over, world.Run);
         Assert.Equal(1, world.Log.Count(LogLevel.Info, "Goal reached: stage 1"));
         Assert.False(player.IsMoveActive);
         Assert.False(stage.IsUpdate);
@@ -83,14 +84,13 @@ public class StageRunTests
     [Fact]
     public void A_stage_that_is_not_in_the_list_is_reported_and_nothing_runs()
     {
-        var stepper = new FrameStepper(GameContent.Root);
-        var world = stepper.World;
-        StageRunScene.Register(world, new RunOptions(StageId: 99));
-        world.LoadScene(StageRunScene.SceneName);
-        stepper.Step(20);
+        using var game = new GameHarness(new GameBootOptions(StageId: 99));
+        var world = game.World;
+        game.Step(20);
 
         var driver = world.FindFirst<StageRunDriver>()!;
         Assert.Equal(StageRunDriver.RunPhase.Failed, driver.Phase);
+        Assert.Equal(RunState.Failed, world.Run);
         Assert.Equal(1, world.Log.Count(LogLevel.Error, "stage 99 is not playable"));
         Assert.False(driver.Player!.IsMoveActive);
         Assert.Null(world.FindFirst<AutoplayBot>());

@@ -1,6 +1,6 @@
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
-using Outgrow.Game.Framework;
+using Outgrow.Game.Boot;
 using Outgrow.Game.Save;
 using Outgrow.Game.Tests.Support;
 
@@ -14,6 +14,9 @@ internal sealed class SaveRig : IDisposable
 {
     private readonly bool _ownsDirectory;
 
+    // The test plays the running game: its calls into the manager are made inside the world.
+    private readonly WorldScope _scope;
+
     public SaveRig(string? dataDirectory = null)
     {
         _ownsDirectory = dataDirectory is null;
@@ -21,9 +24,9 @@ internal sealed class SaveRig : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Stepper = new FrameStepper(GameContent.Root);
         World.DataDirectory = DataDirectory;
+        _scope = World.Enter();
         World.Scenes.Register("Main", w => w.CreateObject("SceneObject"));
-        LoadHooks.Run(typeof(Startup).Assembly);
-        World.LoadScene("Main");
+        GameBoot.Start(World, new GameBootOptions(Scene: "Main"));
         Stepper.Step();
     }
 
@@ -60,6 +63,7 @@ internal sealed class SaveRig : IDisposable
 
     public void Dispose()
     {
+        _scope.Dispose();
         if (_ownsDirectory)
         {
             Delete(DataDirectory);

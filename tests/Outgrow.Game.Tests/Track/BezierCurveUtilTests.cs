@@ -142,6 +142,7 @@ public sealed class BezierCurveUtilTests
     public void CalcCurveLengthByEquality_past_the_table_is_NaN_and_reports_it_once_letter_for_letter()
     {
         var world = new FrameStepper(TempContent.ShippedRoot).World;
+        using var scope = world.Enter();
         world.Log.ClearRecent();
 
         Assert.True(float.IsNaN(BezierCurveUtil.CalcCurveLengthByEquality(Table(), 3f)));
@@ -159,6 +160,7 @@ public sealed class BezierCurveUtilTests
     public void CalcCurveLengthByEquality_of_NaN_reports_the_values_it_had()
     {
         var world = new FrameStepper(TempContent.ShippedRoot).World;
+        using var scope = world.Enter();
         world.Log.ClearRecent();
 
         Assert.True(float.IsNaN(BezierCurveUtil.CalcCurveLengthByEquality(Table(), float.NaN, true)));

@@ -20,6 +20,7 @@ public class VfxParametersTests
     [Fact]
     public void A_property_the_effect_lacks_or_holds_as_another_kind_is_warned_about_and_the_rest_still_apply()
     {
+        using var scope = World.Enter();
         var (changer, effect) = MakeChanger();
         var gradient = ColorGradient.Solid(Red);
         var data = Set(
@@ -44,6 +45,7 @@ public class VfxParametersTests
     [Fact]
     public void A_parameter_works_its_id_out_once_and_keeps_it()
     {
+        using var scope = World.Enter();
         var parameter = Color(VisualEffect.ColorProperty);
 
         Assert.Null(parameter.m_NameId);
@@ -55,6 +57,7 @@ public class VfxParametersTests
     [Fact]
     public void The_switcher_applies_its_awake_set_at_creation_and_again_on_every_re_enable()
     {
+        using var scope = World.Enter();
         var (switcher, warnings) = MakeSwitcher(playOnAwake: true, awakeIndex: 1);
         Assert.Equal(1, switcher.Index);
         Assert.Equal(1, warnings());
@@ -73,6 +76,7 @@ public class VfxParametersTests
     [InlineData(2)]
     public void An_index_outside_the_list_applies_nothing_and_keeps_the_index(int index)
     {
+        using var scope = World.Enter();
         var (switcher, warnings) = MakeSwitcher(playOnAwake: true, awakeIndex: index);
         Assert.Equal(0, switcher.Index);
         Assert.Equal(0, warnings());
@@ -87,6 +91,7 @@ public class VfxParametersTests
     [Fact]
     public void Without_play_on_awake_only_explicit_changes_apply_and_a_disabled_switcher_applies_when_enabled()
     {
+        using var scope = World.Enter();
         var (quiet, warnings) = MakeSwitcher(playOnAwake: false, awakeIndex: 1);
         quiet.SceneObject.SetActive(false);
         quiet.SceneObject.SetActive(true);

@@ -1,0 +1,68 @@
+using Outgrow.Desktop.Cli;
+using Outgrow.Desktop.Hosting;
+using Outgrow.Desktop.Tests.Support;
+using Outgrow.Engine.Core;
+
+namespace Outgrow.Desktop.Tests.Hosting;
+
+/// <summary>The window host's loop over a scripted window: what stops it and what its pause does.</summary>
+[Collection(ConsoleCollection.Name)]
+public sealed class WindowHostTests : IDisposable
+{
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("outgrow-window-host-");
+
+    public void Dispose() => _data.Delete(recursive: true);
+
+    [Fact]
+    public void While_paused_the_world_is_not_stepped_and_its_time_scale_is_left_alone()
+    {
+        ScriptedWindow? window = null;
+        var options = Options(frames: 40);
+        var exit = WindowHost.Run(options, _data.FullName, new StopSignal(), world =>
+        {
+            world.Time.TimeScale = 0.75f;
+            window = new ScriptedWindow(world);
+            window.PauseFrames.UnionWith([11, 31]);
+            return window;
+        });
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        var drawn = window!.Drawn;
+        Assert.Equal(40, drawn.Count);
+        Assert.All(drawn, d => Assert.Equal(0.75f, d.TimeScale));
+
+        // Host frames 11 to 30 are drawn paused and the world stands at the frame it had reached.
+        Assert.Equal(Enumerable.Range(11, 20), drawn.Select((d, i) => (d, i + 1)).Where(x => x.d.Paused).Select(x => x.Item2));
+        Assert.All(drawn.Skip(10).Take(20), d => Assert.Equal(10, d.WorldFrame));
+        Assert.Equal(20, drawn[^1].WorldFrame);
+    }
+
+    [Fact]
+    public void The_window_closes_when_the_game_asks_to_quit_or_its_run_fails()
+    {
+        ScriptedWindow? quitting = null;
+        var quit = WindowHost.Run(Options(frames: 600), _data.FullName, new StopSignal(), world =>
+        {
+            quitting = new ScriptedWindow(world);
+            quitting.AfterDraw[5] = w => w.RequestQuit();
+            return quitting;
+        });
+
+        ScriptedWindow? failing = null;
+        var failed = WindowHost.Run(Options(frames: 600, stage: 99), _data.FullName, new StopSignal(), world => failing = new ScriptedWindow(world));
+
+        Assert.Equal(ExitCodes.Ok, quit);
+        Assert.Equal(6, quitting!.Drawn.Count);
+        Assert.Equal(ExitCodes.Failure, failed);
+        Assert.InRange(failing!.Drawn.Count, 1, 30);
+    }
+
+    private static DesktopOptions Options(int frames, int stage = 1) => new()
+    {
+        Frames = frames,
+        Stage = stage,
+        Autoplay = true,
+        Seed = 1,
+        ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
+    };
+}
