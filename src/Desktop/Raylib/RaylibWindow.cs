@@ -24,6 +24,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     private readonly SceneRenderer _renderer;
     private readonly bool _audioReady;
     private readonly string _scratch;
+    private readonly RaylibInputSource _input = new();
 
     private RaylibWindow(Logger log, ResourceStore resources)
     {
@@ -63,7 +64,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public IScreenInfo Screen => this;
 
-    public IInputSource Input { get; } = new RaylibInputSource();
+    public IInputSource Input => _input;
 
     public int Width => RaylibApi.GetScreenWidth();
 
@@ -86,10 +87,13 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         return new RaylibWindow(world.Log, world.Resources);
     }
 
-    public DesktopKeys PollKeys() => new(
-        RaylibApi.IsKeyPressed(KeyboardKey.Escape),
-        RaylibApi.IsKeyPressed(KeyboardKey.F11),
-        RaylibApi.IsKeyPressed(KeyboardKey.F12));
+    public DesktopKeys PollKeys()
+    {
+        // From the queue of presses, so that a quick tap of Esc between two frames still pauses.
+        var presses = _input.KeyPresses;
+        presses.Drain();
+        return new(presses.Contains(KeyboardKey.Escape), presses.Contains(KeyboardKey.F11), presses.Contains(KeyboardKey.F12));
+    }
 
     public void ToggleFullScreen() => RaylibApi.ToggleBorderlessWindowed();
 
