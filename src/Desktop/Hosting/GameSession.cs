@@ -1,6 +1,7 @@
 using Debugs;
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Logging;
+using Outgrow.Desktop.Scenes;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
 using Outgrow.Game;
@@ -82,6 +83,7 @@ public sealed class GameSession : IDisposable
         world.DataDirectory = dataDirectory;
 
         GameSetup.Configure(world);
+        world.Scenes.Register(UiWidgetsScene.Name, UiWidgetsScene.Build);
 
         // Until the play cycle exists, playing means the stage run; the scenes for looking are asked for by name.
         StageRunScene.Register(world, new RunOptions(options.Stage ?? 1, options.Autoplay));

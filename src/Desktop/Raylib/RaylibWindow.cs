@@ -6,6 +6,7 @@ using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
+using Outgrow.Engine.UI;
 using Raylib_cs;
 
 namespace Outgrow.Desktop.Raylib;
@@ -26,7 +27,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     private readonly string _scratch;
     private readonly RaylibInputSource _input = new();
 
-    private RaylibWindow(Logger log, ResourceStore resources)
+    private RaylibWindow(Logger log, ResourceStore resources, UiModel ui)
     {
         // raylib saves its own screenshot on F12 (and may record on Ctrl+F12) into the working
         // directory of the moment the window opened. Open it from a scratch folder so those files
@@ -55,7 +56,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
             log.Info("No audio device: playing without sound.");
         }
 
-        _renderer = new SceneRenderer(log, resources);
+        _renderer = new SceneRenderer(log, resources, ui);
     }
 
     public bool CloseRequested => RaylibApi.WindowShouldClose();
@@ -84,7 +85,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     public static RaylibWindow Open(GameWorld world)
     {
         RaylibLogBridge.Attach(world.Log);
-        return new RaylibWindow(world.Log, world.Resources);
+        return new RaylibWindow(world.Log, world.Resources, world.Ui);
     }
 
     public DesktopKeys PollKeys()

@@ -26,6 +26,12 @@ public sealed class UiButton : SceneComponent, IUiPointerHandler
     public Color4 DisabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
 
     // One bit per touch: which pointers are over the button, and which went down on it and are held.
+    /// <summary>
+    /// Shows this look whatever the pointers do, when set: for scenes that show every look at once and
+    /// for previews. Clicks and interactability are not changed by it.
+    /// </summary>
+    public UiButtonState? PreviewState;
+
     private int _over;
     private int _pressing;
 
@@ -35,7 +41,8 @@ public sealed class UiButton : SceneComponent, IUiPointerHandler
     public bool IsInteractable => Interactable && CanvasGroup.AllowsInteraction(SceneObject);
 
     public UiButtonState State =>
-        !IsInteractable ? UiButtonState.Disabled
+        PreviewState is { } preview ? preview
+        : !IsInteractable ? UiButtonState.Disabled
         : (_over & _pressing) != 0 ? UiButtonState.Pressed
         : _over != 0 ? UiButtonState.Hover
         : UiButtonState.Normal;
