@@ -26,6 +26,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     private readonly bool _audioReady;
     private readonly string _scratch;
     private readonly RaylibInputSource _input = new();
+    private readonly ScreenCapture _capture;
 
     private RaylibWindow(Logger log, ResourceStore resources, UiModel ui)
     {
@@ -36,9 +37,10 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         var workingDirectory = Environment.CurrentDirectory;
         Environment.CurrentDirectory = _scratch;
 
-        var flags = ConfigFlags.ResizableWindow;
-
-        // No multisampling: on software GL it costs more than the whole scene does.
+        // Four samples a pixel where the GL offers them, for smooth edges in the 3D scene (the interface
+        // draws its own soft edges). On software GL this about doubles the frame's cost, still far
+        // inside a 60 Hz frame; on a graphics card it is close to free.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         RaylibApi.SetConfigFlags(flags);
         RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
         Environment.CurrentDirectory = workingDirectory;
@@ -57,6 +59,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         }
 
         _renderer = new SceneRenderer(log, resources, ui);
+        _capture = new ScreenCapture(log);
     }
 
     public bool CloseRequested => RaylibApi.WindowShouldClose();
@@ -116,20 +119,13 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public int DrawCalls => _renderer.DrawCalls;
 
-    public bool SaveScreenshot(string path)
-    {
-        // What is still batched must reach the screen before it is read back.
-        Rlgl.DrawRenderBatchActive();
-        var image = RaylibApi.LoadImageFromScreen();
-        var ok = RaylibApi.ExportImage(image, path);
-        RaylibApi.UnloadImage(image);
-        return ok;
-    }
+    public bool SaveScreenshot(string path) => _capture.Save(path);
 
     public void EndFrame() => RaylibApi.EndDrawing();
 
     public void Dispose()
     {
+        _capture.Dispose();
         _renderer.Dispose();
         if (_audioReady)
         {

@@ -56,10 +56,13 @@ internal sealed class UiPass
             RaylibApi.BeginShaderMode(_shaders.Text);
         }
 
-        foreach (var canvas in canvases)
+        // Index loops: the lists come as interfaces, whose enumerators would be made anew every frame.
+        for (var c = 0; c < canvases.Count; c++)
         {
-            foreach (var item in canvas.DrawItems)
+            var items = canvases[c].DrawItems;
+            for (var i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 switch (item.Graphic)
                 {
                     case UiImage image:

@@ -97,6 +97,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.InRange(red.Y, image.Height * 0.35f, image.Height * 0.65f);
         Assert.True(green.Y < image.Height * 0.4f, $"the +y box is at y {green.Y}");
         Assert.InRange(green.X, image.Width * 0.4f, image.Width * 0.6f);
+
+        // Multisampled edges, and the screenshot shows them: along the red box's slanted outline are
+        // pixels that are part sky, part box (none at all without multisampling).
+        var blends = Count(image, static (r, g, b) => g is > 70 and < 170 && b is > 70 and < 200 && r > g + 20);
+        Assert.True(blends > 60, $"{blends} blended pixels at the red box's edges");
     }
 
     [XServerFact]
