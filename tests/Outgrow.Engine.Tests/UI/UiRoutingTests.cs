@@ -39,6 +39,11 @@ public sealed class UiRoutingTests
         { "a hidden screen at alpha 0 that still blocks", static (_, h) => h.Element(h.Canvas("Top", 5), "Hidden", Centre, new Vector2(300, 300)).SceneObject.AddComponent<UiImage>().SceneObject.AddComponent<CanvasGroup>().Alpha = 0f, 0 },
         { "the button's own group not interactable", static (b, _) => b.SceneObject.AddComponent<CanvasGroup>().Interactable = false, 0 },
         { "the button not interactable", static (b, _) => b.Interactable = false, 0 },
+        { "a group above not interactable, but the button's own group ignores its parents", static (b, _) =>
+            {
+                b.Transform.Parent!.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
+                b.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+            }, 1 },
         { "a sibling drawn later over the button", static (b, h) => h.Element(b.Transform.Parent!.SceneObject.GetComponent<Canvas>()!, "Over", Centre, new Vector2(50, 50)).SceneObject.AddComponent<UiImage>(), 0 },
     };
 
@@ -115,6 +120,34 @@ public sealed class UiRoutingTests
 
         Assert.Equal(host.World.Time.FrameCount, probe.ClickedAtFrame);
         Assert.Equal(probe.ClickedAtFrame, probe.SawClickAtFrame);
+    }
+
+    [Fact]
+    public void A_click_that_hides_its_screen_and_opens_another_in_its_place_does_not_click_through()
+    {
+        var host = new UiTestHost();
+        var first = host.Canvas("First");
+        var button = host.Button(first, "Start", Centre, new Vector2(200, 100));
+        UiButton? next = null;
+        var nextClicks = 0;
+        button.Clicked += () =>
+        {
+            first.SceneObject.SetActive(false);
+            next = host.Button(host.Canvas("Second"), "Again", Centre, new Vector2(200, 100));
+            next.Clicked += () => nextClicks++;
+        };
+
+        host.Script.Tap(Centre);
+        host.Play();
+        host.Step();
+
+        Assert.NotNull(next);
+        Assert.Equal(0, nextClicks);
+        Assert.Equal(new[] { next!.SceneObject.Transform.Parent!.SceneObject.GetComponent<Canvas>()! }, host.World.Ui.Canvases);
+
+        host.Script.Tap(Centre);
+        host.Play();
+        Assert.Equal(1, nextClicks);
     }
 
     [Fact]
