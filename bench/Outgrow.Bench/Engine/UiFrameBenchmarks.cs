@@ -27,12 +27,12 @@ public class UiFrameBenchmarks
         world.Input.Source = _script;
         for (var c = 0; c < 3; c++)
         {
-            var canvas = world.CreateObject("Canvas").AddComponent<Canvas>();
+            var canvas = world.CreateObject("UiCanvas").AddComponent<UiCanvas>();
             canvas.SortOrder = c;
-            canvas.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.9f;
-            var panel = world.CreateObject("Panel", canvas.Transform).AddComponent<RectTransform>();
+            canvas.SceneObject.AddComponent<UiGroup>().Alpha = 0.9f;
+            var panel = world.CreateObject("Panel", canvas.Transform).AddComponent<UiRect>();
             panel.Stretch(20f, 20f, 20f, 20f);
-            panel.SceneObject.AddComponent<CanvasGroup>();
+            panel.SceneObject.AddComponent<UiGroup>();
             panel.SceneObject.AddComponent<UiImage>().CornerRadius = 24f;
             if (c == 2)
             {
@@ -41,11 +41,11 @@ public class UiFrameBenchmarks
 
             for (var i = 0; i < 40; i++)
             {
-                var rt = world.CreateObject("Button", panel.Transform).AddComponent<RectTransform>();
+                var rt = world.CreateObject("Button", panel.Transform).AddComponent<UiRect>();
                 rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(20f + (i % 8 * 150f), 20f + (i / 8 * 120f)), new Vector2(140f, 100f));
                 rt.SceneObject.AddComponent<UiImage>().Color = new Color4(0.2f, 0.4f, 1f);
                 rt.SceneObject.AddComponent<UiButton>();
-                var caption = world.CreateObject("Caption", rt.Transform).AddComponent<RectTransform>();
+                var caption = world.CreateObject("Caption", rt.Transform).AddComponent<UiRect>();
                 caption.Stretch();
                 caption.SceneObject.AddComponent<UiLabel>().Text = "Button";
             }

@@ -44,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
         _ui = ui;
 
         // In the world's interface, so that while it shows it also keeps touches from what lies under it.
-        _ui.Add(_pause.Canvas);
+        _ui.Add(_pause.UiCanvas);
     }
 
     /// <summary>Draw calls of the last frame, about: shapes, meshes, shadows, see-through things, labels and the interface.</summary>
@@ -74,7 +74,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _ui.Remove(_pause.Canvas);
+        _ui.Remove(_pause.UiCanvas);
         _labels.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();

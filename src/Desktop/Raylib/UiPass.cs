@@ -87,13 +87,13 @@ internal sealed class UiPass
     }
 
     /// <summary>The part of a rectangle a fill shows, and the same part of the picture (u0, v0, u1, v1).</summary>
-    private static (ScreenRect Rect, Vector4 Uv) Filled(ScreenRect rect, UiFillMethod method, float amount)
+    private static (ScreenRect Rect, Vector4 Uv) Filled(ScreenRect rect, UiFillDirection method, float amount)
     {
         var f = Math.Clamp(float.IsFinite(amount) ? amount : 1f, 0f, 1f);
         return method switch
         {
-            UiFillMethod.Horizontal => (rect with { Width = rect.Width * f }, new Vector4(0f, 0f, f, 1f)),
-            UiFillMethod.Vertical => (new ScreenRect(rect.X, rect.Bottom - (rect.Height * f), rect.Width, rect.Height * f), new Vector4(0f, 1f - f, 1f, 1f)),
+            UiFillDirection.LeftToRight => (rect with { Width = rect.Width * f }, new Vector4(0f, 0f, f, 1f)),
+            UiFillDirection.BottomToTop => (new ScreenRect(rect.X, rect.Bottom - (rect.Height * f), rect.Width, rect.Height * f), new Vector4(0f, 1f - f, 1f, 1f)),
             _ => (rect, new Vector4(0f, 0f, 1f, 1f)),
         };
     }
@@ -116,14 +116,14 @@ internal sealed class UiPass
             return;
         }
 
-        var (rect, uv) = Filled(item.Rect, image.FillMethod, image.FillAmount);
+        var (rect, uv) = Filled(item.Rect, image.FillDirection, image.Fill);
         if (rect.IsEmpty)
         {
             return;
         }
 
         var color = RaylibConvert.ToColor(item.Color);
-        if (!string.IsNullOrEmpty(image.SpritePath) && _labels.TextureFor(image.SpritePath) is { } picture)
+        if (!string.IsNullOrEmpty(image.PicturePath) && _labels.TextureFor(image.PicturePath) is { } picture)
         {
             Use(picture.Id);
             Rlgl.CheckRenderBatchLimit(4);

@@ -18,8 +18,8 @@ public sealed class PauseScreen
     public PauseScreen()
     {
         var root = new SceneObject("PauseScreen");
-        Canvas = root.AddComponent<Canvas>();
-        Canvas.SortOrder = SortOrder;
+        UiCanvas = root.AddComponent<UiCanvas>();
+        UiCanvas.SortOrder = SortOrder;
 
         var dim = Child(root, "Dim");
         dim.Stretch();
@@ -42,24 +42,24 @@ public sealed class PauseScreen
         root.SetActive(false);
     }
 
-    public Canvas Canvas { get; }
+    public UiCanvas UiCanvas { get; }
 
     public UiLabel Title { get; }
 
     public bool Visible
     {
-        get => Canvas.SceneObject.ActiveSelf;
-        set => Canvas.SceneObject.SetActive(value);
+        get => UiCanvas.SceneObject.ActiveSelf;
+        set => UiCanvas.SceneObject.SetActive(value);
     }
 
-    private static RectTransform Child(SceneObject parent, string name)
+    private static UiRect Child(SceneObject parent, string name)
     {
         var o = new SceneObject(name);
         o.Transform.SetParent(parent.Transform, keepWorld: false);
-        return o.AddComponent<RectTransform>();
+        return o.AddComponent<UiRect>();
     }
 
-    private static UiLabel Label(RectTransform at, string text, float size, Color4 color, float outline)
+    private static UiLabel Label(UiRect at, string text, float size, Color4 color, float outline)
     {
         var label = at.SceneObject.AddComponent<UiLabel>();
         label.Text = text;

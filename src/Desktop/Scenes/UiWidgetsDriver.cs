@@ -56,8 +56,8 @@ public sealed class UiWidgetsDriver : SceneComponent
 
         // A triangle wave over four seconds, so every fill from empty to full is seen.
         var t = (float)(world.Time.Time % 4d) / 2f;
-        Bar.FillAmount = t <= 1f ? t : 2f - t;
-        var percent = (int)MathF.Round(Bar.FillAmount * 100f);
+        Bar.Fill = t <= 1f ? t : 2f - t;
+        var percent = (int)MathF.Round(Bar.Fill * 100f);
         if (percent != _percent && BarText is not null)
         {
             _percent = percent;

@@ -31,7 +31,7 @@ public static class UiWidgetsScene
         Shape(world, ShapeKind.Sphere, new Vector3(-1.2f, 1f, 5f), new Vector3(2f, 2f, 2f), new Color4(0.95f, 0.55f, 0.2f));
         Shape(world, ShapeKind.Box, new Vector3(2.4f, 0.75f, 7f), new Vector3(1.5f, 1.5f, 1.5f), new Color4(0.3f, 0.6f, 0.95f));
 
-        var canvas = world.CreateObject("Canvas").AddComponent<Canvas>();
+        var canvas = world.CreateObject("UiCanvas").AddComponent<UiCanvas>();
         var driver = canvas.SceneObject.AddComponent<UiWidgetsDriver>();
 
         var panel = Element(world, canvas, "Panel", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(600f, 620f));
@@ -44,12 +44,12 @@ public static class UiWidgetsScene
         Label(world, panel, "Centre", new Vector2(0f, 146f), new Vector2(540f, 40f), "Centred, no outline", 30f, TextAlignment.Center, new Rgba32(200, 230, 255), 0f);
         Label(world, panel, "Right", new Vector2(0f, 192f), new Vector2(540f, 40f), "Right, thick outline", 30f, TextAlignment.Right, Color4.White, 0.25f);
 
-        var looks = new[] { UiButtonState.Normal, UiButtonState.Hover, UiButtonState.Pressed, UiButtonState.Disabled };
+        var looks = new[] { UiButtonLook.Idle, UiButtonLook.Hover, UiButtonLook.Pressed, UiButtonLook.Disabled };
         for (var i = 0; i < looks.Length; i++)
         {
             var look = Button(world, panel, looks[i].ToString(), new Vector2(-210f + (i * 140f), 270f), new Vector2(128f, 60f), looks[i].ToString(), 22f);
-            look.PreviewState = looks[i];
-            look.Interactable = looks[i] != UiButtonState.Disabled;
+            look.PreviewLook = looks[i];
+            look.Interactable = looks[i] != UiButtonLook.Disabled;
         }
 
         var bar = Element(world, panel, "Bar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 370f), new Vector2(540f, 34f));
@@ -60,7 +60,7 @@ public static class UiWidgetsScene
         driver.Bar = fill.SceneObject.AddComponent<UiImage>();
         driver.Bar.Color = BarColor;
         driver.Bar.CornerRadius = 17f;
-        driver.Bar.FillMethod = UiFillMethod.Horizontal;
+        driver.Bar.FillDirection = UiFillDirection.LeftToRight;
         driver.BarText = Label(world, bar, "Percent", Vector2.Zero, new Vector2(540f, 34f), "0%", 24f, TextAlignment.Center, Color4.White, 0.15f);
 
         var round = Element(world, panel, "Round", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-150f, 440f), new Vector2(150f, 150f));
@@ -68,13 +68,13 @@ public static class UiWidgetsScene
         disc.Color = RoundColor;
         disc.CornerRadius = 75f;
         var picture = Element(world, panel, "Picture", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(40f, 440f), new Vector2(150f, 150f));
-        picture.SceneObject.AddComponent<UiImage>().SpritePath = "textures/ui_picture.png";
+        picture.SceneObject.AddComponent<UiImage>().PicturePath = "textures/ui_picture.png";
         var tall = Element(world, panel, "Tall", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(195f, 440f), new Vector2(60f, 150f));
         var tallPlate = tall.SceneObject.AddComponent<UiImage>();
         tallPlate.Color = BarColor;
         tallPlate.CornerRadius = 12f;
-        tallPlate.FillMethod = UiFillMethod.Vertical;
-        tallPlate.FillAmount = 0.6f;
+        tallPlate.FillDirection = UiFillDirection.BottomToTop;
+        tallPlate.Fill = 0.6f;
 
         // The live one, and what it and the open screen counted.
         driver.Live = Button(world, canvas, "Live", new Vector2(0.75f, 0.5f), new Vector2(300f, 90f), "Press me", 34f, anchored: true);
@@ -93,14 +93,14 @@ public static class UiWidgetsScene
         r.Color = color;
     }
 
-    private static RectTransform Element(GameWorld world, SceneComponent parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    private static UiRect Element(GameWorld world, SceneComponent parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var rt = world.CreateObject(name, parent.Transform).AddComponent<RectTransform>();
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor == Vector2.Zero && size == Vector2.Zero ? Vector2.One : anchor;
+        var rt = world.CreateObject(name, parent.Transform).AddComponent<UiRect>();
+        rt.AnchorTopLeft = anchor;
+        rt.AnchorBottomRight = anchor == Vector2.Zero && size == Vector2.Zero ? Vector2.One : anchor;
         rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
+        rt.Offset = position;
+        rt.SizeOffset = size;
         return rt;
     }
 
@@ -129,10 +129,10 @@ public static class UiWidgetsScene
         image.Color = ButtonColor;
         image.CornerRadius = size.Y * 0.5f;
         var button = rt.SceneObject.AddComponent<UiButton>();
-        button.HoverColor = new Color4(1.25f, 1.2f, 1.1f);
-        button.PressedColor = new Color4(0.62f, 0.62f, 0.7f);
-        button.DisabledColor = new Color4(0.55f, 0.55f, 0.6f, 0.55f);
-        var caption = world.CreateObject("Caption", rt.Transform).AddComponent<RectTransform>();
+        button.HoverTint = new Color4(1.25f, 1.2f, 1.1f);
+        button.PressedTint = new Color4(0.62f, 0.62f, 0.7f);
+        button.DisabledTint = new Color4(0.55f, 0.55f, 0.6f, 0.55f);
+        var caption = world.CreateObject("Caption", rt.Transform).AddComponent<UiRect>();
         caption.Stretch();
         var label = caption.SceneObject.AddComponent<UiLabel>();
         label.Text = text;

@@ -8,29 +8,29 @@ namespace Outgrow.Engine.UI;
 /// colour, and raises <see cref="Clicked"/> when a pointer that went down on it is released over it.
 /// It does nothing, and shows its disabled look, while it or a group above it is not interactable.
 /// </summary>
-public sealed class UiButton : SceneComponent, IUiPointerHandler
+public sealed class UiButton : SceneComponent, IUiPointerListener
 {
     [Designer]
     public bool Interactable = true;
 
     [Designer]
-    public Color4 NormalColor = Color4.White;
+    public Color4 IdleTint = Color4.White;
 
     [Designer]
-    public Color4 HoverColor = new(0.92f, 0.92f, 0.92f);
+    public Color4 HoverTint = new(0.92f, 0.92f, 0.92f);
 
     [Designer]
-    public Color4 PressedColor = new(0.75f, 0.75f, 0.75f);
+    public Color4 PressedTint = new(0.75f, 0.75f, 0.75f);
 
     [Designer]
-    public Color4 DisabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
+    public Color4 DisabledTint = new(0.6f, 0.6f, 0.6f, 0.5f);
 
     // One bit per touch: which pointers are over the button, and which went down on it and are held.
     /// <summary>
     /// Shows this look whatever the pointers do, when set: for scenes that show every look at once and
     /// for previews. Clicks and interactability are not changed by it.
     /// </summary>
-    public UiButtonState? PreviewState;
+    public UiButtonLook? PreviewLook;
 
     private int _over;
     private int _pressing;
@@ -38,36 +38,36 @@ public sealed class UiButton : SceneComponent, IUiPointerHandler
     public event Action? Clicked;
 
     /// <summary>Interactable itself and in every group above it.</summary>
-    public bool IsInteractable => Interactable && CanvasGroup.AllowsInteraction(SceneObject);
+    public bool IsInteractable => Interactable && UiGroup.AllowsInteraction(SceneObject);
 
-    public UiButtonState State =>
-        PreviewState is { } preview ? preview
-        : !IsInteractable ? UiButtonState.Disabled
-        : (_over & _pressing) != 0 ? UiButtonState.Pressed
-        : _over != 0 ? UiButtonState.Hover
-        : UiButtonState.Normal;
+    public UiButtonLook Look =>
+        PreviewLook is { } preview ? preview
+        : !IsInteractable ? UiButtonLook.Disabled
+        : (_over & _pressing) != 0 ? UiButtonLook.Pressed
+        : _over != 0 ? UiButtonLook.Hover
+        : UiButtonLook.Idle;
 
     /// <summary>The tint of the current state.</summary>
-    public Color4 StateColor => State switch
+    public Color4 LookTint => Look switch
     {
-        UiButtonState.Disabled => DisabledColor,
-        UiButtonState.Pressed => PressedColor,
-        UiButtonState.Hover => HoverColor,
-        _ => NormalColor,
+        UiButtonLook.Disabled => DisabledTint,
+        UiButtonLook.Pressed => PressedTint,
+        UiButtonLook.Hover => HoverTint,
+        _ => IdleTint,
     };
 
     /// <summary>The graphic the button tints: the first image on its object, else its first graphic.</summary>
-    public UiGraphic? TargetGraphic => GetComponent<UiImage>() ?? (UiGraphic?)GetComponent<UiGraphic>();
+    public UiGraphic? TintedGraphic => GetComponent<UiImage>() ?? (UiGraphic?)GetComponent<UiGraphic>();
 
-    void IUiPointerHandler.OnPointerEnter(UiPointer pointer) => _over |= Bit(pointer.TouchId);
+    void IUiPointerListener.OnPointerOver(UiPointer pointer) => _over |= Bit(pointer.TouchId);
 
-    void IUiPointerHandler.OnPointerExit(UiPointer pointer) => _over &= ~Bit(pointer.TouchId);
+    void IUiPointerListener.OnPointerLeave(UiPointer pointer) => _over &= ~Bit(pointer.TouchId);
 
-    void IUiPointerHandler.OnPointerDown(UiPointer pointer) => _pressing |= Bit(pointer.TouchId);
+    void IUiPointerListener.OnPointerPress(UiPointer pointer) => _pressing |= Bit(pointer.TouchId);
 
-    void IUiPointerHandler.OnPointerUp(UiPointer pointer) => _pressing &= ~Bit(pointer.TouchId);
+    void IUiPointerListener.OnPointerRelease(UiPointer pointer) => _pressing &= ~Bit(pointer.TouchId);
 
-    void IUiPointerHandler.OnPointerClick(UiPointer pointer)
+    void IUiPointerListener.OnPointerTap(UiPointer pointer)
     {
         if (IsInteractable)
         {

@@ -8,9 +8,9 @@ public static class UiComponentTypes
     public static ComponentTypeRegistry Register(ComponentTypeRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        registry.Register<Canvas>();
-        registry.Register<CanvasGroup>();
-        registry.Register<RectTransform>();
+        registry.Register<UiCanvas>();
+        registry.Register<UiGroup>();
+        registry.Register<UiRect>();
         registry.Register<UiImage>();
         registry.Register<UiLabel>();
         registry.Register<UiButton>();

@@ -9,4 +9,4 @@ namespace Outgrow.Engine.UI;
 /// (its own, tinted by its button, alpha times every group above), how many pixels a canvas unit
 /// is there, and whether it catches touches and may be used.
 /// </summary>
-public readonly record struct UiDrawItem(UiGraphic Graphic, ScreenRect Rect, Color4 Color, Vector2 PixelScale, bool BlocksRaycasts, bool Interactable);
+public readonly record struct UiDrawItem(UiGraphic Graphic, ScreenRect Rect, Color4 Color, Vector2 PixelScale, bool CatchesTouches, bool Interactable);

@@ -14,5 +14,5 @@ public abstract class UiGraphic : SceneComponent
 
     /// <summary>Catches touches in its rectangle (see-through or not), so they do not reach what lies beneath.</summary>
     [Designer]
-    public bool RaycastTarget = true;
+    public bool CatchesTouches = true;
 }

@@ -39,7 +39,7 @@ public sealed class UiLabel : UiGraphic
     public UiLabel()
     {
         // Texts are read, not touched: a label does not hide a button behind it unless asked to.
-        RaycastTarget = false;
+        CatchesTouches = false;
     }
 
     /// <summary>What is shown; null reads as empty. Setting the same text again changes nothing.</summary>

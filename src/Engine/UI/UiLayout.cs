@@ -12,7 +12,7 @@ namespace Outgrow.Engine.UI;
 /// </summary>
 internal static class UiLayout
 {
-    public static void Run(Canvas canvas, float screenWidth, float screenHeight)
+    public static void Run(UiCanvas canvas, float screenWidth, float screenHeight)
     {
         canvas.Fit(screenWidth, screenHeight);
         canvas.Items.Clear();
@@ -21,7 +21,7 @@ internal static class UiLayout
         Visit(canvas, canvas.SceneObject, canvas.LocalRect, frame, new Groups(1f, true, true), isRoot: true);
     }
 
-    private static void Visit(Canvas canvas, SceneObject o, ScreenRect parentRect, Frame parentFrame, Groups groups, bool isRoot)
+    private static void Visit(UiCanvas canvas, SceneObject o, ScreenRect parentRect, Frame parentFrame, Groups groups, bool isRoot)
     {
         if (!o.ActiveSelf || !o.IsAlive)
         {
@@ -29,19 +29,19 @@ internal static class UiLayout
         }
 
         var components = o.Components;
-        RectTransform? rt = null;
+        UiRect? rt = null;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
-                case Canvas { Enabled: true } inner when !isRoot && !ReferenceEquals(inner, canvas):
+                case UiCanvas { Enabled: true } inner when !isRoot && !ReferenceEquals(inner, canvas):
                     // A screen of its own, laid out and drawn on its own.
                     return;
-                case CanvasGroup { Enabled: true } group:
-                    groups = group.IgnoreParentGroups ? new Groups(1f, true, true) : groups;
-                    groups = new Groups(groups.Alpha * Math.Clamp(group.Alpha, 0f, 1f), groups.Interactable && group.Interactable, groups.BlocksRaycasts && group.BlocksRaycasts);
+                case UiGroup { Enabled: true } group:
+                    groups = group.IgnoresOuterGroups ? new Groups(1f, true, true) : groups;
+                    groups = new Groups(groups.Alpha * Math.Clamp(group.Alpha, 0f, 1f), groups.Interactable && group.Interactable, groups.CatchesTouches && group.CatchesTouches);
                     break;
-                case RectTransform r when rt is null:
+                case UiRect r when rt is null:
                     rt = r;
                     break;
             }
@@ -73,15 +73,15 @@ internal static class UiLayout
             if (components[i] is UiGraphic { Enabled: true, IsAlive: true } graphic)
             {
                 var color = graphic.Color;
-                if (o.GetComponent<UiButton>() is { Enabled: true } button && ReferenceEquals(button.TargetGraphic, graphic))
+                if (o.GetComponent<UiButton>() is { Enabled: true } button && ReferenceEquals(button.TintedGraphic, graphic))
                 {
-                    var tint = button.StateColor;
+                    var tint = button.LookTint;
                     color = new Color4(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
                 }
 
                 color = color with { A = color.A * groups.Alpha };
                 var pixelScale = new Vector2(MathF.Abs(frame.Scale.X), MathF.Abs(frame.Scale.Y));
-                canvas.Items.Add(new UiDrawItem(graphic, onScreen, color, pixelScale, groups.BlocksRaycasts && graphic.RaycastTarget, groups.Interactable));
+                canvas.Items.Add(new UiDrawItem(graphic, onScreen, color, pixelScale, groups.CatchesTouches && graphic.CatchesTouches, groups.Interactable));
             }
         }
 
@@ -92,7 +92,7 @@ internal static class UiLayout
         }
     }
 
-    private readonly record struct Groups(float Alpha, bool Interactable, bool BlocksRaycasts);
+    private readonly record struct Groups(float Alpha, bool Interactable, bool CatchesTouches);
 
     /// <summary>From an element's units to screen pixels: screen = origin + local × scale.</summary>
     private readonly record struct Frame(Vector2 Origin, Vector2 Scale)

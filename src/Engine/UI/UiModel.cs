@@ -8,14 +8,14 @@ namespace Outgrow.Engine.UI;
 /// <summary>
 /// The interface of a world: its canvases, laid out for the screen and routed the pointers. Early in
 /// every frame (after input is read) it lays the canvases out and hands each touch and the mouse to
-/// the topmost graphic that catches touches, whose nearest pointer handler hears it; late in the
+/// the topmost graphic that catches touches, whose nearest pointer listener hears it; late in the
 /// frame it lays them out again, so the desktop draws what the frame's code left. Game code asks
 /// <see cref="PressStartedOnUi"/> to tell a tap on a button or panel from a tap on the open screen.
 /// </summary>
 public sealed class UiModel
 {
-    private readonly List<Canvas> _canvases = [];
-    private readonly List<Canvas> _sorted = [];
+    private readonly List<UiCanvas> _canvases = [];
+    private readonly List<UiCanvas> _sorted = [];
     private readonly List<PointerRoute> _routes = [];
 
     internal UiModel()
@@ -23,13 +23,13 @@ public sealed class UiModel
     }
 
     /// <summary>The canvases of the last layout, in drawing order (lowest sort order first).</summary>
-    public IReadOnlyList<Canvas> Canvases => _sorted;
+    public IReadOnlyList<UiCanvas> Canvases => _sorted;
 
     /// <summary>
     /// Takes a canvas into the layout, drawing and routing. Canvases in the world add themselves while
     /// enabled; a host adds its own (made outside the world) this way. Adding twice is harmless.
     /// </summary>
-    public void Add(Canvas canvas)
+    public void Add(UiCanvas canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         if (!_canvases.Contains(canvas))
@@ -38,7 +38,7 @@ public sealed class UiModel
         }
     }
 
-    public void Remove(Canvas canvas) => _canvases.Remove(canvas);
+    public void Remove(UiCanvas canvas) => _canvases.Remove(canvas);
 
     /// <summary>Lays every canvas out for a screen of this size and fills their draw lists.</summary>
     public void Layout(float screenWidth, float screenHeight)
@@ -70,7 +70,7 @@ public sealed class UiModel
             var items = _sorted[c].Items;
             for (var i = items.Count - 1; i >= 0; i--)
             {
-                if (items[i].BlocksRaycasts && items[i].Rect.Contains(screenPosition))
+                if (items[i].CatchesTouches && items[i].Rect.Contains(screenPosition))
                 {
                     item = items[i];
                     return true;
@@ -94,7 +94,7 @@ public sealed class UiModel
     /// </summary>
     public bool PressStartedOnUi(int touchId) => FindRoute(touchId) is var i && i >= 0 && _routes[i].PressedOnUi;
 
-    /// <summary>Early in the frame: layout for this frame's screen, then every pointer to its handler.</summary>
+    /// <summary>Early in the frame: layout for this frame's screen, then every pointer to its listener.</summary>
     internal void Update(InputModel input)
     {
         Layout(input.Screen.Width, input.Screen.Height);
@@ -121,27 +121,27 @@ public sealed class UiModel
             if (!route.Seen)
             {
                 var pointer = new UiPointer(route.Id, route.Position);
-                Send(route.Pressed, pointer, static (h, p) => h.OnPointerUp(p));
-                Send(route.Hovered, pointer, static (h, p) => h.OnPointerExit(p));
+                Send(route.Pressed, pointer, static (h, p) => h.OnPointerRelease(p));
+                Send(route.Hovered, pointer, static (h, p) => h.OnPointerLeave(p));
                 _routes.RemoveAt(i);
             }
         }
     }
 
-    private static bool IsShown(Canvas canvas) => canvas is { Enabled: true, IsAlive: true } && canvas.SceneObject.ActiveInHierarchy;
+    private static bool IsShown(UiCanvas canvas) => canvas is { Enabled: true, IsAlive: true } && canvas.SceneObject.ActiveInHierarchy;
 
-    private static bool IsLive(IUiPointerHandler? handler) =>
-        handler is SceneComponent { Enabled: true, IsAlive: true } c && c.SceneObject.ActiveInHierarchy;
+    private static bool IsLive(IUiPointerListener? listener) =>
+        listener is SceneComponent { Enabled: true, IsAlive: true } c && c.SceneObject.ActiveInHierarchy;
 
-    private static void Send(IUiPointerHandler? handler, UiPointer pointer, Action<IUiPointerHandler, UiPointer> call)
+    private static void Send(IUiPointerListener? listener, UiPointer pointer, Action<IUiPointerListener, UiPointer> call)
     {
-        if (handler is not null && IsLive(handler))
+        if (listener is not null && IsLive(listener))
         {
-            call(handler, pointer);
+            call(listener, pointer);
         }
     }
 
-    private void InsertSorted(Canvas canvas)
+    private void InsertSorted(UiCanvas canvas)
     {
         // Stable: equal orders keep the order the canvases came in.
         var at = _sorted.Count;
@@ -177,48 +177,48 @@ public sealed class UiModel
 
         var route = _routes[index];
         var over = TryHit(position, out var hit);
-        var handler = over && hit.Interactable ? HandlerFor(hit.Graphic) : null;
+        var listener = over && hit.Interactable ? ListenerFor(hit.Graphic) : null;
         var pointer = new UiPointer(id, position);
 
         // A finger is over something only while it is down; the mouse always is.
         var down = phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary;
         // A lifted finger leaves what it was over; it does not enter what lies where it was lifted.
-        var hover = isMouse || down ? handler
-            : phase == TouchPhase.Ended && ReferenceEquals(handler, route.Hovered) ? handler
+        var hover = isMouse || down ? listener
+            : phase == TouchPhase.Ended && ReferenceEquals(listener, route.Hovered) ? listener
             : null;
         if (phase == TouchPhase.Cancelled)
         {
-            Send(route.Pressed, pointer, static (h, p) => h.OnPointerUp(p));
+            Send(route.Pressed, pointer, static (h, p) => h.OnPointerRelease(p));
             route.Pressed = null;
-            hover = isMouse ? handler : null;
+            hover = isMouse ? listener : null;
         }
 
         if (!ReferenceEquals(hover, route.Hovered))
         {
-            Send(route.Hovered, pointer, static (h, p) => h.OnPointerExit(p));
+            Send(route.Hovered, pointer, static (h, p) => h.OnPointerLeave(p));
             route.Hovered = hover;
-            Send(hover, pointer, static (h, p) => h.OnPointerEnter(p));
+            Send(hover, pointer, static (h, p) => h.OnPointerOver(p));
         }
 
         if (phase == TouchPhase.Began)
         {
             route.PressedOnUi = over;
-            route.Pressed = handler;
-            Send(handler, pointer, static (h, p) => h.OnPointerDown(p));
+            route.Pressed = listener;
+            Send(listener, pointer, static (h, p) => h.OnPointerPress(p));
         }
         else if (phase == TouchPhase.Ended)
         {
             var pressed = route.Pressed;
             route.Pressed = null;
-            Send(pressed, pointer, static (h, p) => h.OnPointerUp(p));
-            if (pressed is not null && ReferenceEquals(pressed, handler))
+            Send(pressed, pointer, static (h, p) => h.OnPointerRelease(p));
+            if (pressed is not null && ReferenceEquals(pressed, listener))
             {
-                Send(pressed, pointer, static (h, p) => h.OnPointerClick(p));
+                Send(pressed, pointer, static (h, p) => h.OnPointerTap(p));
             }
 
             if (!isMouse)
             {
-                Send(route.Hovered, pointer, static (h, p) => h.OnPointerExit(p));
+                Send(route.Hovered, pointer, static (h, p) => h.OnPointerLeave(p));
                 route.Hovered = null;
             }
         }
@@ -229,23 +229,23 @@ public sealed class UiModel
         _routes[index] = route;
     }
 
-    /// <summary>The nearest pointer handler from the graphic's object up to its canvas.</summary>
-    private static IUiPointerHandler? HandlerFor(UiGraphic graphic)
+    /// <summary>The nearest pointer listener from the graphic's object up to its canvas.</summary>
+    private static IUiPointerListener? ListenerFor(UiGraphic graphic)
     {
         for (var t = graphic.Transform; t is not null; t = t.Parent)
         {
             var components = t.SceneObject.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is IUiPointerHandler handler && components[i].Enabled)
+                if (components[i] is IUiPointerListener listener && components[i].Enabled)
                 {
-                    return handler;
+                    return listener;
                 }
             }
 
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is Canvas)
+                if (components[i] is UiCanvas)
                 {
                     return null;
                 }
@@ -257,9 +257,9 @@ public sealed class UiModel
 
     private record struct PointerRoute(int Id)
     {
-        public IUiPointerHandler? Hovered { get; set; }
+        public IUiPointerListener? Hovered { get; set; }
 
-        public IUiPointerHandler? Pressed { get; set; }
+        public IUiPointerListener? Pressed { get; set; }
 
         public bool OverUi { get; set; }
 

@@ -27,18 +27,18 @@ public sealed class UiWidgetsSceneTests
     {
         var buttons = new List<UiButton>();
         _stepper.World.FindAll(buttons);
-        var looks = buttons.Select(b => b.State).ToHashSet();
-        Assert.Equal(Enum.GetValues<UiButtonState>().ToHashSet(), looks);
+        var looks = buttons.Select(b => b.Look).ToHashSet();
+        Assert.Equal(Enum.GetValues<UiButtonLook>().ToHashSet(), looks);
 
         var items = _stepper.World.Ui.Canvases.Single().DrawItems;
-        Assert.Contains(items, i => i.Graphic is UiImage { SpritePath: not null });
+        Assert.Contains(items, i => i.Graphic is UiImage { PicturePath: not null });
         Assert.Contains(items, i => i.Graphic is UiImage { CornerRadius: > 0f } && i.Rect.Width == i.Rect.Height);
         Assert.Contains(items, i => i.Graphic is UiLabel { OutlineWidth: > 0f });
 
-        var fill = Driver.Bar!.FillAmount;
+        var fill = Driver.Bar!.Fill;
         _stepper.Step(30);
-        Assert.NotEqual(fill, Driver.Bar.FillAmount);
-        Assert.Equal($"{(int)MathF.Round(Driver.Bar.FillAmount * 100f)}%", Driver.BarText!.Text);
+        Assert.NotEqual(fill, Driver.Bar.Fill);
+        Assert.Equal($"{(int)MathF.Round(Driver.Bar.Fill * 100f)}%", Driver.BarText!.Text);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class UiWidgetsSceneTests
         _script.ScreenWidth = width;
         _script.ScreenHeight = height;
         _stepper.Step();
-        var button = Driver.Live!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var button = Driver.Live!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
         var centre = new Vector2(button.X + (button.Width / 2f), button.Y + (button.Height / 2f));
         Assert.InRange(button.Right, 0f, width);
 

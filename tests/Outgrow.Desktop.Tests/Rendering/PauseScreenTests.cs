@@ -15,16 +15,16 @@ public sealed class PauseScreenTests
         var script = new ScriptedInput();
         var world = stepper.World;
         world.Input.Source = script;
-        var canvas = world.CreateObject("GameScreen").AddComponent<Canvas>();
+        var canvas = world.CreateObject("GameScreen").AddComponent<UiCanvas>();
         canvas.SortOrder = int.MaxValue - 1;
-        var rt = world.CreateObject("Button", canvas.Transform).AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(400f, 200f);
+        var rt = world.CreateObject("Button", canvas.Transform).AddComponent<UiRect>();
+        rt.SizeOffset = new Vector2(400f, 200f);
         rt.SceneObject.AddComponent<UiImage>();
         var button = rt.SceneObject.AddComponent<UiButton>();
         var clicks = 0;
         button.Clicked += () => clicks++;
         var pause = new PauseScreen();
-        world.Ui.Add(pause.Canvas);
+        world.Ui.Add(pause.UiCanvas);
         var centre = new Vector2(640f, 360f);
 
         pause.Visible = true;
@@ -33,14 +33,14 @@ public sealed class PauseScreenTests
 
         Assert.Equal(0, clicks);
         Assert.True(world.Ui.PressStartedOnUi(InputModel.PrimaryTouchId));
-        Assert.Same(pause.Canvas, world.Ui.Canvases[^1]);
-        Assert.Contains(pause.Canvas.DrawItems, i => i.Graphic is UiLabel { Text: "Paused" });
-        Assert.Equal(new ScreenRect(0, 0, 1280, 720), pause.Canvas.DrawItems[0].Rect);
+        Assert.Same(pause.UiCanvas, world.Ui.Canvases[^1]);
+        Assert.Contains(pause.UiCanvas.DrawItems, i => i.Graphic is UiLabel { Text: "Paused" });
+        Assert.Equal(new ScreenRect(0, 0, 1280, 720), pause.UiCanvas.DrawItems[0].Rect);
 
         pause.Visible = false;
         script.Tap(centre);
         stepper.StepUntil(() => script.IsIdle, 5);
         Assert.Equal(1, clicks);
-        Assert.DoesNotContain(pause.Canvas, world.Ui.Canvases);
+        Assert.DoesNotContain(pause.UiCanvas, world.Ui.Canvases);
     }
 }

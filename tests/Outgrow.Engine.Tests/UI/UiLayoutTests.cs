@@ -8,20 +8,20 @@ namespace Outgrow.Engine.Tests.UI;
 
 public sealed class UiLayoutTests
 {
-    public static TheoryData<string, CanvasScaleMode, int, int, ScreenRect> CanvasFits => new()
+    public static TheoryData<string, UiScaleMode, int, int, ScreenRect> CanvasFits => new()
     {
-        { "same size as the reference", CanvasScaleMode.ScaleWithScreen, 1280, 720, new ScreenRect(0, 0, 1280, 720) },
-        { "twice the reference", CanvasScaleMode.ScaleWithScreen, 2560, 1440, new ScreenRect(0, 0, 2560, 1440) },
-        { "wider: covers the screen", CanvasScaleMode.ScaleWithScreen, 1920, 720, new ScreenRect(0, 0, 1920, 720) },
-        { "letterbox, taller screen", CanvasScaleMode.Fit, 1280, 1024, new ScreenRect(0, 152, 1280, 720) },
-        { "letterbox, wider screen", CanvasScaleMode.Fit, 2000, 720, new ScreenRect(360, 0, 1280, 720) },
-        { "letterbox, half size", CanvasScaleMode.Fit, 640, 400, new ScreenRect(0, 20, 640, 360) },
-        { "constant pixels", CanvasScaleMode.ConstantPixelSize, 800, 600, new ScreenRect(0, 0, 800, 600) },
+        { "same size as the design", UiScaleMode.FollowScreen, 1280, 720, new ScreenRect(0, 0, 1280, 720) },
+        { "twice the design size", UiScaleMode.FollowScreen, 2560, 1440, new ScreenRect(0, 0, 2560, 1440) },
+        { "wider: covers the screen", UiScaleMode.FollowScreen, 1920, 720, new ScreenRect(0, 0, 1920, 720) },
+        { "letterbox, taller screen", UiScaleMode.Letterbox, 1280, 1024, new ScreenRect(0, 152, 1280, 720) },
+        { "letterbox, wider screen", UiScaleMode.Letterbox, 2000, 720, new ScreenRect(360, 0, 1280, 720) },
+        { "letterbox, half size", UiScaleMode.Letterbox, 640, 400, new ScreenRect(0, 20, 640, 360) },
+        { "constant pixels", UiScaleMode.FixedPixels, 800, 600, new ScreenRect(0, 0, 800, 600) },
     };
 
     [Theory]
     [MemberData(nameof(CanvasFits))]
-    public void A_canvas_covers_or_fits_the_screen_as_its_mode_says(string what, CanvasScaleMode mode, int width, int height, ScreenRect expected)
+    public void A_canvas_covers_or_fits_the_screen_as_its_mode_says(string what, UiScaleMode mode, int width, int height, ScreenRect expected)
     {
         var host = new UiTestHost(width, height);
         var canvas = host.Canvas(mode: mode);
@@ -40,14 +40,14 @@ public sealed class UiLayoutTests
     {
         var host = new UiTestHost(width, height);
         var canvas = host.Canvas();
-        canvas.MatchWidthOrHeight = match;
+        canvas.HeightWeight = match;
         host.Step();
         Assert.Equal(expected, canvas.Scale, 4);
     }
 
     public static TheoryData<string, int, int, Vector2, Vector2, Vector2, Vector2, Vector2, ScreenRect> Elements => new()
     {
-        // what, screen, anchor min, anchor max, pivot, position, size delta, expected on screen
+        // what, screen, anchor top-left, anchor bottom-right, pivot, offset, size offset, expected on screen
         { "centred", 1280, 720, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200, 100), new ScreenRect(540, 310, 200, 100) },
         { "bottom-right corner", 1280, 720, Vector2.One, Vector2.One, Vector2.One, new(-20, -10), new(200, 80), new ScreenRect(1060, 630, 200, 80) },
         { "bottom-right, doubled screen", 2560, 1440, Vector2.One, Vector2.One, Vector2.One, new(-20, -10), new(200, 80), new ScreenRect(2120, 1260, 400, 160) },
@@ -64,12 +64,12 @@ public sealed class UiLayoutTests
     {
         var host = new UiTestHost(width, height);
         var canvas = host.Canvas();
-        var rt = host.World.CreateObject("Element", canvas.Transform).AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
+        var rt = host.World.CreateObject("Element", canvas.Transform).AddComponent<UiRect>();
+        rt.AnchorTopLeft = anchorMin;
+        rt.AnchorBottomRight = anchorMax;
         rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = sizeDelta;
+        rt.Offset = position;
+        rt.SizeOffset = sizeDelta;
         host.Step();
         AssertRect(expected, rt.ScreenRect, what);
     }
@@ -79,9 +79,9 @@ public sealed class UiLayoutTests
     {
         var host = new UiTestHost();
         var canvas = host.Canvas();
-        var panel = host.World.CreateObject("Panel", canvas.Transform).AddComponent<RectTransform>();
+        var panel = host.World.CreateObject("Panel", canvas.Transform).AddComponent<UiRect>();
         panel.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200));
-        var child = host.World.CreateObject("Child", panel.Transform).AddComponent<RectTransform>();
+        var child = host.World.CreateObject("Child", panel.Transform).AddComponent<UiRect>();
         child.Place(Vector2.One, Vector2.One, new Vector2(-10, -10), new Vector2(50, 20));
         var loose = host.World.CreateObject("NoRect", panel.Transform).AddComponent<UiImage>();
         host.Step();
@@ -102,19 +102,19 @@ public sealed class UiLayoutTests
     {
         var host = new UiTestHost();
         var canvas = host.Canvas();
-        canvas.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        canvas.SceneObject.AddComponent<UiGroup>().Alpha = 0.5f;
         var panel = host.Element(canvas, "Panel", new Vector2(300, 300), new Vector2(200, 200));
-        panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        panel.SceneObject.AddComponent<UiGroup>().Alpha = 0.5f;
         var image = panel.SceneObject.AddComponent<UiImage>();
         image.Color = new Color4(1f, 0f, 0f, 0.8f);
         var inner = host.Element(panel, "Inner", new Vector2(10, 10), new Vector2(10, 10));
         var innerImage = inner.SceneObject.AddComponent<UiImage>();
-        var off = inner.SceneObject.AddComponent<CanvasGroup>();
+        var off = inner.SceneObject.AddComponent<UiGroup>();
         off.Alpha = 0f;
         off.Enabled = false;
         var own = host.Element(panel, "Own", new Vector2(30, 30), new Vector2(10, 10));
-        var ownGroup = own.SceneObject.AddComponent<CanvasGroup>();
-        ownGroup.IgnoreParentGroups = true;
+        var ownGroup = own.SceneObject.AddComponent<UiGroup>();
+        ownGroup.IgnoresOuterGroups = true;
         ownGroup.Alpha = 0.9f;
         var ownImage = own.SceneObject.AddComponent<UiImage>();
         host.Step();
@@ -155,20 +155,20 @@ public sealed class UiLayoutTests
     {
         var host = new UiTestHost(2560, 1440);
         const string json = """
-            { "name": "Screen", "components": [ { "type": "Canvas", "fields": { "SortOrder": 3 } } ],
+            { "name": "Screen", "components": [ { "type": "UiCanvas", "fields": { "SortOrder": 3 } } ],
               "children": [ { "name": "Button", "components": [
-                { "type": "RectTransform", "fields": { "AnchorMin": [1, 1], "AnchorMax": [1, 1], "Pivot": [1, 1], "AnchoredPosition": [-20, -10], "SizeDelta": [200, 80] } },
+                { "type": "UiRect", "fields": { "AnchorTopLeft": [1, 1], "AnchorBottomRight": [1, 1], "Pivot": [1, 1], "Offset": [-20, -10], "SizeOffset": [200, 80] } },
                 { "type": "UiImage", "fields": { "CornerRadius": 16, "Color": "#3366FF" } },
                 { "type": "UiButton" },
-                { "type": "CanvasGroup", "fields": { "Alpha": 0.5 } } ],
-                "children": [ { "name": "Text", "components": [ { "type": "RectTransform", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] } },
+                { "type": "UiGroup", "fields": { "Alpha": 0.5 } } ],
+                "children": [ { "name": "Text", "components": [ { "type": "UiRect", "fields": { "AnchorTopLeft": [0, 0], "AnchorBottomRight": [1, 1], "SizeOffset": [0, 0] } },
                   { "type": "UiLabel", "fields": { "_text": "Start", "FontSize": 40, "OutlineWidth": 0.1 } } ] } ] } ] }
             """;
         var template = TemplateFile.Parse("Prefabs/Screen.json", json, host.World.Resources.ComponentTypes);
         var screen = host.World.Spawn(template);
         host.Step();
 
-        var canvas = screen.GetComponent<Canvas>()!;
+        var canvas = screen.GetComponent<UiCanvas>()!;
         Assert.Equal(3, canvas.SortOrder);
         var items = canvas.DrawItems;
         Assert.Equal(2, items.Count);

@@ -34,17 +34,17 @@ public sealed class UiRoutingTests
     {
         { "a label on top does not catch touches", static (_, h) => h.Element(h.Canvas("Top", 5), "Text", Centre, new Vector2(300, 300)).SceneObject.AddComponent<UiLabel>().Text = "Hi", 1 },
         { "a see-through panel on top catches them", static (_, h) => h.Element(h.Canvas("Top", 5), "Glass", Centre, new Vector2(300, 300)).SceneObject.AddComponent<UiImage>().Color = default, 0 },
-        { "a panel whose group lets touches through", static (_, h) => h.Element(h.Canvas("Top", 5), "Pass", Centre, new Vector2(300, 300)).SceneObject.AddComponent<UiImage>().SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false, 1 },
-        { "a panel with raycasts off", static (_, h) => h.Element(h.Canvas("Top", 5), "Off", Centre, new Vector2(300, 300)).SceneObject.AddComponent<UiImage>().RaycastTarget = false, 1 },
-        { "a hidden screen at alpha 0 that still blocks", static (_, h) => h.Element(h.Canvas("Top", 5), "Hidden", Centre, new Vector2(300, 300)).SceneObject.AddComponent<UiImage>().SceneObject.AddComponent<CanvasGroup>().Alpha = 0f, 0 },
-        { "the button's own group not interactable", static (b, _) => b.SceneObject.AddComponent<CanvasGroup>().Interactable = false, 0 },
+        { "a panel whose group lets touches through", static (_, h) => h.Element(h.Canvas("Top", 5), "Pass", Centre, new Vector2(300, 300)).SceneObject.AddComponent<UiImage>().SceneObject.AddComponent<UiGroup>().CatchesTouches = false, 1 },
+        { "a panel that does not catch touches", static (_, h) => h.Element(h.Canvas("Top", 5), "Off", Centre, new Vector2(300, 300)).SceneObject.AddComponent<UiImage>().CatchesTouches = false, 1 },
+        { "a hidden screen at alpha 0 that still blocks", static (_, h) => h.Element(h.Canvas("Top", 5), "Hidden", Centre, new Vector2(300, 300)).SceneObject.AddComponent<UiImage>().SceneObject.AddComponent<UiGroup>().Alpha = 0f, 0 },
+        { "the button's own group not interactable", static (b, _) => b.SceneObject.AddComponent<UiGroup>().Interactable = false, 0 },
         { "the button not interactable", static (b, _) => b.Interactable = false, 0 },
         { "a group above not interactable, but the button's own group ignores its parents", static (b, _) =>
             {
-                b.Transform.Parent!.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
-                b.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+                b.Transform.Parent!.SceneObject.AddComponent<UiGroup>().Interactable = false;
+                b.SceneObject.AddComponent<UiGroup>().IgnoresOuterGroups = true;
             }, 1 },
-        { "a sibling drawn later over the button", static (b, h) => h.Element(b.Transform.Parent!.SceneObject.GetComponent<Canvas>()!, "Over", Centre, new Vector2(50, 50)).SceneObject.AddComponent<UiImage>(), 0 },
+        { "a sibling drawn later over the button", static (b, h) => h.Element(b.Transform.Parent!.SceneObject.GetComponent<UiCanvas>()!, "Over", Centre, new Vector2(50, 50)).SceneObject.AddComponent<UiImage>(), 0 },
     };
 
     [Theory]
@@ -69,15 +69,15 @@ public sealed class UiRoutingTests
     {
         var host = new UiTestHost();
         var button = host.Button(host.Canvas(), "Button", Centre, new Vector2(200, 100));
-        button.PressedColor = new Outgrow.Engine.Mathematics.Color4(0.5f, 0.5f, 0.5f);
+        button.PressedTint = new Outgrow.Engine.Mathematics.Color4(0.5f, 0.5f, 0.5f);
         var clicks = 0;
         button.Clicked += () => clicks++;
-        var image = button.TargetGraphic!;
-        var states = new List<UiButtonState>();
+        var image = button.TintedGraphic!;
+        var states = new List<UiButtonLook>();
         void Frame()
         {
             host.Step();
-            states.Add(button.State);
+            states.Add(button.Look);
         }
 
         host.Script.MoveTo(new Vector2(10, 10)).MoveTo(Centre).Press(Centre).Wait(1).MoveTo(new Vector2(10, 10)).MoveTo(Centre).Release();
@@ -86,14 +86,14 @@ public sealed class UiRoutingTests
             Frame();
         }
 
-        Assert.Equal(new[] { UiButtonState.Normal, UiButtonState.Hover, UiButtonState.Pressed, UiButtonState.Pressed, UiButtonState.Normal, UiButtonState.Pressed, UiButtonState.Hover }, states);
+        Assert.Equal(new[] { UiButtonLook.Idle, UiButtonLook.Hover, UiButtonLook.Pressed, UiButtonLook.Pressed, UiButtonLook.Idle, UiButtonLook.Pressed, UiButtonLook.Hover }, states);
         Assert.Equal(1, clicks);
 
         // Pressed, then dragged off and released elsewhere: no click.
         host.Script.Press(Centre).Wait(1).MoveTo(new Vector2(10, 10)).Release();
         host.Play();
         Assert.Equal(1, clicks);
-        Assert.Equal(UiButtonState.Normal, button.State);
+        Assert.Equal(UiButtonLook.Idle, button.Look);
 
         // The drawn colour follows the state.
         host.Script.Press(Centre).Wait(1);
@@ -102,9 +102,9 @@ public sealed class UiRoutingTests
         button.Interactable = false;
         host.Script.Release();
         host.Play();
-        Assert.Equal(UiButtonState.Disabled, button.State);
+        Assert.Equal(UiButtonLook.Disabled, button.Look);
         Assert.Equal(1, clicks);
-        Assert.Equal(button.DisabledColor.A, host.World.Ui.Canvases[0].DrawItems.Single(i => i.Graphic == image).Color.A, 5);
+        Assert.Equal(button.DisabledTint.A, host.World.Ui.Canvases[0].DrawItems.Single(i => i.Graphic == image).Color.A, 5);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class UiRoutingTests
 
         Assert.NotNull(next);
         Assert.Equal(0, nextClicks);
-        Assert.Equal(new[] { next!.SceneObject.Transform.Parent!.SceneObject.GetComponent<Canvas>()! }, host.World.Ui.Canvases);
+        Assert.Equal(new[] { next!.SceneObject.Transform.Parent!.SceneObject.GetComponent<UiCanvas>()! }, host.World.Ui.Canvases);
 
         host.Script.Tap(Centre);
         host.Play();
@@ -166,7 +166,7 @@ public sealed class UiRoutingTests
         fingers.Down[1] = new Vector2(200, 200);
         fingers.Down[2] = new Vector2(600, 200);
         host.Step();
-        Assert.Equal((UiButtonState.Pressed, UiButtonState.Pressed), (a.State, b.State));
+        Assert.Equal((UiButtonLook.Pressed, UiButtonLook.Pressed), (a.Look, b.Look));
         Assert.True(host.World.Ui.PressStartedOnUi(1) && host.World.Ui.PressStartedOnUi(2));
 
         // Finger 2 slides off B and lifts over A: neither clicks; finger 1 lifts over A: A clicks.
@@ -175,11 +175,11 @@ public sealed class UiRoutingTests
         fingers.Down.Remove(2);
         host.Step();
         Assert.Empty(log);
-        Assert.Equal((UiButtonState.Pressed, UiButtonState.Normal), (a.State, b.State));
+        Assert.Equal((UiButtonLook.Pressed, UiButtonLook.Idle), (a.Look, b.Look));
         fingers.Down.Remove(1);
         host.Step();
         Assert.Equal(new[] { "A" }, log);
-        Assert.Equal(UiButtonState.Normal, a.State);
+        Assert.Equal(UiButtonLook.Idle, a.Look);
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public sealed class UiRoutingTests
 
         // The mouse is still over it: hovered, not pressed.
         Assert.Equal(0, clicks);
-        Assert.Equal(UiButtonState.Hover, button.State);
+        Assert.Equal(UiButtonLook.Hover, button.Look);
         host.World.Destroy(button.SceneObject);
         host.Step();
         host.Script.Tap(Centre);

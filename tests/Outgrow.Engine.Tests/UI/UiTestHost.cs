@@ -34,19 +34,19 @@ public sealed class UiTestHost
         }
     }
 
-    public Canvas Canvas(string name = "Canvas", int sortOrder = 0, CanvasScaleMode mode = CanvasScaleMode.ScaleWithScreen)
+    public UiCanvas Canvas(string name = "Canvas", int sortOrder = 0, UiScaleMode mode = UiScaleMode.FollowScreen)
     {
-        var canvas = World.CreateObject(name).AddComponent<Canvas>();
+        var canvas = World.CreateObject(name).AddComponent<UiCanvas>();
         canvas.SortOrder = sortOrder;
         canvas.ScaleMode = mode;
         return canvas;
     }
 
     /// <summary>An element of a fixed size, placed by its centre from the parent's top-left corner.</summary>
-    public RectTransform Element(SceneComponent parent, string name, Vector2 centre, Vector2 size)
+    public UiRect Element(SceneComponent parent, string name, Vector2 centre, Vector2 size)
     {
         var o = World.CreateObject(name, parent.Transform);
-        var rt = o.AddComponent<RectTransform>();
+        var rt = o.AddComponent<UiRect>();
         rt.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), centre, size);
         return rt;
     }

@@ -7,7 +7,7 @@ namespace Outgrow.Engine.UI;
 /// whether its buttons can be used, and whether it catches touches at all. A hidden screen is a
 /// group at alpha 0 that lets touches through.
 /// </summary>
-public sealed class CanvasGroup : SceneComponent
+public sealed class UiGroup : SceneComponent
 {
     [Designer]
     public float Alpha = 1f;
@@ -18,15 +18,15 @@ public sealed class CanvasGroup : SceneComponent
 
     /// <summary>Graphics below catch touches (even when see-through); off, touches pass to what lies beneath.</summary>
     [Designer]
-    public bool BlocksRaycasts = true;
+    public bool CatchesTouches = true;
 
-    /// <summary>Groups above this one do not count (their alpha and switches stop here).</summary>
+    /// <summary>Groups outside this one do not count (their alpha and switches stop here).</summary>
     [Designer]
-    public bool IgnoreParentGroups;
+    public bool IgnoresOuterGroups;
 
     /// <summary>
     /// Whether the groups on an object and above it allow interaction, up to the first group that
-    /// ignores its parents.
+    /// ignores the outer groups.
     /// </summary>
     public static bool AllowsInteraction(SceneObject sceneObject)
     {
@@ -36,14 +36,14 @@ public sealed class CanvasGroup : SceneComponent
             var components = t.SceneObject.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is CanvasGroup { Enabled: true } group)
+                if (components[i] is UiGroup { Enabled: true } group)
                 {
                     if (!group.Interactable)
                     {
                         return false;
                     }
 
-                    stop |= group.IgnoreParentGroups;
+                    stop |= group.IgnoresOuterGroups;
                 }
             }
 

@@ -4,31 +4,31 @@ using Outgrow.Engine.Scene;
 namespace Outgrow.Engine.UI;
 
 /// <summary>
-/// The root of a screen of interface: everything below it with a <see cref="RectTransform"/> is laid
+/// The root of a screen of interface: everything below it with a <see cref="UiRect"/> is laid
 /// out in its units and drawn over the 3D scene, canvases with lower <see cref="SortOrder"/> first.
-/// Units are pixels at the reference size; y runs down from the top-left corner, like the screen.
+/// Units are pixels at the design size; y runs down from the top-left corner, like the screen.
 /// A canvas below another canvas starts a screen of its own (it is not part of the outer one).
 /// </summary>
-public sealed class Canvas : SceneComponent
+public sealed class UiCanvas : SceneComponent
 {
     private readonly List<UiDrawItem> _items = [];
 
     [Designer]
-    public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreen;
+    public UiScaleMode ScaleMode = UiScaleMode.FollowScreen;
 
     [Designer]
-    public float ReferenceWidth = 1280f;
+    public float DesignWidth = 1280f;
 
     [Designer]
-    public float ReferenceHeight = 720f;
+    public float DesignHeight = 720f;
 
-    /// <summary>With <see cref="CanvasScaleMode.ScaleWithScreen"/>: 0 follows the width, 1 the height, between them a blend.</summary>
+    /// <summary>With <see cref="UiScaleMode.FollowScreen"/>: 0 follows the width, 1 the height, between them a blend.</summary>
     [Designer]
-    public float MatchWidthOrHeight = 0.5f;
+    public float HeightWeight = 0.5f;
 
-    /// <summary>Pixels per unit with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
+    /// <summary>Pixels per unit with <see cref="UiScaleMode.FixedPixels"/>.</summary>
     [Designer]
-    public float ScaleFactor = 1f;
+    public float PixelsPerUnit = 1f;
 
     /// <summary>Lower orders are drawn first and lie under higher ones; equal orders in the order they came.</summary>
     [Designer]
@@ -53,20 +53,20 @@ public sealed class Canvas : SceneComponent
     {
         var w = MathF.Max(screenWidth, 0f);
         var h = MathF.Max(screenHeight, 0f);
-        var refW = ReferenceWidth > 0f ? ReferenceWidth : 1f;
-        var refH = ReferenceHeight > 0f ? ReferenceHeight : 1f;
+        var refW = DesignWidth > 0f ? DesignWidth : 1f;
+        var refH = DesignHeight > 0f ? DesignHeight : 1f;
         float scale;
         switch (ScaleMode)
         {
-            case CanvasScaleMode.ConstantPixelSize:
-                scale = ScaleFactor;
+            case UiScaleMode.FixedPixels:
+                scale = PixelsPerUnit;
                 break;
-            case CanvasScaleMode.Fit:
+            case UiScaleMode.Letterbox:
                 scale = MathF.Min(w / refW, h / refH);
                 break;
             default:
                 // A blend of logarithms: halfway between "double" and "half" is "the same".
-                var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+                var match = Math.Clamp(HeightWeight, 0f, 1f);
                 var byWidth = MathF.Log2(MathF.Max(w, 1f) / refW);
                 var byHeight = MathF.Log2(MathF.Max(h, 1f) / refH);
                 scale = MathF.Pow(2f, byWidth + ((byHeight - byWidth) * match));
@@ -74,7 +74,7 @@ public sealed class Canvas : SceneComponent
         }
 
         Scale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
-        ScreenRect = ScaleMode == CanvasScaleMode.Fit
+        ScreenRect = ScaleMode == UiScaleMode.Letterbox
             ? new ScreenRect((w - (refW * Scale)) * 0.5f, (h - (refH * Scale)) * 0.5f, refW * Scale, refH * Scale)
             : new ScreenRect(0f, 0f, w, h);
     }

@@ -1,9 +1,9 @@
 namespace Outgrow.Engine.UI;
 
 /// <summary>The look a button shows.</summary>
-public enum UiButtonState
+public enum UiButtonLook
 {
-    Normal = 0,
+    Idle = 0,
     Hover = 1,
     Pressed = 2,
     Disabled = 3,
