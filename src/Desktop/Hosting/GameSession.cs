@@ -1,6 +1,7 @@
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Logging;
 using Outgrow.Desktop.Platform;
+using Outgrow.Desktop.Scenes;
 using Outgrow.Engine.Core;
 using Outgrow.Game.Boot;
 
@@ -56,6 +57,7 @@ public sealed class GameSession : IDisposable
         world.DataDirectory = dataDirectory;
         world.WallClock = new SystemWallClock();
 
+        world.Scenes.Register(UiWidgetsScene.Name, UiWidgetsScene.Build);
         var scene = options.Scene ?? GameBoot.FirstScene;
         var what = options.Scene is null ? $"stage {options.Stage ?? 1}{(options.Autoplay ? " (autoplay)" : string.Empty)}" : $"scene {scene}";
         world.Log.Info($"Outgrow: {what}, seed {world.Random.Seed}, data directory {dataDirectory}, content {world.Resources.ContentRoot}");

@@ -14,12 +14,18 @@ public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
 
+    private static readonly Dictionary<KeyboardKey, Key> FromNative = BuildFromNative();
+
     private int _dpiMonitor = -1;
     private float _dpi;
     private bool _primaryWasDown;
 
+    /// <summary>The presses of this frame, shared with the window's own keys.</summary>
+    public KeyPressQueue KeyPresses { get; } = new();
+
     public void Sample(InputSample sample)
     {
+        KeyPresses.Drain();
         sample.ScreenWidth = RaylibApi.GetScreenWidth();
         sample.ScreenHeight = RaylibApi.GetScreenHeight();
         sample.Dpi = MonitorDpi();
@@ -38,6 +44,7 @@ public sealed class RaylibInputSource : IInputSource
             }
 
             _primaryWasDown = false;
+            KeyPresses.Clear();
             return;
         }
 
@@ -64,6 +71,16 @@ public sealed class RaylibInputSource : IInputSource
                 sample.SetKeyDown(key);
             }
         }
+
+        foreach (var native in KeyPresses.Pressed)
+        {
+            if (FromNative.TryGetValue(native, out var key))
+            {
+                sample.SetKeyWentDown(key);
+            }
+        }
+
+        KeyPresses.Clear();
     }
 
     /// <summary>
@@ -81,6 +98,17 @@ public sealed class RaylibInputSource : IInputSource
         _dpiMonitor = monitor;
         _dpi = ScreenDpi.FromMonitor(RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorPhysicalWidth(monitor));
         return _dpi;
+    }
+
+    private static Dictionary<KeyboardKey, Key> BuildFromNative()
+    {
+        var map = new Dictionary<KeyboardKey, Key>();
+        foreach (var (key, native) in BuildKeyMap())
+        {
+            map[native] = key;
+        }
+
+        return map;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

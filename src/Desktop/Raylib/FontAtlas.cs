@@ -1,3 +1,4 @@
+using System.Numerics;
 using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Logging;
 using Outgrow.Game.Framework;
@@ -24,13 +25,22 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
 
     private const int Padding = 20;
 
+    /// <summary>
+    /// Rows of plain white added under the glyphs, so plates draw from the same texture as text, after
+    /// a gap of empty rows so that neither bleeds into the other when filtered or made smaller.
+    /// </summary>
+    private const int GapRows = 8;
+
+    private const int WhiteRows = 8;
+
     private readonly Texture2D _texture;
     private readonly bool _owned;
     private readonly Dictionary<int, GlyphMetrics> _glyphs;
     private readonly GlyphMetrics _standIn;
 
-    private FontAtlas(Texture2D texture, float lineHeight, Dictionary<int, GlyphMetrics> glyphs, bool isDistanceField, bool owned)
+    private FontAtlas(Texture2D texture, float lineHeight, Dictionary<int, GlyphMetrics> glyphs, bool isDistanceField, bool owned, Vector2? whiteTexel = null)
     {
+        WhiteTexel = whiteTexel;
         _texture = texture;
         LineHeight = lineHeight;
         _glyphs = glyphs;
@@ -45,6 +55,9 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
     public bool IsDistanceField { get; }
 
     public uint TextureId => _texture.Id;
+
+    /// <summary>Texture coordinates of a plain white texel, where the atlas has one: plain shapes drawn with it batch with the text.</summary>
+    public Vector2? WhiteTexel { get; }
 
     public float TextureWidth => _texture.Width;
 
@@ -146,17 +159,24 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
             RaylibApi.UnloadImageColors(colors);
 
             var field = distanceField ? SignedDistanceField.FromCoverage(coverage, width, height, Spread) : coverage;
-            var grayAlpha = new byte[width * height * 2];
+            var fullHeight = height + GapRows + WhiteRows;
+            var grayAlpha = new byte[width * fullHeight * 2];
             for (var i = 0; i < field.Length; i++)
             {
                 grayAlpha[2 * i] = 255;
                 grayAlpha[(2 * i) + 1] = field[i];
             }
 
+            for (var i = field.Length; i < width * fullHeight; i++)
+            {
+                grayAlpha[2 * i] = 255;
+                grayAlpha[(2 * i) + 1] = i >= (height + GapRows) * width ? (byte)255 : (byte)0;
+            }
+
             Texture2D texture;
             fixed (byte* pixels = grayAlpha)
             {
-                var sdf = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var sdf = new Image { Data = pixels, Width = width, Height = fullHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
                 texture = RaylibApi.LoadTextureFromImage(sdf);
             }
 
@@ -177,7 +197,8 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
                 metrics[info.Value] = new GlyphMetrics(info.OffsetX - Padding, info.OffsetY - Padding, advance, rec.X - Padding, rec.Y - Padding, rec.Width + (2f * Padding), rec.Height + (2f * Padding));
             }
 
-            return new FontAtlas(texture, LoadSize, metrics, distanceField, owned: true);
+            var white = new Vector2(0.5f, height + GapRows + (WhiteRows * 0.5f)) / new Vector2(width, fullHeight);
+            return new FontAtlas(texture, LoadSize, metrics, distanceField, owned: true, white);
         }
         finally
         {

@@ -117,21 +117,6 @@ internal sealed class LabelPass : IDisposable
         EndShader();
     }
 
-    /// <summary>One screen-space text of the desktop's own (the pause overlay), drawn over everything now.</summary>
-    public void DrawOverlay(TextLabel text)
-    {
-        if (text.Text.Length == 0)
-        {
-            return;
-        }
-
-        BeginShader();
-        var p = text.Transform.Position;
-        var size = text.ScaledFontSize;
-        DrawText(text, new Vector3(p.X, p.Y, 0f), new Vector3(size, 0f, 0f), new Vector3(0f, size, 0f));
-        EndShader();
-    }
-
     public void Dispose()
     {
         foreach (var font in _fonts.Values)
@@ -178,7 +163,7 @@ internal sealed class LabelPass : IDisposable
     private static Color ToColor(Color4 c) => RaylibConvert.ToColor(c);
 
     /// <summary>Marks the next vertices as a plain picture for the text shader (ignored without it).</summary>
-    private static void Picture() => Rlgl.Normal3f(0f, 0f, 1f);
+    internal static void Picture() => Rlgl.Normal3f(0f, 0f, 1f);
 
     /// <summary>
     /// Marks the next vertices as distance-field glyphs cut at <paramref name="edge"/> (0 to 1). raylib
@@ -280,20 +265,30 @@ internal sealed class LabelPass : IDisposable
 
         var font = layout.Font!;
         UseTexture(font.TextureId);
+        EmitText(font, quads, anchor, right, down, text.Color, text.OutlineColor, text.OutlineWidth, _shaders.HasText);
+    }
+
+    /// <summary>
+    /// The glyph quads of a laid-out text into the batch (its texture already set): the outline first,
+    /// then the fill. <paramref name="right"/> and <paramref name="down"/> are one line height along
+    /// the text's axes.
+    /// </summary>
+    internal static void EmitText(FontAtlas font, List<GlyphQuad> quads, Vector3 anchor, Vector3 right, Vector3 down, Color4 color, Color4 outlineColor, float outlineWidth, bool textShader)
+    {
         var invW = 1f / font.TextureWidth;
         var invH = 1f / font.TextureHeight;
-        var outline = text.OutlineWidth > 0f && text.OutlineColor.A > 0f;
-        var field = font.IsDistanceField && _shaders.HasText;
+        var outline = outlineWidth > 0f && outlineColor.A > 0f;
+        var field = font.IsDistanceField && textShader;
         var copies = !outline ? 1 : field ? 2 : OutlineOffsets.Length + 1;
         Rlgl.CheckRenderBatchLimit(4 * quads.Count * copies);
         Rlgl.Begin(DrawMode.Quads);
         if (outline)
         {
-            RlVertex.Color(ToColor(text.OutlineColor));
+            RlVertex.Color(ToColor(outlineColor));
             if (field)
             {
                 // The outline is the field cut further out: its width in atlas pixels over the field's reach.
-                var reach = text.OutlineWidth * font.LineHeight / FontAtlas.Spread;
+                var reach = outlineWidth * font.LineHeight / FontAtlas.Spread;
                 Edge(MathF.Max(0.5f - (0.5f * reach), 0.02f));
                 foreach (var q in quads)
                 {
@@ -305,7 +300,7 @@ internal sealed class LabelPass : IDisposable
                 Picture();
                 foreach (var offset in OutlineOffsets)
                 {
-                    var shift = offset * text.OutlineWidth;
+                    var shift = offset * outlineWidth;
                     foreach (var q in quads)
                     {
                         Glyph(anchor, right, down, q, shift, invW, invH);
@@ -314,9 +309,9 @@ internal sealed class LabelPass : IDisposable
             }
         }
 
-        if (text.Color.A > 0f)
+        if (color.A > 0f)
         {
-            RlVertex.Color(ToColor(text.Color));
+            RlVertex.Color(ToColor(color));
             if (field)
             {
                 Edge(0.5f);
@@ -479,7 +474,7 @@ internal sealed class LabelPass : IDisposable
         }
     }
 
-    private FontAtlas FontFor(string path)
+    internal FontAtlas FontFor(string path)
     {
         if (!_fonts.TryGetValue(path, out var font))
         {
@@ -500,7 +495,7 @@ internal sealed class LabelPass : IDisposable
         return font;
     }
 
-    private Texture2D? TextureFor(string path)
+    internal Texture2D? TextureFor(string path)
     {
         if (!_textures.TryGetValue(path, out var texture))
         {

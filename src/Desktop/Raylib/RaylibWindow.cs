@@ -6,6 +6,7 @@ using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
+using Outgrow.Engine.UI;
 using Raylib_cs;
 
 namespace Outgrow.Desktop.Raylib;
@@ -24,8 +25,10 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     private readonly SceneRenderer _renderer;
     private readonly bool _audioReady;
     private readonly string _scratch;
+    private readonly RaylibInputSource _input = new();
+    private readonly ScreenCapture _capture;
 
-    private RaylibWindow(Logger log, ResourceStore resources)
+    private RaylibWindow(Logger log, ResourceStore resources, UiModel ui)
     {
         // raylib saves its own screenshot on F12 (and may record on Ctrl+F12) into the working
         // directory of the moment the window opened. Open it from a scratch folder so those files
@@ -34,9 +37,10 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         var workingDirectory = Environment.CurrentDirectory;
         Environment.CurrentDirectory = _scratch;
 
-        var flags = ConfigFlags.ResizableWindow;
-
-        // No multisampling: on software GL it costs more than the whole scene does.
+        // Four samples a pixel where the GL offers them, for smooth edges in the 3D scene (the interface
+        // draws its own soft edges). On software GL this about doubles the frame's cost, still far
+        // inside a 60 Hz frame; on a graphics card it is close to free.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         RaylibApi.SetConfigFlags(flags);
         RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
         Environment.CurrentDirectory = workingDirectory;
@@ -54,7 +58,8 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
             log.Info("No audio device: playing without sound.");
         }
 
-        _renderer = new SceneRenderer(log, resources);
+        _renderer = new SceneRenderer(log, resources, ui);
+        _capture = new ScreenCapture(log);
     }
 
     public bool CloseRequested => RaylibApi.WindowShouldClose();
@@ -63,7 +68,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public IScreenInfo Screen => this;
 
-    public IInputSource Input { get; } = new RaylibInputSource();
+    public IInputSource Input => _input;
 
     public int Width => RaylibApi.GetScreenWidth();
 
@@ -83,13 +88,16 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     public static RaylibWindow Open(GameWorld world)
     {
         RaylibLogBridge.Attach(world.Log);
-        return new RaylibWindow(world.Log, world.Resources);
+        return new RaylibWindow(world.Log, world.Resources, world.Ui);
     }
 
-    public DesktopKeys PollKeys() => new(
-        RaylibApi.IsKeyPressed(KeyboardKey.Escape),
-        RaylibApi.IsKeyPressed(KeyboardKey.F11),
-        RaylibApi.IsKeyPressed(KeyboardKey.F12));
+    public DesktopKeys PollKeys()
+    {
+        // From the queue of presses, so that a quick tap of Esc between two frames still pauses.
+        var presses = _input.KeyPresses;
+        presses.Drain();
+        return new(presses.Contains(KeyboardKey.Escape), presses.Contains(KeyboardKey.F11), presses.Contains(KeyboardKey.F12));
+    }
 
     public void ToggleFullScreen() => RaylibApi.ToggleBorderlessWindowed();
 
@@ -105,26 +113,25 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         }
     }
 
-    public void BeginFrame() => RaylibApi.BeginDrawing();
+    public void BeginFrame()
+    {
+        // The frame has seen its presses: the pause keys, and the world's input when it was stepped.
+        // While paused nothing else clears them, and a kept Esc would resume at once.
+        _input.KeyPresses.Clear();
+        RaylibApi.BeginDrawing();
+    }
 
     public void Draw(RenderModel model, bool paused) => _renderer.Draw(model, RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight(), paused);
 
     public int DrawCalls => _renderer.DrawCalls;
 
-    public bool SaveScreenshot(string path)
-    {
-        // What is still batched must reach the screen before it is read back.
-        Rlgl.DrawRenderBatchActive();
-        var image = RaylibApi.LoadImageFromScreen();
-        var ok = RaylibApi.ExportImage(image, path);
-        RaylibApi.UnloadImage(image);
-        return ok;
-    }
+    public bool SaveScreenshot(string path) => _capture.Save(path);
 
     public void EndFrame() => RaylibApi.EndDrawing();
 
     public void Dispose()
     {
+        _capture.Dispose();
         _renderer.Dispose();
         if (_audioReady)
         {

@@ -3,6 +3,7 @@ using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
+using Outgrow.Engine.UI;
 using Raylib_cs;
 using EngineCamera = Outgrow.Engine.Rendering.Camera;
 
@@ -11,7 +12,8 @@ namespace Outgrow.Desktop.Raylib;
 /// <summary>
 /// Draws the engine's render model, one pass per kind of drawable: the sky; the opaque shapes and
 /// meshes; the blob shadows on them; the see-through glows and trails, far to near; the world-space
-/// labels over the scene; then the screen-space texts and sprites and the overlays.
+/// labels over the scene; then the screen-space texts and sprites; then the interface's canvases,
+/// the pause screen last of all.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -26,19 +28,27 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<TransparentItem> _transparent = [];
     private readonly BlobShadowPass _shadows;
     private readonly BlobShadowLayout _shadowLayout = new();
-    private readonly PauseOverlay _pause = new();
+    private int _sceneDrawCalls;
+    private readonly UiPass _uiPass;
+    private readonly UiModel _ui;
+    private readonly PauseScreen _pause = new();
 
-    public SceneRenderer(Logger log, ResourceStore resources)
+    public SceneRenderer(Logger log, ResourceStore resources, UiModel ui)
     {
         _shaders = new ShaderSet(log);
         _shapes = new ShapePass(_shaders);
         _meshes = new MeshPass(_shaders);
         _shadows = new BlobShadowPass(_shaders);
         _labels = new LabelPass(_shaders, resources, log);
+        _uiPass = new UiPass(_shaders, _labels);
+        _ui = ui;
+
+        // In the world's interface, so that while it shows it also keeps touches from what lies under it.
+        _ui.Add(_pause.UiCanvas);
     }
 
-    /// <summary>Draw calls of the last frame, about: shapes, meshes, shadows, see-through things and labels.</summary>
-    public int DrawCalls { get; private set; }
+    /// <summary>Draw calls of the last frame, about: shapes, meshes, shadows, see-through things, labels and the interface.</summary>
+    public int DrawCalls => _sceneDrawCalls + _uiPass.DrawCalls;
 
     public void Draw(RenderModel model, int width, int height, bool paused)
     {
@@ -54,19 +64,17 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
-            DrawCalls = 0;
+            _sceneDrawCalls = 0;
         }
 
         _labels.DrawScreen(model);
-
-        if (paused)
-        {
-            _pause.Draw(width, height, _labels);
-        }
+        _pause.Visible = paused;
+        _uiPass.Draw(_ui, width, height);
     }
 
     public void Dispose()
     {
+        _ui.Remove(_pause.UiCanvas);
         _labels.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();
@@ -101,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         var shadowCalls = _shadows.Draw();
         var transparentCalls = DrawTransparent(model, view, frustum);
         _labels.DrawWorld(model, view, frustum);
-        DrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls + _labels.DrawCalls;
+        _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls + _labels.DrawCalls;
 
         RaylibApi.EndMode3D();
     }

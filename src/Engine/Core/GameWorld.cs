@@ -7,6 +7,7 @@ using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Routines;
 using Outgrow.Engine.Scene;
+using Outgrow.Engine.UI;
 
 namespace Outgrow.Engine.Core;
 
@@ -81,6 +82,9 @@ public sealed class GameWorld
 
     /// <summary>Pointer, touches, keys and screen of this frame; the host sets its source.</summary>
     public InputModel Input { get; } = new();
+
+    /// <summary>The canvases of the interface, laid out and routed the pointers every frame.</summary>
+    public UiModel Ui { get; } = new();
 
     public RoutineRunner Routines { get; }
 
@@ -328,6 +332,9 @@ public sealed class GameWorld
             }
         }
 
+        // Pointers reach the interface before any update, so every hook of the frame knows what a tap hit.
+        Ui.Update(Input);
+
         // 4. Physics at a fixed step, bounded catch-up.
         Time.PhysicsAccumulator += Time.DeltaTime;
         var steps = 0;
@@ -388,6 +395,9 @@ public sealed class GameWorld
 
         // 8. The host renders now. 9. Objects destroyed during the frame go.
         FlushDestroyed();
+
+        // The interface as this frame's code left it, for the host to draw.
+        Ui.Layout(Input.Screen.Width, Input.Screen.Height);
     }
 
     /// <summary>Removes what was destroyed; the frame loop calls this at its end.</summary>

@@ -19,6 +19,7 @@ public sealed class InputModel
     private readonly List<ActiveTouch> _nextActive = [];
     private readonly bool[] _keysHeld = new bool[InputSample.KeyCount];
     private readonly bool[] _keysBefore = new bool[InputSample.KeyCount];
+    private readonly bool[] _keysWentDown = new bool[InputSample.KeyCount];
     private bool _sampledOnce;
 
     internal InputModel()
@@ -71,16 +72,18 @@ public sealed class InputModel
 
     public bool IsKeyHeld(Key key) => _keysHeld[Index(key)];
 
+    /// <summary>The key went down this frame, including a tap pressed and let go since the last frame.</summary>
     public bool WasKeyPressed(Key key)
     {
         var i = Index(key);
-        return _keysHeld[i] && !_keysBefore[i];
+        return (_keysHeld[i] && !_keysBefore[i]) || _keysWentDown[i];
     }
 
+    /// <summary>The key went up this frame; a tap between two frames is pressed and released in the same frame.</summary>
     public bool WasKeyReleased(Key key)
     {
         var i = Index(key);
-        return !_keysHeld[i] && _keysBefore[i];
+        return !_keysHeld[i] && (_keysBefore[i] || _keysWentDown[i]);
     }
 
     /// <summary>Step 1 of the frame: ask the source and work out phases, edges and deltas.</summary>
@@ -108,7 +111,8 @@ public sealed class InputModel
         {
             _keysBefore[i] = _keysHeld[i];
             _keysHeld[i] = _sample.IsKeyDown(i);
-            AnyKeyPressed |= _keysHeld[i] && !_keysBefore[i];
+            _keysWentDown[i] = _sample.KeyWentDown(i);
+            AnyKeyPressed |= (_keysHeld[i] && !_keysBefore[i]) || _keysWentDown[i];
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class InputSample
     private readonly List<TouchContact> _touches = [];
     private readonly List<int> _cancelled = [];
     private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _keysWentDown = new bool[KeyCount];
 
     internal static int KeyCount { get; } = Enum.GetValues<Key>().Length;
 
@@ -81,7 +82,27 @@ public sealed class InputSample
         }
     }
 
+    /// <summary>
+    /// Reports that a key went down since the last frame, whether or not it is still down: a quick tap
+    /// that was pressed and let go between two frames still counts as pressed (and released) this frame.
+    /// </summary>
+    public void SetKeyWentDown(Key key)
+    {
+        var index = (int)key;
+        if ((uint)index >= (uint)_keys.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key of the engine's key set.");
+        }
+
+        if (key != Key.None)
+        {
+            _keysWentDown[index] = true;
+        }
+    }
+
     internal bool IsKeyDown(int index) => _keys[index];
+
+    internal bool KeyWentDown(int index) => _keysWentDown[index];
 
     internal bool IsCancelled(int id) => _cancelled.Contains(id);
 
@@ -107,6 +128,7 @@ public sealed class InputSample
         _touches.Clear();
         _cancelled.Clear();
         Array.Clear(_keys);
+        Array.Clear(_keysWentDown);
     }
 
     internal readonly record struct TouchContact(int Id, Vector2 Position);

@@ -28,6 +28,7 @@ public sealed class ScriptedInput : IInputSource
         MoveTo,
         KeyDown,
         KeyUp,
+        KeyFlick,
     }
 
     /// <summary>Where the scripted pointer is now (after the steps played so far).</summary>
@@ -131,6 +132,18 @@ public sealed class ScriptedInput : IInputSource
         return Enqueue(StepKind.KeyUp, Vector2.Zero, key, 1);
     }
 
+    /// <summary>One frame: a key went down and up again since the last frame, as a quick tap does.</summary>
+    public ScriptedInput FlickKey(Key key)
+    {
+        var i = KeyIndex(key);
+        if (_queuedKeys[i])
+        {
+            throw new InvalidOperationException($"Key {key} is already down at that point of the script.");
+        }
+
+        return Enqueue(StepKind.KeyFlick, Vector2.Zero, key, 1);
+    }
+
     /// <summary>Two frames: a key goes down, then up on the next frame.</summary>
     public ScriptedInput TapKey(Key key) => KeyDown(key).KeyUp(key);
 
@@ -147,6 +160,7 @@ public sealed class ScriptedInput : IInputSource
     void IInputSource.Sample(InputSample sample)
     {
         var cancel = false;
+        var flicked = Key.None;
         if (_current.Frames == 0 && _queue.Count > 0)
         {
             _current = _queue.Dequeue();
@@ -155,6 +169,7 @@ public sealed class ScriptedInput : IInputSource
         if (_current.Frames > 0)
         {
             cancel = Play(_current);
+            flicked = _current.Kind == StepKind.KeyFlick ? _current.Key : Key.None;
             _current.Frames--;
             _pendingFrames--;
         }
@@ -172,6 +187,11 @@ public sealed class ScriptedInput : IInputSource
             {
                 sample.SetKeyDown((Key)i);
             }
+        }
+
+        if (flicked != Key.None)
+        {
+            sample.SetKeyWentDown(flicked);
         }
 
         sample.ScreenWidth = ScreenWidth;
@@ -233,6 +253,7 @@ public sealed class ScriptedInput : IInputSource
                 _keys[(int)step.Key] = false;
                 break;
             case StepKind.Wait:
+            case StepKind.KeyFlick:
                 break;
         }
 

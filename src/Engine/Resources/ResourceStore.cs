@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Outgrow.Engine.Resources.Json;
 using Outgrow.Engine.Scene;
+using Outgrow.Engine.UI;
 
 namespace Outgrow.Engine.Resources;
 
@@ -27,8 +28,11 @@ public sealed class ResourceStore
 
     public string ContentRoot { get; }
 
-    /// <summary>The component types template files may name; the game fills it before loading templates.</summary>
-    public ComponentTypeRegistry ComponentTypes { get; } = new();
+    /// <summary>
+    /// The component types template files may name: the engine's interface components from the start,
+    /// and what the game adds before loading templates.
+    /// </summary>
+    public ComponentTypeRegistry ComponentTypes { get; } = UiComponentTypes.Register(new ComponentTypeRegistry());
 
     /// <summary>How every content file is read: public fields included, comments allowed, and the designer-data converters.</summary>
     public static JsonSerializerOptions JsonOptions { get; } = MakeJsonOptions();

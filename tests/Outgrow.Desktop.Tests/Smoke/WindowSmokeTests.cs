@@ -98,6 +98,72 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.InRange(red.Y, image.Height * 0.35f, image.Height * 0.65f);
         Assert.True(green.Y < image.Height * 0.4f, $"the +y box is at y {green.Y}");
         Assert.InRange(green.X, image.Width * 0.4f, image.Width * 0.6f);
+
+        // Multisampled edges, and the screenshot shows them: along the red box's slanted outline are
+        // pixels that are part sky, part box (none at all without multisampling).
+        var blends = Count(image, static (r, g, b) => g is > 70 and < 170 && b is > 70 and < 200 && r > g + 20);
+        Assert.True(blends > 60, $"{blends} blended pixels at the red box's edges");
+    }
+
+    [XServerFact]
+    public void The_widgets_scene_draws_plates_with_soft_edges_a_picture_buttons_a_bar_and_outlined_text()
+    {
+        var png = Path.Combine(_dir.FullName, "ui.png");
+
+        var run = GameProcess.Run(Display(), "--scene", "UI", "--frames", "30", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--stats");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.DoesNotContain("[warning] [frame 0] Texture", run.Output, StringComparison.Ordinal);
+        var image = PngImage.Load(png);
+        static bool Pink(byte r, byte g, byte b) => r > 200 && g < 100 && b > 90 && b < 150;
+        static bool Blue(byte r, byte g, byte b) => b > 200 && r < 110 && g > 90 && g < 160;
+        static bool Orange(byte r, byte g, byte b) => r > 230 && g > 150 && g < 200 && b < 80;
+
+        // The round plate, the picture's sun, a button and the bar where the scene puts them.
+        var disc = Centroid(image, Pink);
+        Assert.InRange(disc.X, 188f, 208f);
+        Assert.InRange(disc.Y, 555f, 575f);
+        var (sr, sg, sb, _) = image[410, 537];
+        Assert.True(sr > 230 && sg > 190 && sb < 130, $"the picture's sun is ({sr}, {sg}, {sb})");
+        Assert.True(Count(image, Blue) > 5000, "no buttons");
+        Assert.True(Count(image, Orange) > 2000, "no bar");
+
+        // Soft edges: where the disc's rim crosses a row off the pixel grid (x ≈ 142.1 at y 515), the
+        // colour steps through a blend, not straight from panel to pink.
+        var (pr, _, _, _) = image[198, 565];
+        var (br, _, _, _) = image[110, 565];
+        var blends = Enumerable.Range(136, 12).Count(x => image[x, 515].R > br + 10 && image[x, 515].R < pr - 10);
+        Assert.True(blends >= 1, "no blended pixel at the disc's edge");
+
+        // White letters with dark outlines in the title.
+        var white = 0;
+        var dark = 0;
+        for (var y = 80; y < 130; y++)
+        {
+            for (var x = 150; x < 550; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                white += r > 240 && g > 240 && b > 240 ? 1 : 0;
+                dark += r < 40 && g < 40 && b < 70 ? 1 : 0;
+            }
+        }
+
+        Assert.True(white > 800 && dark > 800, $"title: {white} white, {dark} dark pixels");
+    }
+
+    private static int Count(PngImage image, Func<byte, byte, byte, bool> match)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                n += match(r, g, b) ? 1 : 0;
+            }
+        }
+
+        return n;
     }
 
     private static (float X, float Y) Centroid(PngImage image, Func<byte, byte, byte, bool> match)

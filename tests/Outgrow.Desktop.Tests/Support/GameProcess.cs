@@ -45,12 +45,26 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game; <paramref name="display"/> null runs it with no DISPLAY at all.</summary>
-    public static Result Run(string? display, params string[] args)
+    public static Result Run(string? display, params string[] args) => Run(display, onOutputLine: null, args);
+
+    /// <summary>Runs the game, handing each line it prints to <paramref name="onOutputLine"/> as it comes.</summary>
+    public static Result Run(string? display, Action<string>? onOutputLine, params string[] args)
     {
         using var process = Process.Start(StartInfo(display, args))!;
         var output = new StringBuilder();
         var errors = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (output)
+                {
+                    output.AppendLine(e.Data);
+                }
+
+                onOutputLine?.Invoke(e.Data);
+            }
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();

@@ -124,6 +124,29 @@ public class InputModelTests
     }
 
     [Fact]
+    public void A_key_tapped_between_two_frames_is_pressed_and_released_in_one_frame_and_not_again()
+    {
+        var host = new InputTestHost();
+        host.Script.FlickKey(Key.Escape).Wait(1).FlickKey(Key.Escape).FlickKey(Key.Escape);
+
+        var seen = new List<(bool Pressed, bool Held, bool Released, bool Any)>();
+        for (var i = 0; i < 5; i++)
+        {
+            host.Step();
+            seen.Add((host.Input.WasKeyPressed(Key.Escape), host.Input.IsKeyHeld(Key.Escape), host.Input.WasKeyReleased(Key.Escape), host.Input.AnyKeyPressed));
+        }
+
+        Assert.Equal(
+        [
+            (true, false, true, true),
+            (false, false, false, false),
+            (true, false, true, true),
+            (true, false, true, true),
+            (false, false, false, false),
+        ], seen);
+    }
+
+    [Fact]
     public void Fingers_beside_the_pointer_keep_their_ids_and_order_and_end_where_last_seen()
     {
         var fingers = new FingerScript();

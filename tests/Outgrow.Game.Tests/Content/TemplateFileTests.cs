@@ -104,7 +104,7 @@ public sealed class TemplateFileTests : IDisposable
         { "{ \"name\": \"A\", \"children\": [ {} ] }", "object 'A/children[0]', key 'name': missing" },
         { "{ \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"posiiton\": [0, 0, 0] } ] }", "object 'A/B', key 'posiiton': unknown key" },
         { "{ \"name\": \"A\", \"children\": {} }", "object 'A', key 'children': an array of objects is expected" },
-        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"System.IO.File\" } ] }", "object 'A', key 'components[0].type': unknown component type 'System.IO.File' (registered: PersistentProbe, Probe)" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"System.IO.File\" } ] }", "object 'A', key 'components[0].type': unknown component type 'System.IO.File' (registered: PersistentProbe, Probe, UiButton, UiCanvas, UiGroup, UiImage, UiLabel, UiRect)" },
         { "{ \"name\": \"A\", \"components\": [ { \"fields\": {} } ] }", "object 'A', key 'components[0].type': missing" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"feilds\": {} } ] }", "object 'A', key 'components[0].feilds': unknown key" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Nope\": 1 } } ] }", "object 'A', key 'components[0].fields.m_Nope': 'TemplateProbe' has no field of that name" },

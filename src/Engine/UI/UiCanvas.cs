@@ -1,0 +1,85 @@
+using Outgrow.Engine.Input;
+using Outgrow.Engine.Scene;
+
+namespace Outgrow.Engine.UI;
+
+/// <summary>
+/// The root of a screen of interface: everything below it with a <see cref="UiRect"/> is laid
+/// out in its units and drawn over the 3D scene, canvases with lower <see cref="SortOrder"/> first.
+/// Units are pixels at the design size; y runs down from the top-left corner, like the screen.
+/// A canvas below another canvas starts a screen of its own (it is not part of the outer one).
+/// </summary>
+public sealed class UiCanvas : SceneComponent
+{
+    private readonly List<UiDrawItem> _items = [];
+
+    [Designer]
+    public UiScaleMode ScaleMode = UiScaleMode.FollowScreen;
+
+    [Designer]
+    public float DesignWidth = 1280f;
+
+    [Designer]
+    public float DesignHeight = 720f;
+
+    /// <summary>With <see cref="UiScaleMode.FollowScreen"/>: 0 follows the width, 1 the height, between them a blend.</summary>
+    [Designer]
+    public float HeightWeight = 0.5f;
+
+    /// <summary>Pixels per unit with <see cref="UiScaleMode.FixedPixels"/>.</summary>
+    [Designer]
+    public float PixelsPerUnit = 1f;
+
+    /// <summary>Lower orders are drawn first and lie under higher ones; equal orders in the order they came.</summary>
+    [Designer]
+    public int SortOrder;
+
+    /// <summary>Pixels per canvas unit, as of the last layout.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>The canvas's own area on the screen, in pixels, as of the last layout.</summary>
+    public ScreenRect ScreenRect { get; private set; }
+
+    /// <summary>The canvas's size in its own units: the rectangle its children are laid out in.</summary>
+    public ScreenRect LocalRect => new(0f, 0f, ScreenRect.Width / Scale, ScreenRect.Height / Scale);
+
+    /// <summary>What the last layout found to draw, back to front.</summary>
+    public IReadOnlyList<UiDrawItem> DrawItems => _items;
+
+    internal List<UiDrawItem> Items => _items;
+
+    /// <summary>Works out <see cref="Scale"/> and <see cref="ScreenRect"/> for a screen of the given size.</summary>
+    public void Fit(float screenWidth, float screenHeight)
+    {
+        var w = MathF.Max(screenWidth, 0f);
+        var h = MathF.Max(screenHeight, 0f);
+        var refW = DesignWidth > 0f ? DesignWidth : 1f;
+        var refH = DesignHeight > 0f ? DesignHeight : 1f;
+        float scale;
+        switch (ScaleMode)
+        {
+            case UiScaleMode.FixedPixels:
+                scale = PixelsPerUnit;
+                break;
+            case UiScaleMode.Letterbox:
+                scale = MathF.Min(w / refW, h / refH);
+                break;
+            default:
+                // A blend of logarithms: halfway between "double" and "half" is "the same".
+                var match = Math.Clamp(HeightWeight, 0f, 1f);
+                var byWidth = MathF.Log2(MathF.Max(w, 1f) / refW);
+                var byHeight = MathF.Log2(MathF.Max(h, 1f) / refH);
+                scale = MathF.Pow(2f, byWidth + ((byHeight - byWidth) * match));
+                break;
+        }
+
+        Scale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
+        ScreenRect = ScaleMode == UiScaleMode.Letterbox
+            ? new ScreenRect((w - (refW * Scale)) * 0.5f, (h - (refH * Scale)) * 0.5f, refW * Scale, refH * Scale)
+            : new ScreenRect(0f, 0f, w, h);
+    }
+
+    protected internal override void OnEnabled() => World?.Ui.Add(this);
+
+    protected internal override void OnDisabled() => World?.Ui.Remove(this);
+}

@@ -1,0 +1,66 @@
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Scene;
+
+namespace Outgrow.Engine.UI;
+
+/// <summary>
+/// A text in the element's rectangle, placed by its alignments (left, centre or right; top, middle or
+/// bottom), in the game's font unless it names another, with an outline. Lines split at '\n'; text
+/// is not wrapped. Set <see cref="Text"/> when the value changes: setting an equal text is free and
+/// <see cref="TextVersion"/> tells the desktop when to lay it out again.
+/// </summary>
+public sealed class UiLabel : UiGraphic
+{
+    /// <summary>Height of a line in canvas units.</summary>
+    [Designer]
+    public float FontSize = 36f;
+
+    [Designer]
+    public Color4 OutlineColor = Color4.Black;
+
+    /// <summary>Outline thickness as a share of the font size; 0 draws none, 0.1 is bold.</summary>
+    [Designer]
+    public float OutlineWidth;
+
+    [Designer]
+    public TextAlignment Alignment = TextAlignment.Center;
+
+    [Designer]
+    public TextVerticalAlignment VerticalAlignment = TextVerticalAlignment.Middle;
+
+    /// <summary>A TTF under content; null uses the game's font.</summary>
+    [Designer]
+    public string? FontPath;
+
+    [Designer]
+    private string _text = string.Empty;
+
+    public UiLabel()
+    {
+        // Texts are read, not touched: a label does not hide a button behind it unless asked to.
+        CatchesTouches = false;
+    }
+
+    /// <summary>What is shown; null reads as empty. Setting the same text again changes nothing.</summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            _text = value;
+            TextVersion++;
+        }
+    }
+
+    /// <summary>Counts changes of <see cref="Text"/>.</summary>
+    public int TextVersion { get; private set; }
+
+    public string ResolvedFontPath => string.IsNullOrEmpty(FontPath) ? TextLabel.DefaultFontPath : FontPath;
+}
