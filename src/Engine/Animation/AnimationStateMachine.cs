@@ -35,6 +35,7 @@ public sealed class AnimationStateMachine : SceneComponent
     private Pose _result;
     private Pose _from;
     private Pose _to;
+    private AnimationMachineData? _builtFrom;
     private bool _built;
 
     /// <summary>Playback speed of every layer: 1 plays clips at their own pace, 0 holds them.</summary>
@@ -123,7 +124,10 @@ public sealed class AnimationStateMachine : SceneComponent
 
     public bool Play(string stateName, int layer = 0, float normalisedStart = 0f) => Play(AnimationHash.Of(stateName), layer, normalisedStart);
 
-    /// <summary>Reads <see cref="Definition"/> again (after it was replaced) and starts from the default states.</summary>
+    /// <summary>
+    /// Reads <see cref="Definition"/> again and starts from the default states. A new definition is taken
+    /// up by itself; this is for one changed in place.
+    /// </summary>
     public void Rebuild()
     {
         if (_built)
@@ -199,13 +203,20 @@ public sealed class AnimationStateMachine : SceneComponent
 
     private void EnsureBuilt()
     {
-        if (_built)
+        // A definition set after the component was added (or replaced later) is taken up at once.
+        if (_built && ReferenceEquals(_builtFrom, Definition))
         {
             return;
         }
 
+        if (_built)
+        {
+            RestorePose();
+        }
+
         _built = true;
         var definition = Definition;
+        _builtFrom = definition;
         if (definition is null)
         {
             _layers = [];

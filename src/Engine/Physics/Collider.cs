@@ -35,9 +35,6 @@ public abstract class Collider : SceneComponent
     /// <summary>Holds a place in the contact system's sweep order.</summary>
     internal bool InSweep { get; set; }
 
-    /// <summary>The volume as the current step sees it.</summary>
-    internal WorldVolume Volume;
-
     internal abstract WorldVolume ComputeVolume();
 
     protected internal override void OnEnabled() => World?.Contacts.Register(this);

@@ -22,6 +22,9 @@ public sealed class ContactSystem
     // since each would otherwise travel the whole array.
     private Collider[] _sorted = new Collider[64];
     private Bounds[] _bounds = new Bounds[64];
+
+    // Kept beside the sweep order rather than on the colliders: one contiguous run per step.
+    private WorldVolume[] _volumes = new WorldVolume[64];
     private int _sortedCount;
     private bool _membershipChanged;
     private bool _fullSortDue;
@@ -80,21 +83,25 @@ public sealed class ContactSystem
         var n = _sortedCount;
         var sorted = _sorted;
         var bounds = _bounds;
+        var volumes = _volumes;
         for (var i = 0; i < n; i++)
         {
-            var c = sorted[i];
-            c.Volume = c.ComputeVolume();
-            bounds[i] = c.Volume.Bounds;
+            volumes[i] = sorted[i].ComputeVolume();
+            bounds[i] = volumes[i].Bounds;
         }
 
         if (_fullSortDue)
         {
             _fullSortDue = false;
             Array.Sort(bounds, sorted, 0, n, ByMinZ);
+            for (var i = 0; i < n; i++)
+            {
+                volumes[i] = sorted[i].ComputeVolume();
+            }
         }
         else
         {
-            InsertionSort(sorted, bounds, n);
+            InsertionSort(sorted, bounds, volumes, n);
         }
 
         for (var i = 0; i < n; i++)
@@ -114,8 +121,8 @@ public sealed class ContactSystem
                 var isTrigger = a.IsTrigger || b.IsTrigger;
                 var pointCount = 0;
                 var touching = isTrigger
-                    ? NarrowPhase.Overlaps(a.Volume, b.Volume)
-                    : NarrowPhase.Test(a.Volume, b.Volume, _points, out pointCount);
+                    ? NarrowPhase.Overlaps(volumes[i], volumes[j])
+                    : NarrowPhase.Test(volumes[i], volumes[j], _points, out pointCount);
                 if (!touching)
                 {
                     continue;
@@ -166,7 +173,7 @@ public sealed class ContactSystem
         _ended.Clear();
     }
 
-    private static void InsertionSort(Collider[] sorted, Bounds[] bounds, int n)
+    private static void InsertionSort(Collider[] sorted, Bounds[] bounds, WorldVolume[] volumes, int n)
     {
         for (var i = 1; i < n; i++)
         {
@@ -177,16 +184,19 @@ public sealed class ContactSystem
             }
 
             var c = sorted[i];
+            var v = volumes[i];
             var j = i - 1;
             while (j >= 0 && bounds[j].Min.Z > b.Min.Z)
             {
                 sorted[j + 1] = sorted[j];
                 bounds[j + 1] = bounds[j];
+                volumes[j + 1] = volumes[j];
                 j--;
             }
 
             sorted[j + 1] = c;
             bounds[j + 1] = b;
+            volumes[j + 1] = v;
         }
     }
 
@@ -214,6 +224,7 @@ public sealed class ContactSystem
             var size = Math.Max(needed, _sorted.Length * 2);
             Array.Resize(ref _sorted, size);
             Array.Resize(ref _bounds, size);
+            Array.Resize(ref _volumes, size);
         }
 
         var kept = w;

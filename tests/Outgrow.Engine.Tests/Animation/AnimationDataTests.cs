@@ -97,7 +97,6 @@ public sealed class AnimationDataTests
 
         var machine = model.AddComponent<AnimationStateMachine>();
         machine.Definition = data;
-        machine.Rebuild();
         return (machine, body);
     }
 

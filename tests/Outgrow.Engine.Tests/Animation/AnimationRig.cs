@@ -36,10 +36,10 @@ internal sealed class AnimationRig
         Body = Host.World.CreateObject("Body", Model.Transform).Transform;
         Arm = Host.World.CreateObject("Arm", Body).Transform;
         Arm.LocalPosition = new System.Numerics.Vector3(0f, 2f, 0f);
+        // The definition comes after the component, as code that builds characters does it.
         Machine = Model.AddComponent<AnimationStateMachine>();
-        Machine.Definition = AnimationMachineData.Parse("test.json", json);
         configure?.Invoke(Machine);
-        Machine.Rebuild();
+        Machine.Definition = AnimationMachineData.Parse("test.json", json);
     }
 
     public FrameStepper Host { get; }
