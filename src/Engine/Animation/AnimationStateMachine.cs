@@ -220,6 +220,17 @@ public sealed class AnimationStateMachine : SceneComponent
         if (definition is null)
         {
             _layers = [];
+            _parts = [];
+            return;
+        }
+
+        // Data made in code has not been through the file check: a broken definition plays nothing.
+        var problems = definition.FindProblems();
+        if (problems.Count > 0)
+        {
+            _layers = [];
+            _parts = [];
+            World?.Log.Error($"'{Name}': the animation cannot play: {string.Join("; ", problems)}");
             return;
         }
 

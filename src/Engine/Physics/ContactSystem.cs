@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Outgrow.Engine.Physics;
@@ -87,7 +88,7 @@ public sealed class ContactSystem
         for (var i = 0; i < n; i++)
         {
             volumes[i] = sorted[i].ComputeVolume();
-            bounds[i] = volumes[i].Bounds;
+            bounds[i] = Sweepable(volumes[i].Bounds);
         }
 
         if (_fullSortDue)
@@ -247,6 +248,21 @@ public sealed class ContactSystem
         }
 
         _sortedCount = w;
+    }
+
+    /// <summary>
+    /// Bounds not made of finite numbers (a transform gone to NaN) would break the sweep's order and
+    /// hide other colliders' contacts; such a collider is sent past the end, where it meets nothing.
+    /// </summary>
+    private static Bounds Sweepable(in Bounds b)
+    {
+        if (float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Min.Z)
+            && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y) && float.IsFinite(b.Max.Z))
+        {
+            return b;
+        }
+
+        return new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

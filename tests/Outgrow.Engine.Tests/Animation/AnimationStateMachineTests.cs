@@ -233,6 +233,23 @@ public sealed class AnimationStateMachineTests
         Assert.Contains(rig.Host.World.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("clip 'Reach' animates \"Body/Tail\"", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_broken_definition_made_in_code_plays_nothing_and_says_why()
+    {
+        var rig = new AnimationRig();
+        rig.Machine.Definition = new AnimationMachineData
+        {
+            Clips = [new AnimationClip { Name = "Wave", Length = 0f }],
+            Layers = [new AnimationLayerData { Name = "Base", DefaultState = "Wave", States = [new AnimationStateData { Name = "Wave", Clip = "Wave" }] }],
+        };
+
+        rig.Step();
+
+        Assert.Equal(0, rig.Machine.LayerCount);
+        Assert.False(rig.Machine.GetCurrentState().IsValid);
+        Assert.Contains(rig.Host.World.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("clips[0].length = 0", StringComparison.Ordinal));
+    }
+
     private static void SwitchOff(AnimationRig rig, string how)
     {
         if (how == "component off")

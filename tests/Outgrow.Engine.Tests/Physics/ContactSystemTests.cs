@@ -196,6 +196,24 @@ public sealed class ContactSystemTests
         Assert.Equal(b.WorldBounds, end.OtherBounds);
     }
 
+    [Fact]
+    public void A_collider_placed_at_no_number_meets_nothing_and_hides_no_other_contact()
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+
+        // Made between the others, so that it would sit amid them in the sweep order.
+        Box(world, "A", Vector3.Zero);
+        Box(world, "Lost", Vector3.Zero).Transform.Position = new Vector3(0f, 0f, float.NaN);
+        Box(world, "B", new Vector3(0f, 0f, 0.5f));
+        Box(world, "C", new Vector3(0f, 0f, 1.2f));
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(["A:persists:B", "B:persists:A", "B:persists:C", "C:persists:B"], Journal.Take(world).Where(IsContact).Distinct().Order(StringComparer.Ordinal));
+    }
+
     private static bool IsContact(string e) => e.Contains(":persists:", StringComparison.Ordinal) || e.Contains(":ended:", StringComparison.Ordinal);
 
     [Fact]
