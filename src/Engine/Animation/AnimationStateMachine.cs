@@ -23,7 +23,10 @@ public sealed class AnimationStateMachine : SceneComponent
     [Designer]
     public bool KeepStateWhenDisabled = true;
 
-    /// <summary>Tracks with an empty path move the carrying object itself only when this is set; owners that place the character themselves leave it off.</summary>
+    /// <summary>
+    /// Tracks with an empty path move the carrying object itself only when this is set; owners that
+    /// place the character themselves leave it off. Read when the definition is taken up.
+    /// </summary>
     [Designer]
     public bool MovesRoot;
 
@@ -236,14 +239,14 @@ public sealed class AnimationStateMachine : SceneComponent
 
         var parts = new List<Transform>();
         var byPath = new Dictionary<string, int>(StringComparer.Ordinal);
-        var layers = new List<AnimationLayer>();
+        var layerStates = new List<AnimationLayer.State[]>();
         foreach (var layerData in definition.Layers)
         {
             var states = new AnimationLayer.State[layerData.States.Length];
             for (var s = 0; s < states.Length; s++)
             {
                 var data = layerData.States[s];
-                var clip = definition.FindClip(data.Clip) ?? new AnimationClip { Name = data.Clip };
+                var clip = definition.FindClip(data.Clip)!;
                 var targets = new int[clip.Tracks.Length];
                 for (var t = 0; t < targets.Length; t++)
                 {
@@ -253,17 +256,7 @@ public sealed class AnimationStateMachine : SceneComponent
                 states[s] = new AnimationLayer.State(data.Name, AnimationHash.Of(data.Name), data.Speed, clip, targets);
             }
 
-            var defaultState = -1;
-            for (var s = 0; s < states.Length; s++)
-            {
-                if (states[s].Name == layerData.DefaultState)
-                {
-                    defaultState = s;
-                    break;
-                }
-            }
-
-            layers.Add(new AnimationLayer(layerData.Name, Math.Clamp(layerData.Weight, 0f, 1f), states, defaultState, []));
+            layerStates.Add(states);
         }
 
         _parts = [.. parts];
@@ -275,23 +268,30 @@ public sealed class AnimationStateMachine : SceneComponent
         _to = new Pose(_parts.Length);
 
         // Which parts each layer moves, now that every part has its index.
-        _layers = new AnimationLayer[layers.Count];
-        for (var i = 0; i < layers.Count; i++)
+        _layers = new AnimationLayer[layerStates.Count];
+        for (var i = 0; i < _layers.Length; i++)
         {
-            var l = layers[i];
+            var data = definition.Layers[i];
+            var states = layerStates[i];
             var animates = new bool[_parts.Length];
-            foreach (var s in l.States)
+            var defaultState = -1;
+            for (var s = 0; s < states.Length; s++)
             {
-                foreach (var target in s.TrackTargets)
+                foreach (var target in states[s].TrackTargets)
                 {
                     if (target >= 0)
                     {
                         animates[target] = true;
                     }
                 }
+
+                if (defaultState < 0 && states[s].Name == data.DefaultState)
+                {
+                    defaultState = s;
+                }
             }
 
-            _layers[i] = new AnimationLayer(l.Name, l.DefaultWeight, l.States, l.DefaultState, animates);
+            _layers[i] = new AnimationLayer(data.Name, data.Weight, states, defaultState, animates);
         }
     }
 

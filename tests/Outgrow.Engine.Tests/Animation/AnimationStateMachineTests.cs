@@ -250,6 +250,26 @@ public sealed class AnimationStateMachineTests
         Assert.Contains(rig.Host.World.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("clips[0].length = 0", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 3f)]
+    public void A_track_on_the_carrying_object_itself_moves_it_only_where_allowed(bool movesRoot, float z)
+    {
+        const string json = """
+        {
+          "clips": [ { "name": "Hop", "length": 1, "tracks": [
+              { "path": "", "position": { "z": [[0, 3], [1, 3]] } },
+              { "path": "Body/Arm", "position": { "x": [[0, 1], [1, 1]] } } ] } ],
+          "layers": [ { "name": "Base", "defaultState": "Hop", "states": [ { "name": "Hop", "clip": "Hop" } ] } ]
+        }
+        """;
+        var rig = new AnimationRig(json, m => m.MovesRoot = movesRoot);
+        rig.Step();
+
+        Assert.Equal(z, rig.Model.Transform.LocalPosition.Z, 1e-4f);
+        Assert.Equal(1f, rig.ArmX, 1e-4f);
+    }
+
     private static void SwitchOff(AnimationRig rig, string how)
     {
         if (how == "component off")
