@@ -137,5 +137,5 @@ internal sealed class AnimationLayer
     }
 
     /// <summary>A state ready to play: its clip and, per track, the bound part it moves (-1: not found).</summary>
-    internal sealed record State(string Name, int Hash, float Speed, AnimationClip Clip, int[] TrackTargets);
+    internal sealed record State(string Name, int Hash, float Speed, MotionClip Clip, int[] TrackTargets);
 }

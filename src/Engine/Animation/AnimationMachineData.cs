@@ -16,7 +16,7 @@ public sealed class AnimationMachineData
     private static readonly JsonSerializerOptions StrictOptions = new(ResourceStore.JsonOptions) { AllowDuplicateProperties = false };
 
     [JsonPropertyName("clips")]
-    public AnimationClip[] Clips = [];
+    public MotionClip[] Clips = [];
 
     [JsonPropertyName("layers")]
     public AnimationLayerData[] Layers = [];
@@ -40,7 +40,7 @@ public sealed class AnimationMachineData
         return data;
     }
 
-    public AnimationClip? FindClip(string name)
+    public MotionClip? FindClip(string name)
     {
         foreach (var c in Clips)
         {

@@ -42,7 +42,7 @@ public sealed class AnimationStateMachine : SceneComponent
     private bool _built;
 
     /// <summary>Playback speed of every layer: 1 plays clips at their own pace, 0 holds them.</summary>
-    public float Speed { get; set; } = 1f;
+    public float PlaybackSpeed { get; set; } = 1f;
 
     public int LayerCount
     {
@@ -54,7 +54,7 @@ public sealed class AnimationStateMachine : SceneComponent
     }
 
     /// <summary>The layer of a name, or -1.</summary>
-    public int GetLayerIndex(string name)
+    public int FindLayer(string name)
     {
         EnsureBuilt();
         for (var i = 0; i < _layers.Length; i++)
@@ -68,10 +68,10 @@ public sealed class AnimationStateMachine : SceneComponent
         return -1;
     }
 
-    public float GetLayerWeight(int layer) => Layer(layer)?.Weight ?? 0f;
+    public float WeightOf(int layer) => Layer(layer)?.Weight ?? 0f;
 
     /// <summary>How much a layer shows over the ones below it (the first: over the built pose), clamped to [0, 1].</summary>
-    public void SetLayerWeight(int layer, float weight)
+    public void SetWeight(int layer, float weight)
     {
         if (Layer(layer) is { } l)
         {
@@ -79,20 +79,20 @@ public sealed class AnimationStateMachine : SceneComponent
         }
     }
 
-    public bool HasState(int stateHash, int layer = 0) => Layer(layer)?.IndexOf(stateHash) >= 0;
+    public bool Contains(int stateHash, int layer = 0) => Layer(layer)?.IndexOf(stateHash) >= 0;
 
     /// <summary>The state playing on a layer; during a cross-fade, the one faded from.</summary>
-    public AnimationStateStatus GetCurrentState(int layer = 0) =>
+    public AnimationStateStatus CurrentState(int layer = 0) =>
         Layer(layer) is { } l ? l.Status(l.Current, l.CurrentTime) : AnimationStateStatus.None;
 
     /// <summary>The state a layer is cross-fading to, or <see cref="AnimationStateStatus.None"/>.</summary>
-    public AnimationStateStatus GetNextState(int layer = 0) =>
+    public AnimationStateStatus FadeTarget(int layer = 0) =>
         Layer(layer) is { } l ? l.Status(l.Next, l.NextTime) : AnimationStateStatus.None;
 
     public bool IsFading(int layer = 0) => Layer(layer)?.IsFading ?? false;
 
     /// <summary>Share of the state faded to in a layer's pose: 0 at the start of a fade, 1 at its end (0 when not fading).</summary>
-    public float GetFadeWeight(int layer = 0) => Layer(layer)?.FadeWeight ?? 0f;
+    public float FadeProgress(int layer = 0) => Layer(layer)?.FadeWeight ?? 0f;
 
     /// <summary>
     /// Cross-fades a layer to a state over <paramref name="seconds"/> of the machine's time, starting the
@@ -123,9 +123,9 @@ public sealed class AnimationStateMachine : SceneComponent
         FadeTo(AnimationHash.Of(stateName), seconds, layer, normalisedStart);
 
     /// <summary>Switches a layer to a state at once, dropping any cross-fade.</summary>
-    public bool Play(int stateHash, int layer = 0, float normalisedStart = 0f) => FadeTo(stateHash, 0f, layer, normalisedStart);
+    public bool JumpTo(int stateHash, int layer = 0, float normalisedStart = 0f) => FadeTo(stateHash, 0f, layer, normalisedStart);
 
-    public bool Play(string stateName, int layer = 0, float normalisedStart = 0f) => Play(AnimationHash.Of(stateName), layer, normalisedStart);
+    public bool JumpTo(string stateName, int layer = 0, float normalisedStart = 0f) => JumpTo(AnimationHash.Of(stateName), layer, normalisedStart);
 
     /// <summary>
     /// Reads <see cref="Definition"/> again and starts from the default states. A new definition is taken
@@ -147,7 +147,7 @@ public sealed class AnimationStateMachine : SceneComponent
     protected internal override void OnAfterUpdate()
     {
         EnsureBuilt();
-        var seconds = (World?.Time.DeltaTime ?? 0f) * (float.IsFinite(Speed) ? Speed : 0f);
+        var seconds = (World?.Time.DeltaTime ?? 0f) * (float.IsFinite(PlaybackSpeed) ? PlaybackSpeed : 0f);
         for (var i = 0; i < _layers.Length; i++)
         {
             _layers[i].Advance(seconds);
@@ -295,7 +295,7 @@ public sealed class AnimationStateMachine : SceneComponent
         }
     }
 
-    private int Bind(AnimationClip clip, string path, List<Transform> parts, Dictionary<string, int> byPath)
+    private int Bind(MotionClip clip, string path, List<Transform> parts, Dictionary<string, int> byPath)
     {
         if (byPath.TryGetValue(path, out var known))
         {

@@ -55,7 +55,7 @@ internal static class NarrowPhase
             // Halfway through the overlap along the line between the cores, kept within both radii
             // (a small ball deep inside a large one would otherwise have it outside the small one).
             var along = Math.Clamp((distance + a.Radius - b.Radius) * 0.5f, MathF.Max(-a.Radius, distance - b.Radius), MathF.Min(a.Radius, distance + b.Radius));
-            points[count++] = new ContactPoint(pa + (normal * along), normal, distance - reach);
+            points[count++] = new ContactPoint(pa + (normal * along), normal, reach - distance);
         }
 
         return true;
@@ -78,7 +78,7 @@ internal static class NarrowPhase
             var distance = MathF.Sqrt(distanceSquared);
             Vector3 normal;
             Vector3 point;
-            float separation;
+            float depth;
             if (distance > Tiny)
             {
                 var onBox = box.ClosestPoint(onSegment);
@@ -87,7 +87,7 @@ internal static class NarrowPhase
                 // Halfway through the overlap, but not out of the far side of a thin box.
                 var into = MathF.Min((round.Radius - distance) * 0.5f, box.ExitDistance(onBox, normal) * 0.5f);
                 point = onBox + (normal * into);
-                separation = distance - round.Radius;
+                depth = round.Radius - distance;
             }
             else
             {
@@ -97,10 +97,10 @@ internal static class NarrowPhase
                 var face = axis == 0 ? box.AxisX : (axis == 1 ? box.AxisY : box.AxisZ);
                 normal = local[axis] >= 0f ? -face : face;
                 point = onSegment;
-                separation = -(room[axis] + round.Radius);
+                depth = room[axis] + round.Radius;
             }
 
-            points[count++] = new ContactPoint(point, flip ? -normal : normal, separation);
+            points[count++] = new ContactPoint(point, flip ? -normal : normal, depth);
         }
 
         return true;
@@ -118,8 +118,8 @@ internal static class NarrowPhase
             return true;
         }
 
-        AddCornersInside(a, b, normal, -depth, points, ref count);
-        AddCornersInside(b, a, normal, -depth, points, ref count);
+        AddCornersInside(a, b, normal, depth, points, ref count);
+        AddCornersInside(b, a, normal, depth, points, ref count);
         if (count == 0)
         {
             // Edge across edge: no corner is inside. Projecting back and forth onto two convex
@@ -130,13 +130,13 @@ internal static class NarrowPhase
                 p = b.ClosestPoint(a.ClosestPoint(p));
             }
 
-            points[count++] = new ContactPoint(p, normal, -depth);
+            points[count++] = new ContactPoint(p, normal, depth);
         }
 
         return true;
     }
 
-    private static void AddCornersInside(in WorldVolume of, in WorldVolume inside, Vector3 normal, float separation, Span<ContactPoint> points, ref int count)
+    private static void AddCornersInside(in WorldVolume of, in WorldVolume inside, Vector3 normal, float depth, Span<ContactPoint> points, ref int count)
     {
         for (var corner = 0; corner < 8 && count < points.Length; corner++)
         {
@@ -147,7 +147,7 @@ internal static class NarrowPhase
             var p = of.FromBoxLocal(local);
             if (inside.Contains(p, 1e-5f))
             {
-                points[count++] = new ContactPoint(p, normal, separation);
+                points[count++] = new ContactPoint(p, normal, depth);
             }
         }
     }

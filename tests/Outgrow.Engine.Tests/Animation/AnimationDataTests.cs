@@ -25,7 +25,7 @@ public sealed class AnimationDataTests
         {
             Assert.True(machine.FadeTo(state, 0.1f));
             host.Step(5);
-            Assert.True(machine.GetCurrentState().HasName(state), $"{state} is current after its fade");
+            Assert.True(machine.CurrentState().HasName(state), $"{state} is current after its fade");
             poses[state] = Pose(body);
         }
 
@@ -41,13 +41,13 @@ public sealed class AnimationDataTests
         }
 
         // Winning raises both hands above the head; losing ends with the body face down, held.
-        machine.Play("Win");
+        machine.JumpTo("Win");
         host.Step(8);
         var head = body.Find("Head")!.Position.Y;
         Assert.True(HandHeight(body, "ArmL") > head && HandHeight(body, "ArmR") > head, "arms up when winning");
-        machine.Play("Lose");
+        machine.JumpTo("Lose");
         host.Step(30);
-        Assert.True(machine.GetCurrentState().NormalisedTime > 1f);
+        Assert.True(machine.CurrentState().NormalisedTime > 1f);
         Assert.True(Vector3.Transform(Vector3.UnitY, body.Rotation).Y < 0.2f, "the body lies down when losing");
     }
 

@@ -15,7 +15,7 @@ public sealed class AnimationStateMachineTests
         rig.Step();
         Assert.True(rig.Machine.FadeTo("B", 0.2f));
 
-        // (frame after the request, share of B, arm x, current, next)
+        // Per frame after the request: the share of B (which is also the arm's x), the current state, the one faded to.
         var expected = new (float Weight, string Current, string Next)[]
         {
             (0.25f, "A", "B"),
@@ -28,8 +28,8 @@ public sealed class AnimationStateMachineTests
         {
             rig.Step();
             Assert.Equal(weight, rig.ArmX, 1e-4f);
-            Assert.Equal(current, rig.Machine.GetCurrentState().Name);
-            Assert.Equal(next, rig.Machine.GetNextState().Name);
+            Assert.Equal(current, rig.Machine.CurrentState().Name);
+            Assert.Equal(next, rig.Machine.FadeTarget().Name);
             Assert.Equal(next.Length > 0, rig.Machine.IsFading());
         }
     }
@@ -40,20 +40,20 @@ public sealed class AnimationStateMachineTests
         var rig = new AnimationRig();
         var hash = AnimationHash.Of("B");
 
-        Assert.True(rig.Machine.HasState(hash));
-        Assert.False(rig.Machine.HasState(AnimationHash.Of("b")));
-        Assert.True(rig.Machine.Play(hash));
+        Assert.True(rig.Machine.Contains(hash));
+        Assert.False(rig.Machine.Contains(AnimationHash.Of("b")));
+        Assert.True(rig.Machine.JumpTo(hash));
         rig.Step();
-        var current = rig.Machine.GetCurrentState();
+        var current = rig.Machine.CurrentState();
         Assert.True(current.HasHash(hash));
         Assert.True(current.HasName("B"));
         Assert.Equal(1f, rig.ArmX, 1e-4f);
 
         // An unknown state changes nothing and says so.
         Assert.False(rig.Machine.FadeTo(AnimationHash.Of("Jump"), 0.1f));
-        Assert.False(rig.Machine.Play("A", layer: 3));
+        Assert.False(rig.Machine.JumpTo("A", layer: 3));
         rig.Step();
-        Assert.True(rig.Machine.GetCurrentState().HasName("B"));
+        Assert.True(rig.Machine.CurrentState().HasName("B"));
         var warnings = rig.Host.World.Log.Recent.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToArray();
         Assert.Contains(warnings, m => m.Contains($"no state with hash {AnimationHash.Of("Jump")}", StringComparison.Ordinal) && m.Contains("A, B, Swing", StringComparison.Ordinal));
         Assert.Contains(warnings, m => m.Contains("no layer 3", StringComparison.Ordinal));
@@ -78,12 +78,12 @@ public sealed class AnimationStateMachineTests
     public void Playback_speed_and_state_speed_move_the_clock_loops_count_on_and_a_single_play_holds_its_end(float speed, string state, float seconds, float normalised, float armX)
     {
         var rig = new AnimationRig();
-        rig.Machine.Play(state);
-        rig.Machine.Speed = speed;
+        rig.Machine.JumpTo(state);
+        rig.Machine.PlaybackSpeed = speed;
 
         rig.Step((int)MathF.Round(seconds / AnimationRig.Frame));
 
-        var current = rig.Machine.GetCurrentState();
+        var current = rig.Machine.CurrentState();
         Assert.Equal(normalised, current.NormalisedTime, 1e-3f);
         Assert.Equal(state != "Once", current.IsLooping);
         Assert.Equal(armX, rig.ArmX, 1e-3f);
@@ -97,12 +97,12 @@ public sealed class AnimationStateMachineTests
     public void The_layer_weight_blends_the_first_layer_over_the_built_pose(float weight, float armX)
     {
         var rig = new AnimationRig();
-        rig.Machine.Play("B");
-        rig.Machine.SetLayerWeight(0, weight);
+        rig.Machine.JumpTo("B");
+        rig.Machine.SetWeight(0, weight);
 
         rig.Step();
 
-        Assert.Equal(Math.Clamp(weight, 0f, 1f), rig.Machine.GetLayerWeight(0));
+        Assert.Equal(Math.Clamp(weight, 0f, 1f), rig.Machine.WeightOf(0));
         Assert.Equal(armX, rig.ArmX, 1e-4f);
         Assert.Equal(2f, rig.Arm.LocalPosition.Y, 1e-5f);
     }
@@ -127,11 +127,11 @@ public sealed class AnimationStateMachineTests
         var rig = new AnimationRig(json);
         rig.Step();
 
-        Assert.Equal(1, rig.Machine.GetLayerIndex("Arms"));
+        Assert.Equal(1, rig.Machine.FindLayer("Arms"));
         Assert.Equal(0.5f, rig.Body.LocalPosition.Y, 1e-5f);
         Approx.SameRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f), rig.Arm.LocalRotation);
 
-        rig.Machine.SetLayerWeight(1, 1f);
+        rig.Machine.SetWeight(1, 1f);
         rig.Step();
         Approx.SameRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), rig.Arm.LocalRotation);
         Assert.Equal(0.5f, rig.Body.LocalPosition.Y, 1e-5f);
@@ -143,36 +143,36 @@ public sealed class AnimationStateMachineTests
     public void Switched_off_the_machine_keeps_its_state_and_pose_and_goes_on_from_there(string how)
     {
         var rig = new AnimationRig();
-        rig.Machine.Play("Swing");
+        rig.Machine.JumpTo("Swing");
         rig.Step(10);
-        var before = rig.Machine.GetCurrentState();
+        var before = rig.Machine.CurrentState();
         var armX = rig.ArmX;
 
         SwitchOff(rig, how);
         rig.Step(10);
-        Assert.Equal(before, rig.Machine.GetCurrentState());
+        Assert.Equal(before, rig.Machine.CurrentState());
         Assert.Equal(armX, rig.ArmX);
 
         SwitchOn(rig);
         rig.Step();
-        Assert.True(rig.Machine.GetCurrentState().HasName("Swing"));
-        Assert.Equal(before.NormalisedTime + (AnimationRig.Frame / 2f), rig.Machine.GetCurrentState().NormalisedTime, 1e-4f);
+        Assert.True(rig.Machine.CurrentState().HasName("Swing"));
+        Assert.Equal(before.NormalisedTime + (AnimationRig.Frame / 2f), rig.Machine.CurrentState().NormalisedTime, 1e-4f);
     }
 
     [Fact]
     public void Without_keeping_its_state_a_machine_switched_off_returns_to_its_default_state_and_the_built_pose()
     {
         var rig = new AnimationRig(configure: m => m.KeepStateWhenDisabled = false);
-        rig.Machine.Play("B");
-        rig.Machine.SetLayerWeight(0, 0.5f);
+        rig.Machine.JumpTo("B");
+        rig.Machine.SetWeight(0, 0.5f);
         rig.Step(3);
         Assert.Equal(0.5f, rig.ArmX, 1e-4f);
 
         rig.Machine.Enabled = false;
         Assert.Equal(0f, rig.ArmX);
-        Assert.True(rig.Machine.GetCurrentState().HasName("A"));
-        Assert.Equal(0f, rig.Machine.GetCurrentState().NormalisedTime);
-        Assert.Equal(1f, rig.Machine.GetLayerWeight(0));
+        Assert.True(rig.Machine.CurrentState().HasName("A"));
+        Assert.Equal(0f, rig.Machine.CurrentState().NormalisedTime);
+        Assert.Equal(1f, rig.Machine.WeightOf(0));
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public sealed class AnimationStateMachineTests
 
         // B shows 75 %: the fade back to A starts from B.
         rig.Machine.FadeTo("A", 0.2f);
-        Assert.True(rig.Machine.GetCurrentState().HasName("B"));
+        Assert.True(rig.Machine.CurrentState().HasName("B"));
         rig.Step();
         Assert.Equal(0.75f, rig.ArmX, 1e-4f);
     }
@@ -196,7 +196,7 @@ public sealed class AnimationStateMachineTests
     public void A_copy_of_a_template_animates_its_own_parts()
     {
         var rig = new AnimationRig();
-        rig.Machine.Play("B");
+        rig.Machine.JumpTo("B");
         rig.Step();
         var template = new Outgrow.Engine.Scene.SceneObject("Model");
         var body = new Outgrow.Engine.Scene.SceneObject("Body");
@@ -207,7 +207,7 @@ public sealed class AnimationStateMachineTests
 
         var first = rig.Host.World.Spawn(template);
         var second = rig.Host.World.Spawn(template);
-        first.GetComponent<AnimationStateMachine>()!.Play("B");
+        first.GetComponent<AnimationStateMachine>()!.JumpTo("B");
         rig.Step();
 
         Assert.Equal(1f, first.Transform.Find("Body/Arm")!.LocalPosition.X, 1e-4f);
@@ -239,14 +239,14 @@ public sealed class AnimationStateMachineTests
         var rig = new AnimationRig();
         rig.Machine.Definition = new AnimationMachineData
         {
-            Clips = [new AnimationClip { Name = "Wave", Length = 0f }],
+            Clips = [new MotionClip { Name = "Wave", Length = 0f }],
             Layers = [new AnimationLayerData { Name = "Base", DefaultState = "Wave", States = [new AnimationStateData { Name = "Wave", Clip = "Wave" }] }],
         };
 
         rig.Step();
 
         Assert.Equal(0, rig.Machine.LayerCount);
-        Assert.False(rig.Machine.GetCurrentState().IsValid);
+        Assert.False(rig.Machine.CurrentState().IsValid);
         Assert.Contains(rig.Host.World.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("clips[0].length = 0", StringComparison.Ordinal));
     }
 

@@ -81,16 +81,16 @@ public sealed class ColliderVolumeTests
     public static TheoryData<Volume, Volume, Vector3, Vector3, float> PointCases => new()
     {
         // Spheres: halfway through their overlap, along the line between the centres.
-        { new("sphere", Vector3.Zero), new("sphere", new(0, 0, 0.8f)), new(0, 0, 0.4f), Vector3.UnitZ, -0.2f },
+        { new("sphere", Vector3.Zero), new("sphere", new(0, 0, 0.8f)), new(0, 0, 0.4f), Vector3.UnitZ, 0.2f },
         // A ball sunk 0.1 into the top face of a box.
-        { new("box", Vector3.Zero), new("sphere", new(0, 0.9f, 0)), new(0, 0.45f, 0), Vector3.UnitY, -0.1f },
+        { new("box", Vector3.Zero), new("sphere", new(0, 0.9f, 0)), new(0, 0.45f, 0), Vector3.UnitY, 0.1f },
         // A capsule lying across the top face of a box, sunk 0.2.
-        { new("box", Vector3.Zero, Size: new(4, 1, 4)), new("capsule", new(0.3f, 0.8f, 0), Axis: CapsuleAxis.X), new(0.3f, 0.4f, 0), Vector3.UnitY, -0.2f },
+        { new("box", Vector3.Zero, Size: new(4, 1, 4)), new("capsule", new(0.3f, 0.8f, 0), Axis: CapsuleAxis.X), new(0.3f, 0.4f, 0), Vector3.UnitY, 0.2f },
     };
 
     [Theory]
     [MemberData(nameof(PointCases))]
-    public void Solid_contacts_carry_their_point_the_normal_toward_the_other_side_and_the_depth(Volume va, Volume vb, Vector3 point, Vector3 normal, float separation)
+    public void Solid_contacts_carry_their_point_the_normal_toward_the_other_side_and_the_depth(Volume va, Volume vb, Vector3 point, Vector3 normal, float depth)
     {
         var host = PhysicsScene.Host();
         var a = PhysicsScene.Place(host.World, "A", va);
@@ -102,7 +102,7 @@ public sealed class ColliderVolumeTests
         var fromB = Assert.Single(Assert.Single(PhysicsScene.Probe(b).Persisting).Points);
         Approx.Equal(point, fromA.Point, 1e-3f);
         Approx.Equal(normal, fromA.Normal, 1e-3f);
-        Assert.Equal(separation, fromA.Separation, 1e-3f);
+        Assert.Equal(depth, fromA.Depth, 1e-3f);
         Approx.Equal(fromA.Point, fromB.Point);
         Approx.Equal(-normal, fromB.Normal, 1e-3f);
     }
@@ -121,7 +121,7 @@ public sealed class ColliderVolumeTests
         Assert.Equal(4, points.Length);
         Assert.All(points, p => Assert.Equal(0.4f, p.Point.Y, 1e-4f));
         Assert.All(points, p => Approx.Equal(-Vector3.UnitY, p.Normal, 1e-4f));
-        Assert.All(points, p => Assert.Equal(-0.1f, p.Separation, 1e-4f));
+        Assert.All(points, p => Assert.Equal(0.1f, p.Depth, 1e-4f));
         _ = floor;
     }
 }

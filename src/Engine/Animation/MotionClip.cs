@@ -4,7 +4,7 @@ namespace Outgrow.Engine.Animation;
 
 /// <summary>Keyframed motion of a character's parts over <see cref="Length"/> seconds, played once or looping.</summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
-public sealed class AnimationClip
+public sealed class MotionClip
 {
     [JsonPropertyName("name")]
     public string Name = string.Empty;
