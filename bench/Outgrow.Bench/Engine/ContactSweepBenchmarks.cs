@@ -1,4 +1,6 @@
+using System.Reflection;
 using BenchmarkDotNet.Attributes;
+using Outgrow.Engine.Physics;
 
 namespace Outgrow.Bench.Engine;
 
@@ -16,13 +18,25 @@ public class ContactSweepBenchmarks
     [Params(1000, 10000)]
     public int Colliders { get; set; }
 
-    [GlobalSetup]
-    public void Setup() => _fixture = new ContactStepFixture(Colliders);
+    private Action _contactStep = null!;
 
-    [Benchmark(Description = "Contact step, colliders at rest")]
+    [GlobalSetup]
+    public void Setup()
+    {
+        _fixture = new ContactStepFixture(Colliders);
+
+        // The step is the frame loop's own; reached here by name so the engine need not open it to all.
+        var step = typeof(ContactSystem).GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        _contactStep = step.CreateDelegate<Action>(_fixture.Host.World.Contacts);
+    }
+
+    [Benchmark(Description = "Frame of one contact step, colliders at rest")]
     public void Step() => _fixture.Host.Step();
 
-    [Benchmark(Description = "Contact step after every collider moved")]
+    [Benchmark(Description = "The contact step alone, colliders at rest")]
+    public void StepAlone() => _contactStep();
+
+    [Benchmark(Description = "Frame of one contact step after every collider moved")]
     public void StepAfterMove()
     {
         _fixture.Move();
