@@ -24,8 +24,9 @@ public sealed class AnimationStateMachine : SceneComponent
     public bool KeepStateWhenDisabled = true;
 
     /// <summary>
-    /// Tracks with an empty path move the carrying object itself only when this is set; owners that
-    /// place the character themselves leave it off. Read when the definition is taken up.
+    /// Tracks with an empty path move the carrying object itself only while this is set; owners that
+    /// place the character themselves leave it off. Such tracks are relative to where the object stood
+    /// when the definition was taken up, so they suit characters that stay where they are.
     /// </summary>
     [Designer]
     public bool MovesRoot;
@@ -39,6 +40,7 @@ public sealed class AnimationStateMachine : SceneComponent
     private Pose _from;
     private Pose _to;
     private AnimationMachineData? _builtFrom;
+    private int _rootPart = -1;
     private bool _built;
 
     /// <summary>Playback speed of every layer: 1 plays clips at their own pace, 0 holds them.</summary>
@@ -220,6 +222,7 @@ public sealed class AnimationStateMachine : SceneComponent
         _built = true;
         var definition = Definition;
         _builtFrom = definition;
+        _rootPart = -1;
         if (definition is null)
         {
             _layers = [];
@@ -305,7 +308,7 @@ public sealed class AnimationStateMachine : SceneComponent
         Transform? part;
         if (path.Length == 0)
         {
-            part = MovesRoot ? Transform : null;
+            part = Transform;
         }
         else
         {
@@ -321,6 +324,10 @@ public sealed class AnimationStateMachine : SceneComponent
         {
             index = parts.Count;
             parts.Add(part);
+            if (path.Length == 0)
+            {
+                _rootPart = index;
+            }
         }
 
         byPath[path] = index;
@@ -366,6 +373,11 @@ public sealed class AnimationStateMachine : SceneComponent
 
         for (var i = 0; i < n; i++)
         {
+            if (i == _rootPart && !MovesRoot)
+            {
+                continue;
+            }
+
             var part = _parts[i];
             part.LocalPosition = _result.Position[i];
             part.LocalRotation = _result.Rotation[i];
@@ -416,10 +428,16 @@ public sealed class AnimationStateMachine : SceneComponent
         }
     }
 
+    /// <summary>Puts the parts back as built; the carrying object stays where it is.</summary>
     private void RestorePose()
     {
         for (var i = 0; i < _parts.Length; i++)
         {
+            if (i == _rootPart)
+            {
+                continue;
+            }
+
             _parts[i].LocalPosition = _restPosition[i];
             _parts[i].LocalRotation = _restRotation[i];
             _parts[i].LocalScale = _restScale[i];

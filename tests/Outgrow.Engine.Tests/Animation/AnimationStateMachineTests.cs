@@ -253,7 +253,7 @@ public sealed class AnimationStateMachineTests
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 3f)]
-    public void A_track_on_the_carrying_object_itself_moves_it_only_where_allowed(bool movesRoot, float z)
+    public void A_track_on_the_carrying_object_itself_moves_it_only_while_allowed(bool movesRoot, float z)
     {
         const string json = """
         {
@@ -263,11 +263,21 @@ public sealed class AnimationStateMachineTests
           "layers": [ { "name": "Base", "defaultState": "Hop", "states": [ { "name": "Hop", "clip": "Hop" } ] } ]
         }
         """;
-        var rig = new AnimationRig(json, m => m.MovesRoot = movesRoot);
+        var rig = new AnimationRig(json);
         rig.Step();
+        Assert.Equal(0f, rig.Model.Transform.LocalPosition.Z);
 
+        // The flag counts from the next frame, as an owner switches it while playing.
+        rig.Machine.MovesRoot = movesRoot;
+        rig.Step();
         Assert.Equal(z, rig.Model.Transform.LocalPosition.Z, 1e-4f);
         Assert.Equal(1f, rig.ArmX, 1e-4f);
+
+        // Switched off without keeping its state, the parts go back as built; the object stays.
+        rig.Machine.KeepStateWhenDisabled = false;
+        rig.Machine.Enabled = false;
+        Assert.Equal(z, rig.Model.Transform.LocalPosition.Z, 1e-4f);
+        Assert.Equal(0f, rig.ArmX);
     }
 
     private static void SwitchOff(AnimationRig rig, string how)
