@@ -193,6 +193,23 @@ public sealed class AnimationStateMachineTests
     }
 
     [Fact]
+    public void Fading_to_the_current_state_plays_it_afresh()
+    {
+        var rig = new AnimationRig();
+        rig.Machine.JumpTo("Swing");
+        rig.Step(10);
+
+        rig.Machine.FadeTo("Swing", 0.1f);
+        Assert.Equal(0.25f, rig.Machine.CurrentState().NormalisedTime, 1e-4f);
+        Assert.Equal(0f, rig.Machine.FadeTarget().NormalisedTime);
+        rig.Step(2);
+
+        Assert.False(rig.Machine.IsFading());
+        Assert.True(rig.Machine.CurrentState().HasName("Swing"));
+        Assert.Equal(0.05f, rig.Machine.CurrentState().NormalisedTime, 1e-4f);
+    }
+
+    [Fact]
     public void A_copy_of_a_template_animates_its_own_parts()
     {
         var rig = new AnimationRig();
