@@ -8,7 +8,9 @@ namespace Outgrow.Engine.Animation;
 /// Plays a character's <see cref="Definition"/>: on each layer one state at a time, cross-faded to
 /// another over a fixed time, its clip moving the character's parts (children found by their paths).
 /// Layers lie over each other by weight. The pose is written after the frame updates, so a state asked
-/// for in this frame's updates already shows in this frame. A steady frame allocates nothing.
+/// for in this frame's updates already shows in this frame. Parts are found, and their built pose
+/// noted, when the definition is taken up (at creation, or at first use after it is set). A steady
+/// frame allocates nothing.
 /// </summary>
 public sealed class AnimationStateMachine : SceneComponent
 {
@@ -43,7 +45,7 @@ public sealed class AnimationStateMachine : SceneComponent
     private int _rootPart = -1;
     private bool _built;
 
-    /// <summary>Playback speed of every layer: 1 plays clips at their own pace, 0 holds them.</summary>
+    /// <summary>Playback speed of every layer: 1 plays clips at their own pace, 0 (or less) holds them.</summary>
     public float PlaybackSpeed { get; set; } = 1f;
 
     public int LayerCount
@@ -149,7 +151,8 @@ public sealed class AnimationStateMachine : SceneComponent
     protected internal override void OnAfterUpdate()
     {
         EnsureBuilt();
-        var seconds = (World?.Time.DeltaTime ?? 0f) * (float.IsFinite(PlaybackSpeed) ? PlaybackSpeed : 0f);
+        // Clocks only go forward: a fade run backwards would never end.
+        var seconds = (World?.Time.DeltaTime ?? 0f) * (float.IsFinite(PlaybackSpeed) ? MathF.Max(0f, PlaybackSpeed) : 0f);
         for (var i = 0; i < _layers.Length; i++)
         {
             _layers[i].Advance(seconds);
