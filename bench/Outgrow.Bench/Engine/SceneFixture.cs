@@ -124,6 +124,6 @@ internal sealed class SceneFixture
     {
         public int Contacts;
 
-        protected override void OnContactPersists(Collider own, Collider other) => Contacts++;
+        protected override void OnContactPersists(in Contact contact) => Contacts++;
     }
 }

@@ -1,19 +1,17 @@
 using System.Numerics;
+using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Physics;
 
-/// <summary>A box in the object's local space (rotation ignored: bounds stay axis-aligned).</summary>
+/// <summary>A box in the object's local space; it turns and stretches with the object (an oriented box).</summary>
 public sealed class BoxCollider : Collider
 {
-    [Outgrow.Engine.Scene.Designer]
+    [Designer]
     public Vector3 Size = Vector3.One;
 
-    public override Bounds WorldBounds
+    internal override WorldVolume ComputeVolume()
     {
-        get
-        {
-            var scale = Vector3.Abs(Transform.LossyScale);
-            return Bounds.FromCenterSize(Transform.TransformPoint(Center), Size * scale);
-        }
+        var t = Transform;
+        return WorldVolume.Box(t.TransformPoint(Center), t.Rotation, Vector3.Abs(Size * t.LossyScale) * 0.5f);
     }
 }

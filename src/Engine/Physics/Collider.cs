@@ -4,25 +4,28 @@ using Outgrow.Engine.Scene;
 namespace Outgrow.Engine.Physics;
 
 /// <summary>
-/// A volume that takes part in contact detection. Solid or trigger makes no difference to detection
-/// here (nothing is pushed apart); owners read <see cref="IsTrigger"/> to decide what a contact means.
+/// A volume that takes part in contact detection, placed by its object's transform (world position,
+/// rotation and scale). Nothing is pushed apart: a solid collider's contacts carry contact points, a
+/// trigger's only tell who overlaps. A contact counts as a trigger contact when either side is one;
+/// <see cref="IsTrigger"/> may be switched at any time and counts from the next step.
 /// </summary>
 public abstract class Collider : SceneComponent
 {
     [Designer]
     public bool IsTrigger;
 
+    /// <summary>Centre of the volume in the object's local space.</summary>
     [Designer]
     public Vector3 Center;
 
-    /// <summary>World-space bounds of the volume, for the sweep.</summary>
-    public abstract Bounds WorldBounds { get; }
+    /// <summary>World-space axis-aligned bounds of the volume, now.</summary>
+    public Bounds WorldBounds => ComputeVolume().Bounds;
 
-    /// <summary>Exact overlap test, after the bounds overlapped.</summary>
-    public virtual bool Overlaps(Collider other) => WorldBounds.Overlaps(other.WorldBounds);
+    /// <summary>Whether the two volumes share a point now (exact, not by their bounds).</summary>
+    public bool Overlaps(Collider other) => NarrowPhase.Overlaps(ComputeVolume(), other.ComputeVolume());
 
-    /// <summary>The point of this volume nearest to a world point.</summary>
-    public virtual Vector3 ClosestPoint(Vector3 worldPoint) => WorldBounds.ClosestPoint(worldPoint);
+    /// <summary>The point of this volume nearest to a world point (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 worldPoint) => ComputeVolume().ClosestPoint(worldPoint);
 
     internal int ContactId { get; set; } = -1;
 
@@ -32,7 +35,12 @@ public abstract class Collider : SceneComponent
     /// <summary>Holds a place in the contact system's sweep order.</summary>
     internal bool InSweep { get; set; }
 
+    internal abstract WorldVolume ComputeVolume();
+
     protected internal override void OnEnabled() => World?.Contacts.Register(this);
 
     protected internal override void OnDisabled() => World?.Contacts.Unregister(this);
+
+    /// <summary>Larger of the two scales across an axis: a round cross-section stays round.</summary>
+    private protected static float MaxOf(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

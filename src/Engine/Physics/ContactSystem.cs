@@ -1,128 +1,204 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Outgrow.Engine.Physics;
 
 /// <summary>
 /// Finds overlapping colliders each physics step with a sort-and-sweep along z (the track's
 /// direction, where objects spread out), and reports contacts that persist and contacts that ended.
-/// Storage is reused, so a steady step allocates nothing.
+/// A collider switched off or destroyed ends its contacts at the next step, on both sides. Storage is
+/// reused, so a steady step allocates nothing.
 /// </summary>
 public sealed class ContactSystem
 {
-    private readonly Dictionary<int, Collider> _byId = [];
+    private static readonly MinZOrder ByMinZ = new();
+
     private readonly List<Collider> _added = [];
+    private readonly Dictionary<long, PairState> _pairs = [];
     private readonly List<long> _ended = [];
-    private HashSet<long> _current = [];
-    private HashSet<long> _previous = [];
+    private readonly ContactPoint[] _points = new ContactPoint[NarrowPhase.MaxPoints];
 
     // The sweep order is kept from step to step: colliders move little between steps, so the
-    // insertion sort has only a few swaps to make. Sorting afresh from registration order would
-    // cost n² whenever objects were made in another order than along z.
+    // insertion sort has only a few swaps to make. A batch of newcomers is sorted in wholesale instead,
+    // since each would otherwise travel the whole array.
     private Collider[] _sorted = new Collider[64];
     private Bounds[] _bounds = new Bounds[64];
+
+    // Kept beside the sweep order rather than on the colliders: one contiguous run per step.
+    private WorldVolume[] _volumes = new WorldVolume[64];
     private int _sortedCount;
     private bool _membershipChanged;
+    private bool _fullSortDue;
     private int _nextId;
+    private int _stamp;
 
-    public int ColliderCount => _byId.Count;
+    public int ColliderCount { get; private set; }
 
     /// <summary>Pairs found overlapping in the last step.</summary>
-    public int ContactCount => _current.Count;
+    public int ContactCount { get; private set; }
 
     internal void Register(Collider c)
     {
+        if (c.IsRegistered)
+        {
+            return;
+        }
+
         if (c.ContactId < 0)
         {
             c.ContactId = _nextId++;
         }
 
-        if (_byId.TryAdd(c.ContactId, c))
+        c.IsRegistered = true;
+        ColliderCount++;
+        if (!c.InSweep)
         {
-            c.IsRegistered = true;
             _added.Add(c);
-            _membershipChanged = true;
         }
+
+        _membershipChanged = true;
     }
 
     internal void Unregister(Collider c)
     {
-        if (c.ContactId >= 0 && _byId.Remove(c.ContactId))
+        if (!c.IsRegistered)
         {
-            c.IsRegistered = false;
-            _membershipChanged = true;
+            return;
         }
+
+        // Its pairs stay recorded: the next step finds them gone and ends them on both sides.
+        c.IsRegistered = false;
+        ColliderCount--;
+        _membershipChanged = true;
     }
 
     internal void Step()
     {
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
-
+        _stamp++;
+        ContactCount = 0;
         if (_membershipChanged)
         {
             RefreshMembers();
         }
 
         var n = _sortedCount;
+        var sorted = _sorted;
+        var bounds = _bounds;
+        var volumes = _volumes;
         for (var i = 0; i < n; i++)
         {
-            _bounds[i] = _sorted[i].WorldBounds;
+            volumes[i] = sorted[i].ComputeVolume();
+            bounds[i] = Sweepable(volumes[i].Bounds);
         }
 
-        for (var i = 1; i < n; i++)
+        if (_fullSortDue)
         {
-            var c = _sorted[i];
-            var b = _bounds[i];
-            var j = i - 1;
-            while (j >= 0 && _bounds[j].Min.Z > b.Min.Z)
+            _fullSortDue = false;
+            Array.Sort(bounds, sorted, 0, n, ByMinZ);
+            for (var i = 0; i < n; i++)
             {
-                _sorted[j + 1] = _sorted[j];
-                _bounds[j + 1] = _bounds[j];
-                j--;
+                volumes[i] = sorted[i].ComputeVolume();
             }
-
-            _sorted[j + 1] = c;
-            _bounds[j + 1] = b;
+        }
+        else
+        {
+            InsertionSort(sorted, bounds, volumes, n);
         }
 
         for (var i = 0; i < n; i++)
         {
-            var a = _sorted[i];
-            var maxZ = _bounds[i].Max.Z;
+            var a = sorted[i];
+            var maxZ = bounds[i].Max.Z;
 
             // A contact hook may switch colliders off mid-sweep; those take no further part.
-            for (var j = i + 1; j < n && a.IsRegistered && _bounds[j].Min.Z <= maxZ; j++)
+            for (var j = i + 1; j < n && a.IsRegistered && bounds[j].Min.Z <= maxZ; j++)
             {
-                var b = _sorted[j];
-                if (!b.IsRegistered || a.SceneObject == b.SceneObject || !_bounds[i].Overlaps(_bounds[j]) || !a.Overlaps(b))
+                var b = sorted[j];
+                if (!b.IsRegistered || a.SceneObject == b.SceneObject || !bounds[i].Overlaps(bounds[j]))
                 {
                     continue;
                 }
 
-                _current.Add(Key(a.ContactId, b.ContactId));
-                Notify(a, b, ended: false);
-                Notify(b, a, ended: false);
+                var isTrigger = a.IsTrigger || b.IsTrigger;
+                var pointCount = 0;
+                var touching = isTrigger
+                    ? NarrowPhase.Overlaps(volumes[i], volumes[j])
+                    : NarrowPhase.Test(volumes[i], volumes[j], _points, out pointCount);
+                if (!touching)
+                {
+                    continue;
+                }
+
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, Key(a.ContactId, b.ContactId), out _);
+                pair = new PairState(a, b, _stamp, isTrigger);
+                ContactCount++;
+
+                Notify(a, new Contact(a, b, isTrigger, bounds[i], bounds[j], _points, pointCount), ended: false);
+                for (var p = 0; p < pointCount; p++)
+                {
+                    var cp = _points[p];
+                    _points[p] = cp with { Normal = -cp.Normal };
+                }
+
+                Notify(b, new Contact(b, a, isTrigger, bounds[j], bounds[i], _points, pointCount), ended: false);
             }
         }
 
-        foreach (var key in _previous)
+        EndStalePairs();
+    }
+
+    private void EndStalePairs()
+    {
+        foreach (var (key, pair) in _pairs)
         {
-            if (!_current.Contains(key))
+            if (pair.Stamp != _stamp)
             {
                 _ended.Add(key);
             }
         }
 
-        foreach (var key in _ended)
+        for (var i = 0; i < _ended.Count; i++)
         {
-            var idA = (int)(key >> 32);
-            var idB = (int)(key & 0xffffffff);
-            if (_byId.TryGetValue(idA, out var a) && _byId.TryGetValue(idB, out var b))
+            if (!_pairs.Remove(_ended[i], out var pair))
             {
-                Notify(a, b, ended: true);
-                Notify(b, a, ended: true);
+                continue;
             }
+
+            // Bounds of a collider that has gone are where it was last placed; its transform still says.
+            var boundsA = pair.A.ComputeVolume().Bounds;
+            var boundsB = pair.B.ComputeVolume().Bounds;
+            Notify(pair.A, new Contact(pair.A, pair.B, pair.IsTrigger, boundsA, boundsB, null, 0), ended: true);
+            Notify(pair.B, new Contact(pair.B, pair.A, pair.IsTrigger, boundsB, boundsA, null, 0), ended: true);
         }
 
         _ended.Clear();
+    }
+
+    private static void InsertionSort(Collider[] sorted, Bounds[] bounds, WorldVolume[] volumes, int n)
+    {
+        for (var i = 1; i < n; i++)
+        {
+            var b = bounds[i];
+            if (bounds[i - 1].Min.Z <= b.Min.Z)
+            {
+                continue;
+            }
+
+            var c = sorted[i];
+            var v = volumes[i];
+            var j = i - 1;
+            while (j >= 0 && bounds[j].Min.Z > b.Min.Z)
+            {
+                sorted[j + 1] = sorted[j];
+                bounds[j + 1] = bounds[j];
+                volumes[j + 1] = volumes[j];
+                j--;
+            }
+
+            sorted[j + 1] = c;
+            bounds[j + 1] = b;
+            volumes[j + 1] = v;
+        }
     }
 
     /// <summary>Drops colliders that left and appends those that came; the next sort places them.</summary>
@@ -149,8 +225,10 @@ public sealed class ContactSystem
             var size = Math.Max(needed, _sorted.Length * 2);
             Array.Resize(ref _sorted, size);
             Array.Resize(ref _bounds, size);
+            Array.Resize(ref _volumes, size);
         }
 
+        var kept = w;
         foreach (var c in _added)
         {
             if (c.IsRegistered && !c.InSweep)
@@ -161,6 +239,7 @@ public sealed class ContactSystem
         }
 
         _added.Clear();
+        _fullSortDue |= w - kept > 16 && w - kept > kept / 8;
 
         // Let go of colliders that left, so the sweep keeps nothing alive.
         if (w < _sortedCount)
@@ -171,9 +250,24 @@ public sealed class ContactSystem
         _sortedCount = w;
     }
 
+    /// <summary>
+    /// Bounds not made of finite numbers (a transform gone to NaN) would break the sweep's order and
+    /// hide other colliders' contacts; such a collider is sent past the end, where it meets nothing.
+    /// </summary>
+    private static Bounds Sweepable(in Bounds b)
+    {
+        if (float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Min.Z)
+            && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y) && float.IsFinite(b.Max.Z))
+        {
+            return b;
+        }
+
+        return new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
+    }
+
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static void Notify(Collider own, Collider other, bool ended)
+    private static void Notify(Collider own, in Contact contact, bool ended)
     {
         var list = own.SceneObject.ComponentList;
         for (var i = 0; i < list.Count; i++)
@@ -187,12 +281,19 @@ public sealed class ContactSystem
 
             if (ended)
             {
-                c.OnContactEnded(own, other);
+                c.OnContactEnded(contact);
             }
             else
             {
-                c.OnContactPersists(own, other);
+                c.OnContactPersists(contact);
             }
         }
+    }
+
+    private readonly record struct PairState(Collider A, Collider B, int Stamp, bool IsTrigger);
+
+    private sealed class MinZOrder : IComparer<Bounds>
+    {
+        public int Compare(Bounds x, Bounds y) => x.Min.Z.CompareTo(y.Min.Z);
     }
 }

@@ -114,13 +114,15 @@ public abstract class SceneComponent
     {
     }
 
-    /// <summary>Every physics step while a collider of this object overlaps <paramref name="other"/>.</summary>
-    protected internal virtual void OnContactPersists(Collider own, Collider other)
+    /// <summary>Every physics step while a collider of this object overlaps another (the first step included).</summary>
+    protected internal virtual void OnContactPersists(in Contact contact)
     {
     }
 
-    /// <summary>The physics step at which an overlap with <paramref name="other"/> stopped.</summary>
-    protected internal virtual void OnContactEnded(Collider own, Collider other)
+    /// <summary>
+    /// The physics step after an overlap stopped, or after either collider was switched off or destroyed.
+    /// </summary>
+    protected internal virtual void OnContactEnded(in Contact contact)
     {
     }
 

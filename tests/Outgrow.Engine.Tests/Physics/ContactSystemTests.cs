@@ -87,11 +87,17 @@ public sealed class ContactSystemTests
         _ = a;
     }
 
-    public static TheoryData<string> Switches => ["collider off", "object off", "destroyed"];
+    /// <summary>How B goes, and whether B's own components still hear the end (its object stays active).</summary>
+    public static TheoryData<string, bool> Switches => new()
+    {
+        { "collider off", true },
+        { "object off", false },
+        { "destroyed", false },
+    };
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void A_collider_switched_off_stops_reporting_and_reports_again_when_back(string how)
+    public void A_collider_switched_off_or_destroyed_ends_its_contacts_on_both_sides_once(string how, bool ownSideHears)
     {
         var host = TestHost.Create();
         var world = host.World;
@@ -112,12 +118,16 @@ public sealed class ContactSystemTests
         if (how == "destroyed")
         {
             // The destroyed object still counts in the frame it was destroyed.
-            Journal.Take(world);
+            Assert.Contains("A:persists:B", Journal.Take(world));
             host.Step();
         }
 
-        Assert.DoesNotContain(Journal.Take(world), e => e.StartsWith("A:persists", StringComparison.Ordinal) || e.StartsWith("A:ended", StringComparison.Ordinal));
+        string[] ends = ownSideHears ? ["A:ended:B", "B:ended:A"] : ["A:ended:B"];
+        Assert.Equal(ends, Journal.Take(world).Where(IsContact));
         Assert.Equal(0, world.Contacts.ContactCount);
+
+        host.Step();
+        Assert.DoesNotContain(Journal.Take(world), IsContact);
 
         if (how != "destroyed")
         {
@@ -127,6 +137,84 @@ public sealed class ContactSystemTests
             Assert.Contains("A:persists:B", Journal.Take(world));
         }
     }
+
+    [Fact]
+    public void A_collider_switched_off_and_on_between_two_steps_keeps_its_contact()
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+        Box(world, "A", Vector3.Zero);
+        var b = Box(world, "B", new Vector3(0f, 0f, 0.5f));
+        host.Step();
+        Journal.Take(world);
+
+        var collider = b.GetComponent<BoxCollider>()!;
+        collider.Enabled = false;
+        collider.Enabled = true;
+        host.Step();
+
+        Assert.Equal(["A:persists:B", "B:persists:A"], Journal.Take(world).Where(IsContact));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_contact_is_a_trigger_contact_when_either_side_is_one_and_only_solid_contacts_carry_points(bool aTrigger, bool bTrigger)
+    {
+        var host = TestHost.Create();
+        var a = PhysicsScene.Place(host.World, "A", new("box", Vector3.Zero));
+        var b = PhysicsScene.Place(host.World, "B", new("sphere", new Vector3(0f, 0f, 0.8f)));
+        a.IsTrigger = aTrigger;
+        b.IsTrigger = bTrigger;
+
+        host.Step();
+        var trigger = aTrigger || bTrigger;
+        foreach (var (own, other) in new[] { (a, b), (b, a) })
+        {
+            var heard = Assert.Single(PhysicsScene.Probe(own).Log);
+            Assert.Equal(trigger, heard.IsTrigger);
+            Assert.Equal(trigger, heard.Points.Length == 0);
+            Assert.Same(own, heard.Own);
+            Assert.Same(other, heard.Other);
+            Assert.Equal(own.WorldBounds, heard.OwnBounds);
+            Assert.Equal(other.WorldBounds, heard.OtherBounds);
+        }
+
+        // Switching A's mode counts from the next step; the end carries the mode the contact last had.
+        a.IsTrigger = !aTrigger;
+        host.Step();
+        var switched = !aTrigger || bTrigger;
+        Assert.Equal(switched, PhysicsScene.Probe(a).Log[^1].IsTrigger);
+        b.Transform.Position = new Vector3(0f, 0f, 5f);
+        host.Step();
+        var end = PhysicsScene.Probe(a).Log[^1];
+        Assert.True(end.Ended);
+        Assert.Equal(switched, end.IsTrigger);
+        Assert.Empty(end.Points);
+        Assert.Equal(b.WorldBounds, end.OtherBounds);
+    }
+
+    [Fact]
+    public void A_collider_placed_at_no_number_meets_nothing_and_hides_no_other_contact()
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+
+        // Made between the others, so that it would sit amid them in the sweep order.
+        Box(world, "A", Vector3.Zero);
+        Box(world, "Lost", Vector3.Zero).Transform.Position = new Vector3(0f, 0f, float.NaN);
+        Box(world, "B", new Vector3(0f, 0f, 0.5f));
+        Box(world, "C", new Vector3(0f, 0f, 1.2f));
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(["A:persists:B", "B:persists:A", "B:persists:C", "C:persists:B"], Journal.Take(world).Where(IsContact).Distinct().Order(StringComparer.Ordinal));
+    }
+
+    private static bool IsContact(string e) => e.Contains(":persists:", StringComparison.Ordinal) || e.Contains(":ended:", StringComparison.Ordinal);
 
     [Fact]
     public void A_collider_switched_off_during_the_sweep_is_not_reported_later_in_the_same_step()
@@ -198,7 +286,7 @@ public sealed class ContactSystemTests
     {
         public Collider? Target;
 
-        protected internal override void OnContactPersists(Collider own, Collider other)
+        protected internal override void OnContactPersists(in Contact contact)
         {
             if (Target is not null)
             {

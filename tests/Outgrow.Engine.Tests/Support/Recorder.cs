@@ -71,9 +71,9 @@ internal sealed class Recorder : SceneComponent
         }
     }
 
-    protected internal override void OnContactPersists(Collider own, Collider other) => Note($"persists:{other.Name}");
+    protected internal override void OnContactPersists(in Contact contact) => Note($"persists:{contact.Other.Name}");
 
-    protected internal override void OnContactEnded(Collider own, Collider other) => Note($"ended:{other.Name}");
+    protected internal override void OnContactEnded(in Contact contact) => Note($"ended:{contact.Other.Name}");
 
     protected internal override void OnDestroyed()
     {

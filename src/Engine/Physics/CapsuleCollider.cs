@@ -1,0 +1,38 @@
+using System.Numerics;
+using Outgrow.Engine.Scene;
+
+namespace Outgrow.Engine.Physics;
+
+/// <summary>
+/// A capsule: a cylinder with round ends, <see cref="Height"/> from end to end (ends included) along
+/// <see cref="Axis"/>. The scale along the axis stretches its length; the larger of the other two
+/// scales its radius, so it stays round. A height under twice the radius makes a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    [Designer]
+    public float Radius = 0.5f;
+
+    [Designer]
+    public float Height = 2f;
+
+    [Designer]
+    public CapsuleAxis Axis = CapsuleAxis.Y;
+
+    internal override WorldVolume ComputeVolume()
+    {
+        var t = Transform;
+        var s = t.LossyScale;
+        var (along, across, direction) = Axis switch
+        {
+            CapsuleAxis.X => (MathF.Abs(s.X), MaxOf(s.Y, s.Z), Vector3.UnitX),
+            CapsuleAxis.Z => (MathF.Abs(s.Z), MaxOf(s.X, s.Y), Vector3.UnitZ),
+            _ => (MathF.Abs(s.Y), MaxOf(s.X, s.Z), Vector3.UnitY),
+        };
+        var radius = MathF.Abs(Radius) * across;
+        var halfSegment = MathF.Max(0f, (MathF.Abs(Height) * along * 0.5f) - radius);
+        var center = t.TransformPoint(Center);
+        var axis = Vector3.Transform(direction, t.Rotation) * halfSegment;
+        return WorldVolume.Round(center - axis, center + axis, radius);
+    }
+}
