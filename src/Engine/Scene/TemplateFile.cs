@@ -24,8 +24,8 @@ public static class TemplateFile
     /// <summary>The ending of template files after their resource path.</summary>
     public const string Extension = ".json";
 
-    private const string KnownObjectKeys = "name, active, position, rotation, scale, components, children";
-    private const string KnownComponentKeys = "type, fields";
+    private const string KnownObjectKeys = "name, active, position, rotation, scale, components, children, materials (root only)";
+    private const string KnownComponentKeys = "type, fields, materials, properties";
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -37,11 +37,14 @@ public static class TemplateFile
     public static SceneObject Load(ResourceStore store, string path)
     {
         var file = path + Extension;
-        return Parse(file, store.LoadText(file), store.ComponentTypes);
+        return Parse(file, store.LoadText(file), store.ComponentTypes, store);
     }
 
     /// <summary>Builds the template a file's text describes; <paramref name="file"/> names it in errors.</summary>
-    public static SceneObject Parse(string file, string json, ComponentTypeRegistry types)
+    public static SceneObject Parse(string file, string json, ComponentTypeRegistry types) => Parse(file, json, types, store: null);
+
+    /// <summary>As <see cref="Parse(string, string, ComponentTypeRegistry)"/>; <paramref name="store"/> serves references to other templates and records.</summary>
+    public static SceneObject Parse(string file, string json, ComponentTypeRegistry types, ResourceStore? store)
     {
         JsonDocument document;
         try
@@ -56,14 +59,27 @@ public static class TemplateFile
 
         using (document)
         {
-            var reader = new Reader(file, types);
-            return reader.ReadObject(document.RootElement, parentPath: null, placeholder: "(root)", parent: null);
+            var reader = new Reader(file, types, store);
+            var root = reader.ReadObject(document.RootElement, parentPath: null, placeholder: "(root)", parent: null);
+            reader.Links.Complete(root);
+            return root;
         }
     }
 
-    private sealed class Reader(string file, ComponentTypeRegistry types)
+    private sealed class Reader
     {
         private readonly NullabilityInfoContext _nullability = new();
+        private readonly string file;
+        private readonly ComponentTypeRegistry types;
+
+        public Reader(string file, ComponentTypeRegistry types, ResourceStore? store)
+        {
+            this.file = file;
+            this.types = types;
+            Links = new TemplateLinks(store, (objectPath, key, problem, inner) => Fail(objectPath, key, problem, inner));
+        }
+
+        public TemplateLinks Links { get; }
 
         public SceneObject ReadObject(JsonElement element, string? parentPath, string placeholder, SceneObject? parent)
         {
@@ -87,6 +103,18 @@ public static class TemplateFile
             var path = parentPath is null ? name : parentPath + "/" + name;
             CheckDuplicateKeys(element, path, prefix: string.Empty);
             var o = new SceneObject(name);
+
+            // Materials come first so that components may name them wherever the key stands.
+            if (element.TryGetProperty(TemplateLinks.MaterialsKey, out var materials))
+            {
+                if (parent is not null)
+                {
+                    throw Fail(path, TemplateLinks.MaterialsKey, "materials are declared on the root object only");
+                }
+
+                Links.ReadMaterials(materials, path);
+            }
+
             if (parent is not null)
             {
                 o.Transform.SetParent(parent.Transform, keepWorld: false);
@@ -121,6 +149,8 @@ public static class TemplateFile
                         break;
                     case "children":
                         ReadChildren(value, path, o);
+                        break;
+                    case TemplateLinks.MaterialsKey:
                         break;
                     default:
                         throw Fail(path, property.Name, $"unknown key (known keys: {KnownObjectKeys})");
@@ -170,7 +200,7 @@ public static class TemplateFile
             CheckDuplicateKeys(entry, path, key + ".");
             foreach (var property in entry.EnumerateObject())
             {
-                if (property.Name is not ("type" or "fields"))
+                if (property.Name is not ("type" or "fields" or TemplateLinks.MaterialsKey or TemplateLinks.PropertiesKey))
                 {
                     throw Fail(path, $"{key}.{property.Name}", $"unknown key (known keys: {KnownComponentKeys})");
                 }
@@ -194,6 +224,16 @@ public static class TemplateFile
             }
 
             var component = o.AddComponent(type);
+            if (entry.TryGetProperty(TemplateLinks.MaterialsKey, out var rendererMaterials))
+            {
+                Links.ReadRendererMaterials(component, rendererMaterials, path, $"{key}.{TemplateLinks.MaterialsKey}");
+            }
+
+            if (entry.TryGetProperty(TemplateLinks.PropertiesKey, out var properties))
+            {
+                Links.ReadProperties(component, properties, path, $"{key}.{TemplateLinks.PropertiesKey}");
+            }
+
             if (!entry.TryGetProperty("fields", out var fields))
             {
                 return;
@@ -219,6 +259,12 @@ public static class TemplateFile
             if (field.GetCustomAttribute<DesignerAttribute>() is null)
             {
                 throw Fail(path, key, $"'{type.Name}.{field.Name}' is not designer data and cannot be set from a file");
+            }
+
+            if (TemplateLinks.IsLink(property.Value))
+            {
+                Links.Bind(component, field, property.Value, path, key);
+                return;
             }
 
             object? value;

@@ -1,6 +1,8 @@
+using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
+using Outgrow.Game.Events;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
@@ -19,7 +21,9 @@ public static class GameComponentTypes
 {
     public static void Register(ComponentTypeRegistry registry)
     {
+        RenderingComponentTypes.Register(registry);
         registry.Register<Startup>();
+        registry.Register<GameEvents>();
 
         // Levels.
         registry.Register<LevelSizeDataTableForPlayer>();
@@ -31,6 +35,10 @@ public static class GameComponentTypes
 
         // Player and labels.
         registry.Register<Player>();
+        registry.Register<PlayerLevelLabel>();
+        registry.Register<PlayerTrail>();
+        registry.Register<PlayerColorSet>();
+        registry.Register<PlayerCameraSwing>();
         registry.Register<Trajectory>();
         registry.Register<CharacterRunAnimation>();
         registry.Register<FollowUpLabel>();

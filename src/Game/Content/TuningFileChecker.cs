@@ -20,12 +20,12 @@ public static class TuningFileChecker
     public static void CheckAll(ResourceStore resources, List<ContentProblem> problems)
     {
         Check<PlayerParam>(resources, PlayerParam.ResourcePath, problems);
-        Check<PlayerLook>(resources, PlayerLook.ResourcePath, problems);
-        Check<FollowUpLabelLook>(resources, FollowUpLabelLook.ResourcePath, problems);
         Check<RunCameraLook>(resources, RunCameraLook.ResourcePath, problems);
         Check<TouchParam>(resources, TouchParam.ResourcePath, problems);
         Check<NoiseProfile>(resources, new RunCameraLook().ShakeProfilePath, problems);
         CheckTemplate(resources, Startup.TemplatePath, problems);
+        CheckTemplate(resources, Player.TemplatePath, problems);
+        CheckTemplate(resources, FollowUpLabelManager.TemplatePath, problems);
     }
 
     // Template files name component types; those are the game's, so the store learns them first.

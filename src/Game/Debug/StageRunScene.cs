@@ -4,6 +4,7 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Boot;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
@@ -26,8 +27,7 @@ public static class StageRunScene
     /// <summary>Makes the scene and the templates it uses known to the world.</summary>
     public static void Register(GameWorld world, RunOptions options)
     {
-        PlayerTemplate.Register(world.Resources);
-        FollowUpLabelTemplate.Register(world.Resources);
+        GameComponentTypes.Register(world.Resources.ComponentTypes);
         world.Scenes.Register(SceneName, w => Build(w, options));
     }
 
@@ -63,13 +63,13 @@ public static class StageRunScene
         var labelsParent = world.CreateObject("Labels");
         var labelManagerObject = Inactive(world, "FollowUpLabelManager");
         var labels = labelManagerObject.AddComponent<FollowUpLabelManager>();
-        labels.m_FollowUpLabelTemplate = TryLoadTemplate(world, FollowUpLabelTemplate.ResourcePath)?.GetComponent<FollowUpLabel>();
+        labels.m_FollowUpLabelTemplate = TryLoadTemplate(world, FollowUpLabelManager.TemplatePath)?.GetComponent<FollowUpLabel>();
         labels.m_target = labelsParent.Transform;
         labels.m_LookAtTarget = cameraObject.Transform;
         labels.UsagePermission = true;
         labelManagerObject.SetActive(true);
 
-        if (TryLoadTemplate(world, PlayerTemplate.ResourcePath) is { } playerTemplate)
+        if (TryLoadTemplate(world, Player.TemplatePath) is { } playerTemplate)
         {
             driver.m_Player = world.Spawn(playerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
         }

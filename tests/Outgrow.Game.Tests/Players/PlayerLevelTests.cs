@@ -29,9 +29,10 @@ public class PlayerLevelTests
     public void The_size_trail_width_and_trail_time_follow_the_level(int level, float size)
     {
         using var rig = new PlayerRig();
-        var trajectory = rig.Player.m_Trajectory!;
-        var defaultTime = rig.Player.m_TrajectoryDefaultTime;
-        Assert.Equal(new PlayerLook().TrailTime, defaultTime);
+        var trajectory = rig.Trail.m_Trajectory!;
+        var defaultTime = rig.Trail.DefaultTime;
+        Assert.Equal(rig.Template.GetComponentInChildren<TrailRenderer>(includeInactive: true)!.Time, defaultTime);
+        Assert.True(defaultTime > 0f);
 
         rig.Player.SetLevel(level);
         rig.Stepper.Step(60);
@@ -102,7 +103,7 @@ public class PlayerLevelTests
         rig.Stepper.Step(90);
 
         var label = rig.Player.LevelLabel!;
-        var point = rig.Player.m_LevelLabelPoint!.Position;
+        var point = rig.Label.m_LevelLabelPoint!.Position;
         Assert.True(System.Numerics.Vector3.Distance(point, label.Transform.Position) < 0.5f, $"label at {label.Transform.Position}, point at {point}");
         Assert.True(point.Y > 1.5f);
     }
@@ -123,8 +124,9 @@ public class PlayerLevelTests
     public void The_trail_is_coloured_on_the_players_own_material_copy_which_goes_with_the_player()
     {
         using var rig = new PlayerRig();
-        var trail = rig.Player.m_Trajectory!.TrailRenderer!;
-        var color = new PlayerLook().TrajectoryColor.ToColor4();
+        var trail = rig.Trail.m_Trajectory!.TrailRenderer!;
+        var color = rig.Template.GetComponent<PlayerTrail>()!.m_TrajectoryColor.ToColor4();
+        Assert.NotEqual(Color4.White, color);
 
         Assert.True(trail.HasOwnMaterial(0));
         Assert.Equal(color, trail.Color);

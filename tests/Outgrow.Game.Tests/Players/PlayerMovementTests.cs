@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Game.Framework;
+using Outgrow.Game.Players;
 using ActionState = Outgrow.Game.Players.Player.ActionState;
 
 namespace Outgrow.Game.Tests.Players;
@@ -252,7 +253,7 @@ public class PlayerMovementTests
     public void The_rear_cameras_swing_gets_the_slide_as_a_share_of_the_band()
     {
         using var rig = new PlayerRig(withCamera: true);
-        Assert.Same(rig.Swing, rig.Player.m_CameraSwingX);
+        Assert.Same(rig.Swing, rig.Player.SceneObject.GetComponent<PlayerCameraSwing>()!.Swing);
         Assert.Same(rig.Shake, rig.Player.m_CameraShake);
         rig.StartRun();
 
