@@ -62,6 +62,8 @@ public sealed class Player : SceneComponent
     internal FloatLerp m_KnockBackSpeedRecoveryLerp = new();
 
     private GameEvents? _events;
+    private bool _wonAnnounced;
+    private bool _lostAnnounced;
     private float _frameSpeed;
 
     /// <summary>After <see cref="Init"/>: the stage is set and the level is 1.</summary>
@@ -76,10 +78,10 @@ public sealed class Player : SceneComponent
     /// <summary>The slide moved; the ratio is 0 at the left limit and 1 at the right one.</summary>
     public event Action<Player, float>? Slid;
 
-    /// <summary>The character entered the win state (once per run).</summary>
+    /// <summary>The character entered the win state (once per stage it is set on).</summary>
     public event Action<Player>? Won;
 
-    /// <summary>The character entered the lose state (once per run).</summary>
+    /// <summary>The character entered the lose state (once per stage it is set on).</summary>
     public event Action<Player>? Lost;
 
     /// <summary>The numbers of the action-state machine.</summary>
@@ -135,6 +137,8 @@ public sealed class Player : SceneComponent
     {
         m_Stage = stage;
         _events = GameEvents.Find(World);
+        _wonAnnounced = false;
+        _lostAnnounced = false;
         Level.SetValue(1);
         if (m_LevelScaler.Exists())
         {
@@ -225,17 +229,19 @@ public sealed class Player : SceneComponent
             return;
         }
 
-        // The end-of-track test asks for the win every frame; only the first time is news.
-        var wasWin = IsWin;
-        var wasLose = IsLose;
         m_ActionStateManager.ChangeState((int)state);
-        if (state == ActionState.WinInit && !wasWin)
+
+        // The end-of-track test asks for the win every frame, and again after the run stops; only
+        // the first time on a stage is news.
+        if (state == ActionState.WinInit && !_wonAnnounced)
         {
+            _wonAnnounced = true;
             Won?.Invoke(this);
             _events?.Raise(new PlayerWon(this, Level.Value));
         }
-        else if (state == ActionState.LoseInit && !wasLose)
+        else if (state == ActionState.LoseInit && !_lostAnnounced)
         {
+            _lostAnnounced = true;
             Lost?.Invoke(this);
             _events?.Raise(new PlayerLost(this, Level.Value));
         }

@@ -8,6 +8,7 @@ using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Cameras;
+using Outgrow.Game.Events;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
@@ -34,7 +35,7 @@ internal sealed class PlayerRig : IDisposable
 
     private readonly TempContent _content = new(copyShipped: false);
 
-    public PlayerRig(float length = 40f, bool withLabels = false, PlayerParam? param = null, bool withCamera = false)
+    public PlayerRig(float length = 40f, bool withLabels = false, PlayerParam? param = null, bool withCamera = false, bool withEvents = false)
     {
         _content.Write("DataTable/LevelSizeDataTableForPlayer.json", Rows((0, 0.5f), (1, 1f), (2, 2f), (3, 3f), (6, 6f)));
         Stepper = new FrameStepper(_content.Root);
@@ -53,6 +54,11 @@ internal sealed class PlayerRig : IDisposable
             Labels.m_LookAtTarget = World.CreateObject("Viewpoint").Transform;
             Labels.UsagePermission = true;
             o.SetActive(true);
+        }
+
+        if (withEvents)
+        {
+            Events = World.CreateObject("GameEvents").AddComponent<GameEvents>();
         }
 
         if (withCamera)
@@ -94,6 +100,8 @@ internal sealed class PlayerRig : IDisposable
     public Transform? LabelParent { get; }
 
     public Stage Stage { get; }
+
+    public GameEvents? Events { get; }
 
     public CameraSwingX? Swing { get; }
 
