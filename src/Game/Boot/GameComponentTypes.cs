@@ -8,6 +8,7 @@ using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
+using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
 
@@ -29,6 +30,9 @@ public static class GameComponentTypes
         registry.Register<LevelSizeDataTableForPlayer>();
         registry.Register<LevelSizeDataTableForEnemy>();
         registry.Register<LevelScaler>();
+
+        // Stages.
+        registry.Register<GoalGate>();
 
         // Input.
         registry.Register<TouchController>();

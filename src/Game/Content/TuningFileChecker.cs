@@ -7,6 +7,8 @@ using Outgrow.Game.Framework;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Players;
+using Outgrow.Game.Stages;
+using Outgrow.Game.Track;
 
 namespace Outgrow.Game.Content;
 
@@ -26,6 +28,15 @@ public static class TuningFileChecker
         CheckTemplate(resources, Startup.TemplatePath, problems);
         CheckTemplate(resources, Player.TemplatePath, problems);
         CheckTemplate(resources, FollowUpLabelManager.TemplatePath, problems);
+        CheckTemplate(resources, GoalGate.TemplatePath, problems);
+        try
+        {
+            TrackLook.Read(resources);
+        }
+        catch (ResourceException e)
+        {
+            problems.Add(new ContentProblem(ContentJson.FileLabel(resources, TrackLook.ResourcePath), string.Empty, string.Empty, e.Problem));
+        }
     }
 
     // Template files name component types; those are the game's, so the store learns them first.

@@ -17,13 +17,20 @@ namespace Outgrow.Game.Stages;
 ///     Point1 ...
 ///   Goal             (the goal marker)
 ///   Track            MeshRenderer per track mesh, on children "Mesh0", "Mesh1", ...
+///   GoalGate         a copy of the goal gate's template, over the finish line, fitted to the track
 /// </code>
+/// Only the path and the track's mesh are generated here; the gate comes from its template file.
 /// The template sits at the origin, so its point positions are world positions of every copy.
 /// </summary>
 public static class StageTemplateBuilder
 {
-    public static SceneObject Build(StageDefinition definition, string objectName)
+    /// <summary>
+    /// The stage's template; <paramref name="look"/> sizes and colours the track (the shipped look
+    /// without it) and <paramref name="goalGate"/>, when given, is copied over the finish line.
+    /// </summary>
+    public static SceneObject Build(StageDefinition definition, string objectName, TrackLook? look = null, SceneObject? goalGate = null)
     {
+        look ??= new TrackLook();
         var root = new SceneObject(objectName);
         var stage = root.AddComponent<Stage>();
         stage.m_Width = definition.Width;
@@ -72,11 +79,22 @@ public static class StageTemplateBuilder
         stage.m_GoalPoint = goal.Transform;
 
         var track = Child(root, "Track", Vector3.Zero);
-        var meshes = TrackMeshBuilder.Build(path, stage, definition.GoalDistancePastEnd, objectName + " track");
+        var meshes = TrackMeshBuilder.Build(path, stage, definition.GoalDistancePastEnd, objectName + " track", look);
         for (var i = 0; i < meshes.Count; i++)
         {
             var renderer = Child(track, $"Mesh{i}", Vector3.Zero).AddComponent<MeshRenderer>();
             renderer.Mesh = meshes[i];
+        }
+
+        if (goalGate is not null)
+        {
+            // Over the middle of the finish line, which runs straight on past the end of the path.
+            var gate = TemplateCopy.Of(goalGate);
+            gate.Name = "GoalGate";
+            gate.Transform.SetParent(root.Transform, keepWorld: false);
+            gate.Transform.LocalPosition = end + (endForward * (look.FinishDepth * 0.5f));
+            gate.Transform.LocalRotation = LookRotation.From(endForward, Vector3.UnitY);
+            gate.GetComponent<GoalGate>()?.Fit(TrackMeshBuilder.DrawnHalfWidth(stage) + look.KerbWidth);
         }
 
         return root;
