@@ -9,6 +9,7 @@ using Outgrow.Game.Labels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Track;
+using Outgrow.Game.Visuals;
 
 namespace Outgrow.Game.Content;
 
@@ -29,14 +30,8 @@ public static class TuningFileChecker
         CheckTemplate(resources, Player.TemplatePath, problems);
         CheckTemplate(resources, FollowUpLabelManager.TemplatePath, problems);
         CheckTemplate(resources, GoalGate.TemplatePath, problems);
-        try
-        {
-            TrackLook.Read(resources);
-        }
-        catch (ResourceException e)
-        {
-            problems.Add(new ContentProblem(ContentJson.FileLabel(resources, TrackLook.ResourcePath), string.Empty, string.Empty, e.Problem));
-        }
+        CheckRead(resources, TrackLook.ResourcePath, r => TrackLook.Read(r), problems);
+        CheckRead(resources, SceneLook.PathOf(StageRunScene.SceneName), r => SceneLook.Read(r, StageRunScene.SceneName), problems);
     }
 
     // Template files name component types; those are the game's, so the store learns them first.
@@ -50,6 +45,18 @@ public static class TuningFileChecker
         catch (ResourceException e)
         {
             problems.Add(new ContentProblem(ContentJson.FileLabel(resources, path + TemplateFile.Extension), string.Empty, string.Empty, e.Problem));
+        }
+    }
+
+    private static void CheckRead(ResourceStore resources, string path, Action<ResourceStore> read, List<ContentProblem> problems)
+    {
+        try
+        {
+            read(resources);
+        }
+        catch (ResourceException e)
+        {
+            problems.Add(new ContentProblem(ContentJson.FileLabel(resources, path), string.Empty, string.Empty, e.Problem));
         }
     }
 

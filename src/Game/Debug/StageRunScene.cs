@@ -11,6 +11,7 @@ using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Stages;
+using Outgrow.Game.Visuals;
 
 namespace Outgrow.Game.Debug;
 
@@ -48,8 +49,7 @@ public static class StageRunScene
         var cameraObject = world.CreateObject("MainCamera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = look.FieldOfView;
-        camera.SkyTop = look.SkyTop;
-        camera.SkyHorizon = look.SkyHorizon;
+        SceneLook.Load(world.Resources, SceneName, world.Log).ApplyTo(world.Render.Lighting, camera);
         var director = cameraObject.AddComponent<CameraDirector>();
         driver.m_RearCamera = BuildRearCamera(world, look);
 
