@@ -17,4 +17,17 @@ public static class TemplateCopy
 
         return TemplateCloner.Clone(template, []);
     }
+
+    /// <summary>Takes a component off an object of a template (a builder that folded it into something else); live objects are refused.</summary>
+    public static void Remove(SceneComponent component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        var owner = component.SceneObject;
+        if (owner is null || !owner.IsTemplate)
+        {
+            throw new ArgumentException($"'{component.GetType().Name}' is not on a template; destroy live components through their world.", nameof(component));
+        }
+
+        owner.ComponentList.Remove(component);
+    }
 }

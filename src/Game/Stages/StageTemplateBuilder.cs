@@ -78,14 +78,8 @@ public static class StageTemplateBuilder
         goal.Transform.LocalRotation = LookRotation.From(endForward, Vector3.UnitY);
         stage.m_GoalPoint = goal.Transform;
 
-        var track = Child(root, "Track", Vector3.Zero);
-        var meshes = TrackMeshBuilder.Build(path, stage, definition.GoalDistancePastEnd, objectName + " track", look);
-        for (var i = 0; i < meshes.Count; i++)
-        {
-            var renderer = Child(track, $"Mesh{i}", Vector3.Zero).AddComponent<MeshRenderer>();
-            renderer.Mesh = meshes[i];
-        }
-
+        // The gate first: its static boxes are merged into the track's mesh.
+        var boxes = new List<StaticBox>();
         if (goalGate is not null)
         {
             // Over the middle of the finish line, which runs straight on past the end of the path.
@@ -95,9 +89,52 @@ public static class StageTemplateBuilder
             gate.Transform.LocalPosition = end + (endForward * (look.FinishDepth * 0.5f));
             gate.Transform.LocalRotation = LookRotation.From(endForward, Vector3.UnitY);
             gate.GetComponent<GoalGate>()?.Fit(TrackMeshBuilder.DrawnHalfWidth(stage) + look.KerbWidth);
+            FoldStaticBoxes(gate, boxes);
+        }
+
+        var track = Child(root, "Track", Vector3.Zero);
+        var meshes = TrackMeshBuilder.Build(path, stage, definition.GoalDistancePastEnd, objectName + " track", look, boxes);
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var renderer = Child(track, $"Mesh{i}", Vector3.Zero).AddComponent<MeshRenderer>();
+            renderer.Mesh = meshes[i];
         }
 
         return root;
+    }
+
+    /// <summary>
+    /// Takes the static boxes out of a placed template and lists them for the track's mesh: a box
+    /// that never moves costs a draw call and a place in every frame's loops as a component, and
+    /// nothing as part of the mesh. Other shapes stay as they are.
+    /// </summary>
+    private static void FoldStaticBoxes(SceneObject placed, List<StaticBox> into)
+    {
+        var shapes = new List<ShapeRenderer>();
+        placed.GetComponentsInChildren(shapes);
+        foreach (var shape in shapes)
+        {
+            if (!shape.IsStatic || shape.Shape != ShapeKind.Box || !shape.Enabled || !shape.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            // The stage's root sits at the origin, so world space here is the stage's space.
+            var m = shape.Transform.LocalToWorld;
+            var right = Vector3.TransformNormal(Vector3.UnitX * 0.5f, m);
+            var up = Vector3.TransformNormal(Vector3.UnitY * 0.5f, m);
+            var forward = Vector3.TransformNormal(Vector3.UnitZ * 0.5f, m);
+
+            // A flat or empty box has no faces to turn towards the light; it is not drawn at all.
+            TemplateCopy.Remove(shape);
+            if (right.LengthSquared() < 1e-12f || up.LengthSquared() < 1e-12f || forward.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+
+            var color = Rgba32.FromColor4(shape.SharedMaterial?.GetColor(Material.BaseColorId) ?? Color4.White);
+            into.Add(new StaticBox(m.Translation, right, up, forward, color));
+        }
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)

@@ -25,9 +25,10 @@ public static class TrackMeshBuilder
 
     /// <summary>
     /// The meshes of a stage's track. <paramref name="path"/> must be measured (<see cref="BezierCurveManager.Init"/>);
-    /// the lane geometry comes from <paramref name="stage"/>.
+    /// the lane geometry comes from <paramref name="stage"/>; <paramref name="boxes"/> (static boxes of
+    /// templates placed on the stage) are merged in.
     /// </summary>
-    public static IReadOnlyList<Mesh> Build(BezierCurveManager path, Stage stage, float goalDistancePastEnd, string name, TrackLook? look = null)
+    public static IReadOnlyList<Mesh> Build(BezierCurveManager path, Stage stage, float goalDistancePastEnd, string name, TrackLook? look = null, IReadOnlyList<StaticBox>? boxes = null)
     {
         look ??= new TrackLook();
         var sampler = new Sampler(path);
@@ -49,6 +50,14 @@ public static class TrackMeshBuilder
         AddLaneLines(mesh, sampler, length, lanes, look);
         AddBand(mesh, sampler.At(0f), sampler.At(look.StartLineDepth), -lanes.HalfWidth, lanes.HalfWidth, MarkLift, look.LineColor);
         AddFinish(mesh, sampler, length, lanes.HalfWidth, look);
+        if (boxes is not null)
+        {
+            foreach (var box in boxes)
+            {
+                mesh.AddBox(box.Centre, box.HalfRight, box.HalfUp, box.HalfForward, box.Color);
+            }
+        }
+
         return mesh.Finish();
     }
 

@@ -141,10 +141,19 @@ public sealed class TrackMeshTests
         Assert.True(Vector3.Distance(end, gate.Transform.Position) < new TrackLook().FinishDepth);
         var pillarWorld = gate.m_RightPillar.Position;
         Assert.True(Vector3.Distance(end, pillarWorld with { Y = end.Y }) > outer);
+
+        // Its static boxes are folded into the track's one mesh: the arch stands over the end, in
+        // the pillars' colour, and no shape is left to draw or to step every frame.
         var shapes = new List<ShapeRenderer>();
         gate.SceneObject.GetComponentsInChildren(shapes);
-        Assert.True(shapes.Count >= 3);
-        Assert.All(shapes, s => Assert.Equal(ShapeKind.Box, s.Shape));
+        Assert.Empty(shapes);
+        var mesh = Assert.Single(Meshes(template));
+        var positions = mesh.Positions.ToArray();
+        var colors = mesh.Colors.ToArray();
+        var pillar = new Rgba32(0xFF, 0xC8, 0x3D);
+        Assert.Contains(Enumerable.Range(0, positions.Length), i => colors[i] == pillar && positions[i].Y > 5f && Vector3.Distance(positions[i] with { Y = end.Y }, end) < outer + 2f);
+        Assert.Contains(Enumerable.Range(0, positions.Length), i => colors[i] == new TrackLook().ChequerColor && positions[i].Y > 5.4f);
+        AssertFrontFacesTurnCounterClockwise(mesh);
     }
 
     [Fact]
