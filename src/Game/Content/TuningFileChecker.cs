@@ -14,24 +14,45 @@ using Outgrow.Game.Visuals;
 namespace Outgrow.Game.Content;
 
 /// <summary>
-/// The tuning files read as whole records (the player's movement and look, the label, the run
-/// camera, the touch thresholds, the shake noise) and the start-up template: each must be there
-/// and read cleanly, unknown keys included.
+/// The tuning files read as whole records (the player's movement, the run camera, the touch
+/// thresholds, the shake noise, the track's look, the run's light and sky) and every template file
+/// under "Prefabs" (the ones the game needs must be there): each must read cleanly, unknown keys,
+/// component types, fields and broken references included.
 /// </summary>
 public static class TuningFileChecker
 {
+    private const string TemplateFolder = "Prefabs";
+
     public static void CheckAll(ResourceStore resources, List<ContentProblem> problems)
     {
         Check<PlayerParam>(resources, PlayerParam.ResourcePath, problems);
         Check<RunCameraLook>(resources, RunCameraLook.ResourcePath, problems);
         Check<TouchParam>(resources, TouchParam.ResourcePath, problems);
         Check<NoiseProfile>(resources, new RunCameraLook().ShakeProfilePath, problems);
-        CheckTemplate(resources, Startup.TemplatePath, problems);
-        CheckTemplate(resources, Player.TemplatePath, problems);
-        CheckTemplate(resources, FollowUpLabelManager.TemplatePath, problems);
-        CheckTemplate(resources, GoalGate.TemplatePath, problems);
+        foreach (var path in TemplatePaths(resources))
+        {
+            CheckTemplate(resources, path, problems);
+        }
+
         CheckRead(resources, TrackLook.ResourcePath, r => TrackLook.Read(r), problems);
         CheckRead(resources, SceneLook.PathOf(StageRunScene.SceneName), r => SceneLook.Read(r, StageRunScene.SceneName), problems);
+    }
+
+    // The templates the game needs, whether or not their files are there, then every other template file.
+    private static SortedSet<string> TemplatePaths(ResourceStore resources)
+    {
+        var paths = new SortedSet<string>(StringComparer.Ordinal) { Startup.TemplatePath, Player.TemplatePath, FollowUpLabelManager.TemplatePath, GoalGate.TemplatePath };
+        var folder = Path.Combine(resources.ContentRoot, TemplateFolder);
+        if (Directory.Exists(folder))
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TemplateFile.Extension, SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(resources.ContentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
+                paths.Add(relative[..^TemplateFile.Extension.Length]);
+            }
+        }
+
+        return paths;
     }
 
     // Template files name component types; those are the game's, so the store learns them first.
