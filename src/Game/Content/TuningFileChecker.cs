@@ -29,30 +29,39 @@ public static class TuningFileChecker
         Check<RunCameraLook>(resources, RunCameraLook.ResourcePath, problems);
         Check<TouchParam>(resources, TouchParam.ResourcePath, problems);
         Check<NoiseProfile>(resources, new RunCameraLook().ShakeProfilePath, problems);
-        foreach (var path in TemplatePaths(resources))
+        foreach (var name in FilesIn(resources, TemplateFolder, [Startup.TemplatePath, Player.TemplatePath, FollowUpLabelManager.TemplatePath, GoalGate.TemplatePath]))
         {
+            var path = TemplateFolder + "/" + name;
             CheckTemplate(resources, path, problems);
         }
 
         CheckRead(resources, TrackLook.ResourcePath, r => TrackLook.Read(r), problems);
-        CheckRead(resources, SceneLook.PathOf(StageRunScene.SceneName), r => SceneLook.Read(r, StageRunScene.SceneName), problems);
+        foreach (var scene in FilesIn(resources, SceneLook.Folder, [StageRunScene.SceneName]))
+        {
+            CheckRead(resources, SceneLook.PathOf(scene), r => SceneLook.Read(r, scene), problems);
+        }
     }
 
-    // The templates the game needs, whether or not their files are there, then every other template file.
-    private static SortedSet<string> TemplatePaths(ResourceStore resources)
+    // The files the game needs (names in the folder, without ending), whether or not they are there, then every other file of the folder.
+    private static SortedSet<string> FilesIn(ResourceStore resources, string folderPath, IEnumerable<string> needed)
     {
-        var paths = new SortedSet<string>(StringComparer.Ordinal) { Startup.TemplatePath, Player.TemplatePath, FollowUpLabelManager.TemplatePath, GoalGate.TemplatePath };
-        var folder = Path.Combine(resources.ContentRoot, TemplateFolder);
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var path in needed)
+        {
+            names.Add(path.StartsWith(folderPath + "/", StringComparison.Ordinal) ? path[(folderPath.Length + 1)..] : path);
+        }
+
+        var folder = Path.Combine(resources.ContentRoot, folderPath);
         if (Directory.Exists(folder))
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*" + TemplateFile.Extension, SearchOption.AllDirectories))
             {
-                var relative = Path.GetRelativePath(resources.ContentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
-                paths.Add(relative[..^TemplateFile.Extension.Length]);
+                var relative = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
+                names.Add(relative[..^TemplateFile.Extension.Length]);
             }
         }
 
-        return paths;
+        return names;
     }
 
     // Template files name component types; those are the game's, so the store learns them first.
