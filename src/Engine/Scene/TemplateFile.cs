@@ -16,8 +16,10 @@ namespace Outgrow.Engine.Scene;
 /// </code>
 /// Only "name" is required. Rotation is Euler degrees. Component types come only from the registry
 /// the caller gives; fields are set by name and only when they are [Designer] data, converted with
-/// System.Text.Json. Anything the reader does not understand is an error naming the file, the object
-/// path and the key, so a designer's typo never passes silently.
+/// System.Text.Json. Materials, named properties and references to objects of the tree, other
+/// templates and tuning records are read by <see cref="TemplateLinks"/>. Anything the reader does
+/// not understand is an error naming the file, the object path and the key, so a designer's typo
+/// never passes silently.
 /// </summary>
 public static class TemplateFile
 {
@@ -66,20 +68,13 @@ public static class TemplateFile
         }
     }
 
-    private sealed class Reader
+    private sealed class Reader(string file, ComponentTypeRegistry types, ResourceStore? store)
     {
         private readonly NullabilityInfoContext _nullability = new();
-        private readonly string file;
-        private readonly ComponentTypeRegistry types;
+        private TemplateLinks? _links;
 
-        public Reader(string file, ComponentTypeRegistry types, ResourceStore? store)
-        {
-            this.file = file;
-            this.types = types;
-            Links = new TemplateLinks(store, (objectPath, key, problem, inner) => Fail(objectPath, key, problem, inner));
-        }
-
-        public TemplateLinks Links { get; }
+        /// <summary>Materials, named properties and references: what a file can say beyond plain values.</summary>
+        public TemplateLinks Links => _links ??= new TemplateLinks(store, Fail);
 
         public SceneObject ReadObject(JsonElement element, string? parentPath, string placeholder, SceneObject? parent)
         {
