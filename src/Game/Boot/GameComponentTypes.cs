@@ -43,6 +43,7 @@ public static class GameComponentTypes
         registry.Register<PlayerTrail>();
         registry.Register<PlayerColorSet>();
         registry.Register<PlayerCameraSwing>();
+        registry.Register<PlayerRunAnimation>();
         registry.Register<Trajectory>();
         registry.Register<CharacterRunAnimation>();
         registry.Register<FollowUpLabel>();

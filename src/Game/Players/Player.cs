@@ -2,7 +2,6 @@ using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Cameras;
-using Outgrow.Game.Characters;
 using Outgrow.Game.Events;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Input;
@@ -18,9 +17,9 @@ namespace Outgrow.Game.Players;
 /// its level and size. A small action-state machine switches between idle, running, knock-back, win
 /// and lose; reaching the end of the track wins.
 /// <para>
-/// What shows all that (the label text, the trail, the colours, the camera swing) listens to the
-/// events below from components of its own, so this class stays about movement and rules; the
-/// world's <see cref="GameEvents"/> hears the level, win and loss too.
+/// What shows all that (the label text, the trail, the colours, the run animation, the camera
+/// swing) listens to the events below from components of its own, so this class stays about
+/// movement and rules; the world's <see cref="GameEvents"/> hears the level, win and loss too.
 /// </para>
 /// <para>
 /// Two transforms carry it: the forward target sits on the track's centre line at the current
@@ -48,10 +47,6 @@ public sealed class Player : SceneComponent
     [Designer]
     public LevelScaler? m_LevelScaler;
 
-    /// <summary>Bobs and swings the model with the speed the character runs at.</summary>
-    [Designer]
-    public CharacterRunAnimation? m_RunAnimation;
-
     internal ActionState m_CurrentState;
     internal Vector3 m_BeforeDistancePos;
     internal StateFuncManager<int>? m_ActionStateManager;
@@ -77,6 +72,9 @@ public sealed class Player : SceneComponent
 
     /// <summary>The slide moved; the ratio is 0 at the left limit and 1 at the right one.</summary>
     public event Action<Player, float>? Slid;
+
+    /// <summary>At the end of every frame update: the speed, metres per second, the character ran this frame (0 standing or thrown back).</summary>
+    public event Action<Player, float>? Stepped;
 
     /// <summary>The character entered the win state (once per stage it is set on).</summary>
     public event Action<Player>? Won;
@@ -285,10 +283,7 @@ public sealed class Player : SceneComponent
         m_ActionStateManager?.Update();
         m_CurrentState = CurrentState;
 
-        if (m_RunAnimation.Exists())
-        {
-            m_RunAnimation.Speed = _frameSpeed;
-        }
+        Stepped?.Invoke(this, _frameSpeed);
     }
 
     private static float SlideRatio(float x, float lower, float upper)

@@ -28,7 +28,7 @@ public class PlayerTemplateTests
         Assert.All(shapes, s => Assert.True(s.CastsShadow));
 
         using var rig = new PlayerRig();
-        var animation = rig.Player.m_RunAnimation!;
+        var animation = rig.Player.SceneObject.GetComponent<PlayerRunAnimation>()!.m_RunAnimation!;
         var body = animation.m_Body!;
         var arm = animation.m_LeftArm!;
         rig.Stepper.Step(5);
