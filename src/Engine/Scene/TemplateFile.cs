@@ -43,10 +43,8 @@ public static class TemplateFile
     }
 
     /// <summary>Builds the template a file's text describes; <paramref name="file"/> names it in errors.</summary>
-    public static SceneObject Parse(string file, string json, ComponentTypeRegistry types) => Parse(file, json, types, store: null);
-
-    /// <summary>As <see cref="Parse(string, string, ComponentTypeRegistry)"/>; <paramref name="store"/> serves references to other templates and records.</summary>
-    public static SceneObject Parse(string file, string json, ComponentTypeRegistry types, ResourceStore? store)
+    /// <remarks><paramref name="resources"/>, when given, serves references to other templates and to tuning records.</remarks>
+    public static SceneObject Parse(string file, string json, ComponentTypeRegistry types, ResourceStore? resources = null)
     {
         JsonDocument document;
         try
@@ -61,20 +59,20 @@ public static class TemplateFile
 
         using (document)
         {
-            var reader = new Reader(file, types, store);
+            var reader = new Reader(file, types, resources);
             var root = reader.ReadObject(document.RootElement, parentPath: null, placeholder: "(root)", parent: null);
             reader.Links.Complete(root);
             return root;
         }
     }
 
-    private sealed class Reader(string file, ComponentTypeRegistry types, ResourceStore? store)
+    private sealed class Reader(string file, ComponentTypeRegistry types, ResourceStore? resources)
     {
         private readonly NullabilityInfoContext _nullability = new();
         private TemplateLinks? _links;
 
         /// <summary>Materials, named properties and references: what a file can say beyond plain values.</summary>
-        public TemplateLinks Links => _links ??= new TemplateLinks(store, Fail);
+        public TemplateLinks Links => _links ??= new TemplateLinks(resources, (objectPath, key, problem) => Fail(objectPath, key, problem));
 
         public SceneObject ReadObject(JsonElement element, string? parentPath, string placeholder, SceneObject? parent)
         {

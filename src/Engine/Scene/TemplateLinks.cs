@@ -23,7 +23,7 @@ namespace Outgrow.Engine.Scene;
 /// </list>
 /// References to the tree are bound after the whole tree is read, so they may point forward.
 /// </summary>
-internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, string, Exception?, ResourceException> fail)
+internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, string, ResourceException> fail)
 {
     public const string MaterialsKey = "materials";
     public const string PropertiesKey = "properties";
@@ -63,7 +63,7 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
     {
         if (value.ValueKind != JsonValueKind.Object)
         {
-            throw fail(path, MaterialsKey, $"an object of named materials is expected, found {Describe(value)}", null);
+            throw fail(path, MaterialsKey, $"an object of named materials is expected, found {Describe(value)}");
         }
 
         foreach (var entry in value.EnumerateObject())
@@ -71,12 +71,12 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
             var key = $"{MaterialsKey}.{entry.Name}";
             if (_materials.ContainsKey(entry.Name))
             {
-                throw fail(path, key, "the material is declared more than once", null);
+                throw fail(path, key, "the material is declared more than once");
             }
 
             if (entry.Value.ValueKind != JsonValueKind.Object)
             {
-                throw fail(path, key, $"an object of material properties is expected, found {Describe(entry.Value)}", null);
+                throw fail(path, key, $"an object of material properties is expected, found {Describe(entry.Value)}");
             }
 
             var material = new Material(entry.Name);
@@ -94,12 +94,12 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
     {
         if (component is not Renderer renderer)
         {
-            throw fail(path, key, $"'{component.GetType().Name}' draws no materials", null);
+            throw fail(path, key, $"'{component.GetType().Name}' draws no materials");
         }
 
         if (value.ValueKind != JsonValueKind.Array)
         {
-            throw fail(path, key, $"an array of material names is expected, found {Describe(value)}", null);
+            throw fail(path, key, $"an array of material names is expected, found {Describe(value)}");
         }
 
         var list = new List<Material>();
@@ -118,12 +118,12 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
     {
         if (component is not ITemplateProperties target)
         {
-            throw fail(path, key, $"'{component.GetType().Name}' takes no named properties", null);
+            throw fail(path, key, $"'{component.GetType().Name}' takes no named properties");
         }
 
         if (value.ValueKind != JsonValueKind.Object)
         {
-            throw fail(path, key, $"an object of named values is expected, found {Describe(value)}", null);
+            throw fail(path, key, $"an object of named values is expected, found {Describe(value)}");
         }
 
         foreach (var property in value.EnumerateObject())
@@ -134,7 +134,7 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
                 : target.TrySetVector(property.Name, ReadVector4(property.Value, path, at));
             if (!ok)
             {
-                throw fail(path, at, $"'{component.GetType().Name}' has no property '{property.Name}' of that kind", null);
+                throw fail(path, at, $"'{component.GetType().Name}' has no property '{property.Name}' of that kind");
             }
         }
     }
@@ -146,7 +146,7 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
         if (value.ValueKind == JsonValueKind.Array)
         {
             var elementType = ElementType(type)
-                ?? throw fail(path, key, $"a list of references is given, but '{field.Name}' is a {type.Name}", null);
+                ?? throw fail(path, key, $"a list of references is given, but '{field.Name}' is a {type.Name}");
             var items = new List<JsonElement>();
             foreach (var item in value.EnumerateArray())
             {
@@ -224,13 +224,13 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
     {
         if (!IsSingleLink(link))
         {
-            throw fail(path, key, $"a reference such as {{ \"{RefKey}\": \"Child/Name\" }} is expected, found {Describe(link)}", null);
+            throw fail(path, key, $"a reference such as {{ \"{RefKey}\": \"Child/Name\" }} is expected, found {Describe(link)}");
         }
 
         var property = link.EnumerateObject().First();
         if (property.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(property.Value.GetString()))
         {
-            throw fail(path, $"{key}.{property.Name}", $"a non-empty string is expected, found {Describe(property.Value)}", null);
+            throw fail(path, $"{key}.{property.Name}", $"a non-empty string is expected, found {Describe(property.Value)}");
         }
 
         var target = property.Value.GetString()!;
@@ -242,7 +242,7 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
             ResourceKey => LoadRecord(type, target, path, at),
             _ => type.IsAssignableFrom(typeof(Material))
                 ? FindMaterial(property.Value, path, at)
-                : throw fail(path, at, $"a material is given, but the field holds {type.Name}", null),
+                : throw fail(path, at, $"a material is given, but the field holds {type.Name}"),
         };
     }
 
@@ -268,10 +268,10 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
                 }
             }
 
-            throw fail(path, key, $"'{target}' has no {type.Name} component", null);
+            throw fail(path, key, $"'{target}' has no {type.Name} component");
         }
 
-        throw fail(path, key, $"an object reference is given, but the field holds {type.Name}", null);
+        throw fail(path, key, $"an object reference is given, but the field holds {type.Name}");
     }
 
     private SceneObject FindInTree(SceneObject root, string target, string path, string key)
@@ -295,13 +295,13 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
 
                 if (found is not null)
                 {
-                    throw fail(path, key, $"'{target}' is ambiguous: '{current.Name}' has more than one child named '{name}'", null);
+                    throw fail(path, key, $"'{target}' is ambiguous: '{current.Name}' has more than one child named '{name}'");
                 }
 
                 found = child;
             }
 
-            current = found ?? throw fail(path, key, $"no object '{target}' in this template ('{current.Name}' has no child '{name}')", null);
+            current = found ?? throw fail(path, key, $"no object '{target}' in this template ('{current.Name}' has no child '{name}')");
         }
 
         return current;
@@ -311,11 +311,11 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
     {
         try
         {
-            return (store ?? throw fail(path, key, "references to other templates need a resource store", null)).LoadTemplate(target);
+            return (store ?? throw fail(path, key, "references to other templates need a resource store")).LoadTemplate(target);
         }
         catch (ResourceException e)
         {
-            throw fail(path, key, $"the template '{target}' cannot be had: {e.Message}", e);
+            throw fail(path, key, $"the template '{target}' cannot be had: {e.Message}");
         }
     }
 
@@ -323,16 +323,16 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
     {
         if (type.IsValueType || typeof(SceneComponent).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(Transform))
         {
-            throw fail(path, key, $"a resource is given, but the field holds {type.Name}, which is not a record", null);
+            throw fail(path, key, $"a resource is given, but the field holds {type.Name}, which is not a record");
         }
 
         try
         {
-            return (store ?? throw fail(path, key, "references to resources need a resource store", null)).LoadRecord(type, target);
+            return (store ?? throw fail(path, key, "references to resources need a resource store")).LoadRecord(type, target);
         }
         catch (ResourceException e)
         {
-            throw fail(path, key, $"the resource '{target}' cannot be read: {e.Message}", e);
+            throw fail(path, key, $"the resource '{target}' cannot be read: {e.Message}");
         }
     }
 
@@ -340,7 +340,7 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
     {
         if (name.ValueKind != JsonValueKind.String)
         {
-            throw fail(path, key, $"a material name is expected, found {Describe(name)}", null);
+            throw fail(path, key, $"a material name is expected, found {Describe(name)}");
         }
 
         var s = name.GetString()!;
@@ -350,7 +350,7 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
         }
 
         var known = _materials.Count == 0 ? "none" : string.Join(", ", _materials.Keys.Order(StringComparer.Ordinal));
-        throw fail(path, key, $"no material '{s}' in the template's \"{MaterialsKey}\" (declared: {known})", null);
+        throw fail(path, key, $"no material '{s}' in the template's \"{MaterialsKey}\" (declared: {known})");
     }
 
     private void SetMaterialProperty(Material material, JsonProperty property, string path, string key)
@@ -368,7 +368,7 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
                 material.SetVector(Material.PropertyId(property.Name), ReadVector4(value, path, key));
                 break;
             default:
-                throw fail(path, key, $"a colour \"#RRGGBB\", a number or [x, y, z, w] is expected, found {Describe(value)}", null);
+                throw fail(path, key, $"a colour \"#RRGGBB\", a number or [x, y, z, w] is expected, found {Describe(value)}");
         }
     }
 
@@ -380,7 +380,7 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
         }
         catch (Exception e) when (e is JsonException or FormatException or ArgumentException)
         {
-            throw fail(path, key, $"a colour \"#RRGGBB\" or \"#RRGGBBAA\" is expected, found {Describe(value)}", e);
+            throw fail(path, key, $"a colour \"#RRGGBB\" or \"#RRGGBBAA\" is expected, found {Describe(value)}");
         }
     }
 
@@ -404,7 +404,7 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
             return new Vector4(v[0], v[1], v[2], v[3]);
         }
 
-        throw fail(path, key, $"a colour \"#RRGGBB\" or [x, y, z, w] is expected, found {Describe(value)}", null);
+        throw fail(path, key, $"a colour \"#RRGGBB\" or [x, y, z, w] is expected, found {Describe(value)}");
     }
 
     private float ReadFinite(JsonElement value, string path, string key)
@@ -414,7 +414,7 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
             return f;
         }
 
-        throw fail(path, key, $"a finite number is expected, found {Describe(value)}", null);
+        throw fail(path, key, $"a finite number is expected, found {Describe(value)}");
     }
 
     private static string Describe(JsonElement element)
