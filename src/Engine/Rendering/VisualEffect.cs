@@ -16,7 +16,7 @@ namespace Outgrow.Engine.Rendering;
 /// More can be exposed for other uses; setting a property that is not exposed, or not of that kind,
 /// changes nothing and answers false. The glow is drawn while the component is enabled.
 /// </summary>
-public sealed class VisualEffect : SceneComponent
+public sealed class VisualEffect : SceneComponent, ITemplateProperties
 {
     public const string ColorProperty = "Color";
     public const string GradientProperty = "Gradient";
@@ -121,6 +121,10 @@ public sealed class VisualEffect : SceneComponent
     }
 
     /// <summary>Writes a colour into a vector property as (r, g, b, a).</summary>
+    bool ITemplateProperties.TrySetFloat(string name, float value) => SetFloat(PropertyId(name), value);
+
+    bool ITemplateProperties.TrySetVector(string name, Vector4 value) => SetVector4(PropertyId(name), value);
+
     public bool SetColor(int id, Color4 value) => SetVector4(id, new Vector4(value.R, value.G, value.B, value.A));
 
     /// <summary>

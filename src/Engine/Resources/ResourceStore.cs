@@ -18,6 +18,8 @@ public sealed class ResourceStore
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<ResourceStore, SceneObject>> _templateBuilders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Type, string), object> _records = [];
+    private readonly HashSet<string> _building = new(StringComparer.Ordinal);
     private readonly List<ResourceRequest> _pending = [];
     private readonly List<ResourceRequest> _due = [];
 
@@ -119,6 +121,43 @@ public sealed class ResourceStore
         return ParseJson<T>(path, text, options);
     }
 
+    /// <summary>
+    /// A record of a type known only at run time (a template's reference to a tuning file), read
+    /// once per store and shared by everything that names it.
+    /// </summary>
+    public object LoadRecord(Type type, string path)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (_records.TryGetValue((type, path), out var cached))
+        {
+            return cached;
+        }
+
+        var text = LoadText(path);
+        object? value;
+        try
+        {
+            value = JsonSerializer.Deserialize(text, type, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is long line ? $"line {line + 1}, position {e.BytePositionInLine + 1}: " : string.Empty;
+            throw new ResourceException(path, $"malformed JSON: {where}{WithoutZeroBasedLocation(e.Message)}", e);
+        }
+        catch (NotSupportedException e)
+        {
+            throw new ResourceException(path, $"cannot be read as {type.Name}: {e.Message}", e);
+        }
+
+        if (value is null)
+        {
+            throw new ResourceException(path, "is empty (null JSON)");
+        }
+
+        _records[(type, path)] = value;
+        return value;
+    }
+
     public static T ParseJson<T>(string path, string text, JsonSerializerOptions? options = null)
     {
         try
@@ -185,17 +224,31 @@ public sealed class ResourceStore
         }
 
         CheckPath(path);
-        if (_templateBuilders.TryGetValue(path, out var build))
+
+        // A template that names itself, directly or through others, would build for ever.
+        if (!_building.Add(path))
         {
-            t = build(this);
+            throw new ResourceException(path, $"the template refers back to itself (through {string.Join(" -> ", _building)})");
         }
-        else if (Exists(path + TemplateFile.Extension))
+
+        try
         {
-            t = TemplateFile.Load(this, path);
+            if (_templateBuilders.TryGetValue(path, out var build))
+            {
+                t = build(this);
+            }
+            else if (Exists(path + TemplateFile.Extension))
+            {
+                t = TemplateFile.Load(this, path);
+            }
+            else
+            {
+                throw new ResourceException(path, $"no template is registered at this path and there is no template file {path}{TemplateFile.Extension}");
+            }
         }
-        else
+        finally
         {
-            throw new ResourceException(path, $"no template is registered at this path and there is no template file {path}{TemplateFile.Extension}");
+            _building.Remove(path);
         }
 
         if (!t.IsTemplate)
@@ -212,6 +265,7 @@ public sealed class ResourceStore
     {
         _texts.Clear();
         _templates.Clear();
+        _records.Clear();
     }
 
     /// <summary>Marks the loads asked for so far as due in this frame; called when a frame begins.</summary>

@@ -16,16 +16,18 @@ namespace Outgrow.Engine.Scene;
 /// </code>
 /// Only "name" is required. Rotation is Euler degrees. Component types come only from the registry
 /// the caller gives; fields are set by name and only when they are [Designer] data, converted with
-/// System.Text.Json. Anything the reader does not understand is an error naming the file, the object
-/// path and the key, so a designer's typo never passes silently.
+/// System.Text.Json. Materials, named properties and references to objects of the tree, other
+/// templates and tuning records are read by <see cref="TemplateLinks"/>. Anything the reader does
+/// not understand is an error naming the file, the object path and the key, so a designer's typo
+/// never passes silently.
 /// </summary>
 public static class TemplateFile
 {
     /// <summary>The ending of template files after their resource path.</summary>
     public const string Extension = ".json";
 
-    private const string KnownObjectKeys = "name, active, position, rotation, scale, components, children";
-    private const string KnownComponentKeys = "type, fields";
+    private const string KnownObjectKeys = "name, active, position, rotation, scale, components, children, materials (root only)";
+    private const string KnownComponentKeys = "type, fields, materials, properties";
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -37,11 +39,12 @@ public static class TemplateFile
     public static SceneObject Load(ResourceStore store, string path)
     {
         var file = path + Extension;
-        return Parse(file, store.LoadText(file), store.ComponentTypes);
+        return Parse(file, store.LoadText(file), store.ComponentTypes, store);
     }
 
     /// <summary>Builds the template a file's text describes; <paramref name="file"/> names it in errors.</summary>
-    public static SceneObject Parse(string file, string json, ComponentTypeRegistry types)
+    /// <remarks><paramref name="resources"/>, when given, serves references to other templates and to tuning records.</remarks>
+    public static SceneObject Parse(string file, string json, ComponentTypeRegistry types, ResourceStore? resources = null)
     {
         JsonDocument document;
         try
@@ -56,14 +59,20 @@ public static class TemplateFile
 
         using (document)
         {
-            var reader = new Reader(file, types);
-            return reader.ReadObject(document.RootElement, parentPath: null, placeholder: "(root)", parent: null);
+            var reader = new Reader(file, types, resources);
+            var root = reader.ReadObject(document.RootElement, parentPath: null, placeholder: "(root)", parent: null);
+            reader.Links.Complete(root);
+            return root;
         }
     }
 
-    private sealed class Reader(string file, ComponentTypeRegistry types)
+    private sealed class Reader(string file, ComponentTypeRegistry types, ResourceStore? resources)
     {
         private readonly NullabilityInfoContext _nullability = new();
+        private TemplateLinks? _links;
+
+        /// <summary>Materials, named properties and references: what a file can say beyond plain values.</summary>
+        public TemplateLinks Links => _links ??= new TemplateLinks(resources, (objectPath, key, problem) => Fail(objectPath, key, problem));
 
         public SceneObject ReadObject(JsonElement element, string? parentPath, string placeholder, SceneObject? parent)
         {
@@ -87,6 +96,18 @@ public static class TemplateFile
             var path = parentPath is null ? name : parentPath + "/" + name;
             CheckDuplicateKeys(element, path, prefix: string.Empty);
             var o = new SceneObject(name);
+
+            // Materials come first so that components may name them wherever the key stands.
+            if (element.TryGetProperty(TemplateLinks.MaterialsKey, out var materials))
+            {
+                if (parent is not null)
+                {
+                    throw Fail(path, TemplateLinks.MaterialsKey, "materials are declared on the root object only");
+                }
+
+                Links.ReadMaterials(materials, path);
+            }
+
             if (parent is not null)
             {
                 o.Transform.SetParent(parent.Transform, keepWorld: false);
@@ -121,6 +142,8 @@ public static class TemplateFile
                         break;
                     case "children":
                         ReadChildren(value, path, o);
+                        break;
+                    case TemplateLinks.MaterialsKey:
                         break;
                     default:
                         throw Fail(path, property.Name, $"unknown key (known keys: {KnownObjectKeys})");
@@ -170,7 +193,7 @@ public static class TemplateFile
             CheckDuplicateKeys(entry, path, key + ".");
             foreach (var property in entry.EnumerateObject())
             {
-                if (property.Name is not ("type" or "fields"))
+                if (property.Name is not ("type" or "fields" or TemplateLinks.MaterialsKey or TemplateLinks.PropertiesKey))
                 {
                     throw Fail(path, $"{key}.{property.Name}", $"unknown key (known keys: {KnownComponentKeys})");
                 }
@@ -194,6 +217,16 @@ public static class TemplateFile
             }
 
             var component = o.AddComponent(type);
+            if (entry.TryGetProperty(TemplateLinks.MaterialsKey, out var rendererMaterials))
+            {
+                Links.ReadRendererMaterials(component, rendererMaterials, path, $"{key}.{TemplateLinks.MaterialsKey}");
+            }
+
+            if (entry.TryGetProperty(TemplateLinks.PropertiesKey, out var properties))
+            {
+                Links.ReadProperties(component, properties, path, $"{key}.{TemplateLinks.PropertiesKey}");
+            }
+
             if (!entry.TryGetProperty("fields", out var fields))
             {
                 return;
@@ -219,6 +252,12 @@ public static class TemplateFile
             if (field.GetCustomAttribute<DesignerAttribute>() is null)
             {
                 throw Fail(path, key, $"'{type.Name}.{field.Name}' is not designer data and cannot be set from a file");
+            }
+
+            if (TemplateLinks.IsLink(property.Value))
+            {
+                Links.Bind(component, field, property.Value, path, key);
+                return;
             }
 
             object? value;

@@ -65,10 +65,6 @@ public static class GameBoot
         // Template files name component types: the store learns the game's before any file is read.
         GameComponentTypes.Register(world.Resources.ComponentTypes);
 
-        // Templates built in code until they become files.
-        PlayerTemplate.Register(world.Resources);
-        FollowUpLabelTemplate.Register(world.Resources);
-
         DebugScenes.Register(world.Scenes);
         StageRunScene.Register(world, new RunOptions(options.StageId, options.Autoplay));
     }

@@ -1,15 +1,18 @@
+using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
 using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Animation;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
+using Outgrow.Game.Events;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Save;
+using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
 
@@ -23,18 +26,28 @@ public static class GameComponentTypes
 {
     public static void Register(ComponentTypeRegistry registry)
     {
+        RenderingComponentTypes.Register(registry);
         registry.Register<Startup>();
+        registry.Register<GameEvents>();
 
         // Levels.
         registry.Register<LevelSizeDataTableForPlayer>();
         registry.Register<LevelSizeDataTableForEnemy>();
         registry.Register<LevelScaler>();
 
+        // Stages.
+        registry.Register<GoalGate>();
+
         // Input.
         registry.Register<TouchController>();
 
         // Player and labels.
         registry.Register<Player>();
+        registry.Register<PlayerLevelLabel>();
+        registry.Register<PlayerTrail>();
+        registry.Register<PlayerColorSet>();
+        registry.Register<PlayerCameraSwing>();
+        registry.Register<PlayerRunAnimation>();
         registry.Register<Trajectory>();
         registry.Register<CharacterRunAnimation>();
         registry.Register<FollowUpLabel>();

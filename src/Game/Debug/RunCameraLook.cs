@@ -1,12 +1,12 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using Outgrow.Engine.Mathematics;
 
 namespace Outgrow.Game.Debug;
 
 /// <summary>
 /// Designer values of the rear camera that films the run, read from "Tuning/RunCamera": where it
-/// sits behind the character, what it looks at, how far it swings with the slide and how it shakes.
+/// sits behind the character, what it looks at, how far it swings with the slide and how it shakes
+/// (the sky is the scene's, in "Scenes/Run").
 /// Keys are the property names; unknown keys are refused.
 /// </summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
@@ -42,8 +42,4 @@ public sealed class RunCameraLook
 
     /// <summary>Resource path of the noise profile the shake plays.</summary>
     public string ShakeProfilePath { get; init; } = "Tuning/CameraShakeNoise";
-
-    public Color4 SkyTop { get; init; } = new(0.35f, 0.62f, 0.95f);
-
-    public Color4 SkyHorizon { get; init; } = new(0.85f, 0.93f, 1f);
 }

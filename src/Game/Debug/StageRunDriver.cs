@@ -3,6 +3,7 @@ using System.Numerics;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Events;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
@@ -90,6 +91,8 @@ public sealed class StageRunDriver : SceneComponent
         var stage = world.Spawn(template, Vector3.Zero, Quaternion.Identity);
         Stage = stage;
         stage.Init();
+        var events = GameEvents.Find(world);
+        events?.Raise(new StageLoaded(stage, id));
         m_Player.Init(stage);
         m_Player.SetLevel(1);
         if (m_RearCamera.Exists())
@@ -108,6 +111,7 @@ public sealed class StageRunDriver : SceneComponent
         stage.SetUpdate(true);
         m_Player.SetMoveActive(true);
         Phase = RunPhase.Running;
+        events?.Raise(new RunStarted(m_Player, stage, id));
     }
 
     private void WatchRun()

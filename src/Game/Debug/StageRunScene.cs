@@ -4,12 +4,14 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Boot;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Stages;
+using Outgrow.Game.Visuals;
 
 namespace Outgrow.Game.Debug;
 
@@ -44,8 +46,7 @@ public static class StageRunScene
         var cameraObject = world.CreateObject("MainCamera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = look.FieldOfView;
-        camera.SkyTop = look.SkyTop;
-        camera.SkyHorizon = look.SkyHorizon;
+        SceneLook.Load(world.Resources, SceneName, world.Log).ApplyTo(world.Render.Lighting, camera);
         var director = cameraObject.AddComponent<CameraDirector>();
         driver.m_RearCamera = BuildRearCamera(world, look);
 
@@ -59,13 +60,13 @@ public static class StageRunScene
         var labelsParent = world.CreateObject("Labels");
         var labelManagerObject = Inactive(world, "FollowUpLabelManager");
         var labels = labelManagerObject.AddComponent<FollowUpLabelManager>();
-        labels.m_FollowUpLabelTemplate = TryLoadTemplate(world, FollowUpLabelTemplate.ResourcePath)?.GetComponent<FollowUpLabel>();
+        labels.m_FollowUpLabelTemplate = TryLoadTemplate(world, FollowUpLabelManager.TemplatePath)?.GetComponent<FollowUpLabel>();
         labels.m_target = labelsParent.Transform;
         labels.m_LookAtTarget = cameraObject.Transform;
         labels.UsagePermission = true;
         labelManagerObject.SetActive(true);
 
-        if (TryLoadTemplate(world, PlayerTemplate.ResourcePath) is { } playerTemplate)
+        if (TryLoadTemplate(world, Player.TemplatePath) is { } playerTemplate)
         {
             driver.m_Player = world.Spawn(playerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
         }

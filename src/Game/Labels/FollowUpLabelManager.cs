@@ -11,6 +11,9 @@ namespace Outgrow.Game.Labels;
 /// </summary>
 public sealed class FollowUpLabelManager : SingletonComponent<FollowUpLabelManager>
 {
+    /// <summary>Resource path of the level label's template file.</summary>
+    public const string TemplatePath = "Prefabs/FollowUpLabel";
+
     [Designer]
     public FollowUpLabel? m_FollowUpLabelTemplate;
 

@@ -1,25 +1,26 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Outgrow.Engine.Mathematics;
-using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Cameras;
-using Outgrow.Game.Characters;
+using Outgrow.Game.Events;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Stages;
-using Outgrow.Game.Visuals;
 
 namespace Outgrow.Game.Players;
 
 /// <summary>
-/// The user's character. Once the run is on it runs along the stage's path at a constant speed,
-/// slides sideways by the drag within limits that close in as it grows, carries its level and size,
-/// shows its level on a label and leaves a trail. A small action-state machine switches between
-/// idle, running, knock-back, win and lose; reaching the end of the track wins.
+/// The user's character: movement and rules. Once the run is on it runs along the stage's path at a
+/// constant speed, slides sideways by the drag within limits that close in as it grows, and carries
+/// its level and size. A small action-state machine switches between idle, running, knock-back, win
+/// and lose; reaching the end of the track wins.
+/// <para>
+/// What shows all that (the label text, the trail, the colours, the run animation, the camera
+/// swing) listens to the events below from components of its own, so this class stays about
+/// movement and rules; the world's <see cref="GameEvents"/> hears the level, win and loss too.
+/// </para>
 /// <para>
 /// Two transforms carry it: the forward target sits on the track's centre line at the current
 /// distance, facing along it; the lateral target, its child, is shifted on local x by the slide.
@@ -27,26 +28,14 @@ namespace Outgrow.Game.Players;
 /// </summary>
 public sealed class Player : SceneComponent
 {
-    /// <summary>The label text; the number is the level.</summary>
-    public const string LevelLabelFormat = "Lv.{0}";
-
-    private const float LevelLabelFontSize = 6f;
-
-    // Parsed once; the generic Format below then takes the level without boxing it.
-    private static readonly CompositeFormat LevelLabelComposite = CompositeFormat.Parse(LevelLabelFormat);
+    /// <summary>Resource path of the player's template file.</summary>
+    public const string TemplatePath = "Prefabs/Player";
 
     // The game's lowest level (GameDefine.MIN_LEVEL, which comes with the play cycle).
     private const int GameDefineMinLevel = 1;
 
     [Designer]
     public PlayerParam? m_Param;
-
-    /// <summary>The character's colour set, applied on <see cref="Init"/>.</summary>
-    [Designer]
-    public VfxParametersData? m_ColorData;
-
-    [Designer]
-    public Rgba32 m_TrajectoryColor = new(255, 255, 255);
 
     [Designer]
     public Transform? m_ForwardMoveTarget;
@@ -58,38 +47,40 @@ public sealed class Player : SceneComponent
     [Designer]
     public LevelScaler? m_LevelScaler;
 
-    [Designer]
-    public VfxParametersChanger? m_ColorChanger;
-
-    [Designer]
-    public Trajectory? m_Trajectory;
-
-    /// <summary>Where the level label floats.</summary>
-    [Designer]
-    public Transform? m_LevelLabelPoint;
-
-    /// <summary>Bobs and swings the model with the speed the character runs at.</summary>
-    [Designer]
-    public CharacterRunAnimation? m_RunAnimation;
-
     internal ActionState m_CurrentState;
-    internal float m_TrajectoryDefaultTime;
-    internal FollowUpLabel? m_LevelLabel;
-    internal int m_LevelLabelStagingBeforeLevel;
     internal Vector3 m_BeforeDistancePos;
     internal StateFuncManager<int>? m_ActionStateManager;
     internal GameInput m_Input = new();
     internal Stage? m_Stage;
-    internal CameraSwingX? m_CameraSwingX;
     internal CameraShake? m_CameraShake;
-    internal MaterialParametersChanger? m_TrajectoryColorChanger;
     internal FloatLerp m_KnockBackLerp = new();
     internal FloatLerp m_KnockBackSpeedRecoveryLerp = new();
 
-    private Func<string?>? _levelText;
-    private string _levelTextValue = string.Empty;
-    private int _levelTextLevel = int.MinValue;
+    private GameEvents? _events;
+    private bool _wonAnnounced;
+    private bool _lostAnnounced;
     private float _frameSpeed;
+
+    /// <summary>After <see cref="Init"/>: the stage is set and the level is 1.</summary>
+    public event Action<Player>? Initialized;
+
+    /// <summary>After every <see cref="SetLevel"/>, whether or not the number changed (the size may have).</summary>
+    public event Action<Player>? LevelSet;
+
+    /// <summary>The lane under the character is about to become the one given; <see cref="LaneIndex"/> still holds the old one.</summary>
+    public event Action<Player, int>? LaneChanged;
+
+    /// <summary>The slide moved; the ratio is 0 at the left limit and 1 at the right one.</summary>
+    public event Action<Player, float>? Slid;
+
+    /// <summary>At the end of every frame update: the speed, metres per second, the character ran this frame (0 standing or thrown back).</summary>
+    public event Action<Player, float>? Stepped;
+
+    /// <summary>The character entered the win state (once per stage it is set on).</summary>
+    public event Action<Player>? Won;
+
+    /// <summary>The character entered the lose state (once per stage it is set on).</summary>
+    public event Action<Player>? Lost;
 
     /// <summary>The numbers of the action-state machine.</summary>
     public enum ActionState
@@ -136,13 +127,16 @@ public sealed class Player : SceneComponent
     /// <summary>The stage set by <see cref="Init"/>; none before.</summary>
     public Stage? Stage => m_Stage;
 
-    /// <summary>The level label; none when no label could be had.</summary>
-    public FollowUpLabel? LevelLabel => m_LevelLabel;
+    /// <summary>The level label its label component holds; none when no label could be had.</summary>
+    public FollowUpLabel? LevelLabel => SceneObject?.GetComponent<PlayerLevelLabel>()?.Label;
 
     /// <summary>Prepares the character on a freshly made stage; the play cycle sets the level next.</summary>
     public void Init(Stage stage)
     {
         m_Stage = stage;
+        _events = GameEvents.Find(World);
+        _wonAnnounced = false;
+        _lostAnnounced = false;
         Level.SetValue(1);
         if (m_LevelScaler.Exists())
         {
@@ -150,39 +144,23 @@ public sealed class Player : SceneComponent
             m_LevelScaler.SetLevel(LevelSizeDataTableForPlayer.Instance, Level.Value);
         }
 
-        var labels = FollowUpLabelManager.Instance;
-        if (labels.Exists() && labels.TryGetLabel(out var label))
-        {
-            m_LevelLabel = label;
-            m_LevelLabelStagingBeforeLevel = Level.Value;
-            label.Init(
-                m_LevelLabelPoint ?? Transform,
-                [new FollowUpLabel.TextSettingsData(_levelText ??= GetLevelText, defaultFontSize: LevelLabelFontSize)],
-                [new FollowUpLabel.SpriteSettingsData(new Rgba32(0, 0, 0, 0))],
-                IsLevelLabelStaging);
-            label.UpdateValue();
-            label.IsFollowUpActive = true;
-        }
-
         var cameras = CameraManager.Instance;
         if (cameras.Exists())
         {
-            cameras.TryGetExtension(CameraMode.Back, out m_CameraSwingX);
             cameras.TryGetExtension(CameraMode.Back, out m_CameraShake);
-        }
-
-        if (m_ColorChanger.Exists() && m_ColorData is not null)
-        {
-            m_ColorChanger.Change(m_ColorData);
         }
 
         Distance = 0f;
         ChangeState(ActionState.IdleInit);
+
+        // The label, colours and camera swing set themselves up from here.
+        Initialized?.Invoke(this);
     }
 
     /// <summary>Sets the level and what follows from it: size, trail and every label.</summary>
     public void SetLevel(int level)
     {
+        var before = Level.Value;
         Level.SetValue(level);
 
         // The scaler gets the level as asked; it clamps to its own table.
@@ -191,14 +169,12 @@ public sealed class Player : SceneComponent
             m_LevelScaler.SetLevel(LevelSizeDataTableForPlayer.Instance, level);
         }
 
-        if (m_Trajectory.Exists())
+        // The trail's size and the labels follow from here.
+        LevelSet?.Invoke(this);
+        if (Level.Value != before)
         {
-            var magnification = ScaleMagnification;
-            m_Trajectory.SetWidth(magnification);
-            m_Trajectory.SetTime(m_TrajectoryDefaultTime * magnification);
+            _events?.Raise(new LevelChanged(this, before, Level.Value));
         }
-
-        RefreshLabels();
     }
 
     /// <summary>Starts or stops the run.</summary>
@@ -221,10 +197,10 @@ public sealed class Player : SceneComponent
             m_LateralMoveTarget.LocalPosition = new Vector3(x, p.Y, p.Z);
         }
 
-        if (m_CameraSwingX.Exists())
+        if (Slid is { } slid)
         {
             GetSlideLimits(out var lower, out var upper);
-            m_CameraSwingX.SetValue(SlideRatio(x, lower, upper));
+            slid(this, SlideRatio(x, lower, upper));
         }
     }
 
@@ -244,37 +220,38 @@ public sealed class Player : SceneComponent
     }
 
     /// <summary>Switches the action state at once (hit resolution: knock-back and loss).</summary>
-    internal void ChangeState(ActionState state) => m_ActionStateManager?.ChangeState((int)state);
+    internal void ChangeState(ActionState state)
+    {
+        if (m_ActionStateManager is null)
+        {
+            return;
+        }
+
+        m_ActionStateManager.ChangeState((int)state);
+
+        // The end-of-track test asks for the win every frame, and again after the run stops; only
+        // the first time on a stage is news.
+        if (state == ActionState.WinInit && !_wonAnnounced)
+        {
+            _wonAnnounced = true;
+            Won?.Invoke(this);
+            _events?.Raise(new PlayerWon(this, Level.Value));
+        }
+        else if (state == ActionState.LoseInit && !_lostAnnounced)
+        {
+            _lostAnnounced = true;
+            Lost?.Invoke(this);
+            _events?.Raise(new PlayerLost(this, Level.Value));
+        }
+    }
 
     protected override void OnCreated()
     {
         Level = new IntValueCount();
         Level.IdoClamp(GameDefineMinLevel, int.MaxValue, false);
-
-        if (m_Trajectory.Exists() && m_Trajectory.TrailRenderer is { } trail)
-        {
-            m_TrajectoryColorChanger = new MaterialParametersChanger(trail, false);
-            m_TrajectoryColorChanger.SetColor(Material.BaseColorId, m_TrajectoryColor);
-        }
-
         m_KnockBackLerp = new FloatLerp();
         m_KnockBackSpeedRecoveryLerp = new FloatLerp();
         InitActionStateManager();
-
-        if (m_Trajectory.Exists())
-        {
-            m_Trajectory.SetTarget(m_LateralMoveTarget);
-            m_Trajectory.SetActive(true);
-            m_TrajectoryDefaultTime = m_Trajectory.GetTime();
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_TrajectoryColorChanger is not null)
-        {
-            MaterialUtil.DestroyMaterials(ref m_TrajectoryColorChanger.m_Materials);
-        }
     }
 
     protected override void OnUpdate()
@@ -291,7 +268,7 @@ public sealed class Player : SceneComponent
             m_Stage.TryGetLaneIndex(local, out var lane);
             if (lane != LaneIndex)
             {
-                RefreshLabels();
+                LaneChanged?.Invoke(this, lane);
             }
 
             LaneIndex = lane;
@@ -306,10 +283,7 @@ public sealed class Player : SceneComponent
         m_ActionStateManager?.Update();
         m_CurrentState = CurrentState;
 
-        if (m_RunAnimation.Exists())
-        {
-            m_RunAnimation.Speed = _frameSpeed;
-        }
+        Stepped?.Invoke(this, _frameSpeed);
     }
 
     private static float SlideRatio(float x, float lower, float upper)
@@ -384,10 +358,7 @@ public sealed class Player : SceneComponent
             m_LateralMoveTarget.LocalPosition = new Vector3(x, p.Y, p.Z);
         }
 
-        if (m_CameraSwingX.Exists())
-        {
-            m_CameraSwingX.SetValue(SlideRatio(x, lower, upper));
-        }
+        Slid?.Invoke(this, SlideRatio(x, lower, upper));
 
         var speed = m_Param.ForwardMoveSpeed;
         if (m_KnockBackSpeedRecoveryLerp.IsLerp)
@@ -464,35 +435,5 @@ public sealed class Player : SceneComponent
         }
 
         m_ForwardMoveTarget.Position = p;
-    }
-
-    private void RefreshLabels()
-    {
-        var labels = FollowUpLabelManager.Instance;
-        if (labels.Exists())
-        {
-            labels.ActiveLabelsForceUpdateValue();
-        }
-    }
-
-    // Formatted only when the level changed since the last refresh.
-    private string GetLevelText()
-    {
-        var level = Level.Value;
-        if (level != _levelTextLevel)
-        {
-            _levelTextLevel = level;
-            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, level);
-        }
-
-        return _levelTextValue;
-    }
-
-    // Plays the label's pop once for each rise of the level, never for a fall.
-    private bool IsLevelLabelStaging()
-    {
-        var isRise = Level.Value > m_LevelLabelStagingBeforeLevel;
-        m_LevelLabelStagingBeforeLevel = Level.Value;
-        return isRise;
     }
 }

@@ -1,7 +1,9 @@
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Boot;
 using Outgrow.Game.Content;
+using Outgrow.Game.Track;
 
 namespace Outgrow.Game.Stages;
 
@@ -34,7 +36,22 @@ public static class StageLoader
             throw new ResourceException(file, string.Join("; ", details));
         }
 
-        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath));
+        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources));
+    }
+
+    // A stage still plays without its gate; the fault is in the log.
+    private static SceneObject? LoadGoalGate(ResourceStore resources)
+    {
+        GameComponentTypes.Register(resources.ComponentTypes);
+        try
+        {
+            return resources.LoadTemplate(GoalGate.TemplatePath);
+        }
+        catch (ResourceException e)
+        {
+            Log.Error($"Goal gate not loaded, stages are built without it: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Registers the stage file's template builder, unless one is already there (its built template is kept).</summary>

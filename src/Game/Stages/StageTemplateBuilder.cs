@@ -17,13 +17,20 @@ namespace Outgrow.Game.Stages;
 ///     Point1 ...
 ///   Goal             (the goal marker)
 ///   Track            MeshRenderer per track mesh, on children "Mesh0", "Mesh1", ...
+///   GoalGate         a copy of the goal gate's template, over the finish line, fitted to the track
 /// </code>
+/// Only the path and the track's mesh are generated here; the gate comes from its template file.
 /// The template sits at the origin, so its point positions are world positions of every copy.
 /// </summary>
 public static class StageTemplateBuilder
 {
-    public static SceneObject Build(StageDefinition definition, string objectName)
+    /// <summary>
+    /// The stage's template; <paramref name="look"/> sizes and colours the track (the shipped look
+    /// without it) and <paramref name="goalGate"/>, when given, is copied over the finish line.
+    /// </summary>
+    public static SceneObject Build(StageDefinition definition, string objectName, TrackLook? look = null, SceneObject? goalGate = null)
     {
+        look ??= new TrackLook();
         var root = new SceneObject(objectName);
         var stage = root.AddComponent<Stage>();
         stage.m_Width = definition.Width;
@@ -71,8 +78,22 @@ public static class StageTemplateBuilder
         goal.Transform.LocalRotation = LookRotation.From(endForward, Vector3.UnitY);
         stage.m_GoalPoint = goal.Transform;
 
+        // The gate first: its static boxes are merged into the track's mesh.
+        var boxes = new List<StaticBox>();
+        if (goalGate is not null)
+        {
+            // Over the middle of the finish line, which runs straight on past the end of the path.
+            var gate = TemplateCopy.Of(goalGate);
+            gate.Name = "GoalGate";
+            gate.Transform.SetParent(root.Transform, keepWorld: false);
+            gate.Transform.LocalPosition = end + (endForward * (look.FinishDepth * 0.5f));
+            gate.Transform.LocalRotation = LookRotation.From(endForward, Vector3.UnitY);
+            gate.GetComponent<GoalGate>()?.Fit(TrackMeshBuilder.DrawnHalfWidth(stage) + look.KerbWidth);
+            FoldStaticBoxes(gate, boxes);
+        }
+
         var track = Child(root, "Track", Vector3.Zero);
-        var meshes = TrackMeshBuilder.Build(path, stage, definition.GoalDistancePastEnd, objectName + " track");
+        var meshes = TrackMeshBuilder.Build(path, stage, definition.GoalDistancePastEnd, objectName + " track", look, boxes);
         for (var i = 0; i < meshes.Count; i++)
         {
             var renderer = Child(track, $"Mesh{i}", Vector3.Zero).AddComponent<MeshRenderer>();
@@ -80,6 +101,40 @@ public static class StageTemplateBuilder
         }
 
         return root;
+    }
+
+    /// <summary>
+    /// Takes the static boxes out of a placed template and lists them for the track's mesh: a box
+    /// that never moves costs a draw call and a place in every frame's loops as a component, and
+    /// nothing as part of the mesh. Other shapes stay as they are.
+    /// </summary>
+    private static void FoldStaticBoxes(SceneObject placed, List<StaticBox> into)
+    {
+        var shapes = new List<ShapeRenderer>();
+        placed.GetComponentsInChildren(shapes);
+        foreach (var shape in shapes)
+        {
+            if (!shape.IsStatic || shape.Shape != ShapeKind.Box || !shape.Enabled || !shape.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            // The stage's root sits at the origin, so world space here is the stage's space.
+            var m = shape.Transform.LocalToWorld;
+            var right = Vector3.TransformNormal(Vector3.UnitX * 0.5f, m);
+            var up = Vector3.TransformNormal(Vector3.UnitY * 0.5f, m);
+            var forward = Vector3.TransformNormal(Vector3.UnitZ * 0.5f, m);
+
+            // A flat or empty box has no faces to turn towards the light; it is not drawn at all.
+            TemplateCopy.Remove(shape);
+            if (right.LengthSquared() < 1e-12f || up.LengthSquared() < 1e-12f || forward.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+
+            var color = Rgba32.FromColor4(shape.SharedMaterial?.GetColor(Material.BaseColorId) ?? Color4.White);
+            into.Add(new StaticBox(m.Translation, right, up, forward, color));
+        }
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)

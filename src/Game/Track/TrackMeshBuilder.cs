@@ -8,74 +8,61 @@ namespace Outgrow.Game.Track;
 /// <summary>
 /// Builds the drawn track of a stage from its measured path: a lit ribbon along the centre line with
 /// lane bands, dashed lane lines, edge lines, raised kerbs and side walls, a start line, a chequered
-/// finish line with an arch at the end of the path, and a straight run-up and run-out. All of it is
-/// merged into as few static meshes as the index limit allows: the software renderer is bound by
-/// draw calls, not by triangles.
+/// finish line at the end of the path, and a straight run-up and run-out, sized and coloured by a
+/// <see cref="TrackLook"/>. All of it is merged into as few static meshes as the index limit
+/// allows: the software renderer is bound by draw calls, not by triangles. The goal gate over the
+/// finish line is a template of its own.
 /// </summary>
 public static class TrackMeshBuilder
 {
-    private const float RunUp = 12f;
-    private const float RunOutPastGoal = 14f;
     private const float SampleStep = 1f;
     private const float MaxRingGap = 6f;
     private const float MaxRingTurnDegrees = 1.5f;
-
-    private const float KerbWidth = 0.45f;
-    private const float KerbHeight = 0.22f;
-    private const float KerbBlock = 2f;
-    private const float SkirtDepth = 0.8f;
-    private const float EdgeLineWidth = 0.16f;
-    private const float LaneLineWidth = 0.12f;
-    private const float DashLength = 3f;
-    private const float DashGap = 2f;
-    private const float StartLineDepth = 0.6f;
-    private const float FinishDepth = 1.6f;
-    private const float FinishSquare = 0.8f;
-    private const float ArchHeight = 5.5f;
-    private const float ArchPillar = 0.7f;
-    private const float ArchBeam = 0.9f;
 
     // Raised a little above the surface so that markings never fight with it for depth.
     private const float LineLift = 0.012f;
     private const float MarkLift = 0.016f;
 
-    private static readonly Rgba32 LaneLight = new(0xCF, 0xDF, 0xF4);
-    private static readonly Rgba32 LaneDark = new(0xBF, 0xD3, 0xEE);
-    private static readonly Rgba32 Line = new(0xFF, 0xFF, 0xFF);
-    private static readonly Rgba32 KerbRed = new(0xF2, 0x5C, 0x54);
-    private static readonly Rgba32 KerbWhite = new(0xF7, 0xF7, 0xF7);
-    private static readonly Rgba32 Wall = new(0x5B, 0x7D, 0xB1);
-    private static readonly Rgba32 Bottom = new(0x3E, 0x5A, 0x87);
-    private static readonly Rgba32 Chequer = new(0x22, 0x22, 0x2A);
-    private static readonly Rgba32 ArchColor = new(0xFF, 0xC8, 0x3D);
-
     /// <summary>
     /// The meshes of a stage's track. <paramref name="path"/> must be measured (<see cref="BezierCurveManager.Init"/>);
-    /// the lane geometry comes from <paramref name="stage"/>.
+    /// the lane geometry comes from <paramref name="stage"/>; <paramref name="boxes"/> (static boxes of
+    /// templates placed on the stage) are merged in.
     /// </summary>
-    public static IReadOnlyList<Mesh> Build(BezierCurveManager path, Stage stage, float goalDistancePastEnd, string name)
+    public static IReadOnlyList<Mesh> Build(BezierCurveManager path, Stage stage, float goalDistancePastEnd, string name, TrackLook? look = null, IReadOnlyList<StaticBox>? boxes = null)
     {
+        look ??= new TrackLook();
         var sampler = new Sampler(path);
         var lanes = LaneLayout.Of(stage);
         var mesh = new MeshAccumulator(name);
         var length = sampler.Length;
-        var start = -RunUp;
-        var end = length + MathF.Max(goalDistancePastEnd, 0f) + RunOutPastGoal;
+        var start = -look.RunUp;
+        var end = length + MathF.Max(goalDistancePastEnd, 0f) + look.RunOutPastGoal;
 
         var rings = RingDistances(sampler, start, end, length);
         for (var k = 0; k + 1 < rings.Count; k++)
         {
             var a = sampler.At(rings[k]);
             var b = sampler.At(rings[k + 1]);
-            AddSurface(mesh, a, b, lanes);
+            AddSurface(mesh, a, b, lanes, look);
         }
 
-        AddKerbs(mesh, sampler, start, end, lanes.HalfWidth);
-        AddLaneLines(mesh, sampler, length, lanes);
-        AddBand(mesh, sampler.At(0f), sampler.At(StartLineDepth), -lanes.HalfWidth, lanes.HalfWidth, MarkLift, Line);
-        AddFinish(mesh, sampler, length, lanes.HalfWidth);
+        AddKerbs(mesh, sampler, start, end, lanes.HalfWidth, look);
+        AddLaneLines(mesh, sampler, length, lanes, look);
+        AddBand(mesh, sampler.At(0f), sampler.At(look.StartLineDepth), -lanes.HalfWidth, lanes.HalfWidth, MarkLift, look.LineColor);
+        AddFinish(mesh, sampler, length, lanes.HalfWidth, look);
+        if (boxes is not null)
+        {
+            foreach (var box in boxes)
+            {
+                mesh.AddBox(box.Centre, box.HalfRight, box.HalfUp, box.HalfForward, box.Color);
+            }
+        }
+
         return mesh.Finish();
     }
+
+    /// <summary>Half the drawn width of the lanes: the inner edge of each kerb, from the centre line.</summary>
+    public static float DrawnHalfWidth(Stage stage) => LaneLayout.Of(stage).HalfWidth;
 
     /// <summary>Distances of the cross-sections: every metre on bends, sparser on straights, always at the start and end of the path.</summary>
     private static List<float> RingDistances(Sampler sampler, float start, float end, float length)
@@ -112,7 +99,7 @@ public static class TrackMeshBuilder
         return rings;
     }
 
-    private static void AddSurface(MeshAccumulator mesh, Frame a, Frame b, LaneLayout lanes)
+    private static void AddSurface(MeshAccumulator mesh, Frame a, Frame b, LaneLayout lanes, TrackLook look)
     {
         var h = lanes.HalfWidth;
 
@@ -120,65 +107,75 @@ public static class TrackMeshBuilder
         for (var i = 0; i < lanes.Count; i++)
         {
             var (x0, x1) = lanes.Band(i);
-            mesh.AddQuad(a.At(x0, 0f), a.At(x1, 0f), b.At(x1, 0f), b.At(x0, 0f), a.Up, a.Up, b.Up, b.Up, i % 2 == 0 ? LaneLight : LaneDark);
+            mesh.AddQuad(a.At(x0, 0f), a.At(x1, 0f), b.At(x1, 0f), b.At(x0, 0f), a.Up, a.Up, b.Up, b.Up, i % 2 == 0 ? look.LaneLightColor : look.LaneDarkColor);
         }
 
-        AddBand(mesh, a, b, -h, -h + EdgeLineWidth, LineLift, Line);
-        AddBand(mesh, a, b, h - EdgeLineWidth, h, LineLift, Line);
+        AddBand(mesh, a, b, -h, -h + look.EdgeLineWidth, LineLift, look.LineColor);
+        AddBand(mesh, a, b, h - look.EdgeLineWidth, h, LineLift, look.LineColor);
 
         // Side walls from the kerb tops down, and the underside, so the ribbon has body from any angle.
-        var outer = h + KerbWidth;
-        mesh.AddQuad(a.At(-outer, KerbHeight), a.At(-outer, -SkirtDepth), b.At(-outer, -SkirtDepth), b.At(-outer, KerbHeight), -a.Right, -a.Right, -b.Right, -b.Right, Wall);
-        mesh.AddQuad(a.At(outer, KerbHeight), a.At(outer, -SkirtDepth), b.At(outer, -SkirtDepth), b.At(outer, KerbHeight), a.Right, a.Right, b.Right, b.Right, Wall);
-        mesh.AddQuad(a.At(-outer, -SkirtDepth), a.At(outer, -SkirtDepth), b.At(outer, -SkirtDepth), b.At(-outer, -SkirtDepth), -a.Up, -a.Up, -b.Up, -b.Up, Bottom);
+        var outer = h + look.KerbWidth;
+        var top = look.KerbHeight;
+        var skirt = look.SkirtDepth;
+        mesh.AddQuad(a.At(-outer, top), a.At(-outer, -skirt), b.At(-outer, -skirt), b.At(-outer, top), -a.Right, -a.Right, -b.Right, -b.Right, look.WallColor);
+        mesh.AddQuad(a.At(outer, top), a.At(outer, -skirt), b.At(outer, -skirt), b.At(outer, top), a.Right, a.Right, b.Right, b.Right, look.WallColor);
+        mesh.AddQuad(a.At(-outer, -skirt), a.At(outer, -skirt), b.At(outer, -skirt), b.At(-outer, -skirt), -a.Up, -a.Up, -b.Up, -b.Up, look.BottomColor);
     }
 
-    private static void AddKerbs(MeshAccumulator mesh, Sampler sampler, float start, float end, float h)
+    private static void AddKerbs(MeshAccumulator mesh, Sampler sampler, float start, float end, float h, TrackLook look)
     {
-        var outer = h + KerbWidth;
+        var outer = h + look.KerbWidth;
+        var kerbHeight = look.KerbHeight;
+        var block = look.KerbBlock;
         var index = 0;
-        for (var d = start; d < end; d += KerbBlock, index++)
+        for (var d = start; d < end; d += block, index++)
         {
             var a = sampler.At(d);
-            var b = sampler.At(MathF.Min(d + KerbBlock, end));
-            var color = index % 2 == 0 ? KerbRed : KerbWhite;
+            var b = sampler.At(MathF.Min(d + block, end));
+            var color = index % 2 == 0 ? look.KerbColor : look.KerbAltColor;
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var inner = side * h;
                 var outerX = side * outer;
-                mesh.AddQuad(a.At(inner, KerbHeight), a.At(outerX, KerbHeight), b.At(outerX, KerbHeight), b.At(inner, KerbHeight), a.Up, a.Up, b.Up, b.Up, color);
+                mesh.AddQuad(a.At(inner, kerbHeight), a.At(outerX, kerbHeight), b.At(outerX, kerbHeight), b.At(inner, kerbHeight), a.Up, a.Up, b.Up, b.Up, color);
 
                 // The inner face looks across the track, towards the centre line.
                 var na = a.Right * -side;
                 var nb = b.Right * -side;
-                mesh.AddQuad(a.At(inner, 0f), a.At(inner, KerbHeight), b.At(inner, KerbHeight), b.At(inner, 0f), na, na, nb, nb, color);
+                mesh.AddQuad(a.At(inner, 0f), a.At(inner, kerbHeight), b.At(inner, kerbHeight), b.At(inner, 0f), na, na, nb, nb, color);
             }
         }
     }
 
-    private static void AddLaneLines(MeshAccumulator mesh, Sampler sampler, float length, LaneLayout lanes)
+    private static void AddLaneLines(MeshAccumulator mesh, Sampler sampler, float length, LaneLayout lanes, TrackLook look)
     {
+        var half = look.LaneLineWidth * 0.5f;
         for (var i = 0; i + 1 < lanes.Count; i++)
         {
             var x = lanes.Border(i);
-            for (var d = 0f; d < length; d += DashLength + DashGap)
+            for (var d = 0f; d < length; d += look.DashLength + look.DashGap)
             {
-                var dashEnd = MathF.Min(d + DashLength, length);
+                var dashEnd = MathF.Min(d + look.DashLength, length);
 
                 // Two pieces a dash keep it on the curve.
                 var mid = (d + dashEnd) * 0.5f;
-                AddBand(mesh, sampler.At(d), sampler.At(mid), x - (LaneLineWidth * 0.5f), x + (LaneLineWidth * 0.5f), LineLift, Line);
-                AddBand(mesh, sampler.At(mid), sampler.At(dashEnd), x - (LaneLineWidth * 0.5f), x + (LaneLineWidth * 0.5f), LineLift, Line);
+                AddBand(mesh, sampler.At(d), sampler.At(mid), x - half, x + half, LineLift, look.LineColor);
+                AddBand(mesh, sampler.At(mid), sampler.At(dashEnd), x - half, x + half, LineLift, look.LineColor);
             }
         }
     }
 
-    private static void AddFinish(MeshAccumulator mesh, Sampler sampler, float length, float h)
+    private static void AddFinish(MeshAccumulator mesh, Sampler sampler, float length, float h, TrackLook look)
     {
-        var columns = Math.Max(2, (int)MathF.Round(2f * h / FinishSquare));
+        if (!(look.FinishDepth > 0f))
+        {
+            return;
+        }
+
+        var columns = Math.Max(2, (int)MathF.Round(2f * h / look.FinishSquare));
         var square = 2f * h / columns;
-        var rows = Math.Max(1, (int)MathF.Round(FinishDepth / square));
-        var depth = FinishDepth / rows;
+        var rows = Math.Max(1, (int)MathF.Round(look.FinishDepth / square));
+        var depth = look.FinishDepth / rows;
         for (var r = 0; r < rows; r++)
         {
             var a = sampler.At(length + (r * depth));
@@ -186,27 +183,8 @@ public static class TrackMeshBuilder
             for (var c = 0; c < columns; c++)
             {
                 var x0 = -h + (c * square);
-                AddBand(mesh, a, b, x0, x0 + square, MarkLift, (r + c) % 2 == 0 ? Chequer : Line);
+                AddBand(mesh, a, b, x0, x0 + square, MarkLift, (r + c) % 2 == 0 ? look.ChequerColor : look.LineColor);
             }
-        }
-
-        // The arch stands over the finish line, its pillars outside the kerbs.
-        var centre = sampler.At(length + (FinishDepth * 0.5f));
-        var pillarX = h + KerbWidth + (ArchPillar * 0.5f) + 0.3f;
-        var halfPillar = ArchPillar * 0.5f;
-        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            mesh.AddBox(centre.At(side * pillarX, ArchHeight * 0.5f), centre.Right * halfPillar, centre.Up * (ArchHeight * 0.5f), centre.Forward * halfPillar, ArchColor);
-        }
-
-        // The beam as a chequered band of blocks.
-        var span = 2f * (pillarX + halfPillar);
-        var blocks = Math.Max(2, (int)MathF.Round(span / 1.2f));
-        var block = span / blocks;
-        for (var i = 0; i < blocks; i++)
-        {
-            var x = -span * 0.5f + ((i + 0.5f) * block);
-            mesh.AddBox(centre.At(x, ArchHeight + (ArchBeam * 0.5f)), centre.Right * (block * 0.5f), centre.Up * (ArchBeam * 0.5f), centre.Forward * (halfPillar * 0.8f), i % 2 == 0 ? Chequer : Line);
         }
     }
 

@@ -83,6 +83,44 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [XServerFact]
+    public void Designer_data_changes_the_picture_a_content_copy_recolours_the_runner_and_the_kerbs()
+    {
+        // A copy of the shipped content with an orange runner and green kerbs, nothing else changed.
+        var content = Path.Combine(_dir.FullName, "content");
+        CopyDirectory(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
+        Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerBody\": { \"_BaseColor\": \"#2F8CFF\" }", "\"PlayerBody\": { \"_BaseColor\": \"#FF8000\" }");
+        Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerLimb\": { \"_BaseColor\": \"#1E66D6\" }", "\"PlayerLimb\": { \"_BaseColor\": \"#FF8000\" }");
+        Replace(Path.Combine(content, "Tuning", "TrackLook.json"), "\"KerbColor\": \"#F25C54\"", "\"KerbColor\": \"#20C020\"");
+        var png = Path.Combine(_dir.FullName, "recoloured.png");
+
+        var run = GameProcess.Run(Display(), "--content", content, "--stage", "1", "--autoplay", "--frames", "400", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.DoesNotContain("[error]", run.Output + run.Errors, StringComparison.Ordinal);
+        var image = PngImage.Load(png);
+        int orange = 0, green = 0, red = 0, blueRunner = 0;
+        for (var y = 0; y < image.Height; y += 2)
+        {
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b, _) = image[x, y];
+                orange += r > 150 && g > 60 && g < r - 50 && b < 60 ? 1 : 0;
+                green += g > 120 && r < g - 60 && b < g - 60 ? 1 : 0;
+                red += r > 200 && g < 120 && b < 120 ? 1 : 0;
+
+                // The shipped runner's deep blue body.
+                blueRunner += b > 180 && r < 80 && g < 170 && g > 80 ? 1 : 0;
+            }
+        }
+
+        // The runner stands in the middle of the lower half; the kerbs line both sides.
+        Assert.True(orange > 150, $"{orange} orange pixels: the runner's colour did not change");
+        Assert.True(green > 400, $"{green} green pixels: the kerbs' colour did not change");
+        Assert.True(red < 40, $"{red} red pixels: the shipped kerb colour is still drawn");
+        Assert.True(blueRunner < 40, $"{blueRunner} blue runner pixels: the shipped body colour is still drawn");
+    }
+
+    [XServerFact]
     public void An_object_at_plus_x_shows_on_the_right_and_one_at_plus_y_on_top()
     {
         var png = Path.Combine(_dir.FullName, "axes.png");
@@ -186,6 +224,27 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(n > 500, $"only {n} pixels of the colour looked for");
         return ((float)(sx / n), (float)(sy / n));
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+
+    private static void Replace(string file, string shipped, string replacement)
+    {
+        var text = File.ReadAllText(file);
+        Assert.Contains(shipped, text, StringComparison.Ordinal);
+        File.WriteAllText(file, text.Replace(shipped, replacement, StringComparison.Ordinal));
     }
 
     private string Display() => _x.Display ?? throw new InvalidOperationException($"An X server should have been available: {_x.Problem}");

@@ -31,9 +31,10 @@ public class PlayerLevelTests
     {
         using var rig = new PlayerRig();
         using var scope = rig.World.Enter();
-        var trajectory = rig.Player.m_Trajectory!;
-        var defaultTime = rig.Player.m_TrajectoryDefaultTime;
-        Assert.Equal(new PlayerLook().TrailTime, defaultTime);
+        var trajectory = rig.Trail.m_Trajectory!;
+        var defaultTime = rig.Trail.DefaultTime;
+        Assert.Equal(rig.Template.GetComponentInChildren<TrailRenderer>(includeInactive: true)!.Time, defaultTime);
+        Assert.True(defaultTime > 0f);
 
         rig.Player.SetLevel(level);
         rig.Stepper.Step(60);
@@ -107,7 +108,7 @@ public class PlayerLevelTests
         rig.Stepper.Step(90);
 
         var label = rig.Player.LevelLabel!;
-        var point = rig.Player.m_LevelLabelPoint!.Position;
+        var point = rig.Label.m_LevelLabelPoint!.Position;
         Assert.True(System.Numerics.Vector3.Distance(point, label.Transform.Position) < 0.5f, $"label at {label.Transform.Position}, point at {point}");
         Assert.True(point.Y > 1.5f);
     }
@@ -130,8 +131,9 @@ public class PlayerLevelTests
     {
         using var rig = new PlayerRig();
         using var scope = rig.World.Enter();
-        var trail = rig.Player.m_Trajectory!.TrailRenderer!;
-        var color = new PlayerLook().TrajectoryColor.ToColor4();
+        var trail = rig.Trail.m_Trajectory!.TrailRenderer!;
+        var color = rig.Template.GetComponent<PlayerTrail>()!.m_TrajectoryColor.ToColor4();
+        Assert.NotEqual(Color4.White, color);
 
         Assert.True(trail.HasOwnMaterial(0));
         Assert.Equal(color, trail.Color);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Game.Framework;
+using Outgrow.Game.Players;
 using ActionState = Outgrow.Game.Players.Player.ActionState;
 
 namespace Outgrow.Game.Tests.Players;
@@ -263,7 +264,7 @@ public class PlayerMovementTests
     {
         using var rig = new PlayerRig(withCamera: true);
         using var scope = rig.World.Enter();
-        Assert.Same(rig.Swing, rig.Player.m_CameraSwingX);
+        Assert.Same(rig.Swing, rig.Player.SceneObject.GetComponent<PlayerCameraSwing>()!.Swing);
         Assert.Same(rig.Shake, rig.Player.m_CameraShake);
         rig.StartRun();
 

@@ -4,8 +4,11 @@ using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Boot;
 using Outgrow.Game.Cameras;
+using Outgrow.Game.Events;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
@@ -32,7 +35,7 @@ internal sealed class PlayerRig : IDisposable
 
     private readonly TempContent _content = new(copyShipped: false);
 
-    public PlayerRig(float length = 40f, bool withLabels = false, PlayerParam? param = null, bool withCamera = false)
+    public PlayerRig(float length = 40f, bool withLabels = false, PlayerParam? param = null, bool withCamera = false, bool withEvents = false)
     {
         _content.Write("DataTable/LevelSizeDataTableForPlayer.json", Rows((0, 0.5f), (1, 1f), (2, 2f), (3, 3f), (6, 6f)));
         Stepper = new FrameStepper(_content.Root);
@@ -49,11 +52,16 @@ internal sealed class PlayerRig : IDisposable
             var o = World.CreateObject("FollowUpLabelManager");
             o.SetActive(false);
             Labels = o.AddComponent<FollowUpLabelManager>();
-            Labels.m_FollowUpLabelTemplate = FollowUpLabelTemplate.Build(new FollowUpLabelLook()).GetComponent<FollowUpLabel>();
+            Labels.m_FollowUpLabelTemplate = ShippedTemplate(FollowUpLabelManager.TemplatePath).GetComponent<FollowUpLabel>();
             Labels.m_target = LabelParent;
             Labels.m_LookAtTarget = World.CreateObject("Viewpoint").Transform;
             Labels.UsagePermission = true;
             o.SetActive(true);
+        }
+
+        if (withEvents)
+        {
+            Events = World.CreateObject("GameEvents").AddComponent<GameEvents>();
         }
 
         if (withCamera)
@@ -75,7 +83,8 @@ internal sealed class PlayerRig : IDisposable
 
         Stage = World.Spawn(StageTemplateBuilder.Build(StraightStage(length), "TestStage").GetComponent<Stage>()!, Vector3.Zero, Quaternion.Identity);
         Stage.Init();
-        Template = PlayerTemplate.Build(param ?? Param(), new PlayerLook());
+        Template = ShippedTemplate(Player.TemplatePath);
+        Template.GetComponent<Player>()!.m_Param = param ?? Param();
         Player = World.Spawn(Template.GetComponent<Player>()!, Vector3.Zero, Quaternion.Identity);
         Player.Init(Stage);
         Player.SetLevel(1);
@@ -95,6 +104,8 @@ internal sealed class PlayerRig : IDisposable
 
     public Stage Stage { get; }
 
+    public GameEvents? Events { get; }
+
     public CameraSwingX? Swing { get; }
 
     public CameraShake? Shake { get; }
@@ -103,8 +114,20 @@ internal sealed class PlayerRig : IDisposable
 
     public Player Player { get; }
 
+    public PlayerTrail Trail => Player.SceneObject.GetComponent<PlayerTrail>()!;
+
+    public PlayerLevelLabel Label => Player.SceneObject.GetComponent<PlayerLevelLabel>()!;
+
     /// <summary>Seconds of one frame.</summary>
     public static float Dt => 1f / 60f;
+
+    /// <summary>A template file of the shipped content, read with the game's component types (a fresh copy each call).</summary>
+    public static SceneObject ShippedTemplate(string path)
+    {
+        var resources = new ResourceStore(GameContent.Root);
+        GameComponentTypes.Register(resources.ComponentTypes);
+        return resources.LoadTemplate(path);
+    }
 
     public static PlayerParam Param(FloatLerp.CurveData? curve = null) =>
         new(Speed, SlideSpeed, SlideMag, SlideLimitRate, KnockBackTime, KnockBackDistance, curve ?? new FloatLerp.CurveData { Value = KeyframeCurve.Constant(1f) }, RecoveryTime);

@@ -14,9 +14,7 @@ public class PlayerTemplateTests
     [Fact]
     public void The_shipped_tuning_builds_a_player_of_simple_shapes_that_bobs_and_swings_while_running()
     {
-        var resources = new ResourceStore(GameContent.Root);
-        PlayerTemplate.Register(resources);
-        var template = resources.LoadTemplate(PlayerTemplate.ResourcePath);
+        var template = PlayerRig.ShippedTemplate(Player.TemplatePath);
         var player = template.GetComponent<Player>()!;
 
         Assert.NotNull(player.m_Param);
@@ -30,7 +28,7 @@ public class PlayerTemplateTests
         Assert.All(shapes, s => Assert.True(s.CastsShadow));
 
         using var rig = new PlayerRig();
-        var animation = rig.Player.m_RunAnimation!;
+        var animation = rig.Player.SceneObject.GetComponent<PlayerRunAnimation>()!.m_RunAnimation!;
         var body = animation.m_Body!;
         var arm = animation.m_LeftArm!;
         rig.Stepper.Step(5);
@@ -77,10 +75,7 @@ public class PlayerTemplateTests
     [Fact]
     public void The_shipped_label_tuning_builds_an_outlined_text_on_a_plate_that_pops()
     {
-        var resources = new ResourceStore(GameContent.Root);
-        FollowUpLabelTemplate.Register(resources);
-
-        var label = resources.LoadTemplate(FollowUpLabelTemplate.ResourcePath).GetComponent<FollowUpLabel>()!;
+        var label = PlayerRig.ShippedTemplate(FollowUpLabelManager.TemplatePath).GetComponent<FollowUpLabel>()!;
 
         var text = Assert.Single(label.m_TextList)!;
         Assert.Single(label.m_SpriteList);
@@ -100,32 +95,37 @@ public class PlayerTemplateTests
         Assert.Empty(shipped);
 
         using var content = new TempContent(copyShipped: false);
-        foreach (var file in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json" })
+        foreach (var file in new[] { "Tuning/PlayerParam.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json", "Prefabs/Player.json", "Prefabs/FollowUpLabel.json", "Prefabs/GoalGate.json", "Tuning/TrackLook.json", "Scenes/Run.json" })
         {
             content.Write(file, File.ReadAllText(Path.Combine(GameContent.Root, file)));
         }
 
-        content.Write("Tuning/PlayerLook.json", "{ \"BodyColour\": \"#FF0000\" }");
+        content.Write("Prefabs/FollowUpLabel.json", "{ \"name\": \"FollowUpLabel\", \"colour\": \"#FF0000\" }");
         File.Delete(Path.Combine(content.Root, "Tuning", "RunCamera.json"));
         var problems = new List<ContentProblem>();
 
         TuningFileChecker.CheckAll(new ResourceStore(content.Root), problems);
 
         Assert.Equal(2, problems.Count);
-        Assert.Equal("Tuning/PlayerLook.json", problems[0].File);
-        Assert.Contains("BodyColour", problems[0].Message, StringComparison.Ordinal);
-        Assert.Contains("Tuning/RunCamera", problems[1].ToString(), StringComparison.Ordinal);
+        Assert.Contains(problems, p => p.ToString().Contains("Tuning/RunCamera", StringComparison.Ordinal));
+        var label = Assert.Single(problems, p => p.File == "Prefabs/FollowUpLabel.json");
+        Assert.Contains("colour", label.Message, StringComparison.Ordinal);
     }
 
     [Theory]
     [InlineData("Tuning/TouchParam.json", "{ \"m_FlickMaxTime\": \"slow\" }", "m_FlickMaxTime")]
     [InlineData("Tuning/CameraShakeNoise.json", "{ \"PositionChannels\": 3 }", "PositionChannels")]
     [InlineData("Prefabs/Startup.json", "{ \"name\": \"Startup\", \"components\": [ { \"type\": \"Startupp\" } ] }", "Startupp")]
+    [InlineData("Prefabs/GoalGate.json", "{ \"name\": \"GoalGate\", \"components\": [ { \"type\": \"GoalGate\", \"fields\": { \"m_Clearance\": \"wide\" } } ] }", "m_Clearance")]
+    [InlineData("Prefabs/FollowUpLabel.json", "{ \"name\": \"FollowUpLabel\", \"components\": [ { \"type\": \"FollowUpLabel\", \"fields\": { \"m_Staging\": { \"$ref\": \"Body\" } } } ] }", "no object 'Body'")]
+    [InlineData("Prefabs/Effects/Extra.json", "{ \"name\": \"Extra\", \"components\": [ { \"type\": \"GoalGate\", \"fields\": { \"m_Clearence\": 1 } } ] }", "m_Clearence")]
+    [InlineData("Tuning/TrackLook.json", "{ \"DashLength\": 0 }", "DashLength = 0")]
     [InlineData("Tuning/OutsideSdks.json", "{ \"PublisherReadyDelay\": 2 }", "PublisherReadyDelay")]
+    [InlineData("Scenes/Run.json", "{ \"Sun\": 1 }", "Sun")]
     public void The_content_check_reads_the_touch_thresholds_the_shake_noise_and_the_start_up_template(string file, string broken, string named)
     {
         using var content = new TempContent(copyShipped: false);
-        foreach (var shipped in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json" })
+        foreach (var shipped in new[] { "Tuning/PlayerParam.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json", "Prefabs/Player.json", "Prefabs/FollowUpLabel.json", "Prefabs/GoalGate.json", "Tuning/TrackLook.json", "Scenes/Run.json" })
         {
             content.Write(shipped, File.ReadAllText(Path.Combine(GameContent.Root, shipped)));
         }

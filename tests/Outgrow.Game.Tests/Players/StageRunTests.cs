@@ -5,6 +5,7 @@ using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Debug;
+using Outgrow.Game.Players;
 using Outgrow.Game.Tests.Support;
 
 namespace Outgrow.Game.Tests.Players;
@@ -33,7 +34,7 @@ public class StageRunTests
         Assert.Equal(1, player.Level.Value);
         Assert.NotNull(player.LevelLabel);
         Assert.Equal("Lv.1", player.LevelLabel.m_TextList[0]!.Text);
-        var aura = player.m_ColorChanger!.VisualEffect!;
+        var aura = player.SceneObject.GetComponent<PlayerColorSet>()!.m_ColorChanger!.VisualEffect!;
         Assert.True(aura.IsActiveAndEnabled);
         Assert.True(Color4.TryParseHex("#8FE3FF", out var auraColor));
         Assert.Equal(auraColor, aura.GetColor(VisualEffect.ColorId));
@@ -59,7 +60,7 @@ public class StageRunTests
         Assert.True(player.IsWin, $"no goal within {budget} frames; distance {player.Distance} of {stage.Length}");
         Assert.Equal(stage.Length, player.Distance);
         Assert.True(bot.Gestures > 10);
-        var trail = player.m_Trajectory!.TrailRenderer!;
+        var trail = player.SceneObject.GetComponent<PlayerTrail>()!.m_Trajectory!.TrailRenderer!;
         Assert.True(trail.PointCount > 5);
         Assert.Equal(1f, trail.StartWidth);
         Assert.True(lanes.Count >= 2, "the bot never changed lanes");

@@ -4,6 +4,7 @@ using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Stages;
+using Outgrow.Game.Track;
 using Outgrow.Game.Tests.Support;
 
 
@@ -65,8 +66,7 @@ public sealed class TrackMeshTests
         Assert.Contains(positions, p => p.Y > 0.2f && p.Y < 0.3f && p.X < -5.3f);
         Assert.Contains(positions, p => p.Y < -0.5f);
 
-        // A goal arch over the end, and the run-out past it.
-        Assert.Contains(positions, p => p.Y > 5f && p.Z > 399f && p.Z < 403f);
+        // The run-out past the goal and the run-up before the start.
         Assert.True(mesh.Bounds.Max.Z > 410f);
         Assert.True(mesh.Bounds.Min.Z < -5f);
     }
@@ -120,6 +120,77 @@ public sealed class TrackMeshTests
 
         Assert.All(mesh.Positions.ToArray(), p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)));
         AssertFrontFacesTurnCounterClockwise(mesh);
+    }
+
+    [Fact]
+    public void The_goal_gate_from_its_template_stands_over_the_finish_line_just_outside_the_kerbs()
+    {
+        var template = StageLoader.BuildTemplate(new ResourceStore(TempContent.ShippedRoot), "Stages/Stage02");
+        var stage = template.GetComponent<Stage>()!;
+        var gate = template.Transform.Find("GoalGate")!.SceneObject.GetComponent<GoalGate>()!;
+        var outer = TrackMeshBuilder.DrawnHalfWidth(stage) + new TrackLook().KerbWidth;
+
+        var left = gate.m_LeftPillar!.LocalPosition.X;
+        var right = gate.m_RightPillar!.LocalPosition.X;
+        Assert.Equal(-right, left, 4);
+        Assert.Equal(outer + gate.m_Clearance + (gate.m_PillarWidth * 0.5f), right, 4);
+        Assert.Equal(2f * (right + (gate.m_PillarWidth * 0.5f)), gate.m_Beam!.LocalScale.X, 4);
+
+        // Over the finish line, across the path's last direction, with its shapes copied in.
+        var end = stage.GetDistancePos(stage.Length);
+        Assert.True(Vector3.Distance(end, gate.Transform.Position) < new TrackLook().FinishDepth);
+        var pillarWorld = gate.m_RightPillar.Position;
+        Assert.True(Vector3.Distance(end, pillarWorld with { Y = end.Y }) > outer);
+
+        // Its static boxes are folded into the track's one mesh: the arch stands over the end, in
+        // the pillars' colour, and no shape is left to draw or to step every frame.
+        var shapes = new List<ShapeRenderer>();
+        gate.SceneObject.GetComponentsInChildren(shapes);
+        Assert.Empty(shapes);
+        var mesh = Assert.Single(Meshes(template));
+        var positions = mesh.Positions.ToArray();
+        var colors = mesh.Colors.ToArray();
+        var pillar = new Rgba32(0xFF, 0xC8, 0x3D);
+        Assert.Contains(Enumerable.Range(0, positions.Length), i => colors[i] == pillar && positions[i].Y > 5f && Vector3.Distance(positions[i] with { Y = end.Y }, end) < outer + 2f);
+        Assert.Contains(Enumerable.Range(0, positions.Length), i => colors[i] == new TrackLook().ChequerColor && positions[i].Y > 5.4f);
+        AssertFrontFacesTurnCounterClockwise(mesh);
+    }
+
+    [Fact]
+    public void The_track_look_file_sizes_and_colours_the_track_and_a_size_that_would_never_end_is_refused()
+    {
+        using var content = new TempContent();
+        content.Edit("Tuning/TrackLook.json", o =>
+        {
+            o["KerbColor"] = "#00FF00";
+            o["KerbHeight"] = 0.5;
+        });
+        var mesh = Assert.Single(Meshes(StageLoader.BuildTemplate(new ResourceStore(content.Root), "Stages/Stage01")));
+        var positions = mesh.Positions.ToArray();
+        var colors = mesh.Colors.ToArray();
+        Assert.Contains(Enumerable.Range(0, positions.Length), i => colors[i] == new Rgba32(0, 255, 0) && MathF.Abs(positions[i].Y - 0.5f) < 1e-3f);
+        Assert.DoesNotContain(colors, c => c == new TrackLook().KerbColor);
+
+        foreach (var (key, value) in new (string, double)[] { ("KerbBlock", 0), ("DashLength", 0), ("FinishSquare", 1e-9), ("RunUp", 1e30), ("KerbWidth", -1) })
+        {
+            content.Edit("Tuning/TrackLook.json", o => o[key] = value);
+            var e = Assert.Throws<ResourceException>(() => TrackLook.Read(new ResourceStore(content.Root)));
+            Assert.Contains("Tuning/TrackLook", e.Message, StringComparison.Ordinal);
+            Assert.Contains($"{key} = ", e.Message, StringComparison.Ordinal);
+            content.Edit("Tuning/TrackLook.json", o => o[key] = key switch
+            {
+                "KerbBlock" => 2,
+                "DashLength" => 3,
+                "FinishSquare" => 0.8,
+                "RunUp" => 12,
+                _ => 0.45,
+            });
+        }
+
+        // The stage still builds, with the shipped look, when the file is broken.
+        content.Write("Tuning/TrackLook.json", "{ \"KerbBlock\": 0 }");
+        var fallback = Assert.Single(Meshes(StageLoader.BuildTemplate(new ResourceStore(content.Root), "Stages/Stage01")));
+        Assert.Contains(fallback.Colors.ToArray(), c => c == new TrackLook().KerbColor);
     }
 
     [Fact]

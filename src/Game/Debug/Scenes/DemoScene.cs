@@ -3,6 +3,7 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Visuals;
 
 namespace Outgrow.Game.Debug.Scenes;
 
@@ -39,14 +40,8 @@ public static class DemoScene
     public static void Build(GameWorld world)
     {
         var random = world.Random;
-        var lighting = world.Render.Lighting;
-        lighting.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f));
-        lighting.FogDistance = 230f;
-        lighting.SunIntensity = 0.7f;
-        lighting.SkyAmbient = new Color4(0.52f, 0.56f, 0.66f);
-        lighting.GroundAmbient = new Color4(0.4f, 0.36f, 0.34f);
-
-        BuildCamera(world);
+        var camera = BuildCamera(world);
+        SceneLook.Load(world.Resources, Name, world.Log).ApplyTo(world.Render.Lighting, camera);
         BuildGround(world);
         BuildTrees(world, random);
         BuildRocks(world, random);
@@ -56,7 +51,7 @@ public static class DemoScene
         BuildBalls(world, random);
     }
 
-    private static void BuildCamera(GameWorld world)
+    private static Camera BuildCamera(GameWorld world)
     {
         var o = world.CreateObject("Camera");
         o.Transform.Position = new Vector3(0f, 7.5f, -11f);
@@ -64,12 +59,11 @@ public static class DemoScene
         var camera = o.AddComponent<Camera>();
         camera.FieldOfView = 52f;
         camera.FarClip = 320f;
-        camera.SkyTop = new Color4(0.3f, 0.58f, 0.96f);
-        camera.SkyHorizon = new Color4(0.86f, 0.94f, 1f);
 
         // A slow sideways sway shows that what moves and what is merged stay in step.
         var sway = o.AddComponent<CurveMotion>();
         sway.OffsetX = PingPong(KeyframeCurve.EaseInOut(0f, -2.5f, 9f, 2.5f));
+        return camera;
     }
 
     private static void BuildGround(GameWorld world)

@@ -1,0 +1,17 @@
+using Outgrow.Engine.Scene;
+
+namespace Outgrow.Engine.Rendering;
+
+/// <summary>The engine's drawn components that template files may place: shapes, trails, sprites, texts and glows.</summary>
+public static class RenderingComponentTypes
+{
+    public static void Register(ComponentTypeRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register<ShapeRenderer>();
+        registry.Register<TrailRenderer>();
+        registry.Register<SpriteRenderer>();
+        registry.Register<TextLabel>();
+        registry.Register<VisualEffect>();
+    }
+}
