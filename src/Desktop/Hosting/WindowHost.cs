@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Debugs;
-using Outgrow.Desktop.Cli;
+using Outgrow.Desktop.Platform;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
 
@@ -10,25 +10,50 @@ namespace Outgrow.Desktop.Hosting;
 /// <summary>
 /// The loop in a window: real time from the machine's timer, one engine frame, then the render
 /// model drawn; the desktop keys (Esc, F11, F12) and focus handled between frames; the frame rate
-/// held to the engine's target by the host's own pacing. The mouse is the world's input (the bot's
+/// held to the engine's target by the host's own pacing, and to a few frames a second while paused
+/// or in the background. The mouse is the world's input (the bot's
 /// script takes over with --autoplay); a stage run that cannot start closes the window.
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>Frames a second while paused or in the background: enough to notice Esc and the focus coming back.</summary>
+    public const int IdleFrameRate = 5;
 
-    public static int Run(DesktopOptions options, string dataDirectory, StopSignal stop, Func<GameWorld, IDesktopWindow> openWindow)
+    public static int Run(HostRun run, Func<GameWorld, string, IDesktopWindow> openWindow)
     {
+        var options = run.Options;
         var world = new GameWorld(new StopwatchClock(), new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
-        using var session = GameSession.Start(world, options, dataDirectory, out var error);
+        using var session = GameSession.Start(world, run, out var error);
         if (session is null)
         {
             return Program.UsageError(error!);
         }
 
+        using var scratch = ScratchFolder.Create(run.DataDirectory, out var fallbackNote, out var whyNoScratch);
+        if (scratch is null)
+        {
+            world.Log.Error($"Cannot open the window: {whyNoScratch}");
+            session.Close(ExitCodes.Failure);
+            return ExitCodes.Failure;
+        }
+
+        if (fallbackNote is not null)
+        {
+            world.Log.Warning(fallbackNote);
+        }
+
+        // Losing the X server ends the process inside the window library: close our files first.
+        XDisplayWatch.Watch(reason =>
+        {
+            world.Log.Error(reason);
+            scratch.Dispose();
+            session.Close(ExitCodes.Failure);
+        });
+
         var screenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null;
 
         // Opened after the start-up hooks, which may set the frame rate and vertical sync.
-        using var window = openWindow(world);
+        using var window = openWindow(world, scratch.FullName);
 
         // Set before the scene is built, so that the bot, made with it, can put its own hand in.
         world.Input.Source = window.Input;
@@ -41,7 +66,7 @@ public static class WindowHost
         var started = Stopwatch.GetTimestamp();
         try
         {
-            exitCode = Loop(options, dataDirectory, stop, session, window, pause, stats, screenshotPath, started);
+            exitCode = Loop(run, session, window, pause, stats, screenshotPath, started);
         }
         catch (Exception e) when (session.LogCrash(e))
         {
@@ -53,11 +78,14 @@ public static class WindowHost
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls: {stats.MedianDrawCalls} per frame (median), {stats.MaxDrawCalls} at most"));
         }
 
+        session.Close(exitCode, run.Stop.Reason);
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, string dataDirectory, StopSignal stop, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, long started)
+    private static int Loop(HostRun run, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, long started)
     {
+        var options = run.Options;
+        var stop = run.Stop;
         var world = session.World;
         var exitCode = ExitCodes.Ok;
         var vsync = world.Time.VSyncCount > 0;
@@ -74,7 +102,8 @@ public static class WindowHost
             }
 
             var keys = window.PollKeys();
-            pause.Update(keys.Pause, window.IsFocused);
+            var focused = window.IsFocused;
+            pause.Update(keys.Pause, focused);
             if (keys.FullScreen)
             {
                 window.ToggleFullScreen();
@@ -100,14 +129,15 @@ public static class WindowHost
 
             window.BeginFrame();
             window.Draw(world.Render, pause.IsPaused);
-            if (last && screenshotPath is not null && !SaveScreenshot(world, window, screenshotPath))
+            if (last && screenshotPath is not null && ScreenshotFile.Save(screenshotPath, window.SaveScreenshot) is { } why)
             {
+                world.Log.Error($"Could not save the screenshot to {screenshotPath}: {why}");
                 exitCode = ExitCodes.Failure;
             }
 
             if (keys.Screenshot)
             {
-                SaveScreenshotToData(world, window, dataDirectory);
+                SaveScreenshotToData(world, window, run.DataDirectory);
             }
 
             window.EndFrame();
@@ -118,42 +148,24 @@ public static class WindowHost
                 break;
             }
 
-            nextFrame = Pace(world.Time.TargetFrameRate, nextFrame);
+            // Nothing moves while paused or in the background: a few frames a second keep the
+            // window alive and the keys read without burning a core.
+            var idle = pause.IsPaused || !focused;
+            nextFrame = Pace(idle ? IdleFrameRate : world.Time.TargetFrameRate, nextFrame, stop);
         }
 
         return exitCode;
     }
 
-    private static bool SaveScreenshot(GameWorld world, IDesktopWindow window, string path)
+    /// <summary>Waits for the next frame's turn, or less when a stop is asked for; returns when that turn started.</summary>
+    private static long Pace(int frameRate, long previousTurn, StopSignal stop)
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Error($"Could not save the screenshot to {path}: {e.Message}");
-            return false;
-        }
-
-        if (!window.SaveScreenshot(path))
-        {
-            world.Log.Error($"Could not save the screenshot to {path}");
-            return false;
-        }
-
-        return true;
-    }
-
-    /// <summary>Waits for the next frame's turn; returns when that turn started.</summary>
-    private static long Pace(int targetFrameRate, long previousTurn)
-    {
-        if (targetFrameRate <= 0)
+        if (frameRate <= 0)
         {
             return Stopwatch.GetTimestamp();
         }
 
-        var period = Stopwatch.Frequency / targetFrameRate;
+        var period = Stopwatch.Frequency / frameRate;
         var turn = previousTurn + period;
         var now = Stopwatch.GetTimestamp();
         if (now - turn > period)
@@ -165,6 +177,11 @@ public static class WindowHost
         // Sleep while there is time to spare, then spin the last stretch: sleeps are coarse.
         while (turn - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 500)
         {
+            if (stop.Requested)
+            {
+                return Stopwatch.GetTimestamp();
+            }
+
             Thread.Sleep(1);
         }
 
@@ -185,13 +202,13 @@ public static class WindowHost
             path = Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"{stem}-{i}.png"));
         }
 
-        if (window.SaveScreenshot(path))
+        if (ScreenshotFile.Save(path, window.SaveScreenshot) is { } why)
         {
-            world.Log.Info($"Screenshot saved to {path}");
+            world.Log.Error($"Could not save a screenshot to {path}: {why}");
         }
         else
         {
-            world.Log.Warning($"Could not save a screenshot to {path}");
+            world.Log.Info($"Screenshot saved to {path}");
         }
     }
 }

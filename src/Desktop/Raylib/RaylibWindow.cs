@@ -23,24 +23,31 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     private readonly SceneRenderer _renderer;
     private readonly bool _audioReady;
-    private readonly string _scratch;
+    private readonly Logger _log;
+    private readonly (int Width, int Height) _drawable;
+    private bool _toldTooLarge;
 
-    private RaylibWindow(Logger log, ResourceStore resources)
+    private RaylibWindow(Logger log, ResourceStore resources, string scratchFolder)
     {
+        _log = log;
+
         // raylib saves its own screenshot on F12 (and may record on Ctrl+F12) into the working
         // directory of the moment the window opened. Open it from a scratch folder so those files
         // land there, not wherever the player started the game; ours go to the data directory.
-        _scratch = Directory.CreateTempSubdirectory("outgrow-raylib-").FullName;
         var workingDirectory = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = _scratch;
+        Environment.CurrentDirectory = scratchFolder;
 
-        var flags = ConfigFlags.ResizableWindow;
+        // A minimised window would otherwise park the loop inside raylib until it is restored, deaf
+        // to stop requests; the host slows itself down instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 
         // No multisampling: on software GL it costs more than the whole scene does.
         RaylibApi.SetConfigFlags(flags);
         RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
         Environment.CurrentDirectory = workingDirectory;
         RaylibApi.SetWindowMinSize(320, 180);
+        _drawable = GlLimits.DrawableSize();
+        RaylibApi.SetWindowMaxSize(_drawable.Width, _drawable.Height);
         RaylibApi.SetExitKey(KeyboardKey.Null);
 
         // The host paces frames itself, so that it can tell work time from waiting time.
@@ -59,7 +66,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public bool CloseRequested => RaylibApi.WindowShouldClose();
 
-    public bool IsFocused => RaylibApi.IsWindowFocused();
+    public bool IsFocused => RaylibApi.IsWindowFocused() && !RaylibApi.IsWindowMinimized();
 
     public IScreenInfo Screen => this;
 
@@ -80,10 +87,10 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public bool AudioReady => _audioReady;
 
-    public static RaylibWindow Open(GameWorld world)
+    public static RaylibWindow Open(GameWorld world, string scratchFolder)
     {
         RaylibLogBridge.Attach(world.Log);
-        return new RaylibWindow(world.Log, world.Resources);
+        return new RaylibWindow(world.Log, world.Resources, scratchFolder);
     }
 
     public DesktopKeys PollKeys() => new(
@@ -105,7 +112,11 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         }
     }
 
-    public void BeginFrame() => RaylibApi.BeginDrawing();
+    public void BeginFrame()
+    {
+        KeepWithinDrawableSize();
+        RaylibApi.BeginDrawing();
+    }
 
     public void Draw(RenderModel model, bool paused) => _renderer.Draw(model, RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight(), paused);
 
@@ -132,13 +143,27 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         }
 
         RaylibApi.CloseWindow();
-        try
+    }
+
+    // Without a window manager nothing holds the window to its maximum size, and a framebuffer
+    // past what the GL can draw takes the process down: the window is sized back before drawing.
+    private void KeepWithinDrawableSize()
+    {
+        var width = RaylibApi.GetScreenWidth();
+        var height = RaylibApi.GetScreenHeight();
+        if (width <= _drawable.Width && height <= _drawable.Height)
         {
-            Directory.Delete(_scratch, recursive: true);
+            return;
         }
-        catch (IOException)
+
+        var keptWidth = Math.Min(width, _drawable.Width);
+        var keptHeight = Math.Min(height, _drawable.Height);
+        if (!_toldTooLarge)
         {
-            // Left for the system's temporary-file cleaning.
+            _toldTooLarge = true;
+            _log.Warning($"The window was made {width}×{height}, larger than the GL can draw ({_drawable.Width}×{_drawable.Height}); it is kept at {keptWidth}×{keptHeight}");
         }
+
+        RaylibApi.SetWindowSize(keptWidth, keptHeight);
     }
 }

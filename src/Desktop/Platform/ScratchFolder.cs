@@ -1,0 +1,68 @@
+namespace Outgrow.Desktop.Platform;
+
+/// <summary>
+/// A folder of our own for the window library's stray files, removed when the run ends. It is made
+/// in the system's temporary folder; where that cannot be used (TMPDIR naming a folder that is not
+/// there, a read-only or full disk) it is made inside the data directory instead.
+/// </summary>
+public sealed class ScratchFolder : IDisposable
+{
+    public const string Prefix = "outgrow-raylib-";
+
+    private ScratchFolder(string path)
+    {
+        FullName = path;
+    }
+
+    public string FullName { get; }
+
+    /// <summary>Null and why when neither place could be used.</summary>
+    public static ScratchFolder? Create(string dataDirectory, out string? fallbackNote, out string? whyNot)
+    {
+        fallbackNote = null;
+        whyNot = null;
+        string? tempProblem;
+        try
+        {
+            return new ScratchFolder(Directory.CreateTempSubdirectory(Prefix).FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            tempProblem = $"the temporary folder {TempFolderName()} cannot be used ({e.Message})";
+        }
+
+        var path = Path.Combine(dataDirectory, $".{Prefix}{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(path);
+            fallbackNote = $"{tempProblem}; using {path} instead";
+            return new ScratchFolder(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            whyNot = $"{tempProblem}, nor {path} ({e.Message})";
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(FullName))
+            {
+                Directory.Delete(FullName, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the system's temporary-file cleaning.
+        }
+    }
+
+    private static string TempFolderName()
+    {
+        var tmp = Environment.GetEnvironmentVariable("TMPDIR");
+        return string.IsNullOrEmpty(tmp) ? Path.GetTempPath() : $"'{tmp}' (TMPDIR)";
+    }
+}
