@@ -59,11 +59,11 @@ public static class Program
 
         try
         {
-            Directory.CreateDirectory(dataDirectory);
+            DataDirectory.Create(dataDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Console.Error.WriteLine($"outgrow: cannot use the data directory {dataDirectory}{(options.DataDirectory is null ? " (the default)" : string.Empty)}: {e.Message}");
+            Console.Error.WriteLine($"outgrow: cannot use the data directory {dataDirectory}{(options.DataDirectory is null ? " (the default, from XDG_DATA_HOME or HOME)" : string.Empty)}: {e.Message}");
             return ExitCodes.Failure;
         }
 

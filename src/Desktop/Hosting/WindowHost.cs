@@ -16,9 +16,6 @@ namespace Outgrow.Desktop.Hosting;
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Frames a second while paused or in the background: enough to notice Esc and the focus coming back.</summary>
-    public const int IdleFrameRate = 5;
-
     public static int Run(HostRun run, Func<GameWorld, string, IDesktopWindow> openWindow)
     {
         var options = run.Options;
@@ -66,7 +63,7 @@ public static class WindowHost
         var started = Stopwatch.GetTimestamp();
         try
         {
-            exitCode = Loop(run, session, window, pause, stats, screenshotPath, started);
+            exitCode = Loop(run, session, window, pause, stats, screenshotPath);
         }
         catch (Exception e) when (session.LogCrash(e))
         {
@@ -82,7 +79,7 @@ public static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(HostRun run, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, long started)
+    private static int Loop(HostRun run, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath)
     {
         var options = run.Options;
         var stop = run.Stop;
@@ -90,7 +87,7 @@ public static class WindowHost
         var exitCode = ExitCodes.Ok;
         var vsync = world.Time.VSyncCount > 0;
         window.SetVSync(vsync);
-        var nextFrame = started;
+        var pacer = new FramePacer();
         var frame = 0;
         while (true)
         {
@@ -151,46 +148,10 @@ public static class WindowHost
             // Nothing moves while paused or in the background: a few frames a second keep the
             // window alive and the keys read without burning a core.
             var idle = pause.IsPaused || !focused;
-            nextFrame = Pace(idle ? IdleFrameRate : world.Time.TargetFrameRate, nextFrame, stop);
+            pacer.Wait(FramePacer.RateFor(world.Time.TargetFrameRate, idle), stop);
         }
 
         return exitCode;
-    }
-
-    /// <summary>Waits for the next frame's turn, or less when a stop is asked for; returns when that turn started.</summary>
-    private static long Pace(int frameRate, long previousTurn, StopSignal stop)
-    {
-        if (frameRate <= 0)
-        {
-            return Stopwatch.GetTimestamp();
-        }
-
-        var period = Stopwatch.Frequency / frameRate;
-        var turn = previousTurn + period;
-        var now = Stopwatch.GetTimestamp();
-        if (now - turn > period)
-        {
-            // Fell behind by more than a frame: start afresh rather than racing to catch up.
-            return now;
-        }
-
-        // Sleep while there is time to spare, then spin the last stretch: sleeps are coarse.
-        while (turn - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 500)
-        {
-            if (stop.Requested)
-            {
-                return Stopwatch.GetTimestamp();
-            }
-
-            Thread.Sleep(1);
-        }
-
-        while (Stopwatch.GetTimestamp() < turn)
-        {
-            Thread.SpinWait(64);
-        }
-
-        return turn;
     }
 
     private static void SaveScreenshotToData(GameWorld world, IDesktopWindow window, string dataDirectory)

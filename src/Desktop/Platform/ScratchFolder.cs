@@ -28,7 +28,9 @@ public sealed class ScratchFolder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            tempProblem = $"the temporary folder {TempFolderName()} cannot be used ({e.Message})";
+            var temp = Path.GetTempPath();
+            var why = Directory.Exists(temp) ? e.Message : "no such folder";
+            tempProblem = $"the temporary folder {TempFolderName()} cannot be used ({why})";
         }
 
         var path = Path.Combine(dataDirectory, $".{Prefix}{Environment.ProcessId}");

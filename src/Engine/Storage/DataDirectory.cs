@@ -58,7 +58,30 @@ public static class DataDirectory
     public static string Resolve(string? overrideDirectory, Func<string, string?>? environment = null)
     {
         var dir = Locate(overrideDirectory, environment);
-        Directory.CreateDirectory(dir);
+        Create(dir);
         return dir;
+    }
+
+    /// <summary>
+    /// Creates the directory. Where a file stands in the way the error says so and names it; the
+    /// system's own message ("could not find a part of the path") would send the player looking
+    /// for something missing.
+    /// </summary>
+    public static void Create(string dir)
+    {
+        for (var at = dir; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at))
+            {
+                break;
+            }
+
+            if (File.Exists(at))
+            {
+                throw new IOException($"{at} is a file, not a folder");
+            }
+        }
+
+        Directory.CreateDirectory(dir);
     }
 }
