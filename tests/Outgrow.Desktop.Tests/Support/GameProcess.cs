@@ -33,7 +33,28 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game; <paramref name="display"/> null runs it with no DISPLAY at all.</summary>
-    public static Result Run(string? display, params string[] args)
+    public static Result Run(string? display, params string[] args) => Run(display, null, args);
+
+    /// <summary>Runs the game with some environment variables set (or, with null, unset).</summary>
+    public static Result Run(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(StartInfo(display, environment, args), args);
+
+    /// <summary>
+    /// Runs the game through the shell with its standard streams redirected as
+    /// <paramref name="redirections"/> says (">/dev/full", ">&amp;- 2>&amp;-"), which a started process cannot ask for itself.
+    /// </summary>
+    public static Result RunRedirected(string redirections, params string[] args)
+    {
+        var start = StartInfo(null, null, args);
+        start.ArgumentList.Insert(0, "dotnet");
+        start.ArgumentList.Insert(0, "sh");
+        start.ArgumentList.Insert(0, $"exec \"$@\" {redirections}");
+        start.ArgumentList.Insert(0, "-c");
+        start.FileName = "/bin/sh";
+        return Run(start, args);
+    }
+
+    public static ProcessStartInfo StartInfo(string? display, IReadOnlyDictionary<string, string?>? environment, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -56,6 +77,23 @@ internal static class GameProcess
             start.Environment["DISPLAY"] = display;
         }
 
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        return start;
+    }
+
+    private static Result Run(ProcessStartInfo start, string[] args)
+    {
         using var process = Process.Start(start)!;
         var output = new StringBuilder();
         var errors = new StringBuilder();
