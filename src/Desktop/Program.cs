@@ -67,18 +67,26 @@ public static class Program
             return ExitCodes.Failure;
         }
 
+        List<string> warnings = [.. unusable.Names.Select(static s => $"The game was started with {s} closed; what would go there is dropped")];
+
         // Taken before the log file is opened: a second copy must not overwrite the first one's log.
-        using var dataLock = DataDirectoryLock.TryTake(dataDirectory, out var lockProblem);
-        if (dataLock is null)
+        using var dataLock = DataDirectoryLock.TryTake(dataDirectory, out var inUse, out var lockProblem);
+        if (inUse)
         {
             Console.Error.WriteLine($"outgrow: {lockProblem}");
             return ExitCodes.Failure;
         }
 
+        if (dataLock is null)
+        {
+            // Where the lock cannot even be made, nothing of the player's can be written to race over.
+            warnings.Add($"Cannot lock the data directory: {lockProblem}; playing without the lock");
+        }
+
         using var stop = new StopSignal();
         stop.ListenToSignals();
 
-        var run = new HostRun(options, dataDirectory, stop, console, [.. unusable.Names]);
+        var run = new HostRun(options, dataDirectory, stop, console, warnings);
         return options.Headless ? HeadlessHost.Run(run) : RunWindowed(run);
     }
 

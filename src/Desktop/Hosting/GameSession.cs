@@ -90,9 +90,9 @@ public sealed class GameSession : IDisposable
             console.Log = world.Log;
         }
 
-        foreach (var stream in run.ClosedStreams)
+        foreach (var warning in run.Warnings)
         {
-            world.Log.Warning($"The game was started with {stream} closed; what would go there is dropped");
+            world.Log.Warning(warning);
         }
 
         world.DataDirectory = dataDirectory;

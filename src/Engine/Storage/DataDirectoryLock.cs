@@ -23,9 +23,14 @@ public sealed class DataDirectoryLock : IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>Takes the lock; null and why not (in use, by which process; or the file cannot be used).</summary>
-    public static DataDirectoryLock? TryTake(string directory, out string? whyNot)
+    /// <summary>
+    /// Takes the lock. Null when it is not taken: <paramref name="inUse"/> says whether another copy
+    /// holds it (then <paramref name="whyNot"/> names its process), else the lock file cannot be
+    /// used at all (a read-only folder, a special file) and the game can go on without it.
+    /// </summary>
+    public static DataDirectoryLock? TryTake(string directory, out bool inUse, out string? whyNot)
     {
+        inUse = false;
         var path = Path.Combine(directory, FileName);
         if (FileKind.WhyNotRegular(path) is { } kind)
         {
@@ -60,6 +65,7 @@ public sealed class DataDirectoryLock : IDisposable
         }
         catch (IOException)
         {
+            inUse = true;
             whyNot = $"the data directory {directory} is in use by another copy of the game{Holder(stream)}";
             stream.Dispose();
             return null;

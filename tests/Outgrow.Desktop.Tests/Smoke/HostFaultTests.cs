@@ -130,12 +130,14 @@ public sealed class HostFaultTests : IDisposable
         Assert.Equal(0, GameProcess.Run(null, "--headless", "--scene", "Demo", "--frames", "5", "--data-dir", Data).ExitCode);
     }
 
-    [Fact]
-    public void A_named_pipe_in_place_of_the_log_is_said_in_one_line_and_the_game_runs_without_it()
+    [Theory]
+    [InlineData("outgrow.log", "Cannot write the log file in {data}: {file} is a named pipe (FIFO), not a regular file; playing without it")]
+    [InlineData("outgrow.lock", "Cannot lock the data directory: {file} is a named pipe (FIFO), not a regular file; playing without the lock")]
+    public void A_named_pipe_in_place_of_a_file_of_the_player_is_said_in_one_line_and_the_game_runs_without_it(string name, string message)
     {
         Directory.CreateDirectory(Data);
-        var log = Path.Combine(Data, "outgrow.log");
-        using (var mkfifo = Process.Start("mkfifo", [log]))
+        var file = Path.Combine(Data, name);
+        using (var mkfifo = Process.Start("mkfifo", [file]))
         {
             mkfifo.WaitForExit();
         }
@@ -144,9 +146,9 @@ public sealed class HostFaultTests : IDisposable
 
         Assert.Equal(0, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal($"[warning] [frame 0] Cannot write the log file in {Data}: {log} is a named pipe (FIFO), not a regular file; playing without it", line);
+        Assert.Equal("[warning] [frame 0] " + message.Replace("{data}", Data, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal), line);
         Assert.Contains("frames: 5", run.Output, StringComparison.Ordinal);
-        Assert.Equal(FileAttributes.Normal, File.GetAttributes(log));
+        Assert.Equal("is a named pipe (FIFO), not a regular file", Outgrow.Engine.Storage.FileKind.WhyNotRegular(file));
     }
 
     [Fact]
