@@ -88,6 +88,7 @@ public static class WindowHost
         var vsync = world.Time.VSyncCount > 0;
         window.SetVSync(vsync);
         var pacer = new FramePacer();
+        var minimised = false;
         var frame = 0;
         while (true)
         {
@@ -100,6 +101,12 @@ public static class WindowHost
 
             var keys = window.PollKeys();
             var focused = window.IsFocused;
+            if (window.IsMinimized != minimised)
+            {
+                minimised = !minimised;
+                world.Log.Info(minimised ? $"Minimised: the game waits, at {FramePacer.IdleFrameRate} frames a second" : "Restored");
+            }
+
             pause.Update(keys.Pause, focused);
             if (keys.FullScreen)
             {

@@ -66,7 +66,9 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public bool CloseRequested => RaylibApi.WindowShouldClose();
 
-    public bool IsFocused => RaylibApi.IsWindowFocused() && !RaylibApi.IsWindowMinimized();
+    public bool IsFocused => RaylibApi.IsWindowFocused() && !IsMinimized;
+
+    public bool IsMinimized => RaylibApi.IsWindowMinimized();
 
     public IScreenInfo Screen => this;
 

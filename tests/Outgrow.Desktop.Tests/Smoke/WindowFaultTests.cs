@@ -78,11 +78,7 @@ public sealed class WindowFaultTests : IDisposable
     [OwnXServerFact]
     public void A_window_made_larger_than_the_gl_can_draw_is_kept_within_it_and_the_run_goes_on()
     {
-        if (Xdotool() is null)
-        {
-            Assert.Fail("xdotool is needed to resize the window from outside (apt-get install xdotool; .ci/run installs it)");
-        }
-
+        RequireXdotool();
         using var x = XServer.StartOwn();
         using var game = RunningGame.Start(x.Display!, Data, TempEnvironment, "--scene", "Demo", "--stats");
         game.WaitForLog("Window 1280×720");
@@ -93,6 +89,23 @@ public sealed class WindowFaultTests : IDisposable
 
         Assert.Equal(0, game.WaitForExit());
         Assert.Matches(@"The window was made 32767×32767, larger than the GL can draw \((\d+)×(\d+)\); it is kept at \1×\2", game.Log);
+        Assert.EndsWith("Outgrow exits with code 0", game.Log.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [OwnXServerFact]
+    public void A_minimised_window_still_sees_a_stop_request()
+    {
+        RequireXdotool();
+        using var x = XServer.StartOwn();
+        using var game = RunningGame.Start(x.Display!, Data, TempEnvironment, "--scene", "Demo", "--stats");
+        game.WaitForLog("Window 1280×720");
+        var window = ulong.Parse(RunXdotool(x.Display!, "search", "--sync", "--name", "^Outgrow$").Trim().Split('\n')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+        XWindowState.SetIconic(x.Display!, window);
+        game.WaitForLog("Minimised");
+        game.Signal("TERM");
+
+        Assert.Equal(0, game.WaitForExit(seconds: 20));
         Assert.EndsWith("Outgrow exits with code 0", game.Log.TrimEnd(), StringComparison.Ordinal);
     }
 
@@ -117,13 +130,23 @@ public sealed class WindowFaultTests : IDisposable
 
     private static string? Xdotool() => new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
 
-    private static void RunXdotool(string display, params string[] args)
+    private static void RequireXdotool()
     {
-        var start = new ProcessStartInfo(Xdotool()!, args) { RedirectStandardError = true, UseShellExecute = false };
+        if (Xdotool() is null)
+        {
+            Assert.Fail("xdotool is needed to find and resize the window from outside (apt-get install xdotool; .ci/run installs it)");
+        }
+    }
+
+    private static string RunXdotool(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(Xdotool()!, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.Environment["DISPLAY"] = display;
         using var p = Process.Start(start)!;
-        var errors = p.StandardError.ReadToEnd();
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {errors}");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {errors.Result}");
+        return output;
     }
 }
