@@ -140,7 +140,7 @@ public sealed class GameSession : IDisposable
     /// Ends the run's log: why it stopped, when a signal asked, and the exit code as its last line;
     /// then the log file is closed. Safe to call more than once (the host's exit paths meet here).
     /// </summary>
-    public void Close(int exitCode, string? stopReason = null)
+    public void Close(int? exitCode, string? stopReason = null)
     {
         if (_closed)
         {
@@ -153,7 +153,7 @@ public sealed class GameSession : IDisposable
             World.Log.Info($"Stopped by {stopReason}");
         }
 
-        World.Log.Info($"Outgrow exits with code {exitCode}");
+        World.Log.Info(exitCode is { } code ? $"Outgrow exits with code {code}" : "Outgrow stops on an unexpected error");
         if (_console is not null)
         {
             _console.Log = null;
@@ -166,5 +166,6 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    public void Dispose() => Close(ExitCodes.Failure);
+    /// <summary>Closes the log when the host did not get to say how the run ended (an error on its way out).</summary>
+    public void Dispose() => Close(null);
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Outgrow.Engine.Storage;
 
 namespace Outgrow.Desktop.Hosting;
 
@@ -16,6 +17,13 @@ public static class ScreenshotFile
     public static string? Save(string path, Func<string, bool> write)
     {
         var full = Path.GetFullPath(path);
+
+        // Renaming over a device or a pipe would replace it (as root, /dev/null itself).
+        if (FileKind.WhyNotRegular(full) is { } kind)
+        {
+            return $"{full} {kind}";
+        }
+
         var dir = Path.GetDirectoryName(full)!;
         var temp = Path.Combine(dir, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.tmp.png");
         try

@@ -42,6 +42,21 @@ public sealed class ScreenshotFileTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_is_never_renamed_over_a_device_or_a_folder()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_dir.FullName, "taken")).FullName;
+        var written = false;
+
+        var intoFolder = ScreenshotFile.Save(folder, _ => written = true);
+        var intoDevice = OperatingSystem.IsLinux() ? ScreenshotFile.Save("/dev/null", _ => written = true) : "/dev/null is a character device, not a regular file";
+
+        Assert.Equal($"{folder} is a folder, not a file", intoFolder);
+        Assert.EndsWith("is a character device, not a regular file", intoDevice, StringComparison.Ordinal);
+        Assert.False(written);
+        Assert.True(Directory.Exists(folder));
+    }
+
+    [Fact]
     public void A_whole_screenshot_replaces_the_old_file_and_no_temporary_file_is_left()
     {
         var target = Path.Combine(_dir.FullName, "sub", "shot.png");
