@@ -55,13 +55,6 @@ public sealed class DataDirectoryLock : IDisposable
             {
                 stream.Lock(0, 1);
             }
-
-            stream.SetLength(0);
-            var text = Encoding.UTF8.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-            stream.Write(text);
-            stream.Flush();
-            whyNot = null;
-            return new DataDirectoryLock(stream, path);
         }
         catch (IOException)
         {
@@ -70,9 +63,33 @@ public sealed class DataDirectoryLock : IDisposable
             stream.Dispose();
             return null;
         }
+
+        try
+        {
+            stream.SetLength(0);
+            stream.Write(Encoding.UTF8.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            stream.Flush();
+        }
+        catch (IOException)
+        {
+            // A full disk: the lock holds all the same; the process id is only there to be named.
+        }
+
+        whyNot = null;
+        return new DataDirectoryLock(stream, path);
     }
 
-    public void Dispose() => _stream.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _stream.Dispose();
+        }
+        catch (IOException)
+        {
+            // The process id that did not fit on a full disk; the lock goes with the handle.
+        }
+    }
 
     private static string Holder(FileStream stream)
     {

@@ -91,6 +91,22 @@ public sealed class HostFaultTests : IDisposable
         Assert.StartsWith("Outgrow log, started", File.ReadAllText(Path.Combine(data, "outgrow.log")), StringComparison.Ordinal);
     }
 
+    [RootFact]
+    public void A_disk_already_full_at_start_is_said_in_one_line_and_the_game_plays_without_its_log()
+    {
+        using var disk = new Tmpfs(Path.Combine(_dir.FullName, "disk"), pages: 16);
+        var data = Directory.CreateDirectory(Path.Combine(disk.Path, "data")).FullName;
+        disk.Fill();
+
+        var run = GameProcess.Run(null, "--headless", "--scene", "Demo", "--frames", "5", "--stats", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"[warning] [frame 0] Cannot write the log file in {data}: No space left on device", line, StringComparison.Ordinal);
+        Assert.EndsWith("; playing without it", line, StringComparison.Ordinal);
+        Assert.Contains("frames: 5", run.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("HUP")]
