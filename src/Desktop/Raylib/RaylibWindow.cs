@@ -26,6 +26,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     private readonly Logger _log;
     private readonly (int Width, int Height) _drawable;
     private bool _toldTooLarge;
+    private (int Width, int Height) _askedBackFrom;
 
     private RaylibWindow(Logger log, ResourceStore resources, string scratchFolder)
     {
@@ -153,11 +154,14 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     {
         var width = RaylibApi.GetScreenWidth();
         var height = RaylibApi.GetScreenHeight();
-        if (width <= _drawable.Width && height <= _drawable.Height)
+        if ((width <= _drawable.Width && height <= _drawable.Height) || _askedBackFrom == (width, height))
         {
+            // Within bounds, or already asked once for this size: a window manager that keeps the
+            // window large is not asked again every frame.
             return;
         }
 
+        _askedBackFrom = (width, height);
         var keptWidth = Math.Min(width, _drawable.Width);
         var keptHeight = Math.Min(height, _drawable.Height);
         if (!_toldTooLarge)
