@@ -5,12 +5,22 @@ namespace Outgrow.Engine.Storage;
 /// <summary>
 /// Whole-file writes that a crash cannot tear: the text goes to a temporary file in the same
 /// directory, is flushed to disk, then renamed over the old file. Readers see the old or the new file.
+/// Only regular files are read or replaced: a named pipe would block, a device would be replaced.
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>The whole file as UTF-8 text; null when there is none. A special file is an <see cref="IOException"/> naming it.</summary>
+    public static string? ReadAllText(string path)
+    {
+        var full = Path.GetFullPath(path);
+        RefuseSpecial(full);
+        return File.Exists(full) ? File.ReadAllText(full, Encoding.UTF8) : null;
+    }
+
     public static void WriteAllText(string path, string text)
     {
         var full = Path.GetFullPath(path);
+        RefuseSpecial(full);
         var dir = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
@@ -31,6 +41,14 @@ public static class AtomicFile
             {
                 File.Delete(temp);
             }
+        }
+    }
+
+    private static void RefuseSpecial(string path)
+    {
+        if (FileKind.WhyNotRegular(path) is { } why)
+        {
+            throw new IOException($"{path} {why}");
         }
     }
 
