@@ -24,7 +24,14 @@ public sealed class StopSignal : IDisposable
     {
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
-            _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            try
+            {
+                _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not on this system: that signal keeps its usual effect.
+            }
         }
     }
 
