@@ -36,6 +36,7 @@ public sealed class ScratchFolder : IDisposable
         var path = Path.Combine(dataDirectory, $".{Prefix}{Environment.ProcessId}");
         try
         {
+            RemoveStale(dataDirectory);
             Directory.CreateDirectory(path);
             fallbackNote = $"{tempProblem}; using {path} instead";
             return new ScratchFolder(path);
@@ -44,6 +45,18 @@ public sealed class ScratchFolder : IDisposable
         {
             whyNot = $"{tempProblem}, nor {path} ({e.Message})";
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Scratch folders a killed run left in the data directory. The caller holds the directory's
+    /// lock, so no other copy of the game is using one of them.
+    /// </summary>
+    private static void RemoveStale(string dataDirectory)
+    {
+        foreach (var stale in Directory.EnumerateDirectories(dataDirectory, $".{Prefix}*"))
+        {
+            new ScratchFolder(stale).Dispose();
         }
     }
 

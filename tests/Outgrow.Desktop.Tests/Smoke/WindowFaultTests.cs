@@ -28,9 +28,10 @@ public sealed class WindowFaultTests : IDisposable
     private Dictionary<string, string?> TempEnvironment => new() { ["TMPDIR"] = Temp };
 
     [XServerFact]
-    public void Without_its_temporary_folder_the_window_uses_the_data_directory_and_leaves_nothing_there()
+    public void Without_its_temporary_folder_the_window_uses_the_data_directory_and_clears_what_a_killed_run_left()
     {
         var missing = Path.Combine(_dir.FullName, "nowhere");
+        Directory.CreateDirectory(Path.Combine(Data, ".outgrow-raylib-999999", "left by a killed run"));
 
         var run = GameProcess.Run(Display(), new Dictionary<string, string?> { ["TMPDIR"] = missing }, "--scene", "Demo", "--frames", "10", "--data-dir", Data);
 
