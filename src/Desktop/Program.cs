@@ -1,9 +1,11 @@
 using System.Runtime.CompilerServices;
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Hosting;
+using Outgrow.Desktop.Logging;
 using Outgrow.Desktop.Platform;
 using Outgrow.Desktop.Raylib;
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Storage;
 
 namespace Outgrow.Desktop;
 
@@ -11,6 +13,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before the console is used or any file is opened.
+        var unusable = StandardStreams.Check();
+        var console = ConsoleStreams.Install(!unusable.Output, !unusable.Errors);
+
         var parsed = CommandLineParser.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -44,24 +50,44 @@ public static class Program
         string dataDirectory;
         try
         {
-            dataDirectory = Engine.Storage.DataDirectory.Resolve(options.DataDirectory);
+            dataDirectory = DataDirectory.Locate(options.DataDirectory);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"outgrow: cannot use the data directory '{options.DataDirectory ?? "(default)"}': {e.Message}");
+            return UsageError($"--data-dir: {e.Message}");
+        }
+
+        try
+        {
+            DataDirectory.Create(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"outgrow: cannot use the data directory {dataDirectory}{(options.DataDirectory is null ? " (the default, from XDG_DATA_HOME or HOME)" : string.Empty)}: {e.Message}");
             return ExitCodes.Failure;
         }
 
-        var stop = new StopSignal();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Request();
-        };
+        List<string> warnings = [.. unusable.Names.Select(static s => $"The game was started with {s} closed; what would go there is dropped")];
 
-        return options.Headless
-            ? HeadlessHost.Run(options, dataDirectory, stop)
-            : RunWindowed(options, dataDirectory, stop);
+        // Taken before the log file is opened: a second copy must not overwrite the first one's log.
+        using var dataLock = DataDirectoryLock.TryTake(dataDirectory, out var inUse, out var lockProblem);
+        if (inUse)
+        {
+            Console.Error.WriteLine($"outgrow: {lockProblem}");
+            return ExitCodes.Failure;
+        }
+
+        if (dataLock is null)
+        {
+            // Where the lock cannot even be made, nothing of the player's can be written to race over.
+            warnings.Add($"Cannot lock the data directory: {lockProblem}; playing without the lock");
+        }
+
+        using var stop = new StopSignal();
+        stop.ListenToSignals();
+
+        var run = new HostRun(options, dataDirectory, stop, console, warnings);
+        return options.Headless ? HeadlessHost.Run(run) : RunWindowed(run);
     }
 
     /// <summary>Prints what is wrong with the command line and the usage; the exit code for it.</summary>
@@ -75,9 +101,8 @@ public static class Program
 
     // Kept apart so that a headless run never compiles, and so never loads, the window library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindowed(DesktopOptions options, string dataDirectory, StopSignal stop) =>
-        WindowHost.Run(options, dataDirectory, stop, OpenWindow);
+    private static int RunWindowed(HostRun run) => WindowHost.Run(run, OpenWindow);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static IDesktopWindow OpenWindow(GameWorld world) => RaylibWindow.Open(world);
+    private static IDesktopWindow OpenWindow(GameWorld world, string scratchFolder) => RaylibWindow.Open(world, scratchFolder);
 }

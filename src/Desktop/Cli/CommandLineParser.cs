@@ -131,6 +131,12 @@ public static class CommandLineParser
                     options = options with { Screenshot = value };
                     break;
                 case "--data-dir":
+                    // Blanks would quietly mean the default folder: the player's files would land elsewhere.
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return ParseResult.Fail($"--data-dir wants a folder, not only blanks ('{value}')");
+                    }
+
                     options = options with { DataDirectory = value };
                     break;
                 case "--content":

@@ -7,36 +7,44 @@ namespace Outgrow.Desktop.Hosting;
 /// <summary>
 /// Frame times and allocations of a run, for --stats. A frame's time is the work it took (update,
 /// drawing, presenting), not the wait for the next frame's turn. Allocation is counted over the
-/// frames after a warm-up, since the first frames build the scene.
+/// frames after a warm-up, since the first frames build the scene. Frame times and draw calls are
+/// kept for the most recent frames only, so that a run left going for hours does not grow without end.
 /// </summary>
 public sealed class FrameStats
 {
     /// <summary>Frames not counted for allocation when the run is long enough to have a steady part.</summary>
     public const int WarmUpFrames = 60;
 
+    /// <summary>Frames whose times are kept (about 8 MB); older ones make way for newer ones.</summary>
+    public const int DefaultKeptFrames = 1 << 20;
+
     private readonly List<double> _milliseconds;
     private readonly List<int> _drawCalls;
+    private readonly int _kept;
     private long _bytesAtWarmUp;
     private long _bytesNow;
-    private int _framesAfterWarmUp;
+    private long _framesAfterWarmUp;
+    private long _drawnFrames;
 
-    public FrameStats(int expectedFrames = 3600)
+    public FrameStats(int expectedFrames = 3600, int keptFrames = DefaultKeptFrames)
     {
-        _milliseconds = new List<double>(Math.Clamp(expectedFrames, 16, 1_000_000));
+        _kept = Math.Max(1, keptFrames);
+        _milliseconds = new List<double>(Math.Clamp(expectedFrames, 16, _kept));
         _drawCalls = new List<int>(_milliseconds.Capacity);
     }
 
-    public int Frames => _milliseconds.Count;
+    public long Frames { get; private set; }
 
     /// <summary>Records one frame; <paramref name="allocatedBytes"/> is the thread's running total.</summary>
     public void Record(double milliseconds, long allocatedBytes)
     {
-        _milliseconds.Add(milliseconds);
-        if (_milliseconds.Count == WarmUpFrames)
+        Keep(_milliseconds, milliseconds, Frames);
+        Frames++;
+        if (Frames == WarmUpFrames)
         {
             _bytesAtWarmUp = allocatedBytes;
         }
-        else if (_milliseconds.Count > WarmUpFrames)
+        else if (Frames > WarmUpFrames)
         {
             _framesAfterWarmUp++;
             _bytesNow = allocatedBytes;
@@ -44,7 +52,19 @@ public sealed class FrameStats
     }
 
     /// <summary>Records the draw calls of a frame drawn in a window.</summary>
-    public void RecordDrawCalls(int calls) => _drawCalls.Add(calls);
+    public void RecordDrawCalls(int calls) => Keep(_drawCalls, calls, _drawnFrames++);
+
+    private void Keep<T>(List<T> samples, T value, long index)
+    {
+        if (samples.Count < _kept)
+        {
+            samples.Add(value);
+        }
+        else
+        {
+            samples[(int)(index % _kept)] = value;
+        }
+    }
 
     public int MedianDrawCalls
     {
@@ -86,7 +106,8 @@ public sealed class FrameStats
         var sb = new StringBuilder();
         var ci = CultureInfo.InvariantCulture;
         sb.AppendLine(ci, $"frames: {Frames}");
-        sb.AppendLine(ci, $"frame time: median {Percentile(0.5):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms");
+        var over = Frames > _milliseconds.Count ? string.Create(ci, $" (the last {_milliseconds.Count} frames)") : string.Empty;
+        sb.AppendLine(ci, $"frame time{over}: median {Percentile(0.5):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms");
         if (elapsedSeconds > 0d && Frames > 0)
         {
             sb.AppendLine(ci, $"frames per second: {Frames / elapsedSeconds:0.0}");

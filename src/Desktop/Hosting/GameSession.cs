@@ -16,11 +16,14 @@ namespace Outgrow.Desktop.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? _fileLog;
+    private readonly ConsoleStreams? _console;
+    private bool _closed;
 
-    private GameSession(GameWorld world, FileLogSink? fileLog, string scene)
+    private GameSession(GameWorld world, FileLogSink? fileLog, ConsoleStreams? console, string scene)
     {
         World = world;
         _fileLog = fileLog;
+        _console = console;
         Scene = scene;
     }
 
@@ -39,8 +42,10 @@ public sealed class GameSession : IDisposable
     public static int PickSeed(DesktopOptions options) => options.Seed ?? (Environment.TickCount & int.MaxValue);
 
     /// <summary>Sets the world up; null and an error message when the scene asked for does not exist.</summary>
-    public static GameSession? Start(GameWorld world, DesktopOptions options, string dataDirectory, out string? error)
+    public static GameSession? Start(GameWorld world, HostRun run, out string? error)
     {
+        var options = run.Options;
+        var dataDirectory = run.DataDirectory;
         world.Log.AddSink(new ConsoleLogSink());
         FileLogSink? fileLog = null;
         try
@@ -51,7 +56,18 @@ public sealed class GameSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The game can run without its log file; it says so on the console.
-            world.Log.Warning($"Cannot write the log file in {dataDirectory}: {e.Message}");
+            world.Log.Warning($"Cannot write the log file in {dataDirectory}: {e.Message}; playing without it");
+        }
+
+        // From here on a console that fails is reported into the log.
+        if (run.Console is { } console)
+        {
+            console.Log = world.Log;
+        }
+
+        foreach (var warning in run.Warnings)
+        {
+            world.Log.Warning(warning);
         }
 
         world.DataDirectory = dataDirectory;
@@ -69,10 +85,15 @@ public sealed class GameSession : IDisposable
                 fileLog.Dispose();
             }
 
+            if (run.Console is { } c)
+            {
+                c.Log = null;
+            }
+
             return null;
         }
 
-        return new GameSession(world, fileLog, scene);
+        return new GameSession(world, fileLog, run.Console, scene);
     }
 
     /// <summary>
@@ -85,12 +106,36 @@ public sealed class GameSession : IDisposable
         return false;
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Ends the run's log: why it stopped, when a signal asked, and the exit code as its last line;
+    /// then the log file is closed. Safe to call more than once (the host's exit paths meet here).
+    /// </summary>
+    public void Close(int? exitCode, string? stopReason = null)
     {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        if (stopReason is not null)
+        {
+            World.Log.Info($"Stopped by {stopReason}");
+        }
+
+        World.Log.Info(exitCode is { } code ? $"Outgrow exits with code {code}" : "Outgrow stops on an unexpected error");
+        if (_console is not null)
+        {
+            _console.Log = null;
+        }
+
         if (_fileLog is not null)
         {
             World.Log.RemoveSink(_fileLog);
             _fileLog.Dispose();
         }
     }
+
+    /// <summary>Closes the log when the host did not get to say how the run ended (an error on its way out).</summary>
+    public void Dispose() => Close(null);
 }

@@ -12,10 +12,11 @@ namespace Outgrow.Desktop.Hosting;
 /// </summary>
 public static class HeadlessHost
 {
-    public static int Run(DesktopOptions options, string dataDirectory, StopSignal stop)
+    public static int Run(HostRun run)
     {
+        var options = run.Options;
         var stepper = new FrameStepper(GameSession.ContentRoot(options), GameSession.PickSeed(options));
-        using var session = GameSession.Start(stepper.World, options, dataDirectory, out var error);
+        using var session = GameSession.Start(stepper.World, run, out var error);
         if (session is null)
         {
             return Program.UsageError(error!);
@@ -27,7 +28,7 @@ public static class HeadlessHost
         var exitCode = ExitCodes.Ok;
         try
         {
-            for (var frame = 0; (options.Frames is not { } n || frame < n) && !stop.Requested; frame++)
+            for (var frame = 0; (options.Frames is not { } n || frame < n) && !run.Stop.Requested; frame++)
             {
                 var t0 = Stopwatch.GetTimestamp();
                 stepper.Step();
@@ -53,6 +54,7 @@ public static class HeadlessHost
             Console.WriteLine(stats.Report(Stopwatch.GetElapsedTime(started).TotalSeconds));
         }
 
+        session.Close(exitCode, run.Stop.Reason);
         return exitCode;
     }
 }

@@ -15,6 +15,9 @@ public interface IDesktopWindow : IDisposable
 
     bool IsFocused { get; }
 
+    /// <summary>Minimised (iconified): nothing to see, so the host idles.</summary>
+    bool IsMinimized { get; }
+
     IScreenInfo Screen { get; }
 
     /// <summary>The mouse (as touch 0), further fingers and the keyboard, for the world's input.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Outgrow.Desktop.Cli;
+using Outgrow.Desktop.Platform;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
 
@@ -9,27 +10,49 @@ namespace Outgrow.Desktop.Hosting;
 /// <summary>
 /// The loop in a window: real time from the machine's timer, one engine frame, then the render
 /// model drawn; the desktop keys (Esc, F11, F12) and focus handled between frames; the frame rate
-/// held to the engine's target by the host's own pacing. The mouse is the world's input (the bot's
-/// script takes over with --autoplay); a run that fails, or the game asking to quit, closes the
-/// window. While paused the host stops stepping the world (and its clock), and only draws.
+/// held to the engine's target by the host's own pacing, and to a few frames a second while paused
+/// or in the background. The mouse is the world's input (the bot's script takes over with
+/// --autoplay); a run that fails, or the game asking to quit, closes the window. While paused the
+/// host stops stepping the world (and its clock), and only draws.
 /// </summary>
 public static class WindowHost
 {
-
-    public static int Run(DesktopOptions options, string dataDirectory, StopSignal stop, Func<GameWorld, IDesktopWindow> openWindow)
+    public static int Run(HostRun run, Func<GameWorld, string, IDesktopWindow> openWindow)
     {
+        var options = run.Options;
         var clock = new StopwatchClock();
         var world = new GameWorld(clock, new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
-        using var session = GameSession.Start(world, options, dataDirectory, out var error);
+        using var session = GameSession.Start(world, run, out var error);
         if (session is null)
         {
             return Program.UsageError(error!);
         }
 
+        using var scratch = ScratchFolder.Create(run.DataDirectory, out var fallbackNote, out var whyNoScratch);
+        if (scratch is null)
+        {
+            world.Log.Error($"Cannot open the window: {whyNoScratch}");
+            session.Close(ExitCodes.Failure);
+            return ExitCodes.Failure;
+        }
+
+        if (fallbackNote is not null)
+        {
+            world.Log.Warning(fallbackNote);
+        }
+
+        // Losing the X server ends the process inside the window library: close our files first.
+        XDisplayWatch.Watch(reason =>
+        {
+            world.Log.Error(reason);
+            scratch.Dispose();
+            session.Close(ExitCodes.Failure);
+        });
+
         var screenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null;
 
         // Opened after the start-up hooks, which may set the frame rate and vertical sync.
-        using var window = openWindow(world);
+        using var window = openWindow(world, scratch.FullName);
 
         // Set before the scene is built, so that the bot, made with it, can put its own hand in.
         world.Input.Source = window.Input;
@@ -42,7 +65,7 @@ public static class WindowHost
         var started = Stopwatch.GetTimestamp();
         try
         {
-            exitCode = Loop(options, dataDirectory, stop, session, window, pause, stats, screenshotPath, started);
+            exitCode = Loop(run, session, window, pause, stats, screenshotPath);
         }
         catch (Exception e) when (session.LogCrash(e))
         {
@@ -54,16 +77,20 @@ public static class WindowHost
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls: {stats.MedianDrawCalls} per frame (median), {stats.MaxDrawCalls} at most"));
         }
 
+        session.Close(exitCode, run.Stop.Reason);
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, string dataDirectory, StopSignal stop, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, long started)
+    private static int Loop(HostRun run, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath)
     {
+        var options = run.Options;
+        var stop = run.Stop;
         var world = session.World;
         var exitCode = ExitCodes.Ok;
         var vsync = world.Time.VSyncCount > 0;
         window.SetVSync(vsync);
-        var nextFrame = started;
+        var pacer = new FramePacer();
+        var minimised = false;
         var frame = 0;
         while (true)
         {
@@ -75,7 +102,14 @@ public static class WindowHost
             }
 
             var keys = window.PollKeys();
-            pause.Update(keys.Pause, window.IsFocused);
+            var focused = window.IsFocused;
+            if (window.IsMinimized != minimised)
+            {
+                minimised = !minimised;
+                world.Log.Info(minimised ? $"Minimised: the game waits, at {FramePacer.IdleFrameRate} frames a second" : "Restored");
+            }
+
+            pause.Update(keys.Pause, focused);
             if (keys.FullScreen)
             {
                 window.ToggleFullScreen();
@@ -105,14 +139,15 @@ public static class WindowHost
 
             window.BeginFrame();
             window.Draw(world.Render, pause.IsPaused);
-            if (last && screenshotPath is not null && !SaveScreenshot(world, window, screenshotPath))
+            if (last && screenshotPath is not null && ScreenshotFile.Save(screenshotPath, window.SaveScreenshot) is { } why)
             {
+                world.Log.Error($"Could not save the screenshot to {screenshotPath}: {why}");
                 exitCode = ExitCodes.Failure;
             }
 
             if (keys.Screenshot)
             {
-                SaveScreenshotToData(world, window, dataDirectory);
+                SaveScreenshotToData(world, window, run.DataDirectory);
             }
 
             window.EndFrame();
@@ -123,62 +158,13 @@ public static class WindowHost
                 break;
             }
 
-            nextFrame = Pace(world.Time.TargetFrameRate, nextFrame);
+            // Nothing moves while paused or in the background: a few frames a second keep the
+            // window alive and the keys read without burning a core.
+            var idle = pause.IsPaused || !focused;
+            pacer.Wait(FramePacer.RateFor(world.Time.TargetFrameRate, idle), stop);
         }
 
         return exitCode;
-    }
-
-    private static bool SaveScreenshot(GameWorld world, IDesktopWindow window, string path)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Error($"Could not save the screenshot to {path}: {e.Message}");
-            return false;
-        }
-
-        if (!window.SaveScreenshot(path))
-        {
-            world.Log.Error($"Could not save the screenshot to {path}");
-            return false;
-        }
-
-        return true;
-    }
-
-    /// <summary>Waits for the next frame's turn; returns when that turn started.</summary>
-    private static long Pace(int targetFrameRate, long previousTurn)
-    {
-        if (targetFrameRate <= 0)
-        {
-            return Stopwatch.GetTimestamp();
-        }
-
-        var period = Stopwatch.Frequency / targetFrameRate;
-        var turn = previousTurn + period;
-        var now = Stopwatch.GetTimestamp();
-        if (now - turn > period)
-        {
-            // Fell behind by more than a frame: start afresh rather than racing to catch up.
-            return now;
-        }
-
-        // Sleep while there is time to spare, then spin the last stretch: sleeps are coarse.
-        while (turn - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 500)
-        {
-            Thread.Sleep(1);
-        }
-
-        while (Stopwatch.GetTimestamp() < turn)
-        {
-            Thread.SpinWait(64);
-        }
-
-        return turn;
     }
 
     private static void SaveScreenshotToData(GameWorld world, IDesktopWindow window, string dataDirectory)
@@ -190,13 +176,13 @@ public static class WindowHost
             path = Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"{stem}-{i}.png"));
         }
 
-        if (window.SaveScreenshot(path))
+        if (ScreenshotFile.Save(path, window.SaveScreenshot) is { } why)
         {
-            world.Log.Info($"Screenshot saved to {path}");
+            world.Log.Error($"Could not save a screenshot to {path}: {why}");
         }
         else
         {
-            world.Log.Warning($"Could not save a screenshot to {path}");
+            world.Log.Info($"Screenshot saved to {path}");
         }
     }
 }

@@ -14,6 +14,8 @@ public sealed class ConsoleLogSink : ILogSink
         _errors = errors ?? Console.Error;
     }
 
+    public string Description => "the console";
+
     public void Write(in LogEntry entry)
     {
         var writer = entry.Level == LogLevel.Info ? _output : _errors;

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Outgrow.Engine.Logging;
+using Outgrow.Engine.Storage;
 
 namespace Outgrow.Desktop.Logging;
 
 /// <summary>
 /// The log of the last run, "outgrow.log" in the data directory. Each line is flushed at once so
-/// that the file says what happened even when the process dies.
+/// that the file says what happened even when the process dies. Only a regular file is opened: a
+/// named pipe there would block the game before its first frame.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -16,13 +18,38 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string directory)
     {
         FilePath = Path.Combine(directory, FileName);
+        if (FileKind.WhyNotRegular(FilePath) is { } why)
+        {
+            throw new IOException($"{FilePath} {why}");
+        }
+
         _writer = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Outgrow log, started {DateTime.Now:yyyy-MM-dd HH:mm:ss}"));
+        try
+        {
+            _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Outgrow log, started {DateTime.Now:yyyy-MM-dd HH:mm:ss}"));
+        }
+        catch (IOException)
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public string FilePath { get; }
 
+    public string Description => FilePath;
+
     public void Write(in LogEntry entry) => _writer.WriteLine(LogFormat.Line(entry));
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // What did not fit (a full disk) has already been reported when it failed.
+        }
+    }
 }

@@ -24,27 +24,35 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     private readonly SceneRenderer _renderer;
     private readonly bool _audioReady;
-    private readonly string _scratch;
     private readonly RaylibInputSource _input = new();
     private readonly ScreenCapture _capture;
+    private readonly Logger _log;
+    private readonly (int Width, int Height) _drawable;
+    private bool _toldTooLarge;
+    private (int Width, int Height) _askedBackFrom;
 
-    private RaylibWindow(Logger log, ResourceStore resources, UiModel ui)
+    private RaylibWindow(Logger log, ResourceStore resources, UiModel ui, string scratchFolder)
     {
+        _log = log;
+
         // raylib saves its own screenshot on F12 (and may record on Ctrl+F12) into the working
         // directory of the moment the window opened. Open it from a scratch folder so those files
         // land there, not wherever the player started the game; ours go to the data directory.
-        _scratch = Directory.CreateTempSubdirectory("outgrow-raylib-").FullName;
         var workingDirectory = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = _scratch;
+        Environment.CurrentDirectory = scratchFolder;
 
         // Four samples a pixel where the GL offers them, for smooth edges in the 3D scene (the interface
         // draws its own soft edges). On software GL this about doubles the frame's cost, still far
-        // inside a 60 Hz frame; on a graphics card it is close to free.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // inside a 60 Hz frame; on a graphics card it is close to free. A minimised window would
+        // otherwise park the loop inside raylib until it is restored, deaf to stop requests; the host
+        // slows itself down instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         RaylibApi.SetConfigFlags(flags);
         RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
         Environment.CurrentDirectory = workingDirectory;
         RaylibApi.SetWindowMinSize(320, 180);
+        _drawable = GlLimits.DrawableSize();
+        RaylibApi.SetWindowMaxSize(_drawable.Width, _drawable.Height);
         RaylibApi.SetExitKey(KeyboardKey.Null);
 
         // The host paces frames itself, so that it can tell work time from waiting time.
@@ -64,7 +72,9 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public bool CloseRequested => RaylibApi.WindowShouldClose();
 
-    public bool IsFocused => RaylibApi.IsWindowFocused();
+    public bool IsFocused => RaylibApi.IsWindowFocused() && !IsMinimized;
+
+    public bool IsMinimized => RaylibApi.IsWindowMinimized();
 
     public IScreenInfo Screen => this;
 
@@ -85,10 +95,10 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public bool AudioReady => _audioReady;
 
-    public static RaylibWindow Open(GameWorld world)
+    public static RaylibWindow Open(GameWorld world, string scratchFolder)
     {
         RaylibLogBridge.Attach(world.Log);
-        return new RaylibWindow(world.Log, world.Resources, world.Ui);
+        return new RaylibWindow(world.Log, world.Resources, world.Ui, scratchFolder);
     }
 
     public DesktopKeys PollKeys()
@@ -118,6 +128,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         // The frame has seen its presses: the pause keys, and the world's input when it was stepped.
         // While paused nothing else clears them, and a kept Esc would resume at once.
         _input.KeyPresses.Clear();
+        KeepWithinDrawableSize();
         RaylibApi.BeginDrawing();
     }
 
@@ -139,13 +150,30 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         }
 
         RaylibApi.CloseWindow();
-        try
+    }
+
+    // Without a window manager nothing holds the window to its maximum size, and a framebuffer
+    // past what the GL can draw takes the process down: the window is sized back before drawing.
+    private void KeepWithinDrawableSize()
+    {
+        var width = RaylibApi.GetScreenWidth();
+        var height = RaylibApi.GetScreenHeight();
+        if ((width <= _drawable.Width && height <= _drawable.Height) || _askedBackFrom == (width, height))
         {
-            Directory.Delete(_scratch, recursive: true);
+            // Within bounds, or already asked once for this size: a window manager that keeps the
+            // window large is not asked again every frame.
+            return;
         }
-        catch (IOException)
+
+        _askedBackFrom = (width, height);
+        var keptWidth = Math.Min(width, _drawable.Width);
+        var keptHeight = Math.Min(height, _drawable.Height);
+        if (!_toldTooLarge)
         {
-            // Left for the system's temporary-file cleaning.
+            _toldTooLarge = true;
+            _log.Warning($"The window was made {width}×{height}, larger than the GL can draw ({_drawable.Width}×{_drawable.Height}); it is kept at {keptWidth}×{keptHeight}");
         }
+
+        RaylibApi.SetWindowSize(keptWidth, keptHeight);
     }
 }

@@ -2,13 +2,16 @@ namespace Outgrow.Engine.Logging;
 
 /// <summary>
 /// The world's log. Messages go to every sink; the most recent ones are also kept in memory so that
-/// tests can read what was said.
+/// tests can read what was said. A sink that cannot be written (a full disk, a closed pipe) must not
+/// stop the game: it is dropped, and the other sinks say so once.
 /// </summary>
 public sealed class Logger
 {
     private readonly List<ILogSink> _sinks = [];
     private readonly List<LogEntry> _recent = [];
+    private readonly Queue<LogEntry> _pending = new();
     private readonly Func<long> _frame;
+    private bool _writing;
 
     public Logger(Func<long>? frame = null)
     {
@@ -43,9 +46,43 @@ public sealed class Logger
             _recent.Add(entry);
         }
 
+        // A sink may log while it writes (a console that fails says so); that message waits its turn
+        // instead of cutting into the one being written.
+        _pending.Enqueue(entry);
+        if (_writing)
+        {
+            return;
+        }
+
+        _writing = true;
+        try
+        {
+            while (_pending.TryDequeue(out var next))
+            {
+                WriteToSinks(next);
+            }
+        }
+        finally
+        {
+            _writing = false;
+        }
+    }
+
+    private void WriteToSinks(in LogEntry entry)
+    {
         for (var i = 0; i < _sinks.Count; i++)
         {
-            _sinks[i].Write(entry);
+            var sink = _sinks[i];
+            try
+            {
+                sink.Write(entry);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                _sinks.RemoveAt(i);
+                i--;
+                Write(LogLevel.Error, $"The log cannot be written to {sink.Description} ({e.Message}); nothing more goes there");
+            }
         }
     }
 

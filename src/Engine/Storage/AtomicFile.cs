@@ -5,11 +5,20 @@ namespace Outgrow.Engine.Storage;
 /// <summary>
 /// Whole-file writes that a crash cannot tear: the text goes to a temporary file in the same
 /// directory, is flushed to disk, then renamed over the old file. Readers see the old or the new file.
+/// Only regular files are read or replaced: a named pipe would block, a device would be replaced.
 /// </summary>
 public static class AtomicFile
 {
     /// <summary>What temporary files of a target are called: ".name.PID.ID.tmp" beside it.</summary>
     private const string TemporarySuffix = ".tmp";
+
+    /// <summary>The whole file as UTF-8 text; null when there is none. A special file is an <see cref="IOException"/> naming it.</summary>
+    public static string? ReadAllText(string path)
+    {
+        var full = Path.GetFullPath(path);
+        RefuseSpecial(full);
+        return File.Exists(full) ? File.ReadAllText(full, Encoding.UTF8) : null;
+    }
 
     public static void WriteAllText(string path, string text) => WriteAllText(path, text, onStep: null);
 
@@ -21,6 +30,7 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text, Action<AtomicWriteStep>? onStep)
     {
         var full = Path.GetFullPath(path);
+        RefuseSpecial(full);
         var dir = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}{TemporarySuffix}");
@@ -95,6 +105,14 @@ public static class AtomicFile
         }
 
         return deleted;
+    }
+
+    private static void RefuseSpecial(string path)
+    {
+        if (FileKind.WhyNotRegular(path) is { } why)
+        {
+            throw new IOException($"{path} {why}");
+        }
     }
 
     /// <summary>

@@ -7,14 +7,20 @@ public static class DataDirectory
 
     /// <summary>
     /// The override when given; else $XDG_DATA_HOME/outgrow, else ~/.local/share/outgrow on Linux, and
-    /// the usual application-data folder on Windows and macOS. The directory is created.
+    /// the usual application-data folder on Windows and macOS. Made absolute, not created.
     /// </summary>
-    public static string Resolve(string? overrideDirectory, Func<string, string?>? environment = null)
+    public static string Locate(string? overrideDirectory, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         string dir;
-        if (!string.IsNullOrWhiteSpace(overrideDirectory))
+        if (overrideDirectory is not null)
         {
+            // Blanks are a mistake on the command line, not a wish for the default folder.
+            if (string.IsNullOrWhiteSpace(overrideDirectory))
+            {
+                throw new ArgumentException($"the data directory '{overrideDirectory}' is only blanks");
+            }
+
             dir = overrideDirectory;
         }
         else if (OperatingSystem.IsWindows())
@@ -45,8 +51,37 @@ public static class DataDirectory
             }
         }
 
-        dir = Path.GetFullPath(dir);
-        Directory.CreateDirectory(dir);
+        return Path.GetFullPath(dir);
+    }
+
+    /// <summary><see cref="Locate"/>, and the directory created.</summary>
+    public static string Resolve(string? overrideDirectory, Func<string, string?>? environment = null)
+    {
+        var dir = Locate(overrideDirectory, environment);
+        Create(dir);
         return dir;
+    }
+
+    /// <summary>
+    /// Creates the directory. Where a file stands in the way the error says so and names it; the
+    /// system's own message ("could not find a part of the path") would send the player looking
+    /// for something missing.
+    /// </summary>
+    public static void Create(string dir)
+    {
+        for (var at = dir; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at))
+            {
+                break;
+            }
+
+            if (File.Exists(at))
+            {
+                throw new IOException($"{at} is a file, not a folder");
+            }
+        }
+
+        Directory.CreateDirectory(dir);
     }
 }

@@ -60,6 +60,8 @@ public class CommandLineParserTests
     [InlineData(new[] { "--content" }, "'--content' needs a value")]
     [InlineData(new[] { "--scene", "Demo", "--stage", "2" }, "--scene opens a scene for looking and cannot be used with --stage")]
     [InlineData(new[] { "--autoplay", "--scene", "Axes" }, "cannot be used with --autoplay")]
+    [InlineData(new[] { "--data-dir", "   " }, "--data-dir wants a folder, not only blanks ('   ')")]
+    [InlineData(new[] { "--data-dir=\t" }, "--data-dir wants a folder, not only blanks")]
     public void Bad_lines_say_what_is_wrong(string[] args, string message)
     {
         var result = CommandLineParser.Parse(args);

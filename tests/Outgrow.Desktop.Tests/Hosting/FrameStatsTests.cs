@@ -40,6 +40,24 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void A_long_run_keeps_the_times_of_its_latest_frames_only()
+    {
+        var stats = new FrameStats(expectedFrames: 16, keptFrames: 100);
+        for (var i = 1; i <= 1000; i++)
+        {
+            stats.Record(i, 0);
+            stats.RecordDrawCalls(i);
+        }
+
+        Assert.Equal(1000, stats.Frames);
+        Assert.Equal(950d, stats.Percentile(0.5));
+        Assert.Equal(1000d, stats.Percentile(1));
+        Assert.Equal(950, stats.MedianDrawCalls);
+        Assert.Contains("frames: 1000", stats.Report(1), StringComparison.Ordinal);
+        Assert.Contains("frame time (the last 100 frames): median 950.00 ms", stats.Report(1), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_short_run_says_allocation_was_not_measured()
     {
         var stats = new FrameStats();

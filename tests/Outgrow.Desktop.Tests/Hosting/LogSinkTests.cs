@@ -50,3 +50,64 @@ public class LogSinkTests
         }
     }
 }
+
+public class ConsoleStreamsTests
+{
+    [Fact]
+    public void A_console_stream_that_fails_is_said_once_on_the_other_and_then_left_alone()
+    {
+        var output = new FailingWriter();
+        var errors = new StringWriter();
+        var streams = ConsoleStreams.Around(output, errors);
+
+        streams.Output.WriteLine("stats");
+        streams.Output.WriteLine("more stats");
+        streams.Output.Write('x');
+
+        Assert.Equal(1, output.Attempts);
+        Assert.True(streams.Output.IsBroken);
+        Assert.Equal("outgrow: Cannot write to standard output (No space left on device); nothing more is written there" + Environment.NewLine, errors.ToString());
+    }
+
+    [Fact]
+    public void Once_there_is_a_log_a_failing_console_is_reported_into_it_and_the_game_goes_on()
+    {
+        var errors = new FailingWriter();
+        var output = new StringWriter();
+        var streams = ConsoleStreams.Around(output, errors);
+        var logger = new Logger();
+        var file = new StringWriter();
+        logger.AddSink(new ConsoleLogSink(streams.Output, streams.Errors));
+        logger.AddSink(new ConsoleLogSink(file, file));
+        streams.Log = logger;
+
+        logger.Warning("careful");
+        logger.Error("broken");
+        logger.Info("still running");
+
+        Assert.Equal(1, errors.Attempts);
+        Assert.Equal(
+            string.Join(Environment.NewLine, "[warning] [frame 0] careful", "[warning] [frame 0] Cannot write to standard error (No space left on device); nothing more is written there", "[error] [frame 0] broken", "[info] [frame 0] still running", string.Empty),
+            file.ToString());
+        Assert.Equal("[info] [frame 0] still running" + Environment.NewLine, output.ToString());
+    }
+
+    private sealed class FailingWriter : TextWriter
+    {
+        public int Attempts { get; private set; }
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => Fail();
+
+        public override void Write(string? value) => Fail();
+
+        public override void WriteLine(string? value) => Fail();
+
+        private void Fail()
+        {
+            Attempts++;
+            throw new IOException("No space left on device");
+        }
+    }
+}

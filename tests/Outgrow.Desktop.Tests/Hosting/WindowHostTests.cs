@@ -18,7 +18,7 @@ public sealed class WindowHostTests : IDisposable
     {
         ScriptedWindow? window = null;
         var options = Options(frames: 40);
-        var exit = WindowHost.Run(options, _data.FullName, new StopSignal(), world =>
+        var exit = WindowHost.Run(new HostRun(options, _data.FullName, new StopSignal(), null, []), (world, _) =>
         {
             world.Time.TimeScale = 0.75f;
             window = new ScriptedWindow(world);
@@ -41,7 +41,7 @@ public sealed class WindowHostTests : IDisposable
     public void The_window_closes_when_the_game_asks_to_quit_or_its_run_fails()
     {
         ScriptedWindow? quitting = null;
-        var quit = WindowHost.Run(Options(frames: 600), _data.FullName, new StopSignal(), world =>
+        var quit = WindowHost.Run(new HostRun(Options(frames: 600), _data.FullName, new StopSignal(), null, []), (world, _) =>
         {
             quitting = new ScriptedWindow(world);
             quitting.AfterDraw[5] = w => w.RequestQuit();
@@ -49,7 +49,7 @@ public sealed class WindowHostTests : IDisposable
         });
 
         ScriptedWindow? failing = null;
-        var failed = WindowHost.Run(Options(frames: 600, stage: 99), _data.FullName, new StopSignal(), world => failing = new ScriptedWindow(world));
+        var failed = WindowHost.Run(new HostRun(Options(frames: 600, stage: 99), _data.FullName, new StopSignal(), null, []), (world, _) => failing = new ScriptedWindow(world));
 
         Assert.Equal(ExitCodes.Ok, quit);
         Assert.Equal(6, quitting!.Drawn.Count);

@@ -35,7 +35,7 @@ internal static class GameProcess
     /// <summary>Starts the game without waiting, output discarded, for a test that stops it itself.</summary>
     public static Process Start(params string[] args)
     {
-        var start = StartInfo(null, args);
+        var start = StartInfo(null, null, args);
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -45,12 +45,72 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game; <paramref name="display"/> null runs it with no DISPLAY at all.</summary>
-    public static Result Run(string? display, params string[] args) => Run(display, onOutputLine: null, args);
+    public static Result Run(string? display, params string[] args) => Run(StartInfo(display, null, args), null, args);
 
     /// <summary>Runs the game, handing each line it prints to <paramref name="onOutputLine"/> as it comes.</summary>
-    public static Result Run(string? display, Action<string>? onOutputLine, params string[] args)
+    public static Result Run(string? display, Action<string>? onOutputLine, params string[] args) =>
+        Run(StartInfo(display, null, args), onOutputLine, args);
+
+    /// <summary>Runs the game with some environment variables set (or, with null, unset).</summary>
+    public static Result Run(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(StartInfo(display, environment, args), null, args);
+
+    /// <summary>
+    /// Runs the game through the shell with its standard streams redirected as
+    /// <paramref name="redirections"/> says (">/dev/full", ">&amp;- 2>&amp;-"), which a started process cannot ask for itself.
+    /// </summary>
+    public static Result RunRedirected(string redirections, params string[] args)
     {
-        using var process = Process.Start(StartInfo(display, args))!;
+        var start = StartInfo(null, null, args);
+        start.ArgumentList.Insert(0, "dotnet");
+        start.ArgumentList.Insert(0, "sh");
+        start.ArgumentList.Insert(0, $"exec \"$@\" {redirections}");
+        start.ArgumentList.Insert(0, "-c");
+        start.FileName = "/bin/sh";
+        return Run(start, null, args);
+    }
+
+    public static ProcessStartInfo StartInfo(string? display, IReadOnlyDictionary<string, string?>? environment, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(FindExecutable());
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        return start;
+    }
+
+    private static Result Run(ProcessStartInfo start, Action<string>? onOutputLine, string[] args)
+    {
+        using var process = Process.Start(start)!;
         var output = new StringBuilder();
         var errors = new StringBuilder();
         process.OutputDataReceived += (_, e) =>
@@ -77,31 +137,5 @@ internal static class GameProcess
 
         process.WaitForExit();
         return new Result(process.ExitCode, output.ToString(), errors.ToString());
-    }
-
-    private static ProcessStartInfo StartInfo(string? display, string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(FindExecutable());
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        if (display is null)
-        {
-            start.Environment.Remove("DISPLAY");
-        }
-        else
-        {
-            start.Environment["DISPLAY"] = display;
-        }
-
-        return start;
     }
 }

@@ -34,6 +34,8 @@ internal sealed class ScriptedWindow : IDesktopWindow
 
     public bool IsFocused => true;
 
+    public bool IsMinimized => false;
+
     public IScreenInfo Screen { get; } = new FixedScreen();
 
     public IInputSource Input { get; } = new ScriptedInput();

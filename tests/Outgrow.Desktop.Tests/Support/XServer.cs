@@ -12,9 +12,14 @@ public sealed class XServer : IDisposable
     private Process? _xvfb;
 
     public XServer()
+        : this(ownServer: false)
+    {
+    }
+
+    private XServer(bool ownServer)
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(current) && DisplayProbe.WhyNoDisplay(current) is null)
+        if (!ownServer && !string.IsNullOrWhiteSpace(current) && DisplayProbe.WhyNoDisplay(current) is null)
         {
             Display = current;
             return;
@@ -59,6 +64,22 @@ public sealed class XServer : IDisposable
         }
     }
 
+    /// <summary>An Xvfb of the test's own, for a test that takes the server away or reshapes its windows.</summary>
+    public static XServer StartOwn() => new(ownServer: true);
+
+    /// <summary>Ends the server while clients still use it; false when it is not ours to end.</summary>
+    public bool Kill()
+    {
+        if (_xvfb is not { } p || p.HasExited)
+        {
+            return false;
+        }
+
+        p.Kill();
+        p.WaitForExit(10_000);
+        return true;
+    }
+
     /// <summary>The display to use; null when none could be had (see <see cref="Problem"/>).</summary>
     public string? Display { get; private set; }
 
@@ -75,6 +96,10 @@ public sealed class XServer : IDisposable
 
         return FindXvfb() is null ? "no X server can be had: DISPLAY does not answer and Xvfb is not installed (apt-get install xvfb)" : null;
     }
+
+    /// <summary>Null when an Xvfb of a test's own can be started here, else why not.</summary>
+    public static string? WhyNoOwnServer() =>
+        FindXvfb() is null ? "needs an X server of its own, and Xvfb is not installed (apt-get install xvfb)" : null;
 
     public void Dispose()
     {
@@ -105,6 +130,30 @@ public sealed class XServer : IDisposable
         }
 
         return null;
+    }
+}
+
+/// <summary>A table of cases that needs an X server; skipped, saying why, where none can be had.</summary>
+public sealed class XServerTheoryAttribute : TheoryAttribute
+{
+    public XServerTheoryAttribute()
+    {
+        if (XServer.WhyUnavailable() is { } why)
+        {
+            Skip = why;
+        }
+    }
+}
+
+/// <summary>A test that starts (and may end) an X server of its own; skipped, saying why, without Xvfb.</summary>
+public sealed class OwnXServerFactAttribute : FactAttribute
+{
+    public OwnXServerFactAttribute()
+    {
+        if (XServer.WhyNoOwnServer() is { } why)
+        {
+            Skip = why;
+        }
     }
 }
 

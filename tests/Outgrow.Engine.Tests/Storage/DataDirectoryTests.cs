@@ -47,6 +47,29 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.True(Directory.Exists(dir));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("\t")]
+    public void A_blank_override_is_refused_rather_than_taken_for_the_default(string blank)
+    {
+        var e = Assert.Throws<ArgumentException>(() => DataDirectory.Resolve(blank, Env(("HOME", _dir.File("home")))));
+
+        Assert.Contains("only blanks", e.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(_dir.File("home")));
+    }
+
+    [Fact]
+    public void A_file_standing_where_a_folder_is_needed_is_named()
+    {
+        var file = _dir.Write("xdg", "not a folder");
+
+        var e = Assert.Throws<IOException>(() => DataDirectory.Resolve(null, Env(("XDG_DATA_HOME", file))));
+
+        Assert.Equal(OperatingSystem.IsLinux() ? $"{file} is a file, not a folder" : e.Message, e.Message);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     private static Func<string, string?> Env(params (string Name, string? Value)[] vars) =>
         name => vars.FirstOrDefault(v => v.Name == name).Value;
 }

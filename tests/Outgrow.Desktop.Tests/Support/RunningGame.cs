@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Outgrow.Desktop.Tests.Support;
+
+/// <summary>
+/// The game started in the background, for tests that do something to it while it runs: wait for
+/// a line in its log, send it a signal, wait for its exit.
+/// </summary>
+internal sealed class RunningGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly StringBuilder _errors = new();
+    private readonly string _logFile;
+
+    private RunningGame(Process process, string logFile)
+    {
+        _process = process;
+        _logFile = logFile;
+        _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_errors) _errors.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+
+    /// <summary>Starts the game with its data in <paramref name="dataDirectory"/>; <paramref name="environment"/> values of null unset a variable.</summary>
+    public static RunningGame Start(string? display, string dataDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var start = GameProcess.StartInfo(display, environment, ["--data-dir", dataDirectory, .. args]);
+        return new RunningGame(Process.Start(start)!, Path.Combine(dataDirectory, "outgrow.log"));
+    }
+
+    public string Log => File.Exists(_logFile) ? File.ReadAllText(_logFile) : string.Empty;
+
+    /// <summary>Waits until the log holds <paramref name="text"/>; fails the test if the game ends or a minute passes first.</summary>
+    public void WaitForLog(string text)
+    {
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
+        while (!Log.Contains(text, StringComparison.Ordinal))
+        {
+            if (_process.HasExited || Stopwatch.GetTimestamp() > until)
+            {
+                Assert.Fail($"the log never said '{text}' (exited: {_process.HasExited})\n{Log}\n{Errors}");
+            }
+
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Sends a signal by name ("TERM", "HUP") to the game's process.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", [$"-{name}", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>The exit code; fails the test if the game has not ended within <paramref name="seconds"/>.</summary>
+    public int WaitForExit(int seconds = 60)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            Assert.Fail($"the game did not end within {seconds} s\n{Log}\n{Errors}");
+        }
+
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    public string Errors
+    {
+        get
+        {
+            lock (_errors)
+            {
+                return _errors.ToString();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        _process.Dispose();
+    }
+}
