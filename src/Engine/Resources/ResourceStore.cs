@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Text.Json;
-using Outgrow.Engine.Resources.Json;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Resources;
@@ -30,8 +30,11 @@ public sealed class ResourceStore
     /// <summary>The component types template files may name; the game fills it before loading templates.</summary>
     public ComponentTypeRegistry ComponentTypes { get; } = new();
 
-    /// <summary>How every content file is read: public fields included, comments allowed, and the designer-data converters.</summary>
-    public static JsonSerializerOptions JsonOptions { get; } = MakeJsonOptions();
+    /// <summary>How every content file is read: the one reader's options.</summary>
+    public static JsonSerializerOptions JsonOptions => ContentReader.Options;
+
+    /// <summary>Largest designer file read, in bytes; a larger one is refused before it is read.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
 
     /// <summary>
     /// The file a resource path names. Refuses paths that are absolute, carry a drive or UNC prefix,
@@ -40,6 +43,7 @@ public sealed class ResourceStore
     public string ResolveFile(string path)
     {
         var rel = CheckPath(path);
+        string? directory = null;
         foreach (var ext in Extensions)
         {
             var file = Path.GetFullPath(Path.Combine(ContentRoot, rel + ext));
@@ -50,8 +54,24 @@ public sealed class ResourceStore
 
             if (File.Exists(file))
             {
+                // A link may lead anywhere; only what it finally names counts.
+                if (!IsUnderRoot(RealPath(file), RealPath(ContentRoot)))
+                {
+                    throw new ResourceException(path, $"{Path.GetRelativePath(ContentRoot, file)} is a link that leads outside the content root");
+                }
+
                 return file;
             }
+
+            if (directory is null && Directory.Exists(file))
+            {
+                directory = file;
+            }
+        }
+
+        if (directory is not null)
+        {
+            throw new ResourceException(path, $"{Path.GetRelativePath(ContentRoot, directory)} is a folder, not a file");
         }
 
         throw new ResourceException(path, $"no such resource under the content root (tried {string.Join(", ", Extensions.Select(e => rel + (e.Length == 0 ? "" : e)))})");
@@ -72,22 +92,14 @@ public sealed class ResourceStore
 
     public string LoadText(string path)
     {
+        CheckPath(path);
         if (_texts.TryGetValue(path, out var cached))
         {
             return cached;
         }
 
         var file = ResolveFile(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ResourceException(path, $"cannot be read: {e.Message}", e);
-        }
-
+        var text = ReadSafely(path, file);
         _texts[path] = text;
         return text;
     }
@@ -108,38 +120,60 @@ public sealed class ResourceStore
         }
     }
 
-    /// <summary>Reads a JSON resource as a record; the error names the path, line and what is wrong.</summary>
-    public T LoadJson<T>(string path, JsonSerializerOptions? options = null)
+    /// <summary>
+    /// Reads a designer file as a record through the one reader; every problem found is in the
+    /// exception, each naming file, field and value.
+    /// </summary>
+    public T LoadJson<T>(string path)
     {
-        var text = LoadText(path);
-        return ParseJson<T>(path, text, options);
+        var problems = new List<ContentProblem>();
+        var value = ReadJson(typeof(T), path, problems);
+        return value is T record ? record : throw ProblemsException(FileLabel(path), problems);
     }
 
-    public static T ParseJson<T>(string path, string text, JsonSerializerOptions? options = null)
+    /// <summary>Reads a designer file as a record; null, with the problems added, when anything is wrong.</summary>
+    public object? ReadJson(Type type, string path, List<ContentProblem> problems)
+    {
+        var file = FileLabel(path);
+        string text;
+        try
+        {
+            text = LoadText(path);
+        }
+        catch (ResourceException e)
+        {
+            problems.Add(new ContentProblem(file, string.Empty, string.Empty, e.Problem));
+            return null;
+        }
+
+        return ContentReader.Read(type, file, text, problems, this);
+    }
+
+    /// <summary>Reads designer text that came from somewhere else (a file already loaded); no references are followed.</summary>
+    public static T ParseJson<T>(string path, string text)
+    {
+        var problems = new List<ContentProblem>();
+        var value = ContentReader.Read(typeof(T), path, text, problems);
+        return value is T record ? record : throw ProblemsException(path, problems);
+    }
+
+    /// <summary>The file a resource path names, relative to the content root ("Tuning/RunCamera.json"), for messages; the path itself when there is none.</summary>
+    public string FileLabel(string path)
     {
         try
         {
-            var value = JsonSerializer.Deserialize<T>(text, options ?? JsonOptions);
-            return value ?? throw new ResourceException(path, "is empty (null JSON)");
+            return Path.GetRelativePath(ContentRoot, ResolveFile(path)).Replace('\\', '/');
         }
-        catch (JsonException e)
+        catch (ResourceException)
         {
-            var where = e.LineNumber is long line ? $"line {line + 1}, position {e.BytePositionInLine + 1}: " : string.Empty;
-
-            // The serializer's own messages carry the JSON path already; a converter's do not.
-            var at = e.Path is { Length: > 1 } jsonPath && !e.Message.Contains("Path:", StringComparison.Ordinal) ? $" (at {jsonPath})" : string.Empty;
-            throw new ResourceException(path, $"malformed JSON: {where}{WithoutZeroBasedLocation(e.Message)}{at}", e);
+            return path;
         }
     }
 
-    /// <summary>
-    /// System.Text.Json ends its messages with "| LineNumber: 2 | BytePositionInLine: 6." counted from
-    /// zero; the message already names the line counted from one, so that tail would only contradict it.
-    /// </summary>
-    private static string WithoutZeroBasedLocation(string message)
+    private static ResourceException ProblemsException(string file, List<ContentProblem> problems)
     {
-        var cut = message.IndexOf(" | LineNumber:", StringComparison.Ordinal);
-        return cut < 0 ? message : message[..cut] + ".";
+        var detail = problems.Count == 0 ? "cannot be read" : string.Join("; ", problems.Select(p => p.File == file ? p.Detail : p.ToString()));
+        return new ResourceException(file, detail) { Problems = problems };
     }
 
     /// <summary>Starts an asynchronous load; a cached text completes it at once.</summary>
@@ -243,18 +277,6 @@ public sealed class ResourceStore
         _due.Clear();
     }
 
-    private static JsonSerializerOptions MakeJsonOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        };
-        DesignerJson.AddConverters(options);
-        return options;
-    }
-
     private static string CheckPath(string path)
     {
         if (string.IsNullOrWhiteSpace(path))
@@ -288,9 +310,96 @@ public sealed class ResourceStore
         return string.Join(Path.DirectorySeparatorChar, parts);
     }
 
-    private bool IsUnderRoot(string fullPath)
+    private bool IsUnderRoot(string fullPath) => IsUnderRoot(fullPath, ContentRoot);
+
+    private static bool IsUnderRoot(string fullPath, string rootPath)
     {
-        var root = ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar;
+        var root = rootPath.EndsWith(Path.DirectorySeparatorChar) ? rootPath : rootPath + Path.DirectorySeparatorChar;
         return fullPath.StartsWith(root, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Reads a file only when it is a regular file of a sensible size. A pipe or a device reports no
+    /// length and would block or never end, so a file of length 0 is refused before it is opened.
+    /// </summary>
+    private static string ReadSafely(string path, string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.Length > MaxFileBytes)
+            {
+                throw new ResourceException(path, string.Create(CultureInfo.InvariantCulture, $"is {info.Length} bytes; designer files are at most {MaxFileBytes / (1024 * 1024)} MiB"));
+            }
+
+            if (info.Length == 0)
+            {
+                throw new ResourceException(path, "is empty, or not a regular file (a pipe or a device)");
+            }
+
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var reader = new StreamReader(stream);
+            var buffer = new char[MaxFileBytes + 1];
+            var count = reader.ReadBlock(buffer, 0, buffer.Length);
+            if (count > MaxFileBytes)
+            {
+                throw new ResourceException(path, string.Create(CultureInfo.InvariantCulture, $"grew past {MaxFileBytes / (1024 * 1024)} MiB while it was read"));
+            }
+
+            return new string(buffer, 0, count);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException(path, $"cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The path with every symbolic link along it followed, as the file system will resolve it.</summary>
+    private static string RealPath(string fullPath)
+    {
+        var root = Path.GetPathRoot(fullPath) ?? string.Empty;
+        var pending = new Stack<string>(fullPath[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse());
+        var current = root;
+        var hops = 0;
+        while (pending.Count > 0)
+        {
+            var part = pending.Pop();
+            if (part == ".")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? root;
+                continue;
+            }
+
+            var next = Path.Combine(current, part);
+            var target = new FileInfo(next).LinkTarget;
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+
+            if (++hops > 40)
+            {
+                return next;
+            }
+
+            var targetRoot = Path.GetPathRoot(target) ?? string.Empty;
+            if (targetRoot.Length > 0)
+            {
+                current = targetRoot;
+            }
+
+            foreach (var t in target[targetRoot.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
+            {
+                pending.Push(t);
+            }
+        }
+
+        return current;
     }
 }

@@ -224,7 +224,7 @@ public static class TemplateFile
             object? value;
             try
             {
-                value = property.Value.Deserialize(field.FieldType, ResourceStore.JsonOptions);
+                value = property.Value.Deserialize(field.FieldType, ContentReader.Options);
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
             {

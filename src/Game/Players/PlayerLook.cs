@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Game.Visuals;
 
@@ -8,7 +7,6 @@ namespace Outgrow.Game.Players;
 /// Designer values of the player's character, read from "Tuning/PlayerLook": the colours of its
 /// shapes, its trail, its aura and how it runs. Keys are the property names; unknown keys are refused.
 /// </summary>
-[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class PlayerLook
 {
     public const string ResourcePath = "Tuning/PlayerLook";

@@ -1,7 +1,6 @@
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
-using Outgrow.Game.Content;
 
 namespace Outgrow.Game.Stages;
 

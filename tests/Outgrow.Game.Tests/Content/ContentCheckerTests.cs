@@ -15,8 +15,8 @@ public sealed class ContentCheckerTests
     /// <summary>One small break a rule each: what is changed in Stage01, and the field and value the problem must name.</summary>
     private static readonly Dictionary<string, (Action<JsonObject> Edit, string Field, string Value)> StageBreaks = new()
     {
-        ["one point"] = (o => o["path"] = new JsonArray(o["path"]![0]!.DeepClone()), "path", "1 point(s)"),
-        ["no points"] = (o => o["path"] = new JsonArray(), "path", "0 point(s)"),
+        ["one point"] = (o => o["path"] = new JsonArray(o["path"]![0]!.DeepClone()), "path", "1 entry"),
+        ["no points"] = (o => o["path"] = new JsonArray(), "path", "0 entries"),
         ["path missing"] = (o => o.Remove("path"), "path", ContentProblem.Missing),
         ["no length"] = (o => o["path"] = JsonNode.Parse("""[{"position": [0,0,0], "handleIn": [0,0,0], "handleOut": [0,0,0]}, {"position": [0,0,0], "handleIn": [0,0,0]}]"""), "path", "0 m"),
         ["zero segments"] = (o => o["path"]![1]!["segments"] = 0, "path[1].segments", "0"),
@@ -34,8 +34,8 @@ public sealed class ContentCheckerTests
         ["NaN width"] = (o => o["width"] = "NaN", "width", "NaN"),
         ["infinite margin"] = (o => o["endOffset"] = "Infinity", "endOffset", "Infinity"),
         ["negative margin"] = (o => o["endOffset"] = -0.25, "endOffset", "-0.25"),
-        ["NaN in a position"] = (o => o["path"]![1]!["position"]![0] = "NaN", "path[1].position", "[NaN, 0, 45]"),
-        ["two numbers for a position"] = (o => o["path"]![1]!["position"] = new JsonArray(1, 2), "path[1].position", "[1, 2]"),
+        ["NaN in a position"] = (o => o["path"]![1]!["position"]![0] = "NaN", "path[1].position", "[\"NaN\","),
+        ["two numbers for a position"] = (o => o["path"]![1]!["position"] = new JsonArray(1, 2), "path[1].position", "[1,2]"),
         ["goal before the end"] = (o => o["goal"]!["distancePastEnd"] = -1, "goal.distancePastEnd", "-1"),
         ["unknown key"] = (o => o["widht"] = 4, "widht", "\"widht\""),
         ["unknown key in a point"] = (o => o["path"]![3]!["handelOut"] = new JsonArray(0, 0, 1), "path[3].handelOut", "\"handelOut\""),
@@ -77,7 +77,7 @@ public sealed class ContentCheckerTests
         var problem = Assert.Single(ContentChecker.CheckAll(new ResourceStore(content.Root)));
 
         Assert.Equal(StageFile, problem.File);
-        Assert.Contains("line 3", problem.Value, StringComparison.Ordinal);
+        Assert.Equal(3, problem.Line);
         Assert.Contains("is not valid JSON", problem.Message, StringComparison.Ordinal);
     }
 
@@ -100,14 +100,14 @@ public sealed class ContentCheckerTests
 
         var problems = ContentChecker.CheckAll(new ResourceStore(content.Root));
 
-        AssertProblem(problems, "Stages/Draft.json", "path", "0 point(s)");
+        AssertProblem(problems, "Stages/Draft.json", "path", "0 entries");
     }
 
     [Theory]
     [InlineData("""{ "stages": ["Stages/Stage01", "Stages/Nope"] }""", "stages[1]", "\"Stages/Nope\"")]
     [InlineData("""{ "stages": ["Stages/Stage01", ""] }""", "stages[1]", "\"\"")]
     [InlineData("""{ "stages": ["../outside"] }""", "stages[0]", "\"../outside\"")]
-    [InlineData("""{ "stages": [] }""", "stages", "[]")]
+    [InlineData("""{ "stages": [] }""", "stages", "0 entries")]
     [InlineData("""{ }""", "stages", ContentProblem.Missing)]
     [InlineData("""{ "stages": ["Stages/Stage01"], "order": 1 }""", "order", "\"order\"")]
     [InlineData("""{ "stages": "Stages/Stage01" }""", "stages", "\"Stages/Stage01\"")]
@@ -135,7 +135,6 @@ public sealed class ContentCheckerTests
     [InlineData("""{"Level": "3", "Value": 1.1}""", "Elements[1].Level", "\"3\"")]
     [InlineData("""{"Level": 2.0, "Value": 1.1}""", "Elements[1].Level", "2.0")]
     [InlineData("""{"Value": 1.1}""", "Elements[1].Level", ContentProblem.Missing)]
-    [InlineData("""{"Level": 1, "Value": 1.1}""", "Elements[1].Level", "1")] // the level of row 0 again
     [InlineData("""{"Level": 7, "Value": -1}""", "Elements[1].Value", "-1")]
     [InlineData("""{"Level": 7, "Value": 0}""", "Elements[1].Value", "0")]
     [InlineData("""{"Level": 7, "Value": "NaN"}""", "Elements[1].Value", "\"NaN\"")]
@@ -152,7 +151,6 @@ public sealed class ContentCheckerTests
     }
 
     [Theory]
-    [InlineData("""{ "Elements": [] }""", "Elements", "[]")]
     [InlineData("""{ }""", "Elements", ContentProblem.Missing)]
     [InlineData("""{ "elements": [{"Level": 1, "Value": 1.0}] }""", "elements", "\"elements\"")]
     [InlineData("""{ "Elements": {"Level": 1} }""", "Elements", "{\"Level\": 1}")]
@@ -176,11 +174,15 @@ public sealed class ContentCheckerTests
         Assert.Equal("DataTable/LevelSizeDataTableForEnemy", problem.File);
     }
 
-    [Fact]
-    public void Table_rows_in_any_order_with_gaps_are_sound()
+    /// <summary>The table format allows these, and the game loads them (the first of two rows for a level answers), so the check passes them too.</summary>
+    [Theory]
+    [InlineData("""{ "Elements": [ {"Level": 10, "Value": 2}, {"Level": 1, "Value": 1.0}, {"Level": 5, "Value": 1.5} ] }""")]
+    [InlineData("""{ "Elements": [ {"Level": 1, "Value": 1.0}, {"Level": 1, "Value": 1.1} ] }""")]
+    [InlineData("""{ "Elements": [] }""")]
+    public void Table_rows_in_any_order_with_gaps_or_repeats_and_an_empty_table_are_sound(string table)
     {
         using var content = new TempContent();
-        content.Write(PlayerTable, """{ "Elements": [ {"Level": 10, "Value": 2}, {"Level": 1, "Value": 1.0}, {"Level": 5, "Value": 1.5} ] }""");
+        content.Write(PlayerTable, table);
 
         Assert.Empty(ContentChecker.CheckAll(new ResourceStore(content.Root)));
     }

@@ -93,9 +93,7 @@ public class PlayerTemplateTests
     [Fact]
     public void The_content_check_passes_the_shipped_tuning_and_names_a_broken_file()
     {
-        var shipped = new List<ContentProblem>();
-        TuningFileChecker.CheckAll(new ResourceStore(GameContent.Root), shipped);
-        Assert.Empty(shipped);
+        Assert.Empty(CheckTuning(GameContent.Root));
 
         using var content = new TempContent(copyShipped: false);
         foreach (var file in new[] { "Tuning/PlayerParam.json", "Tuning/PlayerLook.json", "Tuning/FollowUpLabel.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Prefabs/Startup.json" })
@@ -105,13 +103,11 @@ public class PlayerTemplateTests
 
         content.Write("Tuning/PlayerLook.json", "{ \"BodyColour\": \"#FF0000\" }");
         File.Delete(Path.Combine(content.Root, "Tuning", "RunCamera.json"));
-        var problems = new List<ContentProblem>();
-
-        TuningFileChecker.CheckAll(new ResourceStore(content.Root), problems);
+        var problems = CheckTuning(content.Root);
 
         Assert.Equal(2, problems.Count);
         Assert.Equal("Tuning/PlayerLook.json", problems[0].File);
-        Assert.Contains("BodyColour", problems[0].Message, StringComparison.Ordinal);
+        Assert.Contains("BodyColour", problems[0].ToString(), StringComparison.Ordinal);
         Assert.Contains("Tuning/RunCamera", problems[1].ToString(), StringComparison.Ordinal);
     }
 
@@ -128,12 +124,14 @@ public class PlayerTemplateTests
         }
 
         content.Write(file, broken);
-        var problems = new List<ContentProblem>();
-
-        TuningFileChecker.CheckAll(new ResourceStore(content.Root), problems);
+        var problems = CheckTuning(content.Root);
 
         var problem = Assert.Single(problems);
         Assert.Equal(file, problem.File);
         Assert.Contains(named, problem.ToString(), StringComparison.Ordinal);
     }
+
+    /// <summary>The content check of every kind but the stages and the tables, which these copies leave out.</summary>
+    private static IReadOnlyList<ContentProblem> CheckTuning(string root) =>
+        ContentChecker.Check(new ResourceStore(root), ContentKinds.All.Where(k => k.Name is not ("stage list" or "stages" or "level size tables"))).Problems;
 }
