@@ -44,7 +44,7 @@ public sealed class ContentDocument : IDisposable
     public void Fail(string field, string? value, string message)
     {
         var (line, column) = _positions.TryGetValue(field, out var at) ? at : (0, 0);
-        value ??= _elements.TryGetValue(field, out var element) ? ContentReader.Shorten(element.GetRawText()) : ContentProblem.Missing;
+        value ??= _elements.TryGetValue(field, out var element) || TryFind(field, out element) ? ContentReader.Shorten(element.GetRawText()) : ContentProblem.Missing;
         _problems.Add(new ContentProblem(File, field, value, message) { Line = line, Column = column });
     }
 
@@ -52,6 +52,51 @@ public sealed class ContentDocument : IDisposable
     public void Remember(string field, JsonElement element) => _elements.TryAdd(field, element);
 
     public void Dispose() => _document?.Dispose();
+
+    /// <summary>The element at a field path ("children[0].components[1].type"), walked from the root.</summary>
+    private bool TryFind(string field, out JsonElement element)
+    {
+        element = default;
+        if (_document is null)
+        {
+            return false;
+        }
+
+        var e = _document.RootElement;
+        var i = 0;
+        while (i < field.Length)
+        {
+            if (field[i] == '.')
+            {
+                i++;
+            }
+
+            if (field[i] == '[')
+            {
+                var close = field.IndexOf(']', i);
+                if (close < 0 || e.ValueKind != JsonValueKind.Array || !int.TryParse(field.AsSpan(i + 1, close - i - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index >= e.GetArrayLength())
+                {
+                    return false;
+                }
+
+                e = e[index];
+                i = close + 1;
+                continue;
+            }
+
+            var end = field.IndexOfAny(['.', '['], i);
+            end = end < 0 ? field.Length : end;
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(field.AsSpan(i, end - i), out e))
+            {
+                return false;
+            }
+
+            i = end;
+        }
+
+        element = e;
+        return true;
+    }
 
     internal void Open(JsonDocument document) => _document = document;
 
