@@ -338,6 +338,10 @@ public static partial class ContentReader
                 case Vector4 v:
                     Components(path, range, v.X, v.Y, v.Z, v.W);
                     return;
+                case Enum e when !Enum.IsDefined(e.GetType(), e):
+                    // Enums read from names and from numbers; a number the enum does not have would pass unseen.
+                    Add(path, null, $"expected {Describe(Options.GetTypeInfo(e.GetType()))}");
+                    return;
                 case string s:
                     if (attributes?.GetCustomAttributes(typeof(ResourceReferenceAttribute), true).FirstOrDefault() is ResourceReferenceAttribute reference)
                     {

@@ -27,6 +27,8 @@ public sealed class ReaderProbe : IContentRules
 
     public float? High { get; set; }
 
+    public DayOfWeek Day { get; set; }
+
     public void CheckRules(ContentRuleContext rules)
     {
         if (Low > High)
@@ -59,7 +61,7 @@ public sealed class ContentReaderTests : IDisposable
     /// <summary>One fault a row: the text, then the field, the value as written, a piece of the message, and the line.</summary>
     public static TheoryData<string, string, string, string, int> Faults => new()
     {
-        { "{\n \"width\": 2,\n \"widht\": 3\n}", "widht", "\"widht\"", "unknown key; the keys here are: width, lanes, offset, points, other, low, high", 3 },
+        { "{\n \"width\": 2,\n \"widht\": 3\n}", "widht", "\"widht\"", "unknown key; the keys here are: width, lanes, offset, points, other, low, high, day", 3 },
         { "{\n \"width\": 2,\n \"width\": 3\n}", "width", "\"width\"", "the key appears more than once", 3 },
         { "{\n \"width\": 2,\n \"Lanes\": 3\n}", "Lanes", "\"Lanes\"", "unknown key", 3 },
         { "{\n \"lanes\": 3\n}", "width", ContentProblem.Missing, "required: a number", 0 },
@@ -77,6 +79,8 @@ public sealed class ContentReaderTests : IDisposable
         { "{\n \"width\": 2,\n \"other\": \"../up\"\n}", "other", "\"../up\"", "names no ReaderPoint file", 3 },
         { "{\n \"width\": 2,\n \"other\": null\n}", "other", "null", "may not be null", 3 },
         { "{\n \"width\": 2,\n \"low\": 3, \"high\": 1\n}", "low", "3", "must not be above high", 3 },
+        { "{\n \"width\": 2,\n \"day\": 99\n}", "day", "99", "expected one of \"Sunday\"", 3 },
+        { "{\n \"width\": 2,\n \"day\": \"Someday\"\n}", "day", "\"Someday\"", "expected one of \"Sunday\"", 3 },
         { "{\n \"width\": 2,\n \"lanes\": 3 3\n}", string.Empty, string.Empty, "is not valid JSON", 3 },
         { "[]", string.Empty, "[]", "expected an object", 1 },
     };
