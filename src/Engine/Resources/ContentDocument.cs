@@ -43,9 +43,29 @@ public sealed class ContentDocument : IDisposable
     /// </summary>
     public void Fail(string field, string? value, string message)
     {
-        var (line, column) = _positions.TryGetValue(field, out var at) ? at : (0, 0);
+        var (line, column) = Position(field);
         value ??= _elements.TryGetValue(field, out var element) || TryFind(field, out element) ? ContentReader.Shorten(element.GetRawText()) : ContentProblem.Missing;
         _problems.Add(new ContentProblem(File, field, value, message) { Line = line, Column = column });
+    }
+
+    /// <summary>Where a field's value starts; for a field not in the file, where the object that lacks it starts.</summary>
+    private (int Line, int Column) Position(string field)
+    {
+        while (true)
+        {
+            if (_positions.TryGetValue(field, out var at))
+            {
+                return at;
+            }
+
+            var cut = field.LastIndexOfAny(['.', '[']);
+            if (field.Length == 0)
+            {
+                return (0, 0);
+            }
+
+            field = cut < 0 ? string.Empty : field[..cut];
+        }
     }
 
     /// <summary>Notes the element at a field, so that problems there show the value as written.</summary>

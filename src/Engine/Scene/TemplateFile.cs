@@ -31,15 +31,16 @@ public static class TemplateFile
     public static SceneObject Load(ResourceStore store, string path)
     {
         var file = path + Extension;
-        return Parse(store.FileLabel(file), store.LoadText(file), store.ComponentTypes);
+        return Parse(store.FileLabel(file), store.LoadText(file), store.ComponentTypes, store);
     }
 
     /// <summary>
     /// Builds the template a file's text describes; <paramref name="file"/> names it in errors. The
     /// text goes through the one content reader (syntax, keys that appear twice), and so do the
-    /// component fields (their types and the ranges next to them).
+    /// component fields (their types, the ranges next to them, and the files they name, which are
+    /// resolved through <paramref name="resources"/> when it is given).
     /// </summary>
-    public static SceneObject Parse(string file, string json, ComponentTypeRegistry types)
+    public static SceneObject Parse(string file, string json, ComponentTypeRegistry types, ResourceStore? resources = null)
     {
         var problems = new List<ContentProblem>();
         using var document = ContentReader.Parse(file, json, problems);
@@ -48,14 +49,14 @@ public static class TemplateFile
             throw Problems(file, problems);
         }
 
-        var reader = new Reader(file, types, document, problems);
+        var reader = new Reader(file, types, document, problems, resources);
         return reader.ReadObject(document.Root, parentPath: null, placeholder: "(root)", parent: null);
     }
 
     private static ResourceException Problems(string file, List<ContentProblem> problems) =>
         new(file, string.Join("; ", problems.Select(p => p.Detail))) { Problems = problems };
 
-    private sealed class Reader(string file, ComponentTypeRegistry types, ContentDocument document, List<ContentProblem> problems)
+    private sealed class Reader(string file, ComponentTypeRegistry types, ContentDocument document, List<ContentProblem> problems, ResourceStore? resources)
     {
         private readonly NullabilityInfoContext _nullability = new();
 
@@ -219,7 +220,7 @@ public static class TemplateFile
             }
 
             var before = problems.Count;
-            if (!ContentReader.TryReadValue(document, field.FieldType, property.Value, FieldOf(path, key), field, resources: null, out var value))
+            if (!ContentReader.TryReadValue(document, field.FieldType, property.Value, FieldOf(path, key), field, resources, out var value))
             {
                 for (var i = before; i < problems.Count; i++)
                 {

@@ -64,7 +64,7 @@ public sealed class ContentReaderTests : IDisposable
         { "{\n \"width\": 2,\n \"widht\": 3\n}", "widht", "\"widht\"", "unknown key; the keys here are: width, lanes, offset, points, other, low, high, day", 3 },
         { "{\n \"width\": 2,\n \"width\": 3\n}", "width", "\"width\"", "the key appears more than once", 3 },
         { "{\n \"width\": 2,\n \"Lanes\": 3\n}", "Lanes", "\"Lanes\"", "unknown key", 3 },
-        { "{\n \"lanes\": 3\n}", "width", ContentProblem.Missing, "required: a number", 0 },
+        { "{\n \"lanes\": 3\n}", "width", ContentProblem.Missing, "required: a number", 1 },
         { "{\n \"width\": \"wide\"\n}", "width", "\"wide\"", "expected a number", 2 },
         { "{\n \"width\": 2,\n \"lanes\": 2.5\n}", "lanes", "2.5", "expected a whole number", 3 },
         { "{\n \"width\": 0\n}", "width", "0", "must be from 1 to 10 metres", 2 },

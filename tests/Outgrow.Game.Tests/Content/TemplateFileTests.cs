@@ -22,6 +22,14 @@ public sealed class TemplateProbe : SceneComponent
     [Designer]
     public string? m_Optional = "default";
 
+    [Designer]
+    [ValueRange(0, 10)]
+    public float m_Speed;
+
+    [Designer]
+    [ResourceReference(typeof(Vector3Lerp.CurveData))]
+    public string? m_Curve;
+
     public int m_NotDesigner;
 
     public int CreatedCount { get; private set; }
@@ -113,6 +121,9 @@ public sealed class TemplateFileTests : IDisposable
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"<CreatedCount>k__BackingField\": 1 } } ] }", "is not designer data" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": \"three\" } } ] }", "components[0].fields.m_Count = \"three\": expected a whole number" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": 1e10 } } ] }", "components[0].fields.m_Count = 1e10: expected a whole number" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Speed\": 11 } } ] }", "components[0].fields.m_Speed = 11: must be from 0 to 10 (object 'A')" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Speed\": 1e39 } } ] }", "components[0].fields.m_Speed = 1e39: must be a finite number (object 'A')" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Curve\": \"Tuning/Nowhere\" } } ] }", "components[0].fields.m_Curve = \"Tuning/Nowhere\": names no CurveData file: no such resource" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Label\": null } } ] }", "components[0].fields.m_Label = null: 'TemplateProbe.m_Label' may not be null" },
         { "{ \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": 1, \"m_Count\": 2 } } ] } ] }", "children[0].components[0].fields.m_Count = \"m_Count\": the key appears more than once" },
     };
