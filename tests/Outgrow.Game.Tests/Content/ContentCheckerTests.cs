@@ -1,6 +1,12 @@
 using System.Text.Json.Nodes;
 using Outgrow.Engine.Resources;
+using Outgrow.Engine.Cameras;
 using Outgrow.Game.Content;
+using Outgrow.Game.Debug;
+using Outgrow.Game.Input;
+using Outgrow.Game.Levels;
+using Outgrow.Game.Players;
+using Outgrow.Game.Stages;
 using Outgrow.Game.Tests.Support;
 
 
@@ -185,6 +191,95 @@ public sealed class ContentCheckerTests
         content.Write(PlayerTable, table);
 
         Assert.Empty(ContentChecker.CheckAll(new ResourceStore(content.Root)));
+    }
+
+    /// <summary>Values that once passed as "content OK" and froze, starved or stalled the game.</summary>
+    public static TheoryData<string, string, string, string> OnceAccepted => new()
+    {
+        { StageFile, "goal.distancePastEnd", "2e7", "\"goal\": { \"distancePastEnd\": 2e7 }" },
+        { StageFile, "laneCount", "1000000", "\"laneCount\": 1000000" },
+        { StageFile, "path[0].segments", "1000000", "\"segments\": 1000000" },
+        { StageFile, "width", "1e308", "\"width\": 1e308" },
+        { "Tuning/PlayerParam.json", "m_ForwardMoveSpeed", "0", "\"m_ForwardMoveSpeed\": 0" },
+        { "Tuning/TouchParam.json", "m_FlickMaxTim", "\"m_FlickMaxTim\"", "\"m_FlickMaxTim\": 0.3" },
+        { "Tuning/CameraShakeNoise.json", "PositionChannel", "\"PositionChannel\"", "\"PositionChannel\": []" },
+        { "Tuning/RunCamera.json", "ShakeProfilePath", "\"Tuning/Nowhere\"", "\"ShakeProfilePath\": \"Tuning/Nowhere\"" },
+        { "Tuning/RunCamera.json", "ShakeProfilePath", "null", "\"ShakeProfilePath\": null" },
+        { PlayerTable, "Elements[0].Value", "0", "\"Elements\": [ {\"Level\": 1, \"Value\": 0} ]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnceAccepted))]
+    public void What_once_passed_is_refused_by_the_check_and_by_the_game_alike(string file, string field, string value, string property)
+    {
+        using var content = new TempContent();
+        var text = content.Read(file);
+        var key = property[..(property.IndexOf(':', StringComparison.Ordinal) + 1)];
+        var at = text.IndexOf(key, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            // A key the file does not have: add it as the first.
+            at = text.IndexOf('{', StringComparison.Ordinal) + 1;
+            text = text[..at] + property + "," + text[at..];
+        }
+        else
+        {
+            // Replace the value that follows the key, up to the end of that line's value.
+            var end = text.IndexOfAny([',', '\n', '}', ']'], at + key.Length);
+            var valueEnd = property.Contains('{', StringComparison.Ordinal) || property.Contains('[', StringComparison.Ordinal) ? Matching(text, at + key.Length) : end;
+            text = text[..at] + property + text[valueEnd..];
+        }
+
+        content.Write(file, text);
+        var resources = new ResourceStore(content.Root);
+
+        AssertProblem(ContentChecker.CheckAll(resources), file, field, value);
+
+        // The game's own load of that file refuses it too, with the same words.
+        var game = Assert.Throws<ResourceException>(() => GameLoad(new ResourceStore(content.Root), file));
+        Assert.Contains($"{field} = {value}", game.Message, StringComparison.Ordinal);
+    }
+
+    private static void GameLoad(ResourceStore resources, string file)
+    {
+        switch (file)
+        {
+            case StageFile:
+                StageLoader.BuildTemplate(resources, "Stages/Stage01");
+                break;
+            case "Tuning/PlayerParam.json":
+                resources.LoadJson<PlayerParam>(PlayerParam.ResourcePath);
+                break;
+            case "Tuning/TouchParam.json":
+                resources.LoadJson<TouchParam>(TouchParam.ResourcePath);
+                break;
+            case "Tuning/CameraShakeNoise.json":
+                resources.LoadJson<NoiseProfile>(RunCameraLook.DefaultShakeProfilePath);
+                break;
+            case "Tuning/RunCamera.json":
+                resources.LoadJson<RunCameraLook>(RunCameraLook.ResourcePath);
+                break;
+            default:
+                ResourceStore.ParseJson<LevelSizeDataTableForPlayer.Table>(file, resources.LoadText(file));
+                break;
+        }
+    }
+
+    /// <summary>The index just past the bracket that closes the one opening at or after <paramref name="from"/>.</summary>
+    private static int Matching(string text, int from)
+    {
+        var open = text.IndexOfAny(['{', '['], from);
+        var depth = 0;
+        for (var i = open; i < text.Length; i++)
+        {
+            depth += text[i] is '{' or '[' ? 1 : text[i] is '}' or ']' ? -1 : 0;
+            if (depth == 0)
+            {
+                return i + 1;
+            }
+        }
+
+        return text.Length;
     }
 
     private static void AssertProblem(IReadOnlyList<ContentProblem> problems, string file, string field, string value)
