@@ -14,7 +14,7 @@ namespace Outgrow.Engine.Resources;
 /// The one reader of designer JSON. In one pass it refuses what a designer gets wrong: syntax, keys
 /// that appear twice, keys the record does not have, required keys left out, values of the wrong
 /// type, numbers that are not finite or outside the range stated next to their field, lists of the
-/// wrong length, references to files that cannot be loaded, and the record's own rules. Every
+/// wrong length, references to files that cannot be found, and the record's own rules. Every
 /// problem is a <see cref="ContentProblem"/> naming file, field and value, with line and column.
 /// The game's loads and the content check both come through here, so they never disagree.
 /// </summary>
@@ -213,7 +213,13 @@ public static partial class ContentReader
         };
     }
 
-    private static string KeyList(JsonTypeInfo info) => string.Join(", ", info.Properties.Select(p => p.Name));
+    private static string KeyList(JsonTypeInfo info) => string.Join(", ", Keys(info).Select(p => p.Name));
+
+    /// <summary>
+    /// The keys a file may give: members the reader can set. A read-only view of a field (a getter
+    /// beside the designer's m_ field) is no key: the serializer would accept and drop it unseen.
+    /// </summary>
+    private static IEnumerable<JsonPropertyInfo> Keys(JsonTypeInfo info) => info.Properties.Where(p => p.Set is not null);
 
     private static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -240,7 +246,7 @@ public static partial class ContentReader
             {
                 case JsonTypeInfoKind.Object when element.ValueKind == JsonValueKind.Object:
                     var byName = new Dictionary<string, JsonPropertyInfo>(StringComparer.Ordinal);
-                    foreach (var p in info.Properties)
+                    foreach (var p in Keys(info))
                     {
                         byName[p.Name] = p;
                     }
@@ -261,7 +267,7 @@ public static partial class ContentReader
                         }
                     }
 
-                    foreach (var p in info.Properties)
+                    foreach (var p in Keys(info))
                     {
                         if (p.IsRequired && !seen.Contains(p.Name))
                         {
@@ -362,7 +368,7 @@ public static partial class ContentReader
             var info = Options.GetTypeInfo(Nullable.GetUnderlyingType(type) ?? type);
             if (info.Kind == JsonTypeInfoKind.Object)
             {
-                foreach (var p in info.Properties)
+                foreach (var p in Keys(info))
                 {
                     if (p.Get is not null)
                     {
@@ -489,7 +495,7 @@ public static partial class ContentReader
                 Type? next = null;
                 if (part is string key && info.Kind == JsonTypeInfoKind.Object)
                 {
-                    next = info.Properties.FirstOrDefault(p => p.Name == key)?.PropertyType;
+                    next = Keys(info).FirstOrDefault(p => p.Name == key)?.PropertyType;
                 }
                 else if (part is int && info.Kind == JsonTypeInfoKind.Enumerable)
                 {

@@ -202,6 +202,7 @@ public sealed class ContentCheckerTests
         { StageFile, "width", "1e308", "\"width\": 1e308" },
         { "Tuning/PlayerParam.json", "m_ForwardMoveSpeed", "0", "\"m_ForwardMoveSpeed\": 0" },
         { "Tuning/TouchParam.json", "m_FlickMaxTim", "\"m_FlickMaxTim\"", "\"m_FlickMaxTim\": 0.3" },
+        { "Tuning/TouchParam.json", "FlickMaxTime", "\"FlickMaxTime\"", "\"FlickMaxTime\": 0.3" },
         { "Tuning/CameraShakeNoise.json", "PositionChannel", "\"PositionChannel\"", "\"PositionChannel\": []" },
         { "Tuning/RunCamera.json", "ShakeProfilePath", "\"Tuning/Nowhere\"", "\"ShakeProfilePath\": \"Tuning/Nowhere\"" },
         { "Tuning/RunCamera.json", "ShakeProfilePath", "null", "\"ShakeProfilePath\": null" },
