@@ -12,7 +12,17 @@ public static class ContentChecker
     public static IReadOnlyList<ContentProblem> CheckAll(ResourceStore resources) => Check(resources).Problems;
 
     /// <summary>The problems and, for each kind, how many files were read.</summary>
-    public static ContentCheckReport Check(ResourceStore resources) => Check(resources, ContentKinds.All);
+    public static ContentCheckReport Check(ResourceStore resources)
+    {
+        var report = Check(resources, ContentKinds.All);
+        var problems = new List<ContentProblem>(report.Problems);
+        foreach (var file in Unread(resources, ContentKinds.All))
+        {
+            problems.Add(new ContentProblem(file, string.Empty, string.Empty, "no part of the game reads this file: register its kind in ContentKinds, or remove it"));
+        }
+
+        return report with { Problems = problems };
+    }
 
     /// <summary>The same for some kinds only (a test's partial content).</summary>
     public static ContentCheckReport Check(ResourceStore resources, IEnumerable<ContentKind> kinds)
@@ -31,5 +41,36 @@ public static class ContentChecker
         }
 
         return new ContentCheckReport(problems, counts);
+    }
+
+    /// <summary>JSON files under the content root that no kind names: a misnamed file would otherwise be ignored in silence.</summary>
+    private static List<string> Unread(ResourceStore resources, IEnumerable<ContentKind> kinds)
+    {
+        var read = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var kind in kinds)
+        {
+            foreach (var path in kind.Files(resources))
+            {
+                read.Add(resources.FileLabel(path));
+                read.Add(resources.FileLabel(path + ".json"));
+            }
+        }
+
+        var unread = new List<string>();
+        if (!Directory.Exists(resources.ContentRoot))
+        {
+            return unread;
+        }
+
+        foreach (var full in Directory.GetFiles(resources.ContentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var file = Path.GetRelativePath(resources.ContentRoot, full).Replace('\\', '/');
+            if (!read.Contains(file))
+            {
+                unread.Add(file);
+            }
+        }
+
+        return unread;
     }
 }

@@ -99,6 +99,18 @@ public sealed class ContentCheckerTests
     }
 
     [Fact]
+    public void A_json_file_no_part_of_the_game_reads_is_named()
+    {
+        using var content = new TempContent();
+        content.Write("Tuning/PlayerParams.json", content.Read("Tuning/PlayerParam.json"));
+
+        var problem = Assert.Single(ContentChecker.CheckAll(new ResourceStore(content.Root)));
+
+        Assert.Equal("Tuning/PlayerParams.json", problem.File);
+        Assert.Contains("no part of the game reads this file", problem.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_stage_file_outside_the_list_is_checked_too()
     {
         using var content = new TempContent();
