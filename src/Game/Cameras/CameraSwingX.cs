@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Scene;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Game.Cameras;
 
@@ -15,9 +16,11 @@ public sealed class CameraSwingX : CameraExtension
     public Transform? m_RotReference;
 
     [Designer]
+    [ValueRange(-20, 20, Unit = "metres")]
     public float m_LeftPosX;
 
     [Designer]
+    [ValueRange(-20, 20, Unit = "metres")]
     public float m_RightPosX;
 
     private float m_Value = 0.5f;

@@ -11,7 +11,10 @@ public sealed record ContentKind(
     Func<ResourceStore, IReadOnlyList<string>> Files,
     Action<ResourceStore, string, List<ContentProblem>> Load)
 {
+    /// <summary>The record type its files are read as, where there is one (templates have none).</summary>
+    public Type? RecordType { get; init; }
+
     /// <summary>A kind read as one record type through the one reader, at fixed resource paths.</summary>
     public static ContentKind Record<T>(string name, params string[] paths) =>
-        new(name, _ => paths, (resources, path, problems) => resources.ReadJson(typeof(T), path, problems));
+        new(name, _ => paths, (resources, path, problems) => resources.ReadJson(typeof(T), path, problems)) { RecordType = typeof(T) };
 }

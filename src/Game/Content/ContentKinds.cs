@@ -21,15 +21,15 @@ public static class ContentKinds
 
     public static IReadOnlyList<ContentKind> All { get; } =
     [
-        new("stage list", _ => [StageLoader.StageListPath], (r, path, problems) => StageFileReader.ReadList(r, path, problems)),
-        new("stages", StageFiles, (r, path, problems) => StageFileReader.Read(r, path, problems)),
+        new("stage list", _ => [StageLoader.StageListPath], (r, path, problems) => StageFileReader.ReadList(r, path, problems)) { RecordType = typeof(StageListFile) },
+        new("stages", StageFiles, (r, path, problems) => StageFileReader.Read(r, path, problems)) { RecordType = typeof(StageFile) },
         ContentKind.Record<LevelSizeDataTableForPlayer.Table>("level size tables", DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForPlayer), DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForEnemy)),
         ContentKind.Record<PlayerParam>("player tuning", PlayerParam.ResourcePath),
         ContentKind.Record<PlayerLook>("player look", PlayerLook.ResourcePath),
         ContentKind.Record<TouchParam>("touch thresholds", TouchParam.ResourcePath),
         ContentKind.Record<FollowUpLabelLook>("label tuning", FollowUpLabelLook.ResourcePath),
         ContentKind.Record<RunCameraLook>("run camera", RunCameraLook.ResourcePath),
-        new("camera shake noise", ShakeProfiles, (r, path, problems) => r.ReadJson(typeof(NoiseProfile), path, problems)),
+        new("camera shake noise", ShakeProfiles, (r, path, problems) => r.ReadJson(typeof(NoiseProfile), path, problems)) { RecordType = typeof(NoiseProfile) },
         new("templates", TemplateFiles, LoadTemplate),
     ];
 

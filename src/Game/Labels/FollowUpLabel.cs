@@ -4,6 +4,7 @@ using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Staging;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Game.Labels;
 
@@ -20,6 +21,7 @@ public sealed class FollowUpLabel : SceneComponent
 
     /// <summary>Smoothing time of the follow, seconds.</summary>
     [Designer]
+    [ValueRange(0, 10, Unit = "seconds")]
     public float m_MoveTime = 0.05f;
 
     [Designer]

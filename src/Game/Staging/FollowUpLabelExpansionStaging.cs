@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Game.Staging;
 
@@ -16,6 +17,7 @@ public sealed class FollowUpLabelExpansionStaging : StagingBase
 
     /// <summary>Seconds one pop takes.</summary>
     [Designer]
+    [ValueRange(0.01, 10, Unit = "seconds")]
     public float m_Time = 0.35f;
 
     /// <summary>Size over the pop's normalised time (0 to 1), as a multiple of the body's own size.</summary>
