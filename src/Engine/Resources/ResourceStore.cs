@@ -6,8 +6,10 @@ namespace Outgrow.Engine.Resources;
 
 /// <summary>
 /// Designer data by resource path ("DataTable/LevelSizeDataTableForPlayer"), relative to the content
-/// root. Text is read once and cached; JSON becomes records through System.Text.Json; templates are
-/// built by registered builders and cached. A path that would leave the content root is refused.
+/// root. Text is read once and cached; JSON becomes records through the one <see cref="ContentReader"/>;
+/// templates are built by registered builders and cached. Only regular files inside the content root
+/// (links followed), of at most <see cref="MaxFileBytes"/>, are read; anything else is refused with
+/// its path named.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -338,15 +340,15 @@ public sealed class ResourceStore
             }
 
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            using var reader = new StreamReader(stream);
-            var buffer = new char[MaxFileBytes + 1];
-            var count = reader.ReadBlock(buffer, 0, buffer.Length);
-            if (count > MaxFileBytes)
+
+            // Measured again on the open file: it may have changed since it was looked at.
+            if (!stream.CanSeek || stream.Length > MaxFileBytes)
             {
-                throw new ResourceException(path, string.Create(CultureInfo.InvariantCulture, $"grew past {MaxFileBytes / (1024 * 1024)} MiB while it was read"));
+                throw new ResourceException(path, $"is not a regular file of at most {MaxFileBytes / (1024 * 1024)} MiB");
             }
 
-            return new string(buffer, 0, count);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
