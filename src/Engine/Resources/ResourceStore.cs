@@ -19,6 +19,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<ResourceStore, SceneObject>> _templateBuilders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Type, string), object> _records = [];
     private readonly List<ResourceRequest> _pending = [];
     private readonly List<ResourceRequest> _due = [];
 
@@ -133,6 +134,24 @@ public sealed class ResourceStore
         return value is T record ? record : throw ProblemsException(FileLabel(path), problems);
     }
 
+    /// <summary>
+    /// A record of a type known only at run time (a template's reference to a tuning file), read
+    /// once per store through the one reader and shared by everything that names it.
+    /// </summary>
+    public object LoadRecord(Type type, string path)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (_records.TryGetValue((type, path), out var cached))
+        {
+            return cached;
+        }
+
+        var problems = new List<ContentProblem>();
+        var value = ReadJson(type, path, problems) ?? throw ProblemsException(FileLabel(path), problems);
+        _records[(type, path)] = value;
+        return value;
+    }
+
     /// <summary>Reads a designer file as a record; null, with the problems added, when anything is wrong.</summary>
     public object? ReadJson(Type type, string path, List<ContentProblem> problems)
     {
@@ -244,6 +263,7 @@ public sealed class ResourceStore
     {
         _texts.Clear();
         _templates.Clear();
+        _records.Clear();
     }
 
     /// <summary>Marks the loads asked for so far as due in this frame; called when a frame begins.</summary>

@@ -124,6 +124,20 @@ public sealed class ContentReaderTests : IDisposable
     }
 
     [Fact]
+    public void A_record_named_at_run_time_is_read_once_through_the_same_rules()
+    {
+        _content.Write("Tuning/Probe.json", "{ \"width\": 2 }");
+        _content.Write("Tuning/Bad.json", "{ \"width\": 0 }");
+        var store = new ResourceStore(_content.Path);
+
+        var first = store.LoadRecord(typeof(ReaderProbe), "Tuning/Probe");
+
+        Assert.Same(first, store.LoadRecord(typeof(ReaderProbe), "Tuning/Probe"));
+        var e = Assert.Throws<ResourceException>(() => store.LoadRecord(typeof(ReaderProbe), "Tuning/Bad"));
+        Assert.StartsWith("Tuning/Bad.json: width = 0: must be from 1 to 10 metres", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_store_throws_every_problem_of_a_file_in_the_one_form()
     {
         _content.Write("Tuning/Probe.json", "{ \"width\": 20, \"lanes\": 1 }");
