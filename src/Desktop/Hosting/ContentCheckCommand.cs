@@ -5,8 +5,9 @@ using Outgrow.Game.Content;
 namespace Outgrow.Desktop.Hosting;
 
 /// <summary>
-/// "--check-content": loads and checks every data file under the content root without building a
-/// world or opening a window; prints each problem as "file: field = value: what is wrong".
+/// "--check-content": loads every data file of every registered kind through the game's own
+/// loaders, without building a world or opening a window; prints each problem as
+/// "file: field = value: what is wrong", and on success the kinds and how many files of each.
 /// </summary>
 public static class ContentCheckCommand
 {
@@ -19,7 +20,8 @@ public static class ContentCheckCommand
         }
 
         var resources = new ResourceStore(contentRoot);
-        var problems = ContentChecker.CheckAll(resources);
+        var report = ContentChecker.Check(resources);
+        var problems = report.Problems;
         foreach (var problem in problems)
         {
             output.WriteLine(problem.ToString());
@@ -31,7 +33,7 @@ public static class ContentCheckCommand
             return ExitCodes.Failure;
         }
 
-        output.WriteLine($"content OK: no problems in the data files under {resources.ContentRoot}");
+        output.WriteLine($"content OK: no problems in the data files under {resources.ContentRoot} ({report.KindSummary})");
         return ExitCodes.Ok;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Engine.Animation;
 
@@ -6,19 +7,17 @@ namespace Outgrow.Engine.Animation;
 /// A layer of states, one playing at a time. Later layers lie over earlier ones by their weight, on the
 /// parts their clips animate; the first lies over the parts' built pose.
 /// </summary>
+[CamelCaseKeys]
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class AnimationLayerData
 {
-    [JsonPropertyName("name")]
     public string Name = string.Empty;
 
-    [JsonPropertyName("weight")]
+    [ValueRange(0, 1)]
     public float Weight = 1f;
 
     /// <summary>The state the layer starts in; empty: none until one is asked for.</summary>
-    [JsonPropertyName("defaultState")]
     public string DefaultState = string.Empty;
 
-    [JsonPropertyName("states")]
     public AnimationStateData[] States = [];
 }

@@ -10,35 +10,26 @@ namespace Outgrow.Engine.Animation;
 /// Read from JSON through <see cref="Load"/>, which refuses unknown and repeated keys and names every
 /// problem it finds.
 /// </summary>
+[CamelCaseKeys]
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
-public sealed class AnimationMachineData
+public sealed class AnimationMachineData : IContentRules
 {
-    private static readonly JsonSerializerOptions StrictOptions = new(ResourceStore.JsonOptions) { AllowDuplicateProperties = false };
-
-    [JsonPropertyName("clips")]
     public MotionClip[] Clips = [];
 
-    [JsonPropertyName("layers")]
     public AnimationLayerData[] Layers = [];
 
     /// <summary>
     /// Reads and checks the file at a resource path. A file that is missing, malformed or refers to
     /// what it does not hold gives a <see cref="ResourceException"/> naming the file, the field and the value.
     /// </summary>
-    public static AnimationMachineData Load(ResourceStore resources, string path) => Parse(path, resources.LoadText(path));
+    public static AnimationMachineData Load(ResourceStore resources, string path)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        return resources.LoadJson<AnimationMachineData>(path);
+    }
 
     /// <summary>Reads and checks JSON text; <paramref name="file"/> names it in errors.</summary>
-    public static AnimationMachineData Parse(string file, string json)
-    {
-        var data = ResourceStore.ParseJson<AnimationMachineData>(file, json, StrictOptions);
-        var problems = data.FindProblems();
-        if (problems.Count > 0)
-        {
-            throw new ResourceException(file, string.Join("; ", problems));
-        }
-
-        return data;
-    }
+    public static AnimationMachineData Parse(string file, string json) => ResourceStore.ParseJson<AnimationMachineData>(file, json);
 
     public MotionClip? FindClip(string name)
     {
@@ -57,10 +48,23 @@ public sealed class AnimationMachineData
     public List<string> FindProblems()
     {
         var problems = new List<string>();
+        Inspect((field, value, message) => problems.Add($"{field} = {value}: {message}"));
+        return problems;
+    }
+
+    /// <summary>The same rules, for a file read by the content reader: names, and which clip and state each name points at.</summary>
+    public void CheckRules(ContentRuleContext rules)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        Inspect(rules.Fail);
+    }
+
+    private void Inspect(Action<string, string, string> report)
+    {
         if (Clips is null || Layers is null)
         {
-            problems.Add(Clips is null ? "clips = null: a list of clips is expected" : "layers = null: a list of layers is expected");
-            return problems;
+            report(Clips is null ? "clips" : "layers", "null", Clips is null ? "a list of clips is expected" : "a list of layers is expected");
+            return;
         }
 
         var clipNames = new HashSet<string>(StringComparer.Ordinal);
@@ -70,27 +74,27 @@ public sealed class AnimationMachineData
             var clip = Clips[i];
             if (clip is null)
             {
-                problems.Add($"{at} = null: a clip is an object");
+                report(at, "null", "a clip is an object");
                 continue;
             }
 
             if (string.IsNullOrWhiteSpace(clip.Name))
             {
-                problems.Add($"{at}.name = \"{clip.Name}\": every clip needs a name");
+                report($"{at}.name", $"\"{clip.Name}\"", "every clip needs a name");
             }
             else if (!clipNames.Add(clip.Name))
             {
-                problems.Add($"{at}.name = \"{clip.Name}\": another clip has this name");
+                report($"{at}.name", $"\"{clip.Name}\"", "another clip has this name");
             }
 
             if (!float.IsFinite(clip.Length) || clip.Length <= 0f)
             {
-                problems.Add($"{at}.length = {Number(clip.Length)}: a clip lasts more than 0 seconds");
+                report($"{at}.length", Number(clip.Length), "a clip lasts more than 0 seconds");
             }
 
             if (clip.Tracks is null)
             {
-                problems.Add($"{at}.tracks = null: a list of tracks is expected");
+                report($"{at}.tracks", "null", "a list of tracks is expected");
                 clip.Tracks = [];
             }
 
@@ -101,25 +105,25 @@ public sealed class AnimationMachineData
                 var trackAt = $"{at}.tracks[{t}]";
                 if (track is null)
                 {
-                    problems.Add($"{trackAt} = null: a track is an object");
+                    report(trackAt, "null", "a track is an object");
                     continue;
                 }
 
                 var path = track.Path ?? string.Empty;
                 if (path.Length > 0 && path.Split('/').Any(part => part.Length == 0))
                 {
-                    problems.Add($"{trackAt}.path = \"{path}\": names of parts are joined by single '/', with none at either end");
+                    report($"{trackAt}.path", $"\"{path}\"", "names of parts are joined by single '/', with none at either end");
                 }
                 else if (!paths.Add(path))
                 {
-                    problems.Add($"{trackAt}.path = \"{path}\": another track of this clip animates the same part");
+                    report($"{trackAt}.path", $"\"{path}\"", "another track of this clip animates the same part");
                 }
             }
         }
 
         if (Layers.Length == 0)
         {
-            problems.Add("layers = []: at least one layer is needed");
+            report("layers", "[]", "at least one layer is needed");
         }
 
         var layerNames = new HashSet<string>(StringComparer.Ordinal);
@@ -129,33 +133,33 @@ public sealed class AnimationMachineData
             var layer = Layers[i];
             if (layer is null)
             {
-                problems.Add($"{at} = null: a layer is an object");
+                report(at, "null", "a layer is an object");
                 continue;
             }
 
             if (string.IsNullOrWhiteSpace(layer.Name))
             {
-                problems.Add($"{at}.name = \"{layer.Name}\": every layer needs a name");
+                report($"{at}.name", $"\"{layer.Name}\"", "every layer needs a name");
             }
             else if (!layerNames.Add(layer.Name))
             {
-                problems.Add($"{at}.name = \"{layer.Name}\": another layer has this name");
+                report($"{at}.name", $"\"{layer.Name}\"", "another layer has this name");
             }
 
             if (!float.IsFinite(layer.Weight) || layer.Weight < 0f || layer.Weight > 1f)
             {
-                problems.Add($"{at}.weight = {Number(layer.Weight)}: a weight lies between 0 and 1");
+                report($"{at}.weight", Number(layer.Weight), "a weight lies between 0 and 1");
             }
 
             if (layer.States is null)
             {
-                problems.Add($"{at}.states = null: a list of states is expected");
+                report($"{at}.states", "null", "a list of states is expected");
                 layer.States = [];
             }
 
             if (layer.States.Length == 0)
             {
-                problems.Add($"{at}.states = []: a layer needs at least one state");
+                report($"{at}.states", "[]", "a layer needs at least one state");
             }
 
             var hashes = new Dictionary<int, string>();
@@ -165,19 +169,19 @@ public sealed class AnimationMachineData
                 var stateAt = $"{at}.states[{s}]";
                 if (state is null)
                 {
-                    problems.Add($"{stateAt} = null: a state is an object");
+                    report(stateAt, "null", "a state is an object");
                     continue;
                 }
 
                 if (string.IsNullOrWhiteSpace(state.Name))
                 {
-                    problems.Add($"{stateAt}.name = \"{state.Name}\": every state needs a name");
+                    report($"{stateAt}.name", $"\"{state.Name}\"", "every state needs a name");
                 }
                 else if (hashes.TryGetValue(AnimationHash.Of(state.Name), out var same))
                 {
-                    problems.Add(same == state.Name
-                        ? $"{stateAt}.name = \"{state.Name}\": another state of this layer has this name"
-                        : $"{stateAt}.name = \"{state.Name}\": its hash is that of \"{same}\" in the same layer; rename one of them");
+                    report($"{stateAt}.name", $"\"{state.Name}\"", same == state.Name
+                        ? "another state of this layer has this name"
+                        : $"its hash is that of \"{same}\" in the same layer; rename one of them");
                 }
                 else
                 {
@@ -186,22 +190,20 @@ public sealed class AnimationMachineData
 
                 if (FindClip(state.Clip) is null)
                 {
-                    problems.Add($"{stateAt}.clip = \"{state.Clip}\": no clip has this name (clips: {string.Join(", ", Clips.Where(c => c is not null).Select(c => c.Name))})");
+                    report($"{stateAt}.clip", $"\"{state.Clip}\"", $"no clip has this name (clips: {string.Join(", ", Clips.Where(c => c is not null).Select(c => c.Name))})");
                 }
 
                 if (!float.IsFinite(state.Speed) || state.Speed < 0f)
                 {
-                    problems.Add($"{stateAt}.speed = {Number(state.Speed)}: a speed is 0 or more");
+                    report($"{stateAt}.speed", Number(state.Speed), "a speed is 0 or more");
                 }
             }
 
             if (!string.IsNullOrEmpty(layer.DefaultState) && !layer.States.Any(s => s is not null && s.Name == layer.DefaultState))
             {
-                problems.Add($"{at}.defaultState = \"{layer.DefaultState}\": the layer has no state of this name");
+                report($"{at}.defaultState", $"\"{layer.DefaultState}\"", "the layer has no state of this name");
             }
         }
-
-        return problems;
     }
 
     private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);

@@ -1,17 +1,18 @@
 using System.Text.Json.Serialization;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Engine.Animation;
 
 /// <summary>A state of a layer: its name (and so its hash), the clip it plays and how fast.</summary>
+[CamelCaseKeys]
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class AnimationStateData
 {
-    [JsonPropertyName("name")]
     public string Name = string.Empty;
 
-    [JsonPropertyName("clip")]
     public string Clip = string.Empty;
 
-    [JsonPropertyName("speed")]
+    /// <summary>Times the clip's own pace; 0 holds it still.</summary>
+    [ValueRange(0, 100)]
     public float Speed = 1f;
 }

@@ -1,20 +1,19 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Engine.Animation;
 
 /// <summary>One curve per axis; an axis left out does not move (offset 0, 0°, or scale 1).</summary>
+[CamelCaseKeys]
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class AxisCurves
 {
-    [JsonPropertyName("x")]
     public KeyframeCurve? X;
 
-    [JsonPropertyName("y")]
     public KeyframeCurve? Y;
 
-    [JsonPropertyName("z")]
     public KeyframeCurve? Z;
 
     public Vector3 Evaluate(float time, float missing) =>

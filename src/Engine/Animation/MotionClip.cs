@@ -1,21 +1,20 @@
 using System.Text.Json.Serialization;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Engine.Animation;
 
 /// <summary>Keyframed motion of a character's parts over <see cref="Length"/> seconds, played once or looping.</summary>
+[CamelCaseKeys]
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MotionClip
 {
-    [JsonPropertyName("name")]
     public string Name = string.Empty;
 
-    [JsonPropertyName("length")]
+    [ValueRange(0.01, 600, Unit = "seconds")]
     public float Length = 1f;
 
-    [JsonPropertyName("loop")]
     public bool Loop;
 
-    [JsonPropertyName("tracks")]
     public TransformTrack[] Tracks = [];
 
     /// <summary>Clip time of a state that has played <paramref name="seconds"/>: wrapped when looping, held at the end otherwise.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Engine.Animation;
 
@@ -8,18 +9,15 @@ namespace Outgrow.Engine.Animation;
 /// part was built in: position is an offset in metres, rotation Euler degrees turned on top of the
 /// part's own rotation, scale a factor of its own scale.
 /// </summary>
+[CamelCaseKeys]
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class TransformTrack
 {
-    [JsonPropertyName("path")]
     public string Path = string.Empty;
 
-    [JsonPropertyName("position")]
     public AxisCurves? Position;
 
-    [JsonPropertyName("rotation")]
     public AxisCurves? Rotation;
 
-    [JsonPropertyName("scale")]
     public AxisCurves? Scale;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Engine.Cameras;
 
@@ -9,9 +10,11 @@ namespace Outgrow.Engine.Cameras;
 public struct NoiseChannel
 {
     /// <summary>Largest swing per axis: metres for position, degrees (pitch, yaw, roll) for rotation.</summary>
+    [ValueRange(0, 100)]
     public Vector3 Amplitude;
 
     /// <summary>Swings per second per axis, roughly.</summary>
+    [ValueRange(0, 1000, Unit = "per second")]
     public Vector3 Frequency;
 
     public NoiseChannel(Vector3 amplitude, Vector3 frequency)

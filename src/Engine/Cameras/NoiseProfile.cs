@@ -1,3 +1,5 @@
+using Outgrow.Engine.Resources;
+
 namespace Outgrow.Engine.Cameras;
 
 /// <summary>
@@ -7,8 +9,10 @@ namespace Outgrow.Engine.Cameras;
 public sealed class NoiseProfile
 {
     /// <summary>Position layers, in the camera's own axes (x right, y up, z forward).</summary>
+    [CountRange(0, 16)]
     public NoiseChannel[] PositionChannels = [];
 
     /// <summary>Rotation layers: x pitch, y yaw, z roll, degrees.</summary>
+    [CountRange(0, 16)]
     public NoiseChannel[] RotationChannels = [];
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Rendering;
@@ -16,6 +17,7 @@ public sealed class SpriteRenderer : SceneComponent
 
     /// <summary>Width and height: world units, or pixels in screen space; times the transform's scale.</summary>
     [Designer]
+    [ValueRange(0, 10000)]
     public Vector2 Size = Vector2.One;
 
     /// <summary>An image under content; null draws a plain plate.</summary>
@@ -24,6 +26,7 @@ public sealed class SpriteRenderer : SceneComponent
 
     /// <summary>Corner rounding of a plain plate: 0 square, 1 fully round ends.</summary>
     [Designer]
+    [ValueRange(0, 1)]
     public float Roundness;
 
     /// <summary>
@@ -34,6 +37,7 @@ public sealed class SpriteRenderer : SceneComponent
     public bool Billboard = true;
 
     [Designer]
+    [ValueRange(-10000, 10000)]
     public int SortOrder;
 
     [Designer]

@@ -1,4 +1,5 @@
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Rendering;
@@ -21,6 +22,7 @@ public sealed class TextLabel : SceneComponent
 
     /// <summary>Height of a line: world units, or pixels in screen space.</summary>
     [Designer]
+    [ValueRange(0, 1000)]
     public float FontSize = 1f;
 
     [Designer]
@@ -31,6 +33,7 @@ public sealed class TextLabel : SceneComponent
 
     /// <summary>Outline thickness as a share of <see cref="FontSize"/>; 0 draws none, 0.1 is bold.</summary>
     [Designer]
+    [ValueRange(0, 1)]
     public float OutlineWidth;
 
     [Designer]
@@ -45,6 +48,7 @@ public sealed class TextLabel : SceneComponent
 
     /// <summary>Among texts and sprites, lower orders are drawn first; equal orders far to near.</summary>
     [Designer]
+    [ValueRange(-10000, 10000)]
     public int SortOrder;
 
     [Designer]

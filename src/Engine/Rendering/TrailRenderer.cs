@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Rendering;
@@ -19,14 +20,17 @@ public sealed class TrailRenderer : Renderer
 {
     /// <summary>Seconds of game time a point is kept.</summary>
     [Designer]
+    [ValueRange(0, 60, Unit = "seconds")]
     public float Time = 5f;
 
     /// <summary>Width at the head, world units. With <see cref="WidthCurve"/> set, the curve multiplies it.</summary>
     [Designer]
+    [ValueRange(0, 100)]
     public float StartWidth = 1f;
 
     /// <summary>Width at the tail when there is no <see cref="WidthCurve"/>.</summary>
     [Designer]
+    [ValueRange(0, 100)]
     public float EndWidth;
 
     /// <summary>Optional width shape over t (0 head, 1 tail), times <see cref="StartWidth"/>.</summary>
@@ -39,10 +43,12 @@ public sealed class TrailRenderer : Renderer
 
     /// <summary>A new point is added only once the object is farther than this from the newest one.</summary>
     [Designer]
+    [ValueRange(0, 100)]
     public float MinVertexDistance = 0.1f;
 
     /// <summary>Points the ring buffer holds; the oldest is overwritten beyond it.</summary>
     [Designer]
+    [ValueRange(2, 10000, Unit = "points")]
     public int Capacity = 256;
 
     /// <summary>When false no new points are added; the old ones still age out.</summary>

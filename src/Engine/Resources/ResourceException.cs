@@ -28,4 +28,7 @@ public sealed class ResourceException : Exception
     public string ResourcePath { get; } = string.Empty;
 
     public string Problem { get; } = string.Empty;
+
+    /// <summary>Each problem of a designer file that could not be read; empty for other failures.</summary>
+    public IReadOnlyList<ContentProblem> Problems { get; init; } = [];
 }

@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Text.Json;
-using Outgrow.Engine.Resources.Json;
 using Outgrow.Engine.Scene;
 using Outgrow.Engine.UI;
 
@@ -7,8 +7,10 @@ namespace Outgrow.Engine.Resources;
 
 /// <summary>
 /// Designer data by resource path ("DataTable/LevelSizeDataTableForPlayer"), relative to the content
-/// root. Text is read once and cached; JSON becomes records through System.Text.Json; templates are
-/// built by registered builders and cached. A path that would leave the content root is refused.
+/// root. Text is read once and cached; JSON becomes records through the one <see cref="ContentReader"/>;
+/// templates are built by registered builders and cached. Only regular files inside the content root
+/// (links followed), of at most <see cref="MaxFileBytes"/>, are read; anything else is refused with
+/// its path named.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -36,8 +38,11 @@ public sealed class ResourceStore
     /// </summary>
     public ComponentTypeRegistry ComponentTypes { get; } = UiComponentTypes.Register(new ComponentTypeRegistry());
 
-    /// <summary>How every content file is read: public fields included, comments allowed, and the designer-data converters.</summary>
-    public static JsonSerializerOptions JsonOptions { get; } = MakeJsonOptions();
+    /// <summary>How every content file is read: the one reader's options.</summary>
+    public static JsonSerializerOptions JsonOptions => ContentReader.Options;
+
+    /// <summary>Largest designer file read, in bytes; a larger one is refused before it is read.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
 
     /// <summary>
     /// The file a resource path names. Refuses paths that are absolute, carry a drive or UNC prefix,
@@ -46,6 +51,7 @@ public sealed class ResourceStore
     public string ResolveFile(string path)
     {
         var rel = CheckPath(path);
+        string? directory = null;
         foreach (var ext in Extensions)
         {
             var file = Path.GetFullPath(Path.Combine(ContentRoot, rel + ext));
@@ -56,8 +62,24 @@ public sealed class ResourceStore
 
             if (File.Exists(file))
             {
+                // A link may lead anywhere; only what it finally names counts.
+                if (!IsUnderRoot(RealPath(file), RealPath(ContentRoot)))
+                {
+                    throw new ResourceException(path, $"{Path.GetRelativePath(ContentRoot, file)} is a link that leads outside the content root");
+                }
+
                 return file;
             }
+
+            if (directory is null && Directory.Exists(file))
+            {
+                directory = file;
+            }
+        }
+
+        if (directory is not null)
+        {
+            throw new ResourceException(path, $"{Path.GetRelativePath(ContentRoot, directory)} is a folder, not a file");
         }
 
         throw new ResourceException(path, $"no such resource under the content root (tried {string.Join(", ", Extensions.Select(e => rel + (e.Length == 0 ? "" : e)))})");
@@ -78,22 +100,14 @@ public sealed class ResourceStore
 
     public string LoadText(string path)
     {
+        CheckPath(path);
         if (_texts.TryGetValue(path, out var cached))
         {
             return cached;
         }
 
         var file = ResolveFile(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ResourceException(path, $"cannot be read: {e.Message}", e);
-        }
-
+        var text = ReadSafely(path, file);
         _texts[path] = text;
         return text;
     }
@@ -108,22 +122,27 @@ public sealed class ResourceStore
         }
         catch (ResourceException e)
         {
+            // Named as the check names it: the file when there is one, else the path asked for.
             text = string.Empty;
-            error = e.Message;
+            error = $"{FileLabel(path)}: {e.Problem}";
             return false;
         }
     }
 
-    /// <summary>Reads a JSON resource as a record; the error names the path, line and what is wrong.</summary>
-    public T LoadJson<T>(string path, JsonSerializerOptions? options = null)
+    /// <summary>
+    /// Reads a designer file as a record through the one reader; every problem found is in the
+    /// exception, each naming file, field and value.
+    /// </summary>
+    public T LoadJson<T>(string path)
     {
-        var text = LoadText(path);
-        return ParseJson<T>(path, text, options);
+        var problems = new List<ContentProblem>();
+        var value = ReadJson(typeof(T), path, problems);
+        return value is T record ? record : throw ProblemsException(FileLabel(path), problems);
     }
 
     /// <summary>
     /// A record of a type known only at run time (a template's reference to a tuning file), read
-    /// once per store and shared by everything that names it.
+    /// once per store through the one reader and shared by everything that names it.
     /// </summary>
     public object LoadRecord(Type type, string path)
     {
@@ -133,56 +152,55 @@ public sealed class ResourceStore
             return cached;
         }
 
-        var text = LoadText(path);
-        object? value;
-        try
-        {
-            value = JsonSerializer.Deserialize(text, type, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber is long line ? $"line {line + 1}, position {e.BytePositionInLine + 1}: " : string.Empty;
-            throw new ResourceException(path, $"malformed JSON: {where}{WithoutZeroBasedLocation(e.Message)}", e);
-        }
-        catch (NotSupportedException e)
-        {
-            throw new ResourceException(path, $"cannot be read as {type.Name}: {e.Message}", e);
-        }
-
-        if (value is null)
-        {
-            throw new ResourceException(path, "is empty (null JSON)");
-        }
-
+        var problems = new List<ContentProblem>();
+        var value = ReadJson(type, path, problems) ?? throw ProblemsException(FileLabel(path), problems);
         _records[(type, path)] = value;
         return value;
     }
 
-    public static T ParseJson<T>(string path, string text, JsonSerializerOptions? options = null)
+    /// <summary>Reads a designer file as a record; null, with the problems added, when anything is wrong.</summary>
+    public object? ReadJson(Type type, string path, List<ContentProblem> problems)
+    {
+        var file = FileLabel(path);
+        string text;
+        try
+        {
+            text = LoadText(path);
+        }
+        catch (ResourceException e)
+        {
+            problems.Add(new ContentProblem(file, string.Empty, string.Empty, e.Problem));
+            return null;
+        }
+
+        return ContentReader.Read(type, file, text, problems, this);
+    }
+
+    /// <summary>Reads designer text that came from somewhere else (a file already loaded); no references are followed.</summary>
+    public static T ParseJson<T>(string path, string text)
+    {
+        var problems = new List<ContentProblem>();
+        var value = ContentReader.Read(typeof(T), path, text, problems);
+        return value is T record ? record : throw ProblemsException(path, problems);
+    }
+
+    /// <summary>The file a resource path names, relative to the content root ("Tuning/RunCamera.json"), for messages; the path itself when there is none.</summary>
+    public string FileLabel(string path)
     {
         try
         {
-            var value = JsonSerializer.Deserialize<T>(text, options ?? JsonOptions);
-            return value ?? throw new ResourceException(path, "is empty (null JSON)");
+            return Path.GetRelativePath(ContentRoot, ResolveFile(path)).Replace('\\', '/');
         }
-        catch (JsonException e)
+        catch (ResourceException)
         {
-            var where = e.LineNumber is long line ? $"line {line + 1}, position {e.BytePositionInLine + 1}: " : string.Empty;
-
-            // The serializer's own messages carry the JSON path already; a converter's do not.
-            var at = e.Path is { Length: > 1 } jsonPath && !e.Message.Contains("Path:", StringComparison.Ordinal) ? $" (at {jsonPath})" : string.Empty;
-            throw new ResourceException(path, $"malformed JSON: {where}{WithoutZeroBasedLocation(e.Message)}{at}", e);
+            return path;
         }
     }
 
-    /// <summary>
-    /// System.Text.Json ends its messages with "| LineNumber: 2 | BytePositionInLine: 6." counted from
-    /// zero; the message already names the line counted from one, so that tail would only contradict it.
-    /// </summary>
-    private static string WithoutZeroBasedLocation(string message)
+    private static ResourceException ProblemsException(string file, List<ContentProblem> problems)
     {
-        var cut = message.IndexOf(" | LineNumber:", StringComparison.Ordinal);
-        return cut < 0 ? message : message[..cut] + ".";
+        var detail = problems.Count == 0 ? "cannot be read" : string.Join("; ", problems.Select(p => p.File == file ? p.Detail : p.ToString()));
+        return new ResourceException(file, detail) { Problems = problems };
     }
 
     /// <summary>Starts an asynchronous load; a cached text completes it at once.</summary>
@@ -301,18 +319,6 @@ public sealed class ResourceStore
         _due.Clear();
     }
 
-    private static JsonSerializerOptions MakeJsonOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        };
-        DesignerJson.AddConverters(options);
-        return options;
-    }
-
     private static string CheckPath(string path)
     {
         if (string.IsNullOrWhiteSpace(path))
@@ -346,9 +352,96 @@ public sealed class ResourceStore
         return string.Join(Path.DirectorySeparatorChar, parts);
     }
 
-    private bool IsUnderRoot(string fullPath)
+    private bool IsUnderRoot(string fullPath) => IsUnderRoot(fullPath, ContentRoot);
+
+    private static bool IsUnderRoot(string fullPath, string rootPath)
     {
-        var root = ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar;
+        var root = rootPath.EndsWith(Path.DirectorySeparatorChar) ? rootPath : rootPath + Path.DirectorySeparatorChar;
         return fullPath.StartsWith(root, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Reads a file only when it is a regular file of a sensible size. A pipe or a device reports no
+    /// length and would block or never end, so a file of length 0 is refused before it is opened.
+    /// </summary>
+    private static string ReadSafely(string path, string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.Length > MaxFileBytes)
+            {
+                throw new ResourceException(path, string.Create(CultureInfo.InvariantCulture, $"is {info.Length} bytes; designer files are at most {MaxFileBytes / (1024 * 1024)} MiB"));
+            }
+
+            if (info.Length == 0)
+            {
+                throw new ResourceException(path, "is empty, or not a regular file (a pipe or a device)");
+            }
+
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+            // Measured again on the open file: it may have changed since it was looked at.
+            if (!stream.CanSeek || stream.Length > MaxFileBytes)
+            {
+                throw new ResourceException(path, $"is not a regular file of at most {MaxFileBytes / (1024 * 1024)} MiB");
+            }
+
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException(path, $"cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The path with every symbolic link along it followed, as the file system will resolve it.</summary>
+    private static string RealPath(string fullPath)
+    {
+        var root = Path.GetPathRoot(fullPath) ?? string.Empty;
+        var pending = new Stack<string>(fullPath[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse());
+        var current = root;
+        var hops = 0;
+        while (pending.Count > 0)
+        {
+            var part = pending.Pop();
+            if (part == ".")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? root;
+                continue;
+            }
+
+            var next = Path.Combine(current, part);
+            var target = new FileInfo(next).LinkTarget;
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+
+            if (++hops > 40)
+            {
+                return next;
+            }
+
+            var targetRoot = Path.GetPathRoot(target) ?? string.Empty;
+            if (targetRoot.Length > 0)
+            {
+                current = targetRoot;
+            }
+
+            foreach (var t in target[targetRoot.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
+            {
+                pending.Push(t);
+            }
+        }
+
+        return current;
     }
 }

@@ -29,44 +29,38 @@ public static class TemplateFile
     private const string KnownObjectKeys = "name, active, position, rotation, scale, components, children, materials (root only)";
     private const string KnownComponentKeys = "type, fields, materials, properties";
 
-    private static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Reads "<paramref name="path"/>.json" through the store, with the store's component types.</summary>
     public static SceneObject Load(ResourceStore store, string path)
     {
         var file = path + Extension;
-        return Parse(file, store.LoadText(file), store.ComponentTypes, store);
+        return Parse(store.FileLabel(file), store.LoadText(file), store.ComponentTypes, store);
     }
 
-    /// <summary>Builds the template a file's text describes; <paramref name="file"/> names it in errors.</summary>
-    /// <remarks><paramref name="resources"/>, when given, serves references to other templates and to tuning records.</remarks>
+    /// <summary>
+    /// Builds the template a file's text describes; <paramref name="file"/> names it in errors. The
+    /// text goes through the one content reader (syntax, keys that appear twice), and so do the
+    /// component fields (their types, the ranges next to them, and the files they name, which are
+    /// resolved through <paramref name="resources"/> when it is given).
+    /// </summary>
     public static SceneObject Parse(string file, string json, ComponentTypeRegistry types, ResourceStore? resources = null)
     {
-        JsonDocument document;
-        try
+        var problems = new List<ContentProblem>();
+        using var document = ContentReader.Parse(file, json, problems);
+        if (document is null || document.HasProblems)
         {
-            document = JsonDocument.Parse(json, DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber is long line ? $"line {line + 1}, position {e.BytePositionInLine + 1}: " : string.Empty;
-            throw new ResourceException(file, $"malformed JSON: {where}{e.Message}", e);
+            throw Problems(file, problems);
         }
 
-        using (document)
-        {
-            var reader = new Reader(file, types, resources);
-            var root = reader.ReadObject(document.RootElement, parentPath: null, placeholder: "(root)", parent: null);
-            reader.Links.Complete(root);
-            return root;
-        }
+        var reader = new Reader(file, types, document, problems, resources);
+        var root = reader.ReadObject(document.Root, parentPath: null, placeholder: "(root)", parent: null);
+        reader.Links.Complete(root);
+        return root;
     }
 
-    private sealed class Reader(string file, ComponentTypeRegistry types, ResourceStore? resources)
+    private static ResourceException Problems(string file, List<ContentProblem> problems) =>
+        new(file, string.Join("; ", problems.Select(p => p.Detail))) { Problems = problems };
+
+    private sealed class Reader(string file, ComponentTypeRegistry types, ContentDocument document, List<ContentProblem> problems, ResourceStore? resources)
     {
         private readonly NullabilityInfoContext _nullability = new();
         private TemplateLinks? _links;
@@ -74,9 +68,14 @@ public static class TemplateFile
         /// <summary>Materials, named properties and references: what a file can say beyond plain values.</summary>
         public TemplateLinks Links => _links ??= new TemplateLinks(resources, (objectPath, key, problem) => Fail(objectPath, key, problem));
 
+        /// <summary>Where each object (by its path of names) sits in the file, so problems name the field as written.</summary>
+        private readonly Dictionary<string, string> _fieldOf = new(StringComparer.Ordinal);
+
         public SceneObject ReadObject(JsonElement element, string? parentPath, string placeholder, SceneObject? parent)
         {
             var unnamed = parentPath is null ? placeholder : parentPath + "/" + placeholder;
+            var field = parentPath is null ? string.Empty : ContentReader.JoinPath(_fieldOf[parentPath], placeholder);
+            _fieldOf[unnamed] = field;
             if (element.ValueKind != JsonValueKind.Object)
             {
                 throw Fail(unnamed, "(object)", $"an object is expected, found {Describe(element)}");
@@ -94,7 +93,7 @@ public static class TemplateFile
 
             var name = nameElement.GetString()!;
             var path = parentPath is null ? name : parentPath + "/" + name;
-            CheckDuplicateKeys(element, path, prefix: string.Empty);
+            _fieldOf[path] = field;
             var o = new SceneObject(name);
 
             // Materials come first so that components may name them wherever the key stands.
@@ -190,7 +189,6 @@ public static class TemplateFile
                 throw Fail(path, key, $"an object with \"type\" and \"fields\" is expected, found {Describe(entry)}");
             }
 
-            CheckDuplicateKeys(entry, path, key + ".");
             foreach (var property in entry.EnumerateObject())
             {
                 if (property.Name is not ("type" or "fields" or TemplateLinks.MaterialsKey or TemplateLinks.PropertiesKey))
@@ -237,7 +235,6 @@ public static class TemplateFile
                 throw Fail(path, key + ".fields", $"an object is expected, found {Describe(fields)}");
             }
 
-            CheckDuplicateKeys(fields, path, key + ".fields.");
             foreach (var field in fields.EnumerateObject())
             {
                 SetField(component, field, path, $"{key}.fields.{field.Name}");
@@ -260,19 +257,37 @@ public static class TemplateFile
                 return;
             }
 
-            object? value;
-            try
+            // Objects, components and materials have no plain-value form; the serializer cannot even describe them.
+            if (TemplateLinks.TakesOnlyLinks(field.FieldType))
             {
-                value = property.Value.Deserialize(field.FieldType, ResourceStore.JsonOptions);
-            }
-            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
-            {
-                throw Fail(path, key, $"cannot be read as {field.FieldType.Name}: {e.Message}", e);
+                if (property.Value.ValueKind != JsonValueKind.Null)
+                {
+                    throw Fail(path, key, $"'{type.Name}.{field.Name}' holds {field.FieldType.Name}: a reference such as {{ \"$ref\": \"Child/Name\" }} is expected");
+                }
+
+                SetValue(component, field, null, path, key);
+                return;
             }
 
+            var before = problems.Count;
+            if (!ContentReader.TryReadValue(document, field.FieldType, property.Value, FieldOf(path, key), field, resources, out var value))
+            {
+                for (var i = before; i < problems.Count; i++)
+                {
+                    problems[i] = problems[i] with { Message = $"{problems[i].Message} (object '{path}')" };
+                }
+
+                throw Problems(file, problems);
+            }
+
+            SetValue(component, field, value, path, key);
+        }
+
+        private void SetValue(SceneComponent component, FieldInfo field, object? value, string path, string key)
+        {
             if (value is null && !field.FieldType.IsValueType && _nullability.Create(field).WriteState == NullabilityState.NotNull)
             {
-                throw Fail(path, key, $"'{type.Name}.{field.Name}' may not be null");
+                throw Fail(path, key, $"'{component.GetType().Name}.{field.Name}' may not be null");
             }
 
             field.SetValue(component, value);
@@ -314,20 +329,15 @@ public static class TemplateFile
             throw Fail(path, key, $"an array of three numbers [x, y, z] is expected, found {Describe(value)}");
         }
 
-        private void CheckDuplicateKeys(JsonElement element, string path, string prefix)
-        {
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var property in element.EnumerateObject())
-            {
-                if (!seen.Add(property.Name))
-                {
-                    throw Fail(path, prefix + property.Name, "the key appears more than once");
-                }
-            }
-        }
+        private string FieldOf(string objectPath, string key) => key == "(object)" ? _fieldOf[objectPath] : ContentReader.JoinPath(_fieldOf[objectPath], key);
 
-        private ResourceException Fail(string objectPath, string key, string problem, Exception? inner = null) =>
-            new(file, $"object '{objectPath}', key '{key}': {problem}", inner);
+        /// <summary>A problem in the one form: the field as written in the file, its value, and the object it belongs to.</summary>
+        private ResourceException Fail(string objectPath, string key, string problem)
+        {
+            var field = FieldOf(objectPath, key);
+            document.Fail(field, null, $"{problem} (object '{objectPath}')");
+            return Problems(file, problems);
+        }
 
         private static string Describe(JsonElement element)
         {

@@ -58,6 +58,13 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
         return IsSingleLink(value);
     }
 
+    /// <summary>Whether a field (or the items of a list field) can only be set by a reference: objects, transforms, components, materials.</summary>
+    public static bool TakesOnlyLinks(Type type)
+    {
+        var item = ElementType(type) ?? type;
+        return item == typeof(SceneObject) || item == typeof(Transform) || item == typeof(Material) || typeof(SceneComponent).IsAssignableFrom(item);
+    }
+
     /// <summary>Reads the root's "materials" table: each entry a name and its colour, float or vector properties.</summary>
     public void ReadMaterials(JsonElement value, string path)
     {

@@ -1,4 +1,5 @@
 using Outgrow.Engine.Input;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.UI;
@@ -17,21 +18,26 @@ public sealed class UiCanvas : SceneComponent
     public UiScaleMode ScaleMode = UiScaleMode.FollowScreen;
 
     [Designer]
+    [ValueRange(1, 100000, Unit = "pixels")]
     public float DesignWidth = 1280f;
 
     [Designer]
+    [ValueRange(1, 100000, Unit = "pixels")]
     public float DesignHeight = 720f;
 
     /// <summary>With <see cref="UiScaleMode.FollowScreen"/>: 0 follows the width, 1 the height, between them a blend.</summary>
     [Designer]
+    [ValueRange(0, 1)]
     public float HeightWeight = 0.5f;
 
     /// <summary>Pixels per unit with <see cref="UiScaleMode.FixedPixels"/>.</summary>
     [Designer]
+    [ValueRange(0.001, 10000)]
     public float PixelsPerUnit = 1f;
 
     /// <summary>Lower orders are drawn first and lie under higher ones; equal orders in the order they came.</summary>
     [Designer]
+    [ValueRange(-10000, 10000)]
     public int SortOrder;
 
     /// <summary>Pixels per canvas unit, as of the last layout.</summary>

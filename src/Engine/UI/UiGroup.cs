@@ -1,3 +1,4 @@
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.UI;
@@ -10,6 +11,7 @@ namespace Outgrow.Engine.UI;
 public sealed class UiGroup : SceneComponent
 {
     [Designer]
+    [ValueRange(0, 1)]
     public float Alpha = 1f;
 
     /// <summary>Buttons below respond; off, they show their disabled look and ignore touches.</summary>

@@ -1,3 +1,4 @@
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.UI;
@@ -15,6 +16,7 @@ public sealed class UiImage : UiGraphic
 
     /// <summary>Corner radius in canvas units; no more than half the shorter side is used.</summary>
     [Designer]
+    [ValueRange(0, 10000, Unit = "pixels")]
     public float CornerRadius;
 
     [Designer]
@@ -22,5 +24,6 @@ public sealed class UiImage : UiGraphic
 
     /// <summary>Share of the rectangle shown with a fill method, 0 to 1.</summary>
     [Designer]
+    [ValueRange(0, 1)]
     public float Fill = 1f;
 }

@@ -1,5 +1,6 @@
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.UI;
@@ -14,6 +15,7 @@ public sealed class UiLabel : UiGraphic
 {
     /// <summary>Height of a line in canvas units.</summary>
     [Designer]
+    [ValueRange(0, 1000, Unit = "pixels")]
     public float FontSize = 36f;
 
     [Designer]
@@ -21,6 +23,7 @@ public sealed class UiLabel : UiGraphic
 
     /// <summary>Outline thickness as a share of the font size; 0 draws none, 0.1 is bold.</summary>
     [Designer]
+    [ValueRange(0, 1)]
     public float OutlineWidth;
 
     [Designer]

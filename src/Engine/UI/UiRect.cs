@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Input;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.UI;
@@ -15,19 +16,24 @@ namespace Outgrow.Engine.UI;
 public sealed class UiRect : SceneComponent
 {
     [Designer]
+    [ValueRange(0, 1)]
     public Vector2 AnchorTopLeft = new(0.5f, 0.5f);
 
     [Designer]
+    [ValueRange(0, 1)]
     public Vector2 AnchorBottomRight = new(0.5f, 0.5f);
 
     [Designer]
+    [ValueRange(-10, 10)]
     public Vector2 Pivot = new(0.5f, 0.5f);
 
     [Designer]
+    [ValueRange(-100000, 100000, Unit = "pixels")]
     public Vector2 Offset;
 
     /// <summary>The size added to the distance between the anchors: with the anchors together, the size.</summary>
     [Designer]
+    [ValueRange(-100000, 100000, Unit = "pixels")]
     public Vector2 SizeOffset = new(100f, 100f);
 
     /// <summary>The rectangle in its parent's units (before any scale), as of the last layout.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Game.Animation;
@@ -19,6 +20,7 @@ public sealed class RepetitiveAffectedObjectTransform : SceneComponent
 
     /// <summary>How far into the starting entry (a share of its duration) a reset starts; kept within [0, 1].</summary>
     [Designer]
+    [ValueRange(0, 1)]
     public float m_StartingDataProgressRatio;
 
     /// <summary>The values to move to, in order.</summary>
@@ -39,6 +41,7 @@ public sealed class RepetitiveAffectedObjectTransform : SceneComponent
 
     /// <summary>Pivot of the rotations, in the parent's space.</summary>
     [Designer]
+    [ValueRange(-10000, 10000, Unit = "metres")]
     public Vector3 CustomCenterAxis;
 
     private int m_StartingDataIndex;
@@ -190,6 +193,7 @@ public sealed class RepetitiveAffectedObjectTransform : SceneComponent
     [DesignerRecord]
     public sealed class ValueData
     {
+        [ValueRange(-10000, 10000)]
         public Vector3 m_Value;
 
         public KeyframeCurve m_TimeCurve = new();

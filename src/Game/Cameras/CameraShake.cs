@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Cameras;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Game.Cameras;
@@ -15,16 +16,20 @@ public sealed class CameraShake : CameraExtension
 
     /// <summary>Shake duration, seconds.</summary>
     [Designer]
+    [ValueRange(0, 10, Unit = "seconds")]
     public float m_Time;
 
     [Designer]
+    [ValueRange(-100, 100, Unit = "metres")]
     public Vector3 m_PivotOffset;
 
     /// <summary>Noise amplitude while shaking.</summary>
     [Designer]
+    [ValueRange(0, 100)]
     public float m_AmplitudeGain;
 
     [Designer]
+    [ValueRange(0, 100)]
     public float m_FrequencyGain;
 
     private float m_TimeCount;

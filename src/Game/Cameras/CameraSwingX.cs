@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Cameras;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Game.Cameras;
@@ -15,9 +16,11 @@ public sealed class CameraSwingX : CameraExtension
     public Transform? m_RotReference;
 
     [Designer]
+    [ValueRange(-20, 20, Unit = "metres")]
     public float m_LeftPosX;
 
     [Designer]
+    [ValueRange(-20, 20, Unit = "metres")]
     public float m_RightPosX;
 
     private float m_Value = 0.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Game.Characters;
@@ -28,24 +29,30 @@ public sealed class CharacterRunAnimation : SceneComponent
 
     /// <summary>Full strides (left and right step) per metre run.</summary>
     [Designer]
+    [ValueRange(0, 10)]
     public float m_StridesPerMetre = 0.45f;
 
     /// <summary>Height of the bob at full run, in the model's units.</summary>
     [Designer]
+    [ValueRange(0, 10)]
     public float m_BobHeight = 0.08f;
 
     [Designer]
+    [ValueRange(0, 180, Unit = "degrees")]
     public float m_ArmSwingDegrees = 50f;
 
     [Designer]
+    [ValueRange(0, 180, Unit = "degrees")]
     public float m_LegSwingDegrees = 40f;
 
     /// <summary>Seconds to go from standing to running and back.</summary>
     [Designer]
+    [ValueRange(0, 10, Unit = "seconds")]
     public float m_BlendTime = 0.15f;
 
     /// <summary>A speed at or above this counts as a full run.</summary>
     [Designer]
+    [ValueRange(0.1, 100, Unit = "metres a second")]
     public float m_FullRunSpeed = 4f;
 
     private Vector3 _bodyRest;

@@ -1,67 +1,76 @@
 using Outgrow.Engine.Resources;
-using Outgrow.Game.Stages;
 
 namespace Outgrow.Game.Content;
 
 /// <summary>
-/// Loads and checks every designer data file under the content root and lists what is wrong, for
-/// the desktop "--check-content" option and the tests. Nothing is built and nothing is changed.
+/// Loads every designer file of every registered kind through the game's own loaders and lists what
+/// is wrong, for the desktop "--check-content" option and the tests. Nothing is built or changed.
 /// </summary>
 public static class ContentChecker
 {
-    /// <summary>
-    /// One entry a family of data files. A new kind of data file gets its check here, so that
-    /// "--check-content" covers it.
-    /// </summary>
-    private static readonly Action<ResourceStore, List<ContentProblem>>[] Checks =
-    [
-        CheckStages,
-        LevelSizeTableChecker.CheckAll,
-        TuningFileChecker.CheckAll,
-    ];
+    /// <summary>Every problem found, kind by kind in file order; empty when all content is sound.</summary>
+    public static IReadOnlyList<ContentProblem> CheckAll(ResourceStore resources) => Check(resources).Problems;
 
-    /// <summary>Every problem found, in file order; empty when all content is sound.</summary>
-    public static IReadOnlyList<ContentProblem> CheckAll(ResourceStore resources)
+    /// <summary>The problems and, for each kind, how many files were read.</summary>
+    public static ContentCheckReport Check(ResourceStore resources)
     {
-        var problems = new List<ContentProblem>();
-        foreach (var check in Checks)
+        var report = Check(resources, ContentKinds.All);
+        var problems = new List<ContentProblem>(report.Problems);
+        foreach (var file in Unread(resources, ContentKinds.All))
         {
-            check(resources, problems);
+            problems.Add(new ContentProblem(file, string.Empty, string.Empty, "no part of the game reads this file: register its kind in ContentKinds, or remove it"));
         }
 
-        return problems;
+        return report with { Problems = problems };
     }
 
-    /// <summary>The stage list, every stage it names, and any other stage file lying in the stage folder.</summary>
-    public static void CheckStages(ResourceStore resources, List<ContentProblem> problems)
+    /// <summary>The same for some kinds only (a test's partial content).</summary>
+    public static ContentCheckReport Check(ResourceStore resources, IEnumerable<ContentKind> kinds)
     {
-        var entries = StageFileReader.ReadList(resources, StageLoader.StageListPath, problems) ?? [];
-        var checkedPaths = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in entries)
+        var problems = new List<ContentProblem>();
+        var counts = new List<(string Kind, int Files)>();
+        foreach (var kind in kinds)
         {
-            if (entry is not null && checkedPaths.Add(entry))
+            var files = kind.Files(resources);
+            foreach (var path in files)
             {
-                StageFileReader.Read(resources, entry, problems);
+                kind.Load(resources, path, problems);
+            }
+
+            counts.Add((kind.Name, files.Count));
+        }
+
+        return new ContentCheckReport(problems, counts);
+    }
+
+    /// <summary>JSON files under the content root that no kind names: a misnamed file would otherwise be ignored in silence.</summary>
+    private static List<string> Unread(ResourceStore resources, IEnumerable<ContentKind> kinds)
+    {
+        var read = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var kind in kinds)
+        {
+            foreach (var path in kind.Files(resources))
+            {
+                read.Add(resources.FileLabel(path));
+                read.Add(resources.FileLabel(path + ".json"));
             }
         }
 
-        // Files not (yet) in the list are checked too: a stage being made should be sound before it is listed.
-        var folder = Path.Combine(resources.ContentRoot, StageLoader.StageFolder);
-        if (!Directory.Exists(folder))
+        var unread = new List<string>();
+        if (!Directory.Exists(resources.ContentRoot))
         {
-            return;
+            return unread;
         }
 
-        var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var full in files)
+        foreach (var full in Directory.GetFiles(resources.ContentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            var name = Path.GetFileNameWithoutExtension(full);
-            var resourcePath = StageLoader.StageFolder + "/" + name;
-            if (resourcePath != StageLoader.StageListPath && !checkedPaths.Contains(resourcePath) && !checkedPaths.Contains(resourcePath + ".json"))
+            var file = Path.GetRelativePath(resources.ContentRoot, full).Replace('\\', '/');
+            if (!read.Contains(file))
             {
-                StageFileReader.Read(resources, resourcePath, problems);
+                unread.Add(file);
             }
         }
+
+        return unread;
     }
 }

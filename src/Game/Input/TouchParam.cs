@@ -7,7 +7,7 @@ namespace Outgrow.Game.Input;
 
 /// <summary>
 /// Thresholds of the touch classifier, a tuning asset ("Tuning/TouchParam"). Read-only while the
-/// game runs; a new asset has the defaults below.
+/// game runs; the defaults below are the shipped values, used for keys left out and as the fallback.
 /// </summary>
 public sealed class TouchParam
 {
@@ -15,12 +15,15 @@ public sealed class TouchParam
     public const string ResourcePath = "Tuning/TouchParam";
 
     [JsonInclude]
+    [ValueRange(0.01, 10, Unit = "seconds")]
     private float m_FlickMaxTime = 0.3f;
 
     [JsonInclude]
+    [ValueRange(0, 10000, Unit = "pixels")]
     private Vector2 m_FlickMinRange = new(30f, 30f);
 
     [JsonInclude]
+    [ValueRange(0, 10000, Unit = "pixels")]
     private Vector2 m_SwipeMinRange = new(50f, 50f);
 
     public TouchParam()

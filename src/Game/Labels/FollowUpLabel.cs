@@ -2,6 +2,7 @@ using System.Numerics;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Staging;
 
@@ -20,6 +21,7 @@ public sealed class FollowUpLabel : SceneComponent
 
     /// <summary>Smoothing time of the follow, seconds.</summary>
     [Designer]
+    [ValueRange(0, 10, Unit = "seconds")]
     public float m_MoveTime = 0.05f;
 
     [Designer]

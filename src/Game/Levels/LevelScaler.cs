@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Framework;
 
@@ -18,6 +19,7 @@ public class LevelScaler : SceneComponent
 
     /// <summary>Seconds a size change takes.</summary>
     [Designer]
+    [ValueRange(0, 10, Unit = "seconds")]
     public float m_ScaleTime;
 
     private readonly Vector3Lerp m_Lerp = new();

@@ -56,15 +56,8 @@ public abstract class LevelSizeDataTable<DataTableType> : SingletonComponent<Dat
         Data[] elements;
         try
         {
-            var parsed = ResourceStore.ParseJson<Table>(path, text);
-            elements = parsed.Elements ?? throw new ResourceException(path, "has no \"Elements\" array");
-            for (var i = 0; i < elements.Length; i++)
-            {
-                if (elements[i] is null)
-                {
-                    throw new ResourceException(path, $"\"Elements\"[{i}] is null; every row is an object with \"Level\" and \"Value\"");
-                }
-            }
+            // The same reader and rules as the content check, so a table the check passes loads here.
+            elements = ResourceStore.ParseJson<Table>(World?.Resources.FileLabel(path) ?? path, text).Elements;
         }
         catch (ResourceException e)
         {
@@ -153,11 +146,16 @@ public abstract class LevelSizeDataTable<DataTableType> : SingletonComponent<Dat
         return next;
     }
 
-    /// <summary>The rows of a table file: { "Elements": [ { "Level": 1, "Value": 1.0 }, ... ] }.</summary>
+    /// <summary>
+    /// The rows of a table file: { "Elements": [ { "Level": 1, "Value": 1.0 }, ... ] }, keys exactly
+    /// as the format fixes them. An empty list and two rows for one level are allowed (the first row
+    /// answers); a size of 0 or less is not, at load and in the content check alike.
+    /// </summary>
     public sealed class Table
     {
         // Required: a misspelt key must not pass as an empty table.
         [JsonRequired]
+        [CountRange(0, 10_000)]
         public Data[] Elements = [];
     }
 
@@ -165,9 +163,12 @@ public abstract class LevelSizeDataTable<DataTableType> : SingletonComponent<Dat
     public sealed class Data
     {
         [JsonRequired]
+        [ValueRange(0, 1_000_000)]
         public int Level;
 
+        /// <summary>1.0 is the model's own size.</summary>
         [JsonRequired]
+        [ValueRange(0.01, 100)]
         public float Value;
     }
 }

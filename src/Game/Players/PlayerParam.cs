@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Outgrow.Engine.Resources;
 using Outgrow.Game.Framework;
 
 namespace Outgrow.Game.Players;
@@ -6,9 +7,9 @@ namespace Outgrow.Game.Players;
 /// <summary>
 /// The player's tuning: forward speed, slide, and knock-back. Read from "Tuning/PlayerParam"
 /// (keys are the field names; every key is required and an unknown one is refused, so a typo is
-/// heard about) and never changed while the game runs.
+/// heard about) and never changed while the game runs. The ranges keep a run finite: a forward
+/// speed of 0 would never reach the goal.
 /// </summary>
-[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class PlayerParam
 {
     /// <summary>Resource path of the tuning file.</summary>
@@ -16,26 +17,32 @@ public sealed class PlayerParam
 
     [JsonInclude]
     [JsonRequired]
+    [ValueRange(1, 100, Unit = "metres a second")]
     private float m_ForwardMoveSpeed;
 
     [JsonInclude]
     [JsonRequired]
+    [ValueRange(0, 1000)]
     private float m_SlideSpeed;
 
     [JsonInclude]
     [JsonRequired]
+    [ValueRange(0, 100)]
     private float m_SlideMag;
 
     [JsonInclude]
     [JsonRequired]
+    [ValueRange(0, 1)]
     private float m_SlideLimitRate;
 
     [JsonInclude]
     [JsonRequired]
+    [ValueRange(0.01, 10, Unit = "seconds")]
     private float m_KnockBackTime;
 
     [JsonInclude]
     [JsonRequired]
+    [ValueRange(0, 100, Unit = "metres")]
     private float m_KnockBackDistance;
 
     [JsonInclude]
@@ -44,6 +51,7 @@ public sealed class PlayerParam
 
     [JsonInclude]
     [JsonRequired]
+    [ValueRange(0, 30, Unit = "seconds")]
     private float m_KnockBackSpeedRecoveryTime;
 
     public PlayerParam()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Game.Stages;
@@ -24,10 +25,12 @@ public sealed class GoalGate : SceneComponent
 
     /// <summary>Width of a pillar, metres.</summary>
     [Designer]
+    [ValueRange(0.05, 20, Unit = "metres")]
     public float m_PillarWidth = 0.7f;
 
     /// <summary>Gap between the outer edge of the kerbs and a pillar, metres.</summary>
     [Designer]
+    [ValueRange(0, 20, Unit = "metres")]
     public float m_Clearance = 0.3f;
 
     /// <summary>Places the pillars and the beam for a track whose kerbs end <paramref name="outerHalfWidth"/> from the centre line.</summary>

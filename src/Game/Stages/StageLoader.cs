@@ -10,8 +10,8 @@ namespace Outgrow.Game.Stages;
 /// <summary>
 /// Stages from the content files: each stage file becomes a template registered in the resources
 /// under its resource path ("Stages/Stage01"), and the stage list becomes the
-/// <see cref="StageTemplateList"/> the play cycle picks from. A stage that cannot be loaded is
-/// logged and left empty in the list; the game goes on without it.
+/// <see cref="StageTemplateList"/> the play cycle picks from. Only a stage that is played is built;
+/// one that cannot be built is logged and left empty in the list, and the game goes on without it.
 /// </summary>
 public static class StageLoader
 {
@@ -33,7 +33,7 @@ public static class StageLoader
                 details[i] = problems[i].Detail;
             }
 
-            throw new ResourceException(file, string.Join("; ", details));
+            throw new ResourceException(file, string.Join("; ", details)) { Problems = problems };
         }
 
         return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources));
@@ -64,9 +64,10 @@ public static class StageLoader
     }
 
     /// <summary>
-    /// The stage templates in the order of the stage list. Every problem is written to
-    /// <paramref name="log"/> as an error; a stage that cannot be built stays an empty entry, so its
-    /// number still counts and <see cref="StageTemplateList.TryGetTemplate"/> refuses it.
+    /// The stage templates in the order of the stage list. The list's problems are written to
+    /// <paramref name="log"/> as errors now; each stage is built the first time it is asked for, and
+    /// one that cannot be built is logged then and stays an empty entry, so its number still counts
+    /// and <see cref="StageTemplateList.TryGetTemplate"/> refuses it while the others play.
     /// </summary>
     public static StageTemplateList LoadTemplateList(ResourceStore resources, Logger log, string listPath = StageListPath)
     {
@@ -82,32 +83,31 @@ public static class StageLoader
             return new StageTemplateList();
         }
 
-        var templates = new Stage?[entries.Length];
-        for (var i = 0; i < entries.Length; i++)
+        return new StageTemplateList(entries.Length, id => Build(resources, log, id, entries[id - 1]));
+    }
+
+    private static Stage? Build(ResourceStore resources, Logger log, int id, string? entry)
+    {
+        if (entry is null)
         {
-            var entry = entries[i];
-            if (entry is null)
-            {
-                continue;
-            }
-
-            try
-            {
-                Register(resources, entry);
-                var stage = resources.LoadTemplate(entry).GetComponent<Stage>();
-                if (stage is null)
-                {
-                    log.Error($"Stage {i + 1} ({entry}) cannot be played: its template has no Stage on its root");
-                }
-
-                templates[i] = stage;
-            }
-            catch (ResourceException e)
-            {
-                log.Error($"Stage {i + 1} ({entry}) cannot be played: {e.Message}");
-            }
+            return null;
         }
 
-        return new StageTemplateList(templates);
+        try
+        {
+            Register(resources, entry);
+            var stage = resources.LoadTemplate(entry).GetComponent<Stage>();
+            if (stage is null)
+            {
+                log.Error($"Stage {id} ({entry}) cannot be played: its template has no Stage on its root");
+            }
+
+            return stage;
+        }
+        catch (ResourceException e)
+        {
+            log.Error($"Stage {id} ({entry}) cannot be played: {e.Message}");
+            return null;
+        }
     }
 }

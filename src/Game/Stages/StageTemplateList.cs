@@ -3,11 +3,18 @@ using Outgrow.Engine.Scene;
 
 namespace Outgrow.Game.Stages;
 
-/// <summary>The stage templates in play order: entry k is stage number k + 1. Built from the stage list file.</summary>
+/// <summary>
+/// The stage templates in play order: entry k is stage number k + 1. Built from the stage list file;
+/// a list made with a builder builds each stage the first time it is asked for, so only the stages
+/// that are played are built and a broken one costs nothing until it is chosen.
+/// </summary>
 public sealed class StageTemplateList
 {
-    /// <summary>Stage templates; an entry is empty where its stage could not be loaded.</summary>
+    /// <summary>Stage templates; an entry is empty where its stage could not be loaded or has not been asked for yet.</summary>
     public Stage?[] m_StageTemplateList;
+
+    private readonly Func<int, Stage?>? _build;
+    private readonly bool[] _tried = [];
 
     public StageTemplateList()
         : this([])
@@ -19,6 +26,14 @@ public sealed class StageTemplateList
         m_StageTemplateList = stageTemplates;
     }
 
+    /// <summary>A list of <paramref name="count"/> stages, each built by <paramref name="build"/> (given its number) when first asked for.</summary>
+    public StageTemplateList(int count, Func<int, Stage?> build)
+    {
+        m_StageTemplateList = new Stage?[count];
+        _tried = new bool[count];
+        _build = build;
+    }
+
     /// <summary>The template of a stage number counted from 1; false outside [1, <see cref="GetCount"/>] or for an empty entry.</summary>
     public bool TryGetTemplate(int stageId, [NotNullWhen(true)] out Stage? stageTemplate)
     {
@@ -27,6 +42,13 @@ public sealed class StageTemplateList
         if (list is null || stageId <= 0 || stageId > list.Length)
         {
             return false;
+        }
+
+        if (_build is not null && list[stageId - 1] is null && !_tried[stageId - 1])
+        {
+            // Once only: a stage that cannot be built says so once, not every time it is asked for.
+            _tried[stageId - 1] = true;
+            list[stageId - 1] = _build(stageId);
         }
 
         stageTemplate = list[stageId - 1];

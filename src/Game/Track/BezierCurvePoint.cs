@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Game.Track;
@@ -40,6 +41,7 @@ public sealed class BezierCurvePoint : SceneComponent
 
     /// <summary>Equal parameter steps used to measure and tabulate this point's segment; at least 1.</summary>
     [Designer]
+    [ValueRange(1, 256)]
     public int m_Segment = 32;
 
     [Designer]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Serialization;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
@@ -18,42 +17,55 @@ public sealed class TrackLook
     public const string ResourcePath = "Tuning/TrackLook";
 
     /// <summary>Metres of straight track drawn before the start line, [0, 200].</summary>
+    [ValueRange(0, 200)]
     public float RunUp { get; init; } = 12f;
 
     /// <summary>Metres of straight track drawn past the goal, [0, 200].</summary>
+    [ValueRange(0, 200)]
     public float RunOutPastGoal { get; init; } = 14f;
 
     /// <summary>Width of each kerb outside the edge lines, [0, 5].</summary>
+    [ValueRange(0, 5)]
     public float KerbWidth { get; init; } = 0.45f;
 
     /// <summary>Height of the kerbs above the surface, [0, 5].</summary>
+    [ValueRange(0, 5)]
     public float KerbHeight { get; init; } = 0.22f;
 
     /// <summary>Length of one kerb block (the colours alternate block by block), [0.25, 50].</summary>
+    [ValueRange(0.25, 50)]
     public float KerbBlock { get; init; } = 2f;
 
     /// <summary>Depth of the side walls below the surface, [0, 20].</summary>
+    [ValueRange(0, 20)]
     public float SkirtDepth { get; init; } = 0.8f;
 
     /// <summary>Width of the edge lines, [0, 5].</summary>
+    [ValueRange(0, 5)]
     public float EdgeLineWidth { get; init; } = 0.16f;
 
     /// <summary>Width of the dashed lines between lanes, [0, 5].</summary>
+    [ValueRange(0, 5)]
     public float LaneLineWidth { get; init; } = 0.12f;
 
     /// <summary>Length of a dash, [0.1, 100].</summary>
+    [ValueRange(0.1, 100)]
     public float DashLength { get; init; } = 3f;
 
     /// <summary>Gap between dashes, [0, 100].</summary>
+    [ValueRange(0, 100)]
     public float DashGap { get; init; } = 2f;
 
     /// <summary>Depth of the start line, [0, 10].</summary>
+    [ValueRange(0, 10)]
     public float StartLineDepth { get; init; } = 0.6f;
 
     /// <summary>Depth of the chequered finish line, [0, 20].</summary>
+    [ValueRange(0, 20)]
     public float FinishDepth { get; init; } = 1.6f;
 
     /// <summary>Size of a finish-line square, [0.1, 10].</summary>
+    [ValueRange(0.1, 10)]
     public float FinishSquare { get; init; } = 0.8f;
 
     public Rgba32 LaneLightColor { get; init; } = new(0xCF, 0xDF, 0xF4);
@@ -75,17 +87,7 @@ public sealed class TrackLook
     public Rgba32 ChequerColor { get; init; } = new(0x22, 0x22, 0x2A);
 
     /// <summary>Reads and checks the file; a broken one is an error naming the file, the key and the value.</summary>
-    public static TrackLook Read(ResourceStore resources, string path = ResourcePath)
-    {
-        var look = resources.LoadJson<TrackLook>(path);
-        var problems = look.Check();
-        if (problems.Count > 0)
-        {
-            throw new ResourceException(path, string.Join("; ", problems));
-        }
-
-        return look;
-    }
+    public static TrackLook Read(ResourceStore resources, string path = ResourcePath) => resources.LoadJson<TrackLook>(path);
 
     /// <summary>As <see cref="Read"/>, but a missing or broken file is logged and the shipped look is drawn.</summary>
     public static TrackLook Load(ResourceStore resources, Logger? log = null, string path = ResourcePath)
@@ -107,34 +109,6 @@ public sealed class TrackLook
             }
 
             return new TrackLook();
-        }
-    }
-
-    /// <summary>What is wrong, one "field = value: rule" a problem; empty when every size is in range.</summary>
-    public List<string> Check()
-    {
-        var problems = new List<string>();
-        Range(problems, nameof(RunUp), RunUp, 0f, 200f);
-        Range(problems, nameof(RunOutPastGoal), RunOutPastGoal, 0f, 200f);
-        Range(problems, nameof(KerbWidth), KerbWidth, 0f, 5f);
-        Range(problems, nameof(KerbHeight), KerbHeight, 0f, 5f);
-        Range(problems, nameof(KerbBlock), KerbBlock, 0.25f, 50f);
-        Range(problems, nameof(SkirtDepth), SkirtDepth, 0f, 20f);
-        Range(problems, nameof(EdgeLineWidth), EdgeLineWidth, 0f, 5f);
-        Range(problems, nameof(LaneLineWidth), LaneLineWidth, 0f, 5f);
-        Range(problems, nameof(DashLength), DashLength, 0.1f, 100f);
-        Range(problems, nameof(DashGap), DashGap, 0f, 100f);
-        Range(problems, nameof(StartLineDepth), StartLineDepth, 0f, 10f);
-        Range(problems, nameof(FinishDepth), FinishDepth, 0f, 20f);
-        Range(problems, nameof(FinishSquare), FinishSquare, 0.1f, 10f);
-        return problems;
-    }
-
-    private static void Range(List<string> problems, string field, float value, float min, float max)
-    {
-        if (!(value >= min && value <= max))
-        {
-            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{field} = {value}: must be a number from {min} to {max}"));
         }
     }
 }

@@ -15,17 +15,19 @@ namespace Outgrow.Game.Visuals;
 /// number must lie in the range beside it. The values here are the shipped ones of the run.
 /// </summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
-public sealed class SceneLook
+public sealed class SceneLook : IContentRules
 {
     /// <summary>The folder of scene files; a scene's file is named after the scene.</summary>
     public const string Folder = "Scenes";
 
-    /// <summary>Direction the sunlight travels, world axes; any length but zero.</summary>
+    /// <summary>Direction the sunlight travels, world axes; any length but zero, each axis within [-1000, 1000].</summary>
+    [ValueRange(-1000, 1000)]
     public Vector3 SunDirection { get; init; } = new(-0.35f, -1f, 0.45f);
 
     public Color4 SunColor { get; init; } = new(1f, 0.97f, 0.9f);
 
     /// <summary>Strength of the sun, [0, 4].</summary>
+    [ValueRange(0, 4)]
     public float SunIntensity { get; init; } = 0.75f;
 
     public Color4 SkyAmbient { get; init; } = new(0.62f, 0.72f, 0.9f);
@@ -33,6 +35,7 @@ public sealed class SceneLook
     public Color4 GroundAmbient { get; init; } = new(0.42f, 0.38f, 0.34f);
 
     /// <summary>Metres at which far things are lost in the horizon colour, [0, 100000]; 0 turns fog off.</summary>
+    [ValueRange(0, 100000)]
     public float FogDistance { get; init; } = 220f;
 
     /// <summary>The sky at the top of the screen.</summary>
@@ -44,18 +47,7 @@ public sealed class SceneLook
     public static string PathOf(string scene) => Folder + "/" + scene;
 
     /// <summary>Reads and checks a scene's file; a broken one is an error naming the file, the key and the value.</summary>
-    public static SceneLook Read(ResourceStore resources, string scene)
-    {
-        var path = PathOf(scene);
-        var look = resources.LoadJson<SceneLook>(path);
-        var problems = look.Check();
-        if (problems.Count > 0)
-        {
-            throw new ResourceException(path, string.Join("; ", problems));
-        }
-
-        return look;
-    }
+    public static SceneLook Read(ResourceStore resources, string scene) => resources.LoadJson<SceneLook>(PathOf(scene));
 
     /// <summary>As <see cref="Read"/>, but a missing or broken file is logged and the shipped look is used.</summary>
     public static SceneLook Load(ResourceStore resources, string scene, Logger log)
@@ -71,19 +63,14 @@ public sealed class SceneLook
         }
     }
 
-    /// <summary>What is wrong, one "field = value: rule" a problem; empty when all is in range.</summary>
-    public List<string> Check()
+    public void CheckRules(ContentRuleContext rules)
     {
-        var problems = new List<string>();
+        ArgumentNullException.ThrowIfNull(rules);
         var d = SunDirection;
-        if (!(float.IsFinite(d.X) && float.IsFinite(d.Y) && float.IsFinite(d.Z)) || d.LengthSquared() < 1e-8f || !float.IsFinite(d.LengthSquared()))
+        if (d.LengthSquared() < 1e-8f || !float.IsFinite(d.LengthSquared()))
         {
-            problems.Add(string.Create(CultureInfo.InvariantCulture, $"SunDirection = [{d.X}, {d.Y}, {d.Z}]: must be a direction of finite numbers, not zero"));
+            rules.Fail(nameof(SunDirection), string.Create(CultureInfo.InvariantCulture, $"[{d.X}, {d.Y}, {d.Z}]"), "must be a direction, not zero");
         }
-
-        Range(problems, nameof(SunIntensity), SunIntensity, 0f, 4f);
-        Range(problems, nameof(FogDistance), FogDistance, 0f, 100000f);
-        return problems;
     }
 
     /// <summary>Sets the world's lighting and the camera's sky.</summary>
@@ -100,14 +87,6 @@ public sealed class SceneLook
         {
             camera.SkyTop = SkyTop;
             camera.SkyHorizon = SkyHorizon;
-        }
-    }
-
-    private static void Range(List<string> problems, string field, float value, float min, float max)
-    {
-        if (!(value >= min && value <= max))
-        {
-            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{field} = {value}: must be a number from {min} to {max}"));
         }
     }
 }

@@ -1,3 +1,4 @@
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Game.Visuals;
@@ -15,7 +16,9 @@ public sealed class VfxParametersSwitcher : SceneComponent
     [Designer]
     public bool m_PlayOnAwake;
 
+    /// <summary>An index past the list is ignored; the range only keeps a typo from passing as a number.</summary>
     [Designer]
+    [ValueRange(0, 1000)]
     public int m_AwakeDataIndex;
 
     private bool _justCreated;

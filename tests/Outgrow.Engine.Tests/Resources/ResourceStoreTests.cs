@@ -72,7 +72,7 @@ public sealed partial class ResourceStoreTests : IDisposable
     [InlineData("{\n  \"a\": 1,\n  \"b\": x\n}", 3)]
     [InlineData("{\n  \"a\": \"text where a number goes\"\n}", 2)]
     [InlineData("{\n  \"a\": 1,\n  \"b\": 2,\n", 4)]
-    [InlineData("", 1)]
+    [InlineData("{\n  \"a\": 1,\n  \"a\": 2\n}", 3)]
     public void Malformed_json_names_the_file_and_the_line(string text, int line)
     {
         _content.Write("Tuning/Player.json", text);
@@ -80,7 +80,7 @@ public sealed partial class ResourceStoreTests : IDisposable
 
         var e = Assert.Throws<ResourceException>(() => store.LoadJson<Dictionary<string, int>>("Tuning/Player"));
 
-        Assert.StartsWith("Tuning/Player: ", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith("Tuning/Player.json: ", e.Message, StringComparison.Ordinal);
 
         // Every line number the message states is the right one, counted from 1.
         var stated = LineNumbers().Matches(e.Message).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -143,8 +143,10 @@ public sealed partial class ResourceStoreTests : IDisposable
     public void An_async_load_of_a_missing_or_refused_file_completes_with_an_error_naming_the_path()
     {
         var host = new FrameStepper(_content.Path);
+        _content.Write("Stages/Empty.json", string.Empty);
         var missing = host.World.Resources.LoadTextAsync("Stages/Missing");
         var refused = host.World.Resources.LoadTextAsync("../outside");
+        var empty = host.World.Resources.LoadTextAsync("Stages/Empty");
         Assert.False(missing.IsDone);
 
         host.Step();
@@ -155,6 +157,9 @@ public sealed partial class ResourceStoreTests : IDisposable
         Assert.Contains("Stages/Missing", missing.Error, StringComparison.Ordinal);
         Assert.True(refused.IsDone);
         Assert.Contains("../outside", refused.Error, StringComparison.Ordinal);
+
+        // A file that is there is named as the content check names it, so a log line and the check agree.
+        Assert.StartsWith("Stages/Empty.json: is empty", empty.Error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -131,6 +131,10 @@ public sealed class TemplateLinkTests : IDisposable
     [InlineData("""{ "m_Point": { "$ref": 3 } }""", "components[0].fields.m_Point.$ref", "non-empty string")]
     [InlineData("""{ "m_Point": [ { "$ref": "Arm" } ] }""", "components[0].fields.m_Point", "is a Transform")]
     [InlineData("""{ "m_Material": { "$ref": "Arm" } }""", "components[0].fields.m_Material.$ref", "holds Material")]
+    [InlineData("""{ "m_Point": {} }""", "components[0].fields.m_Point", "a reference such as")]
+    [InlineData("""{ "m_Shapes": [ 3 ] }""", "components[0].fields.m_Shapes", "a reference such as")]
+    [InlineData("""{ "m_Material": "Red" }""", "components[0].fields.m_Material", "a reference such as")]
+    [InlineData("""{ "m_Shapes": null }""", "components[0].fields.m_Shapes", "may not be null")]
     public void A_reference_that_leads_nowhere_or_to_the_wrong_kind_is_named_with_its_key(string fields, string key, string problem)
     {
         _dir.Write("Tuning/Link.json", """{ "Speed": 7 }""");
@@ -146,16 +150,14 @@ public sealed class TemplateLinkTests : IDisposable
 
         var e = Assert.Throws<ResourceException>(() => _store.LoadTemplate("Prefabs/Thing"));
 
-        Assert.Contains("Prefabs/Thing.json", e.Message, StringComparison.Ordinal);
-        Assert.Contains($"key '{key}'", e.Message, StringComparison.Ordinal);
-        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+        AssertNamed(e, "Prefabs/Thing.json", key, problem);
     }
 
     [Theory]
     [InlineData("""{ "name": "T", "materials": { "Red": { "_BaseColor": "red" } } }""", "materials.Red._BaseColor", "colour")]
     [InlineData("""{ "name": "T", "materials": { "Red": { "_Glow": 1e39 } } }""", "materials.Red._Glow", "finite")]
     [InlineData("""{ "name": "T", "materials": [ "Red" ] }""", "materials", "named materials")]
-    [InlineData("""{ "name": "T", "children": [ { "name": "C", "materials": { } } ] }""", "materials", "root object only")]
+    [InlineData("""{ "name": "T", "children": [ { "name": "C", "materials": { } } ] }""", "children[0].materials", "root object only")]
     [InlineData("""{ "name": "T", "components": [ { "type": "ShapeRenderer", "materials": ["Red"] } ] }""", "components[0].materials[0]", "no material 'Red'")]
     [InlineData("""{ "name": "T", "components": [ { "type": "LinkProbe", "materials": [] } ] }""", "components[0].materials", "draws no materials")]
     [InlineData("""{ "name": "T", "components": [ { "type": "VisualEffect", "properties": { "Sise": 1 } } ] }""", "components[0].properties.Sise", "no property 'Sise'")]
@@ -167,8 +169,7 @@ public sealed class TemplateLinkTests : IDisposable
 
         var e = Assert.Throws<ResourceException>(() => _store.LoadTemplate("Prefabs/T"));
 
-        Assert.Contains($"key '{key}'", e.Message, StringComparison.Ordinal);
-        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+        AssertNamed(e, "Prefabs/T.json", key, problem);
     }
 
     [Fact]
@@ -185,5 +186,16 @@ public sealed class TemplateLinkTests : IDisposable
         _dir.Write("Prefabs/B.json", """{ "name": "B" }""");
         _store.ClearCache();
         Assert.Equal("B", _store.LoadTemplate("Prefabs/A").GetComponent<LinkProbe>()!.m_Template!.Name);
+    }
+
+    /// <summary>One problem in the reader's form, "file: field = value: what is wrong", and the exception says just that.</summary>
+    private static void AssertNamed(ResourceException e, string file, string field, string problem)
+    {
+        var found = Assert.Single(e.Problems);
+        Assert.Equal(file, found.File);
+        Assert.Equal(field, found.Field);
+        Assert.Contains(problem, found.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"{file}: {field} = {found.Value}: ", e.Message, StringComparison.Ordinal);
+        Assert.Equal(found.ToString(), e.Message);
     }
 }

@@ -27,7 +27,7 @@ public sealed class AnalyticsStartUpTests : IDisposable
         _content.Write(OutsideSdksParam.ResourcePath + ".json", $"{{ \"PublisherReadyDelayFrames\": {tuned} }}");
         var rig = Rig();
         var created = rig.StepToGameScene();
-        Assert.Equal(tuned < 1 ? 1 : 0, rig.World.Log.Count(LogLevel.Error, $"Tuning/OutsideSdks: PublisherReadyDelayFrames = {tuned}: must be 1 or more"));
+        Assert.Equal(tuned < 1 ? 1 : 0, rig.World.Log.Count(LogLevel.Error, $"Tuning/OutsideSdks.json: PublisherReadyDelayFrames = {tuned}: must be from 1 to 3600 frames"));
 
         // Not ready yet: events are refused with the message and nothing reaches the file.
         for (var frame = created; frame < created + delay; frame++)

@@ -71,7 +71,7 @@ public class ContentTemplateTests
 
         var e = Assert.Throws<ResourceException>(() => TemplateFile.Parse("Prefabs/Cam.json", json, types));
 
-        Assert.Contains("Prefabs/Cam.json: object 'Cam', key 'components[0].fields.m_PivotOffset': cannot be read as Vector3: a Vector3 is an array of three numbers [x, y, z]; the array has 2 entries", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith("Prefabs/Cam.json: components[0].fields.m_PivotOffset = [0, 1]: a Vector3 is an array of three numbers [x, y, z]; the array has 2 entries (object 'Cam') (line 1, column ", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

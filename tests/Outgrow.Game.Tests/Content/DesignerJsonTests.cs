@@ -93,7 +93,7 @@ public class DesignerJsonTests
         { "ColorGradient", "{ \"colorKeys\": [ { \"time\": 0, \"color\": \"white\" } ] }", "a colour is \"#RRGGBB\"" },
         { "ColorGradient", "{ \"colorKeys\": [ { \"time\": 0, \"color\": \"#FFFFFF\" } ], \"alphaKeys\": [ { \"alpha\": 1 } ] }", "gradient alpha key 0 needs both \"time\" and \"alpha\"" },
         { "ColorGradient", "{ \"colorKeys\": [ { \"time\": 0, \"color\": \"#FFFFFF\" } ], \"mode\": \"Smooth\" }", "one of \"Blend\", \"Fixed\" is expected" },
-        { "CurveWrap", "\"Sometimes\"", "The JSON value could not be converted" },
+        { "CurveWrap", "\"Sometimes\"", "expected one of \"Clamp\", \"Loop\", \"PingPong\"" },
     };
 
     [Theory]
@@ -113,9 +113,11 @@ public class DesignerJsonTests
             _ => throw new ArgumentOutOfRangeException(nameof(type)),
         });
 
-        Assert.StartsWith($"{File}: malformed JSON: line 2, position ", e.Message, StringComparison.Ordinal);
+        // One message form: file, field = value as written, what is wrong, and where.
+        var shown = json.Length <= 60 ? json : json[..57] + "...";
+        Assert.StartsWith($"{File}: Value = {shown}: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
-        Assert.Contains("$.Value", e.Message, StringComparison.Ordinal);
+        Assert.EndsWith("(line 2, column 12)", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -22,6 +22,14 @@ public sealed class TemplateProbe : SceneComponent
     [Designer]
     public string? m_Optional = "default";
 
+    [Designer]
+    [ValueRange(0, 10)]
+    public float m_Speed;
+
+    [Designer]
+    [ResourceReference(typeof(Vector3Lerp.CurveData))]
+    public string? m_Curve;
+
     public int m_NotDesigner;
 
     public int CreatedCount { get; private set; }
@@ -89,30 +97,35 @@ public sealed class TemplateFileTests : IDisposable
         Assert.Same(t, _store.LoadTemplate("Prefabs/Thing"));
     }
 
+    /// <summary>Each broken file and the "field = value: what is wrong" its message must carry.</summary>
     public static TheoryData<string, string> BrokenFiles => new()
     {
-        { "{ \"name\": \"A\", ", "malformed JSON: line 1" },
-        { "[1, 2]", "object '(root)', key '(object)': an object is expected" },
-        { "{ \"active\": true }", "object '(root)', key 'name': missing" },
-        { "{ \"name\": \"\" }", "object '(root)', key 'name': a non-empty string is expected" },
-        { "{ \"name\": \"A\", \"colour\": 1 }", "object 'A', key 'colour': unknown key" },
-        { "{ \"name\": \"A\", \"active\": true, \"active\": false }", "object 'A', key 'active': the key appears more than once" },
-        { "{ \"name\": \"A\", \"active\": 1 }", "object 'A', key 'active': true or false is expected" },
-        { "{ \"name\": \"A\", \"position\": [1, 2] }", "object 'A', key 'position': an array of three numbers" },
-        { "{ \"name\": \"A\", \"scale\": { \"x\": 1 } }", "object 'A', key 'scale': an array of three numbers" },
-        { "{ \"name\": \"A\", \"rotation\": [0, 1e99, 0] }", "object 'A', key 'rotation': an array of three numbers" },
-        { "{ \"name\": \"A\", \"children\": [ {} ] }", "object 'A/children[0]', key 'name': missing" },
-        { "{ \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"posiiton\": [0, 0, 0] } ] }", "object 'A/B', key 'posiiton': unknown key" },
-        { "{ \"name\": \"A\", \"children\": {} }", "object 'A', key 'children': an array of objects is expected" },
-        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"System.IO.File\" } ] }", "object 'A', key 'components[0].type': unknown component type 'System.IO.File' (registered: PersistentProbe, Probe, UiButton, UiCanvas, UiGroup, UiImage, UiLabel, UiRect)" },
-        { "{ \"name\": \"A\", \"components\": [ { \"fields\": {} } ] }", "object 'A', key 'components[0].type': missing" },
-        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"feilds\": {} } ] }", "object 'A', key 'components[0].feilds': unknown key" },
-        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Nope\": 1 } } ] }", "object 'A', key 'components[0].fields.m_Nope': 'TemplateProbe' has no field of that name" },
-        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_NotDesigner\": 1 } } ] }", "object 'A', key 'components[0].fields.m_NotDesigner': 'TemplateProbe.m_NotDesigner' is not designer data" },
+        { "{ \"name\": \"A\", ", "is not valid JSON" },
+        { "[1, 2]", "[1, 2]: an object is expected, found array [1, 2] (object '(root)')" },
+        { "{ \"active\": true }", "name = (missing): missing; every object needs a name (object '(root)')" },
+        { "{ \"name\": \"\" }", "name = \"\": a non-empty string is expected" },
+        { "{ \"name\": \"A\", \"colour\": 1 }", "colour = 1: unknown key (known keys: name, active, position, rotation, scale, components, children, materials (root only)) (object 'A')" },
+        { "{ \"name\": \"A\", \"active\": true, \"active\": false }", "active = \"active\": the key appears more than once" },
+        { "{ \"name\": \"A\", \"active\": 1 }", "active = 1: true or false is expected" },
+        { "{ \"name\": \"A\", \"position\": [1, 2] }", "position = [1, 2]: an array of three numbers" },
+        { "{ \"name\": \"A\", \"scale\": { \"x\": 1 } }", "scale = { \"x\": 1 }: an array of three numbers" },
+        { "{ \"name\": \"A\", \"rotation\": [0, 1e99, 0] }", "rotation = [0, 1e99, 0]: an array of three numbers" },
+        { "{ \"name\": \"A\", \"children\": [ {} ] }", "children[0].name = (missing): missing; every object needs a name (object 'A/children[0]')" },
+        { "{ \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"posiiton\": [0, 0, 0] } ] }", "children[0].posiiton = [0, 0, 0]: unknown key (known keys: name, active, position, rotation, scale, components, children, materials (root only)) (object 'A/B')" },
+        { "{ \"name\": \"A\", \"children\": {} }", "children = {}: an array of objects is expected" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"System.IO.File\" } ] }", "components[0].type = \"System.IO.File\": unknown component type 'System.IO.File' (registered: PersistentProbe, Probe, UiButton, UiCanvas, UiGroup, UiImage, UiLabel, UiRect) (object 'A')" },
+        { "{ \"name\": \"A\", \"components\": [ { \"fields\": {} } ] }", "components[0].type = (missing): missing; every component names its type" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"feilds\": {} } ] }", "components[0].feilds = {}: unknown key (known keys: type, fields, materials, properties)" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Nope\": 1 } } ] }", "components[0].fields.m_Nope = 1: 'TemplateProbe' has no field of that name (object 'A')" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_NotDesigner\": 1 } } ] }", "components[0].fields.m_NotDesigner = 1: 'TemplateProbe.m_NotDesigner' is not designer data" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"<CreatedCount>k__BackingField\": 1 } } ] }", "is not designer data" },
-        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": \"three\" } } ] }", "object 'A', key 'components[0].fields.m_Count': cannot be read as Int32" },
-        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Label\": null } } ] }", "object 'A', key 'components[0].fields.m_Label': 'TemplateProbe.m_Label' may not be null" },
-        { "{ \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": 1, \"m_Count\": 2 } } ] } ] }", "object 'A/B', key 'components[0].fields.m_Count': the key appears more than once" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": \"three\" } } ] }", "components[0].fields.m_Count = \"three\": expected a whole number" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": 1e10 } } ] }", "components[0].fields.m_Count = 1e10: expected a whole number" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Speed\": 11 } } ] }", "components[0].fields.m_Speed = 11: must be from 0 to 10 (object 'A')" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Speed\": 1e39 } } ] }", "components[0].fields.m_Speed = 1e39: must be a finite number (object 'A')" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Curve\": \"Tuning/Nowhere\" } } ] }", "components[0].fields.m_Curve = \"Tuning/Nowhere\": names no CurveData file: no such resource" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Label\": null } } ] }", "components[0].fields.m_Label = null: 'TemplateProbe.m_Label' may not be null" },
+        { "{ \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": 1, \"m_Count\": 2 } } ] } ] }", "children[0].components[0].fields.m_Count = \"m_Count\": the key appears more than once" },
     };
 
     [Theory]

@@ -40,8 +40,8 @@ public class StartupTests
     public static TheoryData<string?, string> BrokenTemplates => new()
     {
         { null, "there is no template file Prefabs/Startup.json" },
-        { "{ \"name\": \"Startup\", ", "Prefabs/Startup.json: malformed JSON" },
-        { "{ \"name\": \"Startup\", \"components\": [ { \"type\": \"NoSuchService\" } ] }", "Prefabs/Startup.json: object 'Startup', key 'components[0].type': unknown component type 'NoSuchService'" },
+        { "{ \"name\": \"Startup\", ", "Prefabs/Startup.json: is not valid JSON" },
+        { "{ \"name\": \"Startup\", \"components\": [ { \"type\": \"NoSuchService\" } ] }", "Prefabs/Startup.json: components[0].type = \"NoSuchService\": unknown component type 'NoSuchService'" },
     };
 
     [Theory]

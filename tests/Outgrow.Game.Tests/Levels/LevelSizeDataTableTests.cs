@@ -82,14 +82,15 @@ public sealed class LevelSizeDataTableTests : IDisposable
     public static TheoryData<string?, string> BrokenFiles => new()
     {
         { null, "DataTable/LevelSizeDataTableForPlayer: no such resource" },
-        { "{ \"Elements\": [ { \"Level\": 1, \"Value\": 1.0 }, ", "DataTable/LevelSizeDataTableForPlayer: malformed JSON: line 1" },
-        { "{ \"Elements\": 3 }", "DataTable/LevelSizeDataTableForPlayer: malformed JSON" },
-        { "{ \"Elements\": [ { \"Level\": \"one\", \"Value\": 1.0 } ] }", "DataTable/LevelSizeDataTableForPlayer: malformed JSON" },
-        { "{ \"Elements\": [ { \"Level\": 1 } ] }", "missing required properties including: 'Value'" },
-        { "{ \"elements\": [ { \"Level\": 1, \"Value\": 1.0 } ] }", "missing required properties including: 'Elements'" },
-        { "{ \"Elements\": null }", "DataTable/LevelSizeDataTableForPlayer: has no \"Elements\" array" },
-        { "{ \"Elements\": [ null ] }", "\"Elements\"[0] is null" },
-        { "null", "DataTable/LevelSizeDataTableForPlayer: is empty (null JSON)" },
+        { "{ \"Elements\": [ { \"Level\": 1, \"Value\": 1.0 }, ", "DataTable/LevelSizeDataTableForPlayer.json: is not valid JSON" },
+        { "{ \"Elements\": 3 }", "DataTable/LevelSizeDataTableForPlayer.json: Elements = 3: expected a list in [ ]" },
+        { "{ \"Elements\": [ { \"Level\": \"one\", \"Value\": 1.0 } ] }", "Elements[0].Level = \"one\": expected a whole number" },
+        { "{ \"Elements\": [ { \"Level\": 1 } ] }", "Elements[0].Value = (missing): required" },
+        { "{ \"elements\": [ { \"Level\": 1, \"Value\": 1.0 } ] }", "elements = \"elements\": unknown key; the keys here are: Elements" },
+        { "{ \"Elements\": null }", "Elements = null: may not be null; expected a list in [ ]" },
+        { "{ \"Elements\": [ null ] }", "Elements[0] = null: expected an object" },
+        { "{ \"Elements\": [ { \"Level\": 1, \"Value\": 0 } ] }", "Elements[0].Value = 0: must be from 0.01 to 100" },
+        { "null", "DataTable/LevelSizeDataTableForPlayer.json: null: the file holds no data" },
     };
 
     [Theory]

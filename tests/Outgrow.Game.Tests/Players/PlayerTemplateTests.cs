@@ -90,9 +90,7 @@ public class PlayerTemplateTests
     [Fact]
     public void The_content_check_passes_the_shipped_tuning_and_names_a_broken_file()
     {
-        var shipped = new List<ContentProblem>();
-        TuningFileChecker.CheckAll(new ResourceStore(GameContent.Root), shipped);
-        Assert.Empty(shipped);
+        Assert.Empty(CheckTuning(GameContent.Root));
 
         using var content = new TempContent(copyShipped: false);
         foreach (var file in new[] { "Tuning/PlayerParam.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json", "Prefabs/Player.json", "Prefabs/FollowUpLabel.json", "Prefabs/GoalGate.json", "Tuning/TrackLook.json", "Scenes/Run.json" })
@@ -102,14 +100,13 @@ public class PlayerTemplateTests
 
         content.Write("Prefabs/FollowUpLabel.json", "{ \"name\": \"FollowUpLabel\", \"colour\": \"#FF0000\" }");
         File.Delete(Path.Combine(content.Root, "Tuning", "RunCamera.json"));
-        var problems = new List<ContentProblem>();
-
-        TuningFileChecker.CheckAll(new ResourceStore(content.Root), problems);
+        var problems = CheckTuning(content.Root);
 
         Assert.Equal(2, problems.Count);
         Assert.Contains(problems, p => p.ToString().Contains("Tuning/RunCamera", StringComparison.Ordinal));
         var label = Assert.Single(problems, p => p.File == "Prefabs/FollowUpLabel.json");
-        Assert.Contains("colour", label.Message, StringComparison.Ordinal);
+        Assert.Equal("colour", label.Field);
+        Assert.StartsWith("Prefabs/FollowUpLabel.json: colour = \"#FF0000\": unknown key", label.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -131,12 +128,14 @@ public class PlayerTemplateTests
         }
 
         content.Write(file, broken);
-        var problems = new List<ContentProblem>();
-
-        TuningFileChecker.CheckAll(new ResourceStore(content.Root), problems);
+        var problems = CheckTuning(content.Root);
 
         var problem = Assert.Single(problems);
         Assert.Equal(file, problem.File);
         Assert.Contains(named, problem.ToString(), StringComparison.Ordinal);
     }
+
+    /// <summary>The content check of every kind but the stages and the tables, which these copies leave out.</summary>
+    private static IReadOnlyList<ContentProblem> CheckTuning(string root) =>
+        ContentChecker.Check(new ResourceStore(root), ContentKinds.All.Where(k => k.Name is not ("stage list" or "stages" or "level size tables"))).Problems;
 }

@@ -109,6 +109,25 @@ public sealed class StageLoadingTests
         Assert.Contains(errors, m => m.Contains("stages[2]", StringComparison.Ordinal) && m.Contains("\"Stages/Missing\"", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Only_the_stage_that_is_played_is_built()
+    {
+        using var content = new TempContent();
+        content.Edit("Stages/Stage02.json", o => o["laneCount"] = 1);
+        var world = new FrameStepper(content.Root).World;
+
+        var list = StageLoader.LoadTemplateList(world.Resources, world.Log);
+        Assert.True(list.TryGetTemplate(3, out _));
+
+        // Stage 2 is broken, but nobody asked for it: not built, not even read.
+        Assert.Empty(world.Log.Recent);
+        Assert.True(world.Resources.HasTemplate("Stages/Stage03"));
+        Assert.False(world.Resources.HasTemplate("Stages/Stage02"));
+        Assert.False(list.TryGetTemplate(2, out _));
+        Assert.False(list.TryGetTemplate(2, out _));
+        Assert.Single(world.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("laneCount = 1", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("{ \"stages\": [ ")]
     [InlineData("{ \"stage\": [] }")]

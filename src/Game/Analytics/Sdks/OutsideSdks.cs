@@ -31,11 +31,6 @@ public sealed class OutsideSdks : SingletonComponent<OutsideSdks>
         }
 
         var param = LoadParam();
-        if (param.PublisherReadyDelayFrames < 1)
-        {
-            world.Log.Error($"{OutsideSdksParam.ResourcePath}: PublisherReadyDelayFrames = {param.PublisherReadyDelayFrames}: must be 1 or more (the ready call comes on a later frame); 1 is used.");
-        }
-
         Journal = new AnalyticsJournal(world);
         _standInPublisher = new StandInPublisherSdk(Journal, () => world.Time.FrameCount, param.PublisherReadyDelayFrames);
         _standInSocial = new StandInSocialSdk();

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Outgrow.Engine.Resources;
 
 namespace Outgrow.Game.Analytics.Sdks;
 
@@ -8,6 +9,7 @@ public sealed class OutsideSdksParam
 {
     public const string ResourcePath = "Tuning/OutsideSdks";
 
-    /// <summary>Frames from starting the publisher's service to its ready call; at least 1 (a later frame).</summary>
+    /// <summary>Frames from starting the publisher's service to its ready call; at least 1 (a later frame), at most a minute.</summary>
+    [ValueRange(1, 3600, Unit = "frames")]
     public int PublisherReadyDelayFrames { get; init; } = 1;
 }

@@ -1,0 +1,111 @@
+using Outgrow.Engine.Animation;
+using Outgrow.Engine.Cameras;
+using Outgrow.Engine.Resources;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Analytics.Sdks;
+using Outgrow.Game.Boot;
+using Outgrow.Game.Debug;
+using Outgrow.Game.Input;
+using Outgrow.Game.Labels;
+using Outgrow.Game.Levels;
+using Outgrow.Game.Players;
+using Outgrow.Game.Stages;
+using Outgrow.Game.Track;
+using Outgrow.Game.Visuals;
+
+namespace Outgrow.Game.Content;
+
+/// <summary>
+/// Every kind of designer file the game reads, each with the loader the game itself uses. A new
+/// kind of file is registered here, so that "--check-content" reads it exactly as the game will.
+/// </summary>
+public static class ContentKinds
+{
+    public const string TemplateFolder = "Prefabs";
+
+    public const string AnimationFolder = "Animations";
+
+    public static IReadOnlyList<ContentKind> All { get; } =
+    [
+        new("stage list", _ => [StageLoader.StageListPath], (r, path, problems) => StageFileReader.ReadList(r, path, problems)) { RecordType = typeof(StageListFile) },
+        new("stages", StageFiles, (r, path, problems) => StageFileReader.Read(r, path, problems)) { RecordType = typeof(StageFile) },
+        ContentKind.Record<LevelSizeDataTableForPlayer.Table>("level size tables", DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForPlayer), DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForEnemy)),
+        ContentKind.Record<PlayerParam>("player tuning", PlayerParam.ResourcePath),
+        ContentKind.Record<TouchParam>("touch thresholds", TouchParam.ResourcePath),
+        ContentKind.Record<OutsideSdksParam>("outside services", OutsideSdksParam.ResourcePath),
+        ContentKind.Record<TrackLook>("track look", TrackLook.ResourcePath),
+        new("scene looks", r => FilesIn(r, SceneLook.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(SceneLook), path, problems)) { RecordType = typeof(SceneLook) },
+        new("character animations", r => FilesIn(r, AnimationFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(AnimationMachineData), path, problems)) { RecordType = typeof(AnimationMachineData) },
+        ContentKind.Record<RunCameraLook>("run camera", RunCameraLook.ResourcePath),
+        new("camera shake noise", ShakeProfiles, (r, path, problems) => r.ReadJson(typeof(NoiseProfile), path, problems)) { RecordType = typeof(NoiseProfile) },
+        new("templates", TemplateFiles, LoadTemplate),
+    ];
+
+    /// <summary>The stages the list names, then any other stage file in the folder: a stage being made should be sound before it is listed.</summary>
+    private static IReadOnlyList<string> StageFiles(ResourceStore resources)
+    {
+        var paths = new List<string>();
+        foreach (var entry in StageFileReader.ReadList(resources, StageLoader.StageListPath, []) ?? [])
+        {
+            if (entry is not null && !paths.Contains(Normalise(entry)))
+            {
+                paths.Add(Normalise(entry));
+            }
+        }
+
+        foreach (var name in FilesIn(resources, StageLoader.StageFolder, SearchOption.TopDirectoryOnly))
+        {
+            if (name != StageLoader.StageListPath && !paths.Contains(name))
+            {
+                paths.Add(name);
+            }
+        }
+
+        return paths;
+    }
+
+    /// <summary>The profile the run camera names; the shipped one when the camera falls back to its defaults.</summary>
+    private static IReadOnlyList<string> ShakeProfiles(ResourceStore resources) =>
+        [resources.ReadJson(typeof(RunCameraLook), RunCameraLook.ResourcePath, []) is RunCameraLook look ? look.ShakeProfilePath : RunCameraLook.DefaultShakeProfilePath];
+
+    private static IReadOnlyList<string> TemplateFiles(ResourceStore resources) => FilesIn(resources, TemplateFolder, SearchOption.AllDirectories);
+
+    // Template files name component types; those are the game's, so the store learns them first.
+    private static void LoadTemplate(ResourceStore resources, string path, List<ContentProblem> problems)
+    {
+        GameComponentTypes.Register(resources.ComponentTypes);
+        try
+        {
+            TemplateFile.Load(resources, path);
+        }
+        catch (ResourceException e)
+        {
+            if (e.Problems.Count > 0)
+            {
+                problems.AddRange(e.Problems);
+            }
+            else
+            {
+                problems.Add(new ContentProblem(resources.FileLabel(path + TemplateFile.Extension), string.Empty, string.Empty, e.Problem));
+            }
+        }
+    }
+
+    /// <summary>Resource paths (without ".json") of the JSON files in a content folder, in name order.</summary>
+    private static List<string> FilesIn(ResourceStore resources, string folder, SearchOption depth)
+    {
+        var full = Path.Combine(resources.ContentRoot, folder);
+        if (!Directory.Exists(full))
+        {
+            return [];
+        }
+
+        var files = Directory.GetFiles(full, "*.json", depth)
+            .Select(f => Path.ChangeExtension(Path.GetRelativePath(resources.ContentRoot, f), null).Replace('\\', '/'))
+            .ToList();
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+
+    private static string Normalise(string path) => path.EndsWith(".json", StringComparison.Ordinal) ? path[..^5] : path;
+}
