@@ -7,6 +7,7 @@ namespace Outgrow.Engine.Cameras;
 /// One layer of camera noise: per axis, how far it swings and how fast. Several layers of
 /// different frequencies add up to a natural wobble.
 /// </summary>
+[CamelCaseKeys]
 public struct NoiseChannel
 {
     /// <summary>Largest swing per axis: metres for position, degrees (pitch, yaw, roll) for rotation.</summary>

@@ -6,6 +6,7 @@ namespace Outgrow.Engine.Cameras;
 /// A camera-noise asset: layers of position and rotation wobble. Shared by every camera that uses
 /// it (a template copy points at the same profile); the camera's gains scale it.
 /// </summary>
+[CamelCaseKeys]
 public sealed class NoiseProfile
 {
     /// <summary>Position layers, in the camera's own axes (x right, y up, z forward).</summary>

@@ -9,10 +9,11 @@ namespace Outgrow.Game.Debug;
 /// <summary>
 /// Designer values of the rear camera that films the run, read from "Tuning/RunCamera": where it
 /// sits behind the character, what it looks at, how far it swings with the slide and how it shakes
-/// (the sky is the scene's, in "Scenes/Run"). Keys are the property names. The defaults are the shipped
-/// values: they are the fallback when the file cannot be read, so a broken file never gives a silently
-/// different camera.
+/// (the sky is the scene's, in "Scenes/Run"). Keys are the property names in camelCase. The
+/// defaults are the shipped values: they are the fallback when the file cannot be read, so a broken
+/// file never gives a silently different camera.
 /// </summary>
+[CamelCaseKeys]
 public sealed class RunCameraLook
 {
     public const string ResourcePath = "Tuning/RunCamera";

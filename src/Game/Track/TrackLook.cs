@@ -7,10 +7,11 @@ namespace Outgrow.Game.Track;
 
 /// <summary>
 /// How the track is drawn, read from "Tuning/TrackLook": the sizes of its kerbs, lines, walls and
-/// markings, and their colours. Keys are the property names; unknown keys are refused, and every
-/// size must lie within the range stated beside it (too small a block or dash would make the
-/// mesh without limit). The values here are the shipped ones.
+/// markings, and their colours. Keys are the property names in camelCase; unknown keys are
+/// refused, and every size must lie within the range stated beside it (too small a block or dash
+/// would make the mesh without limit). The values here are the shipped ones.
 /// </summary>
+[CamelCaseKeys]
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class TrackLook
 {

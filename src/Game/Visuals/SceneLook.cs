@@ -11,9 +11,10 @@ namespace Outgrow.Game.Visuals;
 /// <summary>
 /// A scene's light, sky and fog, read from "Scenes/&lt;scene&gt;": one directional sun, a hemisphere
 /// ambient (sky colour above, ground colour below), the sky's gradient and the distance at which far
-/// things fade into the horizon. Keys are the property names; unknown keys are refused and each
-/// number must lie in the range beside it. The values here are the shipped ones of the run.
+/// things fade into the horizon. Keys are the property names in camelCase; unknown keys are
+/// refused and each number must lie in the range beside it. The values here are the shipped ones of the run.
 /// </summary>
+[CamelCaseKeys]
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class SceneLook : IContentRules
 {
@@ -69,7 +70,7 @@ public sealed class SceneLook : IContentRules
         var d = SunDirection;
         if (d.LengthSquared() < 1e-8f || !float.IsFinite(d.LengthSquared()))
         {
-            rules.Fail(nameof(SunDirection), string.Create(CultureInfo.InvariantCulture, $"[{d.X}, {d.Y}, {d.Z}]"), "must be a direction, not zero");
+            rules.Fail("sunDirection", string.Create(CultureInfo.InvariantCulture, $"[{d.X}, {d.Y}, {d.Z}]"), "must be a direction, not zero");
         }
     }
 

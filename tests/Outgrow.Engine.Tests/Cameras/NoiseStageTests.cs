@@ -96,8 +96,8 @@ public class NoiseStageTests
     {
         const string json = """
             {
-              "PositionChannels": [ { "Amplitude": { "X": 0.3, "Y": 0.2, "Z": 0 }, "Frequency": { "X": 2, "Y": 3, "Z": 0 } } ],
-              "RotationChannels": [ { "Amplitude": { "X": 1, "Y": 1, "Z": 2 }, "Frequency": { "X": 0.5, "Y": 0.5, "Z": 1 } } ]
+              "positionChannels": [ { "amplitude": { "x": 0.3, "y": 0.2, "z": 0 }, "frequency": { "x": 2, "y": 3, "z": 0 } } ],
+              "rotationChannels": [ { "amplitude": { "x": 1, "y": 1, "z": 2 }, "frequency": { "x": 0.5, "y": 0.5, "z": 1 } } ]
             }
             """;
         var profile = ResourceStore.ParseJson<NoiseProfile>("Camera/Shake", json);

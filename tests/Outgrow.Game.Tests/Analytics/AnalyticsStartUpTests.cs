@@ -24,10 +24,10 @@ public sealed class AnalyticsStartUpTests : IDisposable
     [InlineData(0, 1)]
     public void The_publisher_reports_ready_the_tuned_number_of_frames_after_the_game_scene_starts_it(int tuned, int delay)
     {
-        _content.Write(OutsideSdksParam.ResourcePath + ".json", $"{{ \"PublisherReadyDelayFrames\": {tuned} }}");
+        _content.Write(OutsideSdksParam.ResourcePath + ".json", $"{{ \"publisherReadyDelayFrames\": {tuned} }}");
         var rig = Rig();
         var created = rig.StepToGameScene();
-        Assert.Equal(tuned < 1 ? 1 : 0, rig.World.Log.Count(LogLevel.Error, $"Tuning/OutsideSdks.json: PublisherReadyDelayFrames = {tuned}: must be from 1 to 3600 frames"));
+        Assert.Equal(tuned < 1 ? 1 : 0, rig.World.Log.Count(LogLevel.Error, $"Tuning/OutsideSdks.json: publisherReadyDelayFrames = {tuned}: must be from 1 to 3600 frames"));
 
         // Not ready yet: events are refused with the message and nothing reaches the file.
         for (var frame = created; frame < created + delay; frame++)

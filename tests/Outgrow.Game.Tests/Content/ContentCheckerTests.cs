@@ -215,9 +215,9 @@ public sealed class ContentCheckerTests
         { "Tuning/PlayerParam.json", "m_ForwardMoveSpeed", "0", "\"m_ForwardMoveSpeed\": 0" },
         { "Tuning/TouchParam.json", "m_FlickMaxTim", "\"m_FlickMaxTim\"", "\"m_FlickMaxTim\": 0.3" },
         { "Tuning/TouchParam.json", "FlickMaxTime", "\"FlickMaxTime\"", "\"FlickMaxTime\": 0.3" },
-        { "Tuning/CameraShakeNoise.json", "PositionChannel", "\"PositionChannel\"", "\"PositionChannel\": []" },
-        { "Tuning/RunCamera.json", "ShakeProfilePath", "\"Tuning/Nowhere\"", "\"ShakeProfilePath\": \"Tuning/Nowhere\"" },
-        { "Tuning/RunCamera.json", "ShakeProfilePath", "null", "\"ShakeProfilePath\": null" },
+        { "Tuning/CameraShakeNoise.json", "positionChannel", "\"positionChannel\"", "\"positionChannel\": []" },
+        { "Tuning/RunCamera.json", "shakeProfilePath", "\"Tuning/Nowhere\"", "\"shakeProfilePath\": \"Tuning/Nowhere\"" },
+        { "Tuning/RunCamera.json", "shakeProfilePath", "null", "\"shakeProfilePath\": null" },
         { PlayerTable, "Elements[0].Value", "0", "\"Elements\": [ {\"Level\": 1, \"Value\": 0} ]" },
     };
 

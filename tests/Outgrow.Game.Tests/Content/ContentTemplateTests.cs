@@ -35,7 +35,7 @@ public class ContentTemplateTests
                 { "name": "Back", "components": [
                   { "type": "CameraSwingX", "fields": { "m_LeftPosX": -1.5, "m_RightPosX": 1.5 } },
                   { "type": "CameraShake", "fields": { "m_Time": 0.5, "m_PivotOffset": [0, 0.2, 0], "m_AmplitudeGain": 1.2,
-                    "m_NoiseProfile": { "PositionChannels": [ { "Amplitude": [0.1, 0.1, 0], "Frequency": [9, 11, 0] } ] } } }
+                    "m_NoiseProfile": { "positionChannels": [ { "amplitude": [0.1, 0.1, 0], "frequency": [9, 11, 0] } ] } } }
                 ] }
               ]
             }

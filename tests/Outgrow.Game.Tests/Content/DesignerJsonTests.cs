@@ -210,7 +210,7 @@ public class DesignerJsonTests
 
         // Names and numbers both read; the engine's noise profiles keep their object form.
         Assert.Equal(CurveWrap.Loop, Parse<CurveWrap>("1"));
-        var profile = ResourceStore.ParseJson<NoiseProfile>(File, "{ \"PositionChannels\": [ { \"Amplitude\": [1, 2, 3], \"Frequency\": { \"X\": 4 } } ] }");
+        var profile = ResourceStore.ParseJson<NoiseProfile>(File, "{ \"positionChannels\": [ { \"amplitude\": [1, 2, 3], \"frequency\": { \"x\": 4 } } ] }");
         Assert.Equal(new Vector3(1f, 2f, 3f), profile.PositionChannels[0].Amplitude);
         Assert.Equal(new Vector3(4f, 0f, 0f), profile.PositionChannels[0].Frequency);
     }

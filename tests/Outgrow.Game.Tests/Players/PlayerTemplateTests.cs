@@ -111,14 +111,14 @@ public class PlayerTemplateTests
 
     [Theory]
     [InlineData("Tuning/TouchParam.json", "{ \"m_FlickMaxTime\": \"slow\" }", "m_FlickMaxTime")]
-    [InlineData("Tuning/CameraShakeNoise.json", "{ \"PositionChannels\": 3 }", "PositionChannels")]
+    [InlineData("Tuning/CameraShakeNoise.json", "{ \"positionChannels\": 3 }", "positionChannels")]
     [InlineData("Prefabs/Startup.json", "{ \"name\": \"Startup\", \"components\": [ { \"type\": \"Startupp\" } ] }", "Startupp")]
     [InlineData("Prefabs/GoalGate.json", "{ \"name\": \"GoalGate\", \"components\": [ { \"type\": \"GoalGate\", \"fields\": { \"m_Clearance\": \"wide\" } } ] }", "m_Clearance")]
     [InlineData("Prefabs/FollowUpLabel.json", "{ \"name\": \"FollowUpLabel\", \"components\": [ { \"type\": \"FollowUpLabel\", \"fields\": { \"m_Staging\": { \"$ref\": \"Body\" } } } ] }", "no object 'Body'")]
     [InlineData("Prefabs/Effects/Extra.json", "{ \"name\": \"Extra\", \"components\": [ { \"type\": \"GoalGate\", \"fields\": { \"m_Clearence\": 1 } } ] }", "m_Clearence")]
-    [InlineData("Tuning/TrackLook.json", "{ \"DashLength\": 0 }", "DashLength = 0")]
-    [InlineData("Tuning/OutsideSdks.json", "{ \"PublisherReadyDelay\": 2 }", "PublisherReadyDelay")]
-    [InlineData("Scenes/Run.json", "{ \"Sun\": 1 }", "Sun")]
+    [InlineData("Tuning/TrackLook.json", "{ \"dashLength\": 0 }", "dashLength = 0")]
+    [InlineData("Tuning/OutsideSdks.json", "{ \"publisherReadyDelay\": 2 }", "publisherReadyDelay")]
+    [InlineData("Scenes/Run.json", "{ \"sun\": 1 }", "sun")]
     public void The_content_check_reads_the_touch_thresholds_the_shake_noise_and_the_start_up_template(string file, string broken, string named)
     {
         using var content = new TempContent(copyShipped: false);

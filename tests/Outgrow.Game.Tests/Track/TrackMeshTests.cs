@@ -162,8 +162,8 @@ public sealed class TrackMeshTests
         using var content = new TempContent();
         content.Edit("Tuning/TrackLook.json", o =>
         {
-            o["KerbColor"] = "#00FF00";
-            o["KerbHeight"] = 0.5;
+            o["kerbColor"] = "#00FF00";
+            o["kerbHeight"] = 0.5;
         });
         var mesh = Assert.Single(Meshes(StageLoader.BuildTemplate(new ResourceStore(content.Root), "Stages/Stage01")));
         var positions = mesh.Positions.ToArray();
@@ -171,7 +171,7 @@ public sealed class TrackMeshTests
         Assert.Contains(Enumerable.Range(0, positions.Length), i => colors[i] == new Rgba32(0, 255, 0) && MathF.Abs(positions[i].Y - 0.5f) < 1e-3f);
         Assert.DoesNotContain(colors, c => c == new TrackLook().KerbColor);
 
-        foreach (var (key, value) in new (string, double)[] { ("KerbBlock", 0), ("DashLength", 0), ("FinishSquare", 1e-9), ("RunUp", 1e30), ("KerbWidth", -1) })
+        foreach (var (key, value) in new (string, double)[] { ("kerbBlock", 0), ("dashLength", 0), ("finishSquare", 1e-9), ("runUp", 1e30), ("kerbWidth", -1) })
         {
             content.Edit("Tuning/TrackLook.json", o => o[key] = value);
             var e = Assert.Throws<ResourceException>(() => TrackLook.Read(new ResourceStore(content.Root)));
@@ -179,16 +179,16 @@ public sealed class TrackMeshTests
             Assert.Contains($"{key} = ", e.Message, StringComparison.Ordinal);
             content.Edit("Tuning/TrackLook.json", o => o[key] = key switch
             {
-                "KerbBlock" => 2,
-                "DashLength" => 3,
-                "FinishSquare" => 0.8,
-                "RunUp" => 12,
+                "kerbBlock" => 2,
+                "dashLength" => 3,
+                "finishSquare" => 0.8,
+                "runUp" => 12,
                 _ => 0.45,
             });
         }
 
         // The stage still builds, with the shipped look, when the file is broken.
-        content.Write("Tuning/TrackLook.json", "{ \"KerbBlock\": 0 }");
+        content.Write("Tuning/TrackLook.json", "{ \"kerbBlock\": 0 }");
         var fallback = Assert.Single(Meshes(StageLoader.BuildTemplate(new ResourceStore(content.Root), "Stages/Stage01")));
         Assert.Contains(fallback.Colors.ToArray(), c => c == new TrackLook().KerbColor);
     }

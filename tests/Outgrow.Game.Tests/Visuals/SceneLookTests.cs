@@ -18,10 +18,10 @@ public class SceneLookTests
         using var content = new TempContent();
         content.Edit("Scenes/Run.json", o =>
         {
-            o["SunIntensity"] = 1.5;
-            o["FogDistance"] = 90;
-            o["SkyTop"] = "#FF0000";
-            o["GroundAmbient"] = "#00FF00";
+            o["sunIntensity"] = 1.5;
+            o["fogDistance"] = 90;
+            o["skyTop"] = "#FF0000";
+            o["groundAmbient"] = "#00FF00";
         });
 
         var world = OpenRun(content.Root);
@@ -36,9 +36,9 @@ public class SceneLookTests
     }
 
     [Theory]
-    [InlineData("SunIntensity", "1e9", "SunIntensity = ")]
-    [InlineData("FogDistance", "-1", "FogDistance = ")]
-    [InlineData("SunDirection", "[0, 0, 0]", "SunDirection = ")]
+    [InlineData("sunIntensity", "1e9", "sunIntensity = ")]
+    [InlineData("fogDistance", "-1", "fogDistance = ")]
+    [InlineData("sunDirection", "[0, 0, 0]", "sunDirection = ")]
     [InlineData("Fog", "1", "Fog")]
     public void A_broken_scene_file_is_named_and_the_shipped_look_is_used(string key, string value, string named)
     {

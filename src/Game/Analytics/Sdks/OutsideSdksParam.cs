@@ -4,6 +4,7 @@ using Outgrow.Engine.Resources;
 namespace Outgrow.Game.Analytics.Sdks;
 
 /// <summary>Designer values of the desktop's stand-ins for the outside services, read from "Tuning/OutsideSdks".</summary>
+[CamelCaseKeys]
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class OutsideSdksParam
 {
