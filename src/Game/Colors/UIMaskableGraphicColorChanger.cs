@@ -14,6 +14,23 @@ public sealed class UIMaskableGraphicColorChanger : UIColorChanger
     [Designer]
     public bool _playOnAwake;
 
+    protected override void OnStarted()
+    {
+        DefaultColorReset();
+        if (_playOnAwake)
+        {
+            ChangeStart();
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_playOnAwake)
+        {
+            ChangeStart();
+        }
+    }
+
     protected override void OnStartColor(Rgba32 color) => Paint(color);
 
     protected override void OnUpdateColor(Rgba32 color) => Paint(color);

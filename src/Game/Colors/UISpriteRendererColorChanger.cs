@@ -10,6 +10,14 @@ public sealed class UISpriteRendererColorChanger : UIColorChanger
     [Designer]
     public SpriteRenderer? _graphic;
 
+    protected override void OnStarted()
+    {
+        DefaultColorReset();
+        ChangeStart();
+    }
+
+    protected override void OnEnabled() => ChangeStart();
+
     protected override void OnStartColor(Rgba32 color) => Paint(color);
 
     protected override void OnUpdateColor(Rgba32 color) => Paint(color);

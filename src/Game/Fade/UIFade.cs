@@ -38,13 +38,64 @@ public sealed class UIFade : SingletonComponent<UIFade>
 
     public FadeState State => _state;
 
+    /// <summary>Chooses the sequence of the next fade: in, out, or none (which hands nothing over).</summary>
     public void SetFade(FadeState fadeState)
     {
         _state = fadeState;
+        var info = fadeState switch
+        {
+            FadeState.Out => _fadeOutColorInfo,
+            FadeState.In => _fadeInColorInfo,
+            _ => null,
+        };
+        if (info is not null)
+        {
+            _uiColorChanger?.SetColorInfo(info);
+        }
     }
 
+    /// <summary>Runs the chosen sequence from its start; with no fade chosen nothing happens.</summary>
     public void StartFade()
     {
+        if (_state == FadeState.None || _uiColorChanger is null)
+        {
+            return;
+        }
+
+        _uiColorChanger.ChangeStop();
+        _uiColorChanger.ChangeStart();
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (_maskableGraphic is not null)
+        {
+            _maskableGraphic.CatchesTouches = false;
+        }
+
+        if (_uiColorChanger is not null)
+        {
+            _uiColorChanger.StartEvent += ChangePanelColor;
+            _uiColorChanger.UpdateEvent += ChangePanelColor;
+            _uiColorChanger.EndEvent += ChangeEnd;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_uiColorChanger is not null)
+        {
+            _uiColorChanger.StartEvent -= ChangePanelColor;
+            _uiColorChanger.UpdateEvent -= ChangePanelColor;
+            _uiColorChanger.EndEvent -= ChangeEnd;
+        }
+    }
+
+    private void ChangeEnd(Rgba32 color)
+    {
+        EndEvent?.Invoke(_state);
+        _state = FadeState.None;
     }
 
     private void ChangePanelColor(Rgba32 color)

@@ -40,4 +40,26 @@ public sealed class UICanvasGroupAlphaChanger : SceneComponent
         _floatLerp.StartLerp(Math.Clamp(endAlpha, 0f, 1f), changeTime, from);
         _isFading = true;
     }
+
+    protected override void OnUpdate()
+    {
+        if (!_isFading)
+        {
+            return;
+        }
+
+        _floatLerp.UpdateLerp(World?.Time.DeltaTime ?? 0f);
+        _isFading = _floatLerp.IsLerp;
+        var alpha = _floatLerp.Value;
+        if (_canvasGroup is not null)
+        {
+            _canvasGroup.Alpha = alpha;
+            alpha = _canvasGroup.Alpha;
+        }
+
+        if (alpha == _floatLerp.EndValue)
+        {
+            EndEvent?.Invoke();
+        }
+    }
 }

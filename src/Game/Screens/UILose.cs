@@ -30,4 +30,44 @@ public sealed class UILose : UICanvasBase
 
         CanvasGroupAlphaChanger?.StartFade(0f, 1f);
     }
+
+    protected override void DoShow()
+    {
+        if (m_Bg is not null)
+        {
+            m_Bg.ChangeStop();
+            m_Bg.DefaultColorReset();
+            m_Bg.ChangeStart();
+        }
+
+        m_UiTitle?.Show();
+    }
+
+    protected override void OnCreated()
+    {
+        if (m_UiTitle is not null)
+        {
+            m_UiTitle.Init();
+            m_UiTitle.EndEvent += ShowButton;
+        }
+
+        if (m_Button is not null)
+        {
+            m_Button.SceneObject.SetActive(false);
+            m_Button.Clicked += OnClick;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_UiTitle is not null)
+        {
+            m_UiTitle.EndEvent -= ShowButton;
+        }
+
+        if (m_Button is not null)
+        {
+            m_Button.Clicked -= OnClick;
+        }
+    }
 }

@@ -31,10 +31,39 @@ public sealed class UIResultTitle : SceneComponent
         _isEnd = false;
     }
 
+    /// <summary>Plays both animations from their start.</summary>
     public void Show()
     {
+        if (_repetitiveAffectedObjectTransform is { } anim)
+        {
+            anim.ResetToDefault();
+            anim.SetActive(true);
+        }
+
+        if (_uiMaskableGraphicColorChanger is { } colors)
+        {
+            colors.ChangeStop();
+            colors.DefaultColorReset();
+            colors.ChangeStart();
+        }
+
         _isShow = true;
     }
 
-    private void RaiseEnd() => EndEvent?.Invoke();
+    protected override void OnUpdate()
+    {
+        if (_isEnd || !_isShow)
+        {
+            return;
+        }
+
+        // A missing animation counts as one that has ended, so the button still comes.
+        if (_repetitiveAffectedObjectTransform is { IsActive: true } || _uiMaskableGraphicColorChanger is { IsChanging: true })
+        {
+            return;
+        }
+
+        EndEvent?.Invoke();
+        _isEnd = true;
+    }
 }

@@ -21,4 +21,20 @@ public sealed class UITitle : UICanvasBase
 
         CanvasGroupAlphaChanger?.StartFade(0f, 1f);
     }
+
+    protected override void OnCreated()
+    {
+        if (m_Button is not null)
+        {
+            m_Button.Clicked += OnClick;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_Button is not null)
+        {
+            m_Button.Clicked -= OnClick;
+        }
+    }
 }

@@ -26,4 +26,35 @@ public sealed class UIWin : UICanvasBase
 
         CanvasGroupAlphaChanger?.StartFade(0f, 1f);
     }
+
+    // Particles and the win sound belong here once the effect and sound services exist.
+    protected override void DoShow() => m_UiTitle?.Show();
+
+    protected override void OnCreated()
+    {
+        if (m_UiTitle is not null)
+        {
+            m_UiTitle.Init();
+            m_UiTitle.EndEvent += ShowButton;
+        }
+
+        if (m_Button is not null)
+        {
+            m_Button.SceneObject.SetActive(false);
+            m_Button.Clicked += OnClick;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_UiTitle is not null)
+        {
+            m_UiTitle.EndEvent -= ShowButton;
+        }
+
+        if (m_Button is not null)
+        {
+            m_Button.Clicked -= OnClick;
+        }
+    }
 }

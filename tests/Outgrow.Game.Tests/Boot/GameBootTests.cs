@@ -32,7 +32,7 @@ public class GameBootTests
 
         Assert.False(GameBoot.TryStart(world, new GameBootOptions(Scene: "Nowhere"), out var error));
 
-        Assert.Equal("unknown scene 'Nowhere'; known scenes: Axes, Demo, Run, SaveRewrite", error);
+        Assert.Equal("unknown scene 'Nowhere'; known scenes: Axes, Demo, Run, SaveRewrite, Screens", error);
         Assert.Empty(world.Objects);
         Assert.Null(GameBoot.OptionsOf(world));
         Assert.Throws<ArgumentException>(() => GameBoot.Start(new FrameStepper(GameContent.Root).World, new GameBootOptions(Scene: "Nowhere")));
