@@ -8,6 +8,7 @@ using Outgrow.Game.Characters;
 using Outgrow.Game.Colors;
 using Outgrow.Game.Events;
 using Outgrow.Game.Fade;
+using Outgrow.Game.Flow;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
@@ -32,6 +33,12 @@ public static class GameComponentTypes
         RenderingComponentTypes.Register(registry);
         registry.Register<Startup>();
         registry.Register<GameEvents>();
+
+        // The play cycle.
+        registry.Register<GameManager>();
+        registry.Register<GameParam>();
+        registry.Register<WinStaging>();
+        registry.Register<LoseStaging>();
 
         // Levels.
         registry.Register<LevelSizeDataTableForPlayer>();

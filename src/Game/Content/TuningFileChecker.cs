@@ -4,6 +4,7 @@ using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Debug;
+using Outgrow.Game.Flow;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
@@ -38,7 +39,7 @@ public static class TuningFileChecker
         }
 
         CheckRead(resources, TrackLook.ResourcePath, r => TrackLook.Read(r), problems);
-        foreach (var scene in FilesIn(resources, SceneLook.Folder, [StageRunScene.SceneName]))
+        foreach (var scene in FilesIn(resources, SceneLook.Folder, [MainStageScene.LookName]))
         {
             CheckRead(resources, SceneLook.PathOf(scene), r => SceneLook.Read(r, scene), problems);
         }

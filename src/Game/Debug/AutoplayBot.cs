@@ -1,14 +1,17 @@
 using System.Numerics;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Scene;
+using Outgrow.Engine.UI;
+using Outgrow.Game.Flow;
 
 namespace Outgrow.Game.Debug;
 
 /// <summary>
-/// A simple steering bot for headless runs and demos: it puts a finger on the screen, drags it left
-/// or right for a while, lifts it and pauses, again and again, so the character weaves across the
-/// lanes. It acts only through the input a person would give (its own scripted pointer becomes the
-/// world's input), never by moving the character itself.
+/// A simple bot for headless runs and demos: it taps the title's button, then during the run puts a
+/// finger on the screen, drags it left or right for a while, lifts it and pauses, again and again,
+/// so the character weaves across the lanes; on the result screen it taps the button when it shows,
+/// so runs go on cycle after cycle. It acts only through the input a person would give (its own
+/// scripted pointer becomes the world's input), never by moving the character or calling a screen.
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
 {
@@ -26,6 +29,10 @@ public sealed class AutoplayBot : SceneComponent
     [Designer]
     public int m_PauseFrames = 10;
 
+    /// <summary>Frames a screen is looked at before its button is tapped (and between tries).</summary>
+    [Designer]
+    public int m_TapDelayFrames = 20;
+
     private int _direction = 1;
 
     /// <summary>The bot's hand; it becomes the world's input source while the bot lives.</summary>
@@ -33,6 +40,9 @@ public sealed class AutoplayBot : SceneComponent
 
     /// <summary>Drags played so far.</summary>
     public int Gestures { get; private set; }
+
+    /// <summary>Taps on the title's and the result screen's buttons so far.</summary>
+    public int Taps { get; private set; }
 
     protected override void OnCreated()
     {
@@ -57,6 +67,20 @@ public sealed class AutoplayBot : SceneComponent
             return;
         }
 
+        var game = world.FindFirst<GameManager>();
+        switch (game?.CurrentState)
+        {
+            case GameManager.GameState.TitleWait:
+            case GameManager.GameState.ResultWait:
+                TapWaitingButton(game);
+                return;
+            case GameManager.GameState.GameWait:
+            case null:
+                break;
+            default:
+                return;
+        }
+
         // One gesture a time, queued when the last one has played out: press, hold still a frame
         // (the press frame moves nothing), drag, lift, pause.
         var frames = world.Random.Range(m_MinDragFrames, m_MaxDragFrames + 1);
@@ -67,5 +91,16 @@ public sealed class AutoplayBot : SceneComponent
             .Wait(m_PauseFrames);
         _direction = -_direction;
         Gestures++;
+    }
+
+    private void TapWaitingButton(GameManager game)
+    {
+        // Looks first, as a person would, and taps only a button that is there to be tapped.
+        Script.Wait(m_TapDelayFrames);
+        if (game.WaitingButton() is { } button && ScreenTap.CentreOf(button) is { } at)
+        {
+            Script.Tap(at);
+            Taps++;
+        }
     }
 }

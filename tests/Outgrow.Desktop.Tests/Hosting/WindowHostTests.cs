@@ -48,13 +48,32 @@ public sealed class WindowHostTests : IDisposable
             return quitting;
         });
 
+        // Content whose only stage cannot be built: the play stops on its error screen, and the run fails.
+        var content = Path.Combine(_data.FullName, "content");
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        File.WriteAllText(Path.Combine(content, "Stages", "StageList.json"), "{ \"stages\": [ \"Stages/Broken\" ] }");
+        File.WriteAllText(Path.Combine(content, "Stages", "Broken.json"), "{ \"width\": -1 }");
         ScriptedWindow? failing = null;
-        var failed = WindowHost.Run(Options(frames: 600, stage: 99), _data.FullName, new StopSignal(), world => failing = new ScriptedWindow(world));
+        var failed = WindowHost.Run(Options(frames: 600) with { ContentDirectory = content }, Path.Combine(_data.FullName, "data"), new StopSignal(), world => failing = new ScriptedWindow(world));
 
         Assert.Equal(ExitCodes.Ok, quit);
         Assert.Equal(6, quitting!.Drawn.Count);
         Assert.Equal(ExitCodes.Failure, failed);
         Assert.InRange(failing!.Drawn.Count, 1, 30);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
     }
 
     private static DesktopOptions Options(int frames, int stage = 1) => new()
