@@ -13,7 +13,7 @@ namespace Outgrow.Game.Flow;
 public sealed class ErrorScreen : SceneComponent
 {
     /// <summary>Above every screen of the game and the fade cover.</summary>
-    public const int SortOrder = 1000;
+    public const int SortOrder = 2000;
 
     public const string Heading = "The game cannot start";
 

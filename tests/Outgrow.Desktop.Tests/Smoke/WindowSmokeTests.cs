@@ -122,6 +122,36 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [XServerFact]
+    public void The_bot_reaches_the_win_result_in_a_window_and_the_save_holds_the_next_stage()
+    {
+        // A short straight stage, so the run ends within a few hundred frames.
+        var content = Path.Combine(_dir.FullName, "content");
+        CopyDirectory(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
+        File.WriteAllText(Path.Combine(content, "Stages", "StageList.json"), "{ \"stages\": [ \"Stages/Short\", \"Stages/Stage02\" ] }");
+        File.WriteAllText(Path.Combine(content, "Stages", "Short.json"), """
+            { "width": 4, "laneCount": 3, "goal": { "distancePastEnd": 4 },
+              "path": [ { "position": [0, 0, 0], "handleIn": [0, 0, -5], "handleOut": [0, 0, 5], "segments": 4 }, { "position": [0, 0, 30], "handleIn": [0, 0, -5] } ] }
+            """);
+        var png = Path.Combine(_dir.FullName, "win.png");
+        var data = Path.Combine(_dir.FullName, "data");
+
+        var run = GameProcess.Run(Display(), "--content", content, "--autoplay", "--frames", "420", "--screenshot", png, "--data-dir", data, "--seed", "1");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("Stage 1 cleared; next: stage 2", run.Output, StringComparison.Ordinal);
+        Assert.Contains("\"stage_id\":2", File.ReadAllText(Path.Combine(data, "savedata.json")), StringComparison.Ordinal);
+
+        // The result panel: its yellow title, white card and green button over the dimmed stage.
+        var image = PngImage.Load(png);
+        var yellow = Count(image, static (r, g, b) => r > 230 && g > 190 && b < 110);
+        var green = Count(image, static (r, g, b) => g > 200 && r < 140 && b < 140);
+        var white = Count(image, static (r, g, b) => r > 245 && g > 245 && b > 245);
+        Assert.True(yellow > 2000, $"{yellow} yellow pixels: no result title");
+        Assert.True(green > 2000, $"{green} green pixels: no result button");
+        Assert.True(white > 5000, $"{white} white pixels: no result card");
+    }
+
+    [XServerFact]
     public void An_object_at_plus_x_shows_on_the_right_and_one_at_plus_y_on_top()
     {
         var png = Path.Combine(_dir.FullName, "axes.png");
