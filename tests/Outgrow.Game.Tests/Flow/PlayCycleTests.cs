@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Outgrow.Engine.Core;
@@ -90,6 +91,24 @@ public class PlayCycleTests
         game.Step();
         Assert.Equal(State.GameWait, game.Game.CurrentState);
         Assert.True(game.Game.Player!.IsMoveActive);
+    }
+
+    [Fact]
+    public void The_cover_opens_on_the_run_camera_s_view_which_then_stays_put_until_the_run()
+    {
+        using var content = new CycleContent(stages: 1);
+        using var game = new GameHarness(contentRoot: content.Root);
+        Assert.True(game.StepUntil(() => game.InWorld(() => FadeManager.Instance?.Progress < 1f), 300), "the cover never opened");
+        var camera = game.World.Render.MainCamera!.Transform;
+        var first = camera.Position;
+        var player = game.Game!.Player!.Transform.Position;
+
+        Assert.True(game.StepToState(State.TitleWait));
+        game.Step(30);
+
+        // Behind and above the player, and no glide from elsewhere once anything shows.
+        Assert.True(first.Z < player.Z - 3f && first.Y > player.Y + 2f, $"camera at {first}, player at {player}");
+        Assert.True(Vector3.Distance(first, camera.Position) < 0.01f, $"the camera moved from {first} to {camera.Position}");
     }
 
     [Fact]
