@@ -21,6 +21,9 @@ internal sealed class StageRunFixture
     {
         Host = new FrameStepper(Path.Combine(AppContext.BaseDirectory, "content"), seed);
         var world = Host.World;
+
+        // The play cycle saves and reports each run: into a folder of the benchmark's own.
+        world.DataDirectory = Directory.CreateTempSubdirectory("outgrow-bench-").FullName;
         GameBoot.Start(world, new GameBootOptions(StageId: stageId, Autoplay: true));
         Host.StepUntil(() => world.FindFirst<GameManager>()?.CurrentState == GameManager.GameState.GameWait, StartBudget);
         Game = world.FindFirst<GameManager>() ?? throw new InvalidOperationException($"The game scene has no play cycle.{Errors()}");
