@@ -7,6 +7,8 @@ namespace Outgrow.Game.Colors;
 /// A designer's colour sequence (a file under "Colors/"): the colour shown at rest and the steps
 /// a change runs through.
 /// </summary>
+// A misspelt key is refused instead of silently keeping the default.
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class ColorChangerSettingAsset
 {
     [JsonInclude]

@@ -4,6 +4,8 @@ using Outgrow.Engine.Mathematics;
 namespace Outgrow.Game.Colors;
 
 /// <summary>One step of a colour sequence: blend to <see cref="Color"/> over the transition, then hold it.</summary>
+// A misspelt key is refused instead of silently keeping the default.
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class ColorInfo
 {
     [JsonInclude]

@@ -4,6 +4,8 @@ using Outgrow.Engine.Mathematics;
 namespace Outgrow.Game.Colors;
 
 /// <summary>A plain list of colours for designers' use; no game code reads one.</summary>
+// A misspelt key is refused instead of silently keeping the default.
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class ColorListAsset
 {
     [JsonInclude]

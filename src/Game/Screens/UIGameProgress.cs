@@ -2,6 +2,7 @@ using System.Globalization;
 using Outgrow.Engine.Scene;
 using Outgrow.Engine.UI;
 using Outgrow.Game.Events;
+using Outgrow.Game.Framework;
 using Outgrow.Game.Players;
 using Outgrow.Game.Stages;
 
@@ -26,6 +27,7 @@ public sealed class UIGameProgress : SceneComponent
     public UiImage? m_ProgressFill;
 
     private Stage? _stage;
+    private Player? _player;
     private int _stageId;
 
     /// <summary>The share of the track run so far, 0 to 1.</summary>
@@ -64,14 +66,19 @@ public sealed class UIGameProgress : SceneComponent
 
     protected override void OnUpdate()
     {
-        var player = World?.FindFirst<Player>();
-        var stage = player?.Stage ?? _stage;
-        if (player is null || stage is null || !(stage.Length > 0f))
+        // Looked up again only when the player is gone (a scene load made a new one).
+        if (!_player.Exists())
+        {
+            _player = World?.FindFirst<Player>();
+        }
+
+        var stage = _player?.Stage ?? _stage;
+        if (_player is null || !stage.Exists() || !(stage.Length > 0f))
         {
             return;
         }
 
-        SetProgress(player.Distance / stage.Length);
+        SetProgress(_player.Distance / stage.Length);
     }
 
     private void OnStageLoaded(StageLoaded e) => SetStage(e.Stage, e.StageId);

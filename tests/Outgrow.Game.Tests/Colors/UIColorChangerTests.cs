@@ -128,6 +128,28 @@ public class UIColorChangerTests
         Assert.False(spawned.IsChanging);
     }
 
+    [Theory]
+    [InlineData("Colors/WinTitle")]
+    [InlineData("Colors/LoseTitle")]
+    [InlineData("Colors/LoseBg")]
+    [InlineData("Colors/FadeIn")]
+    [InlineData("Colors/FadeOut")]
+    public void The_shipped_sequences_read_with_steps_that_end(string path)
+    {
+        var sequence = _stepper.World.Resources.LoadJson<ColorChangerSettingAsset>(path);
+        Assert.NotEqual(0, sequence.Length);
+        Assert.All(sequence.ColorInfoList, step => Assert.True(step.TransitionTime >= 0f && step.DisplayTime >= 0f));
+    }
+
+    [Fact]
+    public void A_misspelt_key_in_a_sequence_is_refused_with_the_file_and_the_key()
+    {
+        var text = """{ "_defaultColor": "#FFFFFF", "_colorInfoList": [ { "_color": "#FF0000", "_transitonTime": 0.5 } ] }""";
+        var e = Assert.Throws<Engine.Resources.ResourceException>(() => Engine.Resources.ResourceStore.ParseJson<ColorChangerSettingAsset>("Colors/Typo", text));
+        Assert.Contains("Colors/Typo", e.Message, StringComparison.Ordinal);
+        Assert.Contains("_transitonTime", e.Message, StringComparison.Ordinal);
+    }
+
     private UIColorChanger Spawn(ColorChangerSettingAsset? sequence)
     {
         var template = new SceneObject("Changer");
