@@ -29,11 +29,16 @@ public sealed class AutoplayBot : SceneComponent
     [Designer]
     public int m_PauseFrames = 10;
 
-    /// <summary>Frames a screen is looked at before its button is tapped (and between tries).</summary>
+    /// <summary>Frames the title is looked at before its button is tapped (and between tries).</summary>
     [Designer]
     public int m_TapDelayFrames = 20;
 
+    /// <summary>Frames the result is looked at, once its button shows, before the tap.</summary>
+    [Designer]
+    public int m_ResultTapDelayFrames = 120;
+
     private int _direction = 1;
+    private UiButton? _lookedAt;
 
     /// <summary>The bot's hand; it becomes the world's input source while the bot lives.</summary>
     public ScriptedInput Script { get; } = new();
@@ -71,8 +76,10 @@ public sealed class AutoplayBot : SceneComponent
         switch (game?.CurrentState)
         {
             case GameManager.GameState.TitleWait:
+                TapWaitingButton(game, m_TapDelayFrames);
+                return;
             case GameManager.GameState.ResultWait:
-                TapWaitingButton(game);
+                TapWaitingButton(game, m_ResultTapDelayFrames);
                 return;
             case GameManager.GameState.GameWait:
             case null:
@@ -93,11 +100,23 @@ public sealed class AutoplayBot : SceneComponent
         Gestures++;
     }
 
-    private void TapWaitingButton(GameManager game)
+    private void TapWaitingButton(GameManager game, int delayFrames)
     {
         // Looks first, as a person would, and taps only a button that is there to be tapped.
-        Script.Wait(m_TapDelayFrames);
-        if (game.WaitingButton() is { } button && ScreenTap.CentreOf(button) is { } at)
+        if (game.WaitingButton() is not { } button)
+        {
+            Script.Wait(1);
+            return;
+        }
+
+        if (_lookedAt != button)
+        {
+            _lookedAt = button;
+            Script.Wait(delayFrames);
+            return;
+        }
+
+        if (ScreenTap.CentreOf(button) is { } at)
         {
             Script.Tap(at);
             Taps++;

@@ -17,6 +17,9 @@ public sealed class ErrorScreen : SceneComponent
 
     public const string Heading = "The game cannot start";
 
+    /// <summary>Characters a line of the message holds at its font size on the design width.</summary>
+    public const int MessageLineLength = 72;
+
     /// <summary>The message shown under the heading.</summary>
     public string Message { get; private set; } = string.Empty;
 
@@ -35,8 +38,31 @@ public sealed class ErrorScreen : SceneComponent
         plate.AddComponent<UiImage>().Color = new Rgba32(24, 28, 48);
 
         Text(world, root, "Heading", 0.36f, Heading, 56f, new Rgba32(255, 120, 100));
-        Text(world, root, "Message", 0.56f, message, 26f, Color4.White);
+        Text(world, root, "Message", 0.58f, Wrap(message, MessageLineLength), 26f, Color4.White);
         return screen;
+    }
+
+    /// <summary>Breaks a text into lines of at most <paramref name="length"/> characters at spaces (longer words stay whole).</summary>
+    public static string Wrap(string text, int length)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var lines = new List<string>();
+        var line = string.Empty;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > length)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = line.Length == 0 ? word : line + " " + word;
+            }
+        }
+
+        lines.Add(line);
+        return string.Join('\n', lines);
     }
 
     private static void Text(GameWorld world, SceneObject parent, string name, float y, string text, float size, Color4 color)

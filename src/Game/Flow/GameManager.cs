@@ -112,7 +112,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public ErrorScreen? Error => _errorScreen;
 
     /// <summary>Points the live virtual camera's follow and look-at at the target, when there is a camera manager.</summary>
-    public static void SetCameraTarget(Transform target)
+    public void SetCameraTarget(Transform target)
     {
         var cameras = CameraManager.Instance;
         if (cameras.Exists() && cameras.CurrentVirtualCamera is { } vcam)

@@ -38,7 +38,7 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
-    public void The_window_closes_when_the_game_asks_to_quit_or_its_run_fails()
+    public void The_window_closes_when_the_game_asks_to_quit_and_a_failed_run_stays_on_its_error_screen_until_closed()
     {
         ScriptedWindow? quitting = null;
         var quit = WindowHost.Run(Options(frames: 600), _data.FullName, new StopSignal(), world =>
@@ -54,12 +54,21 @@ public sealed class WindowHostTests : IDisposable
         File.WriteAllText(Path.Combine(content, "Stages", "StageList.json"), "{ \"stages\": [ \"Stages/Broken\" ] }");
         File.WriteAllText(Path.Combine(content, "Stages", "Broken.json"), "{ \"width\": -1 }");
         ScriptedWindow? failing = null;
-        var failed = WindowHost.Run(Options(frames: 600) with { ContentDirectory = content }, Path.Combine(_data.FullName, "data"), new StopSignal(), world => failing = new ScriptedWindow(world));
+        (RunState Run, string? Message) failingState = default;
+        var failed = WindowHost.Run(Options(frames: 600) with { ContentDirectory = content }, Path.Combine(_data.FullName, "data"), new StopSignal(), world =>
+        {
+            failing = new ScriptedWindow(world);
+            failing.AfterDraw[90] = w => failingState = (w.Run, w.FindFirst<Outgrow.Game.Flow.ErrorScreen>()?.Message);
+            failing.CloseAfter = 100;
+            return failing;
+        });
 
         Assert.Equal(ExitCodes.Ok, quit);
         Assert.Equal(6, quitting!.Drawn.Count);
         Assert.Equal(ExitCodes.Failure, failed);
-        Assert.InRange(failing!.Drawn.Count, 1, 30);
+        Assert.Equal(RunState.Failed, failingState.Run);
+        Assert.Contains("can be played", failingState.Message, StringComparison.Ordinal);
+        Assert.Equal(100, failing!.Drawn.Count);
     }
 
     private static void CopyDirectory(string from, string to)
