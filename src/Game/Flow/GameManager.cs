@@ -141,6 +141,19 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     protected override void OnStarted()
     {
+        // Designer values out of range fall back to the shipped ones, with the field named.
+        if (!(m_DataLoadTimeout > 0f) || float.IsInfinity(m_DataLoadTimeout))
+        {
+            World?.Log.Error(string.Create(CultureInfo.InvariantCulture, $"{MainStageScene.FlowTemplatePath}: GameManager.m_DataLoadTimeout = {m_DataLoadTimeout}: seconds above 0 expected; 5 is used"));
+            m_DataLoadTimeout = 5f;
+        }
+
+        if (m_InitPlayerLevel < GameDefine.MIN_LEVEL)
+        {
+            World?.Log.Error(string.Create(CultureInfo.InvariantCulture, $"{MainStageScene.FlowTemplatePath}: GameManager.m_InitPlayerLevel = {m_InitPlayerLevel}: {GameDefine.MIN_LEVEL} or more expected; {GameDefine.MIN_LEVEL} is used"));
+            m_InitPlayerLevel = GameDefine.MIN_LEVEL;
+        }
+
         var funcs = new Dictionary<int, StateFuncManager<int>.STATE_FUNC?>
         {
             [(int)GameState.None] = null,

@@ -94,6 +94,12 @@ public sealed class GameParam : SingletonComponent<GameParam>
     protected override void OnCreated()
     {
         base.OnCreated();
+        if (m_startStage < 1)
+        {
+            World?.Log.Error($"{MainStageScene.FlowTemplatePath}: GameParam.m_startStage = {m_startStage}: a stage number of 1 or more expected; 1 is used");
+            m_startStage = 1;
+        }
+
         m_currentStage = m_startStage;
     }
 }

@@ -316,6 +316,22 @@ public class PlayCycleTests
         Assert.Contains("None of the 2 stages", game.Game.Error!.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("GameManager", "m_InitPlayerLevel", "0", "GameManager.m_InitPlayerLevel = 0")]
+    [InlineData("GameManager", "m_DataLoadTimeout", "-1", "GameManager.m_DataLoadTimeout = -1")]
+    [InlineData("GameParam", "m_startStage", "0", "GameParam.m_startStage = 0")]
+    public void Designer_values_out_of_range_are_named_and_the_play_goes_on_with_the_shipped_ones(string objectName, string field, string value, string named)
+    {
+        using var content = new CycleContent(stages: 1);
+        content.SetFlow(objectName, field, JsonNode.Parse(value)!);
+        using var game = new GameHarness(contentRoot: content.Root);
+
+        var manager = game.StepToRun();
+
+        Assert.Equal(1, game.World.Log.Count(LogLevel.Error, "Prefabs/GameFlow: " + named));
+        Assert.Equal(1, manager.PlayerLevel);
+    }
+
     // From wherever the play is to its result: taps the title when it waits, runs to the goal.
     private static GameManager PlayOneRun(GameHarness game, List<State> seen)
     {
