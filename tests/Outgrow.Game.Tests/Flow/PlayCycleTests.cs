@@ -229,6 +229,30 @@ public class PlayCycleTests
         }
     }
 
+    [Theory]
+    [InlineData(1, new[] { 1, 1, 1, 1 })]
+    [InlineData(2, new[] { 1, 2, 1, 2 })]
+    public void Random_order_with_one_stage_repeats_it_and_with_two_alternates(int stages, int[] expected)
+    {
+        using var content = new CycleContent(stages);
+        content.SetFlow("GameParam", "m_isStageRandom", true);
+        using var game = new GameHarness(contentRoot: content.Root);
+        var loaded = Loaded(game);
+
+        for (var i = 0; i < expected.Length; i++)
+        {
+            if (i > 0)
+            {
+                Assert.True(game.StepUntil(() => game.Game!.WaitingButton() is not null, 600));
+                game.TapWaitingButton();
+            }
+
+            PlayOneRun(game, []);
+        }
+
+        Assert.Equal(expected, loaded);
+    }
+
     [Fact]
     public void A_debug_stage_jump_plays_its_stage_and_saves_it_over_the_file()
     {
