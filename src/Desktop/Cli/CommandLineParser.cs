@@ -27,7 +27,7 @@ public static class CommandLineParser
           --content DIR      read the designer data from DIR (default: content beside the executable)
           --check-content    check every data file, print each problem, exit 1 if any; no window
           --seed N           seed of the game's random numbers
-          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI
+          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI, Screens
           --stats            print frame times and bytes allocated per frame at exit
           -h, --help         print this text
 

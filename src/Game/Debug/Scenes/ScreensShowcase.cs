@@ -20,7 +20,7 @@ namespace Outgrow.Game.Debug.Scenes;
 public sealed class ScreensShowcase : SceneComponent
 {
     /// <summary>Seconds the title shows before the showcase taps it.</summary>
-    public const float TitleSeconds = 2.5f;
+    public const float TitleSeconds = 4f;
 
     /// <summary>Seconds of the pretend run, in which the player goes from the start to the goal.</summary>
     public const float RunSeconds = 5f;
