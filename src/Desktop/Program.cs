@@ -40,6 +40,12 @@ public static class Program
             return ExitCodes.Failure;
         }
 
+        if (options.Stage is { } stage && CheckStage(GameSession.ContentRoot(options), stage) is { } stageError)
+        {
+            Console.Error.WriteLine($"outgrow: {stageError}");
+            return ExitCodes.Failure;
+        }
+
         // Without a display the window library does not fail, it takes the process down: ask first.
         if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {
@@ -88,6 +94,18 @@ public static class Program
 
         var run = new HostRun(options, dataDirectory, stop, console, warnings);
         return options.Headless ? HeadlessHost.Run(run) : RunWindowed(run);
+    }
+
+    /// <summary>Why --stage N cannot be played, checked before a window opens; null when it can.</summary>
+    internal static string? CheckStage(string contentRoot, int stage)
+    {
+        var count = Game.Stages.StageLoader.CountStages(new Engine.Resources.ResourceStore(contentRoot), out var problem);
+        if (count is not { } n)
+        {
+            return $"--stage {stage}: the stage list \"{Game.Stages.StageLoader.StageListPath}\" cannot be read: {problem}";
+        }
+
+        return stage > n ? $"--stage {stage}: there is no such stage; the stage list \"{Game.Stages.StageLoader.StageListPath}\" has {n} stages (1 to {n})" : null;
     }
 
     /// <summary>Prints what is wrong with the command line and the usage; the exit code for it.</summary>

@@ -2,14 +2,15 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Debug;
+using Outgrow.Game.Flow;
 using Outgrow.Game.Players;
 using Outgrow.Game.Stages;
 
 namespace Outgrow.Bench.Game;
 
 /// <summary>
-/// The "Run" scene of one stage, booted headless as the desktop host boots it (the one game boot)
-/// with the bot steering, stepped until the run has started.
+/// The game booted headless as the desktop host boots it (the one game boot), jumped to one stage
+/// with the bot playing, stepped until the bot has tapped the title and the run has started.
 /// </summary>
 internal sealed class StageRunFixture
 {
@@ -20,23 +21,25 @@ internal sealed class StageRunFixture
     {
         Host = new FrameStepper(Path.Combine(AppContext.BaseDirectory, "content"), seed);
         var world = Host.World;
+
+        // The play cycle saves and reports each run: into a folder of the benchmark's own.
+        world.DataDirectory = Directory.CreateTempSubdirectory("outgrow-bench-").FullName;
         GameBoot.Start(world, new GameBootOptions(StageId: stageId, Autoplay: true));
-        Host.Step();
-        Driver = world.FindFirst<StageRunDriver>() ?? throw new InvalidOperationException($"The run scene has no driver.{Errors()}");
-        Host.StepUntil(() => Driver.Phase != StageRunDriver.RunPhase.WaitingForTables, StartBudget);
-        if (Driver.Phase != StageRunDriver.RunPhase.Running)
+        Host.StepUntil(() => world.FindFirst<GameManager>()?.CurrentState == GameManager.GameState.GameWait, StartBudget);
+        Game = world.FindFirst<GameManager>() ?? throw new InvalidOperationException($"The game scene has no play cycle.{Errors()}");
+        if (Game.CurrentState != GameManager.GameState.GameWait)
         {
-            throw new InvalidOperationException($"Stage {stageId} did not start (phase {Driver.Phase}).{Errors()}");
+            throw new InvalidOperationException($"Stage {stageId} did not start (state {Game.CurrentState}).{Errors()}");
         }
 
-        Player = Driver.Player!;
-        Stage = Driver.Stage!;
+        Player = Game.Player!;
+        Stage = Game.Stage!;
         Bot = world.FindFirst<AutoplayBot>() ?? throw new InvalidOperationException("The run scene has no bot.");
     }
 
     public FrameStepper Host { get; }
 
-    public StageRunDriver Driver { get; }
+    public GameManager Game { get; }
 
     public Player Player { get; }
 
@@ -45,7 +48,7 @@ internal sealed class StageRunFixture
     public AutoplayBot Bot { get; }
 
     /// <summary>The run goes on: the goal is not reached and nothing failed.</summary>
-    public bool IsRunning => Host.World.Run == RunState.Playing && Driver.Phase == StageRunDriver.RunPhase.Running;
+    public bool IsRunning => Host.World.Run == RunState.Playing && Game.CurrentState == GameManager.GameState.GameWait;
 
     /// <summary>Frames left to the goal at the forward speed, rounded up; 0 once there.</summary>
     public int FramesToGoal

@@ -12,20 +12,24 @@ public static class CommandLineParser
     public const string Usage = """
         Usage: outgrow [options]
 
-        Plays stage 1, steered by dragging the mouse, unless told otherwise.
+        Boots to the title; a tap (a click) starts the run, which is steered by dragging the mouse.
+        After each run the result screen waits for a tap, then the next stage loads. Progress is
+        saved in the data directory after every run.
 
-          --stage N          play stage N of the stage list (default: 1)
-          --autoplay         a bot steers the run (in a window too)
+          --stage N          jump to stage N of the stage list at the first play (a debug stage
+                             jump: it is saved, and later plays go on from it)
+          --autoplay         a bot plays: taps the title, steers, taps the result, run after run
           --headless         run without a window: the same game loop on fixed 1/60 s frames
-          --frames N         stop after N frames (headless without it: when the run is over)
+          --frames N         stop after N frames (headless without it: when the first run is
+                             over, which needs --autoplay)
           --screenshot FILE  save the last frame as a PNG (needs a window)
           --data-dir DIR     where the player's files go (default: the usual data folder)
           --content DIR      read the designer data from DIR (default: content beside the executable)
           --check-content    check every data file, print each problem, exit 1 if any; no window
           --seed N           seed of the game's random numbers
-          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI
+          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI, Screens
           --stats            print frame times and bytes allocated per frame at exit
-          --help             print this text
+          -h, --help         print this text
 
         Keys: Esc pause/resume, F11 full screen, F12 screenshot into the data directory.
         """;
@@ -37,7 +41,7 @@ public static class CommandLineParser
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
+            var arg = args[i] == "-h" ? "--help" : args[i];
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
             {
                 return ParseResult.Fail($"unexpected argument '{arg}'");
@@ -153,10 +157,16 @@ public static class CommandLineParser
             return ParseResult.Fail("--screenshot needs a window and cannot be used with --headless");
         }
 
-        // A scene for looking is not a stage run: nothing there to choose or steer.
+        // A scene for looking is not the play cycle: nothing there to choose or steer.
         if (options.Scene is not null && (options.Stage is not null || options.Autoplay))
         {
             return ParseResult.Fail($"--scene opens a scene for looking and cannot be used with {(options.Stage is not null ? "--stage" : "--autoplay")}");
+        }
+
+        // Nothing but the bot taps the title headless: without it and a frame count the run never ends.
+        if (options.Headless && options.Frames is null && !options.Autoplay && options.Scene is null)
+        {
+            return ParseResult.Fail("--headless without --frames runs until the first run is over, and only --autoplay taps the title; give --autoplay or --frames N");
         }
 
         return ParseResult.Ok(options);

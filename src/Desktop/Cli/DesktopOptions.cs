@@ -25,10 +25,10 @@ public sealed record DesktopOptions
     /// <summary>Scene to open for looking instead of playing a stage.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Stage to play (1 is the first of the stage list); null plays the first.</summary>
+    /// <summary>Stage to jump to at the first play (1 is the first of the stage list); null plays on from the save.</summary>
     public int? Stage { get; init; }
 
-    /// <summary>The bot steers the stage run instead of the mouse.</summary>
+    /// <summary>The bot plays: taps the title and the result screen and steers the run.</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>Check every data file and exit instead of playing.</summary>

@@ -9,7 +9,7 @@ namespace Outgrow.Desktop.Hosting;
 
 /// <summary>
 /// A world made into the game, the same for both hosts: the log goes to the console and to the
-/// data directory, and the game's boot does the rest (content, start-up hooks, the stage run or the
+/// data directory, and the game's boot does the rest (content, start-up hooks, the play cycle or the
 /// scene for looking named on the command line). The hosts watch the world's run state and quit
 /// request, never a type of the game.
 /// </summary>
@@ -75,9 +75,11 @@ public sealed class GameSession : IDisposable
 
         world.Scenes.Register(UiWidgetsScene.Name, UiWidgetsScene.Build);
         var scene = options.Scene ?? GameBoot.FirstScene;
-        var what = options.Scene is null ? $"stage {options.Stage ?? 1}{(options.Autoplay ? " (autoplay)" : string.Empty)}" : $"scene {scene}";
+        var what = options.Scene is null
+            ? $"the play cycle{(options.Stage is { } stage ? $" from stage {stage}" : string.Empty)}{(options.Autoplay ? " (autoplay)" : string.Empty)}"
+            : $"scene {scene}";
         world.Log.Info($"Outgrow: {what}, seed {world.Random.Seed}, data directory {dataDirectory}, content {world.Resources.ContentRoot}");
-        if (!GameBoot.TryStart(world, new GameBootOptions(options.Scene, options.Stage ?? 1, options.Autoplay), out error))
+        if (!GameBoot.TryStart(world, new GameBootOptions(options.Scene, options.Stage, options.Autoplay), out error))
         {
             if (fileLog is not null)
             {

@@ -129,13 +129,14 @@ public static class WindowHost
             }
 
             frame++;
-            var failed = world.Run == RunState.Failed;
-            if (failed)
+            // A failed run stays on the game's error screen until the window is closed, so the
+            // player can read what is wrong; the exit code says it failed.
+            if (world.Run == RunState.Failed)
             {
                 exitCode = ExitCodes.Failure;
             }
 
-            var last = closing || failed || world.QuitRequested || (options.Frames is { } n && frame >= n);
+            var last = closing || world.QuitRequested || (options.Frames is { } n && frame >= n);
 
             window.BeginFrame();
             window.Draw(world.Render, pause.IsPaused);

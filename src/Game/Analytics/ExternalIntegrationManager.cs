@@ -1,3 +1,4 @@
+using Outgrow.Engine.Core;
 using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Framework;
 
@@ -10,9 +11,16 @@ namespace Outgrow.Game.Analytics;
 public sealed class ExternalIntegrationManager : SingletonComponent<ExternalIntegrationManager>
 {
     private IPublisherSdk? _publisher;
+    private Readiness? _readiness;
+    private Action? _onReady;
 
-    /// <summary>The publisher's service has reported ready in this process; cleared only by a new registered manager.</summary>
-    public static bool IsReadyPublisher { get; private set; }
+    /// <summary>
+    /// The publisher's service has reported ready in the running world (the process's game);
+    /// cleared only by a new registered manager. Kept in the world's services, so games side by
+    /// side (tests) do not see each other's readiness.
+    /// </summary>
+    public static bool IsReadyPublisher =>
+        GameWorld.Current is { } world && world.Services.TryGet<Readiness>(out var readiness) && readiness!.IsReady;
 
     protected override void OnCreated()
     {
@@ -25,18 +33,30 @@ public sealed class ExternalIntegrationManager : SingletonComponent<ExternalInte
             return;
         }
 
-        IsReadyPublisher = false;
+        _readiness = new Readiness();
+        World!.Services.Set(_readiness);
         _publisher = OutsideSdks.Instance?.Publisher;
         if (_publisher is null)
         {
             return;
         }
 
-        _publisher.AddReadyListener(OnPublisherReadyEvent);
+        var readiness = _readiness;
+        _onReady = () => readiness.IsReady = true;
+        _publisher.AddReadyListener(_onReady);
         _publisher.Initialize();
     }
 
-    protected override void OnDestroyed() => _publisher?.RemoveReadyListener(OnPublisherReadyEvent);
+    protected override void OnDestroyed()
+    {
+        if (_onReady is not null)
+        {
+            _publisher?.RemoveReadyListener(_onReady);
+        }
+    }
 
-    private static void OnPublisherReadyEvent() => IsReadyPublisher = true;
+    private sealed class Readiness
+    {
+        public bool IsReady { get; set; }
+    }
 }

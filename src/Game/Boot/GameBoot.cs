@@ -1,9 +1,7 @@
 using System.Globalization;
 using Outgrow.Engine.Core;
-using Outgrow.Game.Debug;
 using Outgrow.Game.Debug.Scenes;
-using Outgrow.Game.Labels;
-using Outgrow.Game.Players;
+using Outgrow.Game.Flow;
 
 namespace Outgrow.Game.Boot;
 
@@ -15,8 +13,8 @@ namespace Outgrow.Game.Boot;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>The scene opened when the host names none: the stage run until the play cycle exists.</summary>
-    public static string FirstScene => StageRunScene.SceneName;
+    /// <summary>The scene opened when the host names none: the boot scene, which loads "MainStage".</summary>
+    public static string FirstScene => BootScene.SceneName;
 
     /// <summary>Boots the world; throws when the options name a scene that does not exist.</summary>
     public static void Start(GameWorld world, GameBootOptions options)
@@ -66,7 +64,8 @@ public static class GameBoot
         GameComponentTypes.Register(world.Resources.ComponentTypes);
 
         DebugScenes.Register(world.Scenes);
-        StageRunScene.Register(world, new RunOptions(options.StageId, options.Autoplay));
+        BootScene.Register(world);
+        MainStageScene.Register(world);
     }
 
     private sealed record BootRecord(GameBootOptions Options);

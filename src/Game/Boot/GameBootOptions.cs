@@ -1,7 +1,8 @@
 namespace Outgrow.Game.Boot;
 
 /// <summary>
-/// What a host asks of the boot: the scene to open (null for the game's first scene), and for the
-/// stage run, which stage and whether the bot steers.
+/// What a host asks of the boot: the scene to open (null for the game's first scene), a stage to
+/// jump to at the first play (null plays on from the save), and whether the bot plays: it steers
+/// and taps the title and the result screen, so runs go on cycle after cycle.
 /// </summary>
-public sealed record GameBootOptions(string? Scene = null, int StageId = 1, bool Autoplay = false);
+public sealed record GameBootOptions(string? Scene = null, int? StageId = null, bool Autoplay = false);

@@ -5,13 +5,17 @@ using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Animation;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
+using Outgrow.Game.Colors;
 using Outgrow.Game.Events;
+using Outgrow.Game.Fade;
+using Outgrow.Game.Flow;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Save;
+using Outgrow.Game.Screens;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
@@ -29,6 +33,12 @@ public static class GameComponentTypes
         RenderingComponentTypes.Register(registry);
         registry.Register<Startup>();
         registry.Register<GameEvents>();
+
+        // The play cycle.
+        registry.Register<GameManager>();
+        registry.Register<GameParam>();
+        registry.Register<WinStaging>();
+        registry.Register<LoseStaging>();
 
         // Levels.
         registry.Register<LevelSizeDataTableForPlayer>();
@@ -76,5 +86,21 @@ public static class GameComponentTypes
 
         // Keyframe motions of transforms.
         registry.Register<RepetitiveAffectedObjectTransform>();
+
+        // Screens, the fade covers and the colour changers they use.
+        registry.Register<UICanvasGroupAlphaChanger>();
+        registry.Register<UITitle>();
+        registry.Register<UIGame>();
+        registry.Register<UIGameProgress>();
+        registry.Register<UIWin>();
+        registry.Register<UILose>();
+        registry.Register<UIResult>();
+        registry.Register<UIResultTitle>();
+        registry.Register<FadeManager>();
+        registry.Register<ScreenFadeUI>();
+        registry.Register<UIFade>();
+        registry.Register<UIColorChanger>();
+        registry.Register<UIMaskableGraphicColorChanger>();
+        registry.Register<UISpriteRendererColorChanger>();
     }
 }

@@ -4,6 +4,7 @@ using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Boot;
+using Outgrow.Game.Colors;
 using Outgrow.Game.Debug;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
@@ -25,6 +26,8 @@ public static class ContentKinds
 
     public const string AnimationFolder = "Animations";
 
+    public const string ColorFolder = "Colors";
+
     public static IReadOnlyList<ContentKind> All { get; } =
     [
         new("stage list", _ => [StageLoader.StageListPath], (r, path, problems) => StageFileReader.ReadList(r, path, problems)) { RecordType = typeof(StageListFile) },
@@ -38,6 +41,7 @@ public static class ContentKinds
         new("character animations", r => FilesIn(r, AnimationFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(AnimationMachineData), path, problems)) { RecordType = typeof(AnimationMachineData) },
         ContentKind.Record<RunCameraLook>("run camera", RunCameraLook.ResourcePath),
         new("camera shake noise", ShakeProfiles, (r, path, problems) => r.ReadJson(typeof(NoiseProfile), path, problems)) { RecordType = typeof(NoiseProfile) },
+        new("colour sequences", r => FilesIn(r, ColorFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(ColorChangerSettingAsset), path, problems)) { RecordType = typeof(ColorChangerSettingAsset) },
         new("templates", TemplateFiles, LoadTemplate),
     ];
 

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Scene;
+using Outgrow.Engine.UI;
+using Outgrow.Game.Flow;
 
 namespace Outgrow.Game.Debug;
 
 /// <summary>
-/// A simple steering bot for headless runs and demos: it puts a finger on the screen, drags it left
-/// or right for a while, lifts it and pauses, again and again, so the character weaves across the
-/// lanes. It acts only through the input a person would give (its own scripted pointer becomes the
-/// world's input), never by moving the character itself.
+/// A simple bot for headless runs and demos: it taps the title's button, then during the run puts a
+/// finger on the screen, drags it left or right for a while, lifts it and pauses, again and again,
+/// so the character weaves across the lanes; on the result screen it taps the button when it shows,
+/// so runs go on cycle after cycle. It acts only through the input a person would give (its own
+/// scripted pointer becomes the world's input), never by moving the character or calling a screen.
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
 {
@@ -26,13 +29,25 @@ public sealed class AutoplayBot : SceneComponent
     [Designer]
     public int m_PauseFrames = 10;
 
+    /// <summary>Frames the title is looked at before its button is tapped (and between tries).</summary>
+    [Designer]
+    public int m_TapDelayFrames = 20;
+
+    /// <summary>Frames the result is looked at, once its button shows, before the tap.</summary>
+    [Designer]
+    public int m_ResultTapDelayFrames = 120;
+
     private int _direction = 1;
+    private UiButton? _lookedAt;
 
     /// <summary>The bot's hand; it becomes the world's input source while the bot lives.</summary>
     public ScriptedInput Script { get; } = new();
 
     /// <summary>Drags played so far.</summary>
     public int Gestures { get; private set; }
+
+    /// <summary>Taps on the title's and the result screen's buttons so far.</summary>
+    public int Taps { get; private set; }
 
     protected override void OnCreated()
     {
@@ -57,6 +72,22 @@ public sealed class AutoplayBot : SceneComponent
             return;
         }
 
+        var game = world.FindFirst<GameManager>();
+        switch (game?.CurrentState)
+        {
+            case GameManager.GameState.TitleWait:
+                TapWaitingButton(game, m_TapDelayFrames);
+                return;
+            case GameManager.GameState.ResultWait:
+                TapWaitingButton(game, m_ResultTapDelayFrames);
+                return;
+            case GameManager.GameState.GameWait:
+            case null:
+                break;
+            default:
+                return;
+        }
+
         // One gesture a time, queued when the last one has played out: press, hold still a frame
         // (the press frame moves nothing), drag, lift, pause.
         var frames = world.Random.Range(m_MinDragFrames, m_MaxDragFrames + 1);
@@ -67,5 +98,28 @@ public sealed class AutoplayBot : SceneComponent
             .Wait(m_PauseFrames);
         _direction = -_direction;
         Gestures++;
+    }
+
+    private void TapWaitingButton(GameManager game, int delayFrames)
+    {
+        // Looks first, as a person would, and taps only a button that is there to be tapped.
+        if (game.WaitingButton() is not { } button)
+        {
+            Script.Wait(1);
+            return;
+        }
+
+        if (_lookedAt != button)
+        {
+            _lookedAt = button;
+            Script.Wait(delayFrames);
+            return;
+        }
+
+        if (ScreenTap.CentreOf(button) is { } at)
+        {
+            Script.Tap(at);
+            Taps++;
+        }
     }
 }

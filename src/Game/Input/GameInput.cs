@@ -58,8 +58,10 @@ public sealed class GameInput
             return;
         }
 
-        m_isTap = input?.PrimaryHeld ?? false;
-        m_isTapDown = input?.PrimaryPressed ?? false;
+        // A press that went down on the interface (the title's tap, a button) is not a drag of the run.
+        var onUi = GameWorld.Current?.Ui.PressStartedOnUi(InputModel.PrimaryTouchId) ?? false;
+        m_isTap = !onUi && (input?.PrimaryHeld ?? false);
+        m_isTapDown = !onUi && (input?.PrimaryPressed ?? false);
         m_isTapUp = input?.PrimaryReleased ?? false;
         m_beforeTapPos = m_tapPos;
         if (m_isTap)

@@ -54,6 +54,18 @@ public static class StageLoader
         }
     }
 
+    /// <summary>
+    /// The number of stages in the stage list, for a host that checks a stage number before it
+    /// opens a window; null, with the problems joined, when the list cannot be read.
+    /// </summary>
+    public static int? CountStages(ResourceStore resources, out string? problem, string listPath = StageListPath)
+    {
+        var problems = new List<ContentProblem>();
+        var entries = StageFileReader.ReadList(resources, listPath, problems);
+        problem = problems.Count > 0 ? string.Join("; ", problems) : null;
+        return entries?.Length;
+    }
+
     /// <summary>Registers the stage file's template builder, unless one is already there (its built template is kept).</summary>
     public static void Register(ResourceStore resources, string resourcePath)
     {

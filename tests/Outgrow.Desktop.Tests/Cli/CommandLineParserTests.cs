@@ -17,6 +17,8 @@ public class CommandLineParserTests
         { ["--data-dir", "/tmp/x y", "--seed", "-42"], new DesktopOptions { DataDirectory = "/tmp/x y", Seed = -42 } },
         { ["--seed=2147483647", "--scene", "Axes"], new DesktopOptions { Seed = int.MaxValue, Scene = "Axes" } },
         { ["--help"], new DesktopOptions { Help = true } },
+        { ["-h"], new DesktopOptions { Help = true } },
+        { ["--headless", "--autoplay"], new DesktopOptions { Headless = true, Autoplay = true } },
         { ["--stage", "3", "--autoplay"], new DesktopOptions { Stage = 3, Autoplay = true } },
         { ["--headless", "--stage=1", "--autoplay", "--frames", "3600"], new DesktopOptions { Headless = true, Stage = 1, Autoplay = true, Frames = 3600 } },
         { ["--check-content"], new DesktopOptions { CheckContent = true } },
@@ -36,7 +38,8 @@ public class CommandLineParserTests
 
     [Theory]
     [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
-    [InlineData(new[] { "-h" }, "unexpected argument '-h'")]
+    [InlineData(new[] { "-x" }, "unexpected argument '-x'")]
+    [InlineData(new[] { "--headless" }, "--headless without --frames runs until the first run is over, and only --autoplay taps the title")]
     [InlineData(new[] { "stage1" }, "unexpected argument 'stage1'")]
     [InlineData(new[] { "--" }, "unexpected argument '--'")]
     [InlineData(new[] { "--frames" }, "'--frames' needs a value")]

@@ -68,7 +68,7 @@ public sealed class ContentCheckTableTests : IDisposable
         if (leaf is null)
         {
             // A file without numbers (the stage list, the start-up template) has none to break.
-            Assert.Contains(file, new[] { "Stages/StageList.json", "Prefabs/Startup.json" });
+            Assert.Contains(file, new[] { "Stages/StageList.json", "Prefabs/Startup.json", "Prefabs/Boot.json" });
             return;
         }
 

@@ -3,7 +3,7 @@ using Outgrow.Desktop.Tests.Support;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Rendering;
 using Outgrow.Game.Boot;
-using Outgrow.Game.Debug;
+using Outgrow.Game.Flow;
 using Outgrow.Game.Debug.Scenes;
 
 namespace Outgrow.Desktop.Tests.Hosting;
@@ -23,12 +23,12 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void The_first_scene_is_the_stage_run_and_every_scene_for_looking_is_registered()
+    public void The_first_scene_is_the_boot_scene_and_every_scene_for_looking_is_registered()
     {
         var world = new FrameStepper(ContentRoot).World;
         GameBoot.Start(world, new GameBootOptions());
 
-        Assert.Equal(StageRunScene.SceneName, GameBoot.FirstScene);
+        Assert.Equal(BootScene.SceneName, GameBoot.FirstScene);
         Assert.True(world.Scenes.Contains(DemoScene.Name));
         Assert.True(world.Scenes.Contains(AxesScene.Name));
     }

@@ -38,7 +38,7 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
-    public void The_window_closes_when_the_game_asks_to_quit_or_its_run_fails()
+    public void The_window_closes_when_the_game_asks_to_quit_and_a_failed_run_stays_on_its_error_screen_until_closed()
     {
         ScriptedWindow? quitting = null;
         var quit = WindowHost.Run(new HostRun(Options(frames: 600), _data.FullName, new StopSignal(), null, []), (world, _) =>
@@ -48,13 +48,41 @@ public sealed class WindowHostTests : IDisposable
             return quitting;
         });
 
+        // Content whose only stage cannot be built: the play stops on its error screen, and the run fails.
+        var content = Path.Combine(_data.FullName, "content");
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        File.WriteAllText(Path.Combine(content, "Stages", "StageList.json"), "{ \"stages\": [ \"Stages/Broken\" ] }");
+        File.WriteAllText(Path.Combine(content, "Stages", "Broken.json"), "{ \"width\": -1 }");
         ScriptedWindow? failing = null;
-        var failed = WindowHost.Run(new HostRun(Options(frames: 600, stage: 99), _data.FullName, new StopSignal(), null, []), (world, _) => failing = new ScriptedWindow(world));
+        (RunState Run, string? Message) failingState = default;
+        var failed = WindowHost.Run(new HostRun(Options(frames: 600) with { ContentDirectory = content }, Path.Combine(_data.FullName, "data"), new StopSignal(), null, []), (world, _) =>
+        {
+            failing = new ScriptedWindow(world);
+            failing.AfterDraw[90] = w => failingState = (w.Run, w.FindFirst<Outgrow.Game.Flow.ErrorScreen>()?.Message);
+            failing.CloseAfter = 100;
+            return failing;
+        });
 
         Assert.Equal(ExitCodes.Ok, quit);
         Assert.Equal(6, quitting!.Drawn.Count);
         Assert.Equal(ExitCodes.Failure, failed);
-        Assert.InRange(failing!.Drawn.Count, 1, 30);
+        Assert.Equal(RunState.Failed, failingState.Run);
+        Assert.Contains("can be played", failingState.Message, StringComparison.Ordinal);
+        Assert.Equal(100, failing!.Drawn.Count);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
     }
 
     private static DesktopOptions Options(int frames, int stage = 1) => new()

@@ -45,9 +45,8 @@ public sealed class ContentCheckTests : IDisposable
         var run = GameProcess.Run(null, "--headless", "--stage", "1", "--autoplay", "--content", content, "--data-dir", Path.Combine(_dir.FullName, "data"));
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("DataTable/LevelSizeDataTableForPlayer", run.Errors, StringComparison.Ordinal);
-        Assert.Contains("Run cannot start: the level size tables did not load", run.Errors, StringComparison.Ordinal);
-        Assert.DoesNotContain("Goal reached", run.Output, StringComparison.Ordinal);
+        Assert.Contains("The level size table \"DataTable/LevelSizeDataTableForPlayer\" did not load", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("cleared", run.Output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -56,7 +55,7 @@ public sealed class ContentCheckTests : IDisposable
         var missing = Path.Combine(_dir.FullName, "nowhere");
 
         var check = GameProcess.Run(null, "--check-content", "--content", missing);
-        var play = GameProcess.Run(null, "--headless", "--content", missing, "--data-dir", Path.Combine(_dir.FullName, "data"));
+        var play = GameProcess.Run(null, "--headless", "--frames", "10", "--content", missing, "--data-dir", Path.Combine(_dir.FullName, "data"));
 
         Assert.Equal(1, check.ExitCode);
         Assert.Contains("no such content folder", check.Output, StringComparison.Ordinal);

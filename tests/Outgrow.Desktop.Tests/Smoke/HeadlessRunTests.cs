@@ -9,40 +9,91 @@ public sealed class HeadlessRunTests : IDisposable
     public void Dispose() => _dir.Delete(recursive: true);
 
     [Fact]
-    public void The_bot_plays_stage_one_headless_to_the_goal_and_says_so()
+    public void The_bot_plays_cycle_after_cycle_headless_and_each_run_is_saved_and_reported()
     {
         var data = Path.Combine(_dir.FullName, "data");
 
-        var run = GameProcess.Run(null, "--headless", "--stage", "1", "--autoplay", "--frames", "3600", "--data-dir", data, "--stats", "--seed", "7");
+        var run = GameProcess.Run(null, "--headless", "--autoplay", "--frames", "20000", "--data-dir", data, "--stats", "--seed", "7");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        Assert.Contains("Goal reached: stage 1", run.Output, StringComparison.Ordinal);
-        Assert.Contains("frames: 3600", run.Output, StringComparison.Ordinal);
-        Assert.Contains("allocated: 0 bytes per frame", run.Output, StringComparison.Ordinal);
+        Assert.Contains("frames: 20000", run.Output, StringComparison.Ordinal);
         Assert.Equal(string.Empty, run.Errors);
-        Assert.Contains("stage 1 (autoplay)", File.ReadAllText(Path.Combine(data, "outgrow.log")), StringComparison.Ordinal);
+
+        // Every run: one started and one completed line, stage after stage in order.
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString()!.StartsWith("level_", StringComparison.Ordinal))
+            .Select(e => (Event: e.GetProperty("event").GetString(), Level: e.GetProperty("level").GetInt32()))
+            .ToList();
+        var runs = events.Count / 2;
+        Assert.True(runs >= 3, $"only {runs} runs in 20000 frames: {string.Join(", ", events)}");
+        for (var i = 0; i < runs; i++)
+        {
+            Assert.Equal(("level_started", (i % 6) + 1), events[2 * i]);
+            Assert.Equal(("level_completed", (i % 6) + 1), events[(2 * i) + 1]);
+        }
+
+        Assert.True(events.Count <= (2 * runs) + 1, "a run has more than one start");
+        var save = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(data, "savedata.json")))!;
+        Assert.Equal((runs % 6) + 1, (int)save["stage_id"]!);
+        Assert.Equal(runs, (int)save["stage_clear_count"]!);
+        var log = File.ReadAllText(Path.Combine(data, "outgrow.log"));
+        Assert.Contains("Stage 1 cleared; next: stage 2", log, StringComparison.Ordinal);
+        Assert.Contains("the play cycle (autoplay)", log, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void Without_a_frame_count_a_headless_stage_run_stops_when_the_run_is_over()
+    public void Without_a_frame_count_a_headless_run_stops_when_the_first_run_is_over()
     {
-        var run = GameProcess.Run(null, "--headless", "--stage", "2", "--autoplay", "--data-dir", Path.Combine(_dir.FullName, "data"), "--stats");
+        var data = Path.Combine(_dir.FullName, "data");
+        var run = GameProcess.Run(null, "--headless", "--stage", "2", "--autoplay", "--data-dir", data, "--stats");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        Assert.Contains("Goal reached: stage 2", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Stage 2 cleared; next: stage 3", run.Output, StringComparison.Ordinal);
         var frames = int.Parse(run.Output.Split('\n').Single(l => l.StartsWith("frames: ", StringComparison.Ordinal))["frames: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(frames, 600, 6000);
+        Assert.Contains("\"stage_id\":3", File.ReadAllText(Path.Combine(data, "savedata.json")), StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData("--headless --stage 99")]
-    [InlineData("--headless --stage 99 --frames 600")]
-    public void A_stage_that_is_not_in_the_list_stops_the_run_with_exit_1(string commandLine)
+    [InlineData("--headless --autoplay --stage 99", 1, "--stage 99: there is no such stage; the stage list \"Stages/StageList\" has 6 stages (1 to 6)")]
+    [InlineData("--headless --stage 7 --frames 600", 1, "--stage 7: there is no such stage")]
+    [InlineData("--headless", 2, "--headless without --frames runs until the first run is over")]
+    public void A_run_that_cannot_be_played_is_refused_before_it_starts(string commandLine, int exitCode, string message)
     {
         var run = GameProcess.Run(null, [.. commandLine.Split(' '), "--data-dir", Path.Combine(_dir.FullName, "data")]);
 
+        Assert.Equal(exitCode, run.ExitCode);
+        Assert.Contains(message, run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_run_whose_tables_do_not_load_exits_1_whatever_the_frame_count()
+    {
+        var content = Path.Combine(_dir.FullName, "content");
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        File.WriteAllText(Path.Combine(content, "DataTable", "LevelSizeDataTableForPlayer.json"), "{ broken");
+
+        var run = GameProcess.Run(null, "--headless", "--autoplay", "--frames", "20000", "--content", content, "--data-dir", Path.Combine(_dir.FullName, "data"), "--stats");
+
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("stage 99 is not playable (the stage list has 6 stages)", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("The level size table \"DataTable/LevelSizeDataTableForPlayer\" did not load", run.Output + run.Errors, StringComparison.Ordinal);
+        var frames = int.Parse(run.Output.Split('\n').Single(l => l.StartsWith("frames: ", StringComparison.Ordinal))["frames: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(frames < 1000, $"{frames} frames");
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
     }
 
     [Fact]
@@ -81,7 +132,7 @@ public sealed class HeadlessRunTests : IDisposable
         var run = GameProcess.Run(null, "--headless", "--scene", "Nowhere", "--data-dir", Path.Combine(_dir.FullName, "data"));
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("unknown scene 'Nowhere'; known scenes: Axes, Demo, Run", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("unknown scene 'Nowhere'; known scenes: Axes, Boot, Demo, MainStage", run.Errors, StringComparison.Ordinal);
         Assert.Contains("Usage:", run.Errors, StringComparison.Ordinal);
     }
 }

@@ -106,7 +106,8 @@ public sealed class WindowSmokeTests : IDisposable
                 var (r, g, b, _) = image[x, y];
                 orange += r > 150 && g > 60 && g < r - 50 && b < 60 ? 1 : 0;
                 green += g > 120 && r < g - 60 && b < g - 60 ? 1 : 0;
-                red += r > 200 && g < 120 && b < 120 ? 1 : 0;
+                // Below the in-game screen's bar, whose "GOAL" badge is red too.
+                red += r > 200 && g < 120 && b < 120 && y > image.Height / 4 ? 1 : 0;
 
                 // The shipped runner's deep blue body.
                 blueRunner += b > 180 && r < 80 && g < 170 && g > 80 ? 1 : 0;
@@ -118,6 +119,44 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(green > 400, $"{green} green pixels: the kerbs' colour did not change");
         Assert.True(red < 40, $"{red} red pixels: the shipped kerb colour is still drawn");
         Assert.True(blueRunner < 40, $"{blueRunner} blue runner pixels: the shipped body colour is still drawn");
+    }
+
+    [XServerFact]
+    public void The_bot_reaches_the_win_result_in_a_window_and_the_save_holds_the_next_stage()
+    {
+        // A short straight stage, so the run ends within a few hundred frames.
+        var content = Path.Combine(_dir.FullName, "content");
+        CopyDirectory(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
+        File.WriteAllText(Path.Combine(content, "Stages", "StageList.json"), "{ \"stages\": [ \"Stages/Short\", \"Stages/Stage02\" ] }");
+        File.WriteAllText(Path.Combine(content, "Stages", "Short.json"), """
+            { "width": 4, "laneCount": 3, "goal": { "distancePastEnd": 4 },
+              "path": [ { "position": [0, 0, 0], "handleIn": [0, 0, -5], "handleOut": [0, 0, 5], "segments": 4 }, { "position": [0, 0, 30], "handleIn": [0, 0, -5] } ] }
+            """);
+        var png = Path.Combine(_dir.FullName, "win.png");
+        var data = Path.Combine(_dir.FullName, "data");
+
+        // A window's frames follow the wall clock, so on a loaded machine the result comes in fewer
+        // frames; the bot looks at it for two seconds' worth of frames before tapping on.
+        int yellow = 0, green = 0, white = 0;
+        for (var attempt = 0; attempt < 2 && green <= 2000; attempt++)
+        {
+            var run = GameProcess.Run(Display(), "--content", content, "--autoplay", "--frames", "420", "--screenshot", png, "--data-dir", data, "--seed", "1");
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+            Assert.Contains("Stage 1 cleared; next: stage 2", run.Output, StringComparison.Ordinal);
+            Assert.Contains("\"stage_id\":2", File.ReadAllText(Path.Combine(data, "savedata.json")), StringComparison.Ordinal);
+            File.Delete(Path.Combine(data, "savedata.json"));
+
+            // The result panel: its yellow title, white card and green button over the dimmed stage.
+            var image = PngImage.Load(png);
+            yellow = Count(image, static (r, g, b) => r > 230 && g > 190 && b < 110);
+            green = Count(image, static (r, g, b) => g > 200 && r < 140 && b < 140);
+            white = Count(image, static (r, g, b) => r > 245 && g > 245 && b > 245);
+        }
+
+        Assert.True(yellow > 2000, $"{yellow} yellow pixels: no result title");
+        Assert.True(green > 2000, $"{green} green pixels: no result button");
+        Assert.True(white > 5000, $"{white} white pixels: no result card");
     }
 
     [XServerFact]

@@ -30,7 +30,10 @@ internal sealed class ScriptedWindow : IDesktopWindow
     /// <summary>For every drawn frame: whether it was drawn paused, the world's frame count and time scale.</summary>
     public List<(bool Paused, long WorldFrame, float TimeScale)> Drawn { get; } = [];
 
-    public bool CloseRequested => false;
+    /// <summary>The person closes the window once this many frames are drawn; null never.</summary>
+    public int? CloseAfter { get; set; }
+
+    public bool CloseRequested => CloseAfter is { } n && Drawn.Count >= n;
 
     public bool IsFocused => true;
 

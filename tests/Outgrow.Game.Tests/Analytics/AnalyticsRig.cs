@@ -29,6 +29,9 @@ internal sealed class AnalyticsRig : IDisposable
         World.DataDirectory = DataDirectory;
         World.WallClock = Clock;
         World.Input.Source = Window;
+        GameBoot.Start(World, new GameBootOptions(Scene: BootScene));
+
+        // In place of the game's own scenes of these names (the boot registered them); built from the next frame.
         World.Scenes.Register(BootScene, w =>
         {
             var boot = w.CreateObject("Boot");
@@ -39,7 +42,6 @@ internal sealed class AnalyticsRig : IDisposable
             boot.AddComponent<Initialize>().m_AttributionObject = attribution;
         });
         World.Scenes.Register(Initialize.GameScene, w => w.CreateObject("Integration").AddComponent<ExternalIntegrationManager>());
-        GameBoot.Start(World, new GameBootOptions(Scene: BootScene));
         _scope = World.Enter();
     }
 

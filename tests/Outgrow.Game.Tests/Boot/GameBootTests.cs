@@ -2,7 +2,7 @@ using System.Numerics;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
 using Outgrow.Game.Boot;
-using Outgrow.Game.Debug;
+using Outgrow.Game.Flow;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
@@ -13,13 +13,16 @@ namespace Outgrow.Game.Tests.Boot;
 public class GameBootTests
 {
     [Fact]
-    public void The_boot_opens_the_stage_run_with_the_start_up_services_in_its_world()
+    public void The_boot_opens_the_boot_scene_which_hands_over_to_the_game_with_the_start_up_services_in_its_world()
     {
         using var game = new GameHarness();
         game.Step();
 
         Assert.Equal(GameBoot.FirstScene, game.World.ActiveScene);
-        Assert.NotNull(game.Find<StageRunDriver>());
+        Assert.Equal(BootScene.SceneName, GameBoot.FirstScene);
+        game.Step();
+        Assert.Equal(MainStageScene.SceneName, game.World.ActiveScene);
+        Assert.NotNull(game.Game);
         Assert.NotNull(game.InWorld(() => Startup.Instance));
         Assert.Equal(new GameBootOptions(), GameBoot.OptionsOf(game.World));
         Assert.Equal(RunState.Playing, game.World.Run);
@@ -32,7 +35,7 @@ public class GameBootTests
 
         Assert.False(GameBoot.TryStart(world, new GameBootOptions(Scene: "Nowhere"), out var error));
 
-        Assert.Equal("unknown scene 'Nowhere'; known scenes: Axes, Demo, Run, SaveRewrite", error);
+        Assert.Equal("unknown scene 'Nowhere'; known scenes: Axes, Boot, Demo, MainStage, SaveRewrite, Screens", error);
         Assert.Empty(world.Objects);
         Assert.Null(GameBoot.OptionsOf(world));
         Assert.Throws<ArgumentException>(() => GameBoot.Start(new FrameStepper(GameContent.Root).World, new GameBootOptions(Scene: "Nowhere")));
@@ -56,12 +59,12 @@ public class GameBootTests
         Parallel.For(0, 2, i =>
         {
             using var game = new GameHarness(new GameBootOptions(StageId: i + 1, Autoplay: true), seed: i + 1);
-            var started = game.StepUntil(() => game.Find<StageRunDriver>()?.Phase == StageRunDriver.RunPhase.Running, 60);
+            var started = game.StepUntil(() => game.Game?.CurrentState == GameManager.GameState.GameWait, 600);
             Assert.True(started, $"stage {i + 1} did not start");
             game.Step(200);
             var player = game.Find<Player>()!;
             Assert.Same(game.Find<LevelSizeDataTableForPlayer>(), game.InWorld(() => LevelSizeDataTableForPlayer.Instance));
-            results[i] = (game.Find<StageRunDriver>()!.Options.StageId, player.LevelLabel!.m_TextList[0]!.Text, player.Distance, game.Messages(LogLevel.Error).Count);
+            results[i] = (game.InWorld(() => GameParam.Instance!.CurrentStage), player.LevelLabel!.m_TextList[0]!.Text, player.Distance, game.Messages(LogLevel.Error).Count);
         });
 
         Assert.Equal(1, results[0].Stage);
@@ -75,7 +78,7 @@ public class GameBootTests
     public void The_harness_s_drags_steer_the_character_through_the_touch_input()
     {
         using var game = new GameHarness(new GameBootOptions(StageId: 1));
-        Assert.True(game.StepUntil(() => game.Find<StageRunDriver>()?.Phase == StageRunDriver.RunPhase.Running, 60), "the run did not start");
+        game.StepToRun();
         var player = game.Find<Player>()!;
         Assert.Equal(0f, player.GetSlidePos());
 

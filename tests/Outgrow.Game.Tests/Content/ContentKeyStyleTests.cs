@@ -1,3 +1,4 @@
+using Outgrow.Game.Colors;
 using System.Reflection;
 using System.Text.Json.Serialization.Metadata;
 using Outgrow.Engine.Resources;
@@ -24,6 +25,8 @@ public sealed class ContentKeyStyleTests
         typeof(PlayerParam),
         typeof(TouchParam),
         typeof(FloatLerp.CurveData),
+        typeof(ColorChangerSettingAsset),
+        typeof(ColorInfo),
     ];
 
     [Fact]

@@ -1,7 +1,7 @@
 using Outgrow.Game.Boot;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
-using Outgrow.Game.Debug;
+using Outgrow.Game.Flow;
 using Outgrow.Game.Events;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Players;
@@ -116,7 +116,7 @@ public class GameEventsTests
         events.StageLoadedEvent += e => heard.Add($"stage {e.StageId} {e.Stage.Name}");
         events.RunStartedEvent += e => heard.Add($"run {e.StageId} {e.Player.IsMoveActive}");
 
-        Assert.True(game.StepUntil(() => world.FindFirst<StageRunDriver>()?.Phase == StageRunDriver.RunPhase.Running, 60), "the run did not start");
+        Assert.True(game.StepToState(GameManager.GameState.GameWait), "the run did not start");
         game.Step(30);
 
         Assert.Equal(["stage 2 Stage02", "run 2 True"], heard);

@@ -1,6 +1,6 @@
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Scene;
-using Outgrow.Game.Debug;
+using Outgrow.Game.Flow;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Tests.Support;
 
@@ -60,13 +60,16 @@ public class StartupTests
 
         using var game = new GameHarness(contentRoot: content.Root);
         var world = game.World;
-        var started = game.StepUntil(() => game.Find<StageRunDriver>()?.Phase == StageRunDriver.RunPhase.Running, 30);
+        // Without the services the play waits for them in its first state, as it would for a late one.
+        var waiting = game.StepUntil(() => game.Game?.CurrentState == GameManager.GameState.PublisherSdkInit, 30);
+        game.Step(30);
 
         Assert.Equal(60, world.Time.TargetFrameRate);
         Assert.Equal(0, world.Time.VSyncCount);
         Assert.Equal(1, world.Log.Count(LogLevel.Error, expected));
         Assert.DoesNotContain(world.Objects, o => o.Name == "Startup");
 
-        Assert.True(started, "the run did not start without its start-up template");
+        Assert.True(waiting, "the game scene did not open without its start-up template");
+        Assert.Equal(GameManager.GameState.PublisherSdkInit, game.Game!.CurrentState);
     }
 }

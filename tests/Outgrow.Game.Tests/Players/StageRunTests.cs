@@ -5,6 +5,7 @@ using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Debug;
+using Outgrow.Game.Flow;
 using Outgrow.Game.Players;
 using Outgrow.Game.Tests.Support;
 
@@ -18,15 +19,13 @@ public class StageRunTests
         using var game = new GameHarness(new GameBootOptions(StageId: 1, Autoplay: true));
         var stepper = game.Stepper;
         var world = game.World;
-        stepper.Step();
-        var driver = world.FindFirst<StageRunDriver>()!;
-        var bot = world.FindFirst<AutoplayBot>()!;
-        Assert.NotNull(driver);
-        Assert.NotNull(bot);
-        Assert.Same(bot.Script, world.Input.Source);
 
-        Assert.True(stepper.StepUntil(() => driver.Phase != StageRunDriver.RunPhase.WaitingForTables, 30), "the run did not start");
-        Assert.Equal(StageRunDriver.RunPhase.Running, driver.Phase);
+        // The bot taps the title itself.
+        Assert.True(game.StepToState(GameManager.GameState.GameWait, 600), "the run did not start");
+        var driver = game.Game!;
+        var bot = world.FindFirst<AutoplayBot>()!;
+        Assert.Same(bot.Script, world.Input.Source);
+        Assert.Equal(1, bot.Taps);
         var player = driver.Player!;
         var stage = driver.Stage!;
         Assert.True(player.IsMoveActive);
@@ -72,28 +71,11 @@ public class StageRunTests
         Assert.InRange(eye.Y - at.Y, 3f, 10f);
         Assert.True(Vector3.Dot(at - eye, player.Transform.Forward) > 4f, $"camera at {eye}, player at {at}");
 
-        stepper.Step(30);
-        Assert.Equal(StageRunDriver.RunPhase.Finished, driver.Phase);
+        Assert.True(game.StepToState(GameManager.GameState.ResultWait, 600), "no result after the goal");
         Assert.Equal(RunState.Over, world.Run);
-        Assert.Equal(1, world.Log.Count(LogLevel.Info, "Goal reached: stage 1"));
         Assert.False(player.IsMoveActive);
         Assert.False(stage.IsUpdate);
         Assert.True(player.IsWin);
         Assert.Equal(0, world.Log.Count(LogLevel.Error, string.Empty));
-    }
-
-    [Fact]
-    public void A_stage_that_is_not_in_the_list_is_reported_and_nothing_runs()
-    {
-        using var game = new GameHarness(new GameBootOptions(StageId: 99));
-        var world = game.World;
-        game.Step(20);
-
-        var driver = world.FindFirst<StageRunDriver>()!;
-        Assert.Equal(StageRunDriver.RunPhase.Failed, driver.Phase);
-        Assert.Equal(RunState.Failed, world.Run);
-        Assert.Equal(1, world.Log.Count(LogLevel.Error, "stage 99 is not playable"));
-        Assert.False(driver.Player!.IsMoveActive);
-        Assert.Null(world.FindFirst<AutoplayBot>());
     }
 }

@@ -3,6 +3,7 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Game.Boot;
+using Outgrow.Game.Flow;
 
 namespace Outgrow.Game.Tests.Support;
 
@@ -48,6 +49,30 @@ internal sealed class GameHarness : IDisposable
     {
         using var scope = World.Enter();
         return read();
+    }
+
+    /// <summary>The play cycle of the scene now loaded; none before "MainStage" is built.</summary>
+    public GameManager? Game => Find<GameManager>();
+
+    /// <summary>Steps until the play cycle is in a state; true when it got there within the budget.</summary>
+    public bool StepToState(GameManager.GameState state, int maxFrames = 600) =>
+        StepUntil(() => Game?.CurrentState == state, maxFrames);
+
+    /// <summary>Taps the button the play waits for (the title's or the result panel's), where it is on screen.</summary>
+    public void TapWaitingButton()
+    {
+        var game = Game ?? throw new InvalidOperationException("no play cycle in the scene");
+        var button = game.WaitingButton() ?? throw new InvalidOperationException($"no button waits for a tap in {game.CurrentState}");
+        Tap(ScreenTap.CentreOf(button) ?? throw new InvalidOperationException("the button has not been laid out"));
+    }
+
+    /// <summary>From the boot to the run: waits for the title, taps it, waits for the run to start.</summary>
+    public GameManager StepToRun(int maxFrames = 900)
+    {
+        Assert.True(StepToState(GameManager.GameState.TitleWait, maxFrames), $"no title within {maxFrames} frames (state {Game?.CurrentState}); errors: {string.Join(" | ", Messages(LogLevel.Error))}");
+        TapWaitingButton();
+        Assert.True(StepToState(GameManager.GameState.GameWait, maxFrames), $"the run did not start after the tap (state {Game?.CurrentState})");
+        return Game!;
     }
 
     /// <summary>Presses at a point, then releases, and plays the frames that takes.</summary>

@@ -4,7 +4,6 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
-using Outgrow.Game.Debug;
 using Outgrow.Game.Tests.Support;
 using Outgrow.Game.Visuals;
 
@@ -58,8 +57,9 @@ public class SceneLookTests
     private static GameWorld OpenRun(string contentRoot)
     {
         // The harness owns a data directory; the world outlives it here only for reading.
+        // The boot scene hands over to the game's scene on the second frame.
         using var game = new GameHarness(new GameBootOptions(StageId: 1), contentRoot);
-        game.Step();
+        game.Step(2);
         return game.World;
     }
 }

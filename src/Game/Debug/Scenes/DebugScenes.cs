@@ -10,5 +10,6 @@ public static class DebugScenes
         scenes.Register(DemoScene.Name, DemoScene.Build);
         scenes.Register(AxesScene.Name, AxesScene.Build);
         scenes.Register(SaveRewriteScene.Name, SaveRewriteScene.Build);
+        scenes.Register(ScreensScene.Name, ScreensScene.Build);
     }
 }

@@ -4,57 +4,50 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Analytics;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Cameras;
-using Outgrow.Game.Input;
+using Outgrow.Game.Debug;
 using Outgrow.Game.Labels;
-using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
+using Outgrow.Game.Screens;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Visuals;
 
-namespace Outgrow.Game.Debug;
+namespace Outgrow.Game.Flow;
 
 /// <summary>
-/// Temporary, until the play cycle lands: the scene "Run" that plays one stage from its start to
-/// its goal with the real player, tables, labels, touch input and rear camera, and nothing of the
-/// play cycle (no title, result or save). The boot registers it with <see cref="Register"/> and
-/// opens it as the first scene.
+/// The game's scene, "MainStage": the play cycle ("Prefabs/GameFlow": the manager, the stage
+/// choice, the stagings, the tables, the touch input), the player, the screens, the run camera and
+/// the labels. Every run ends by reloading it.
 /// </summary>
-public static class StageRunScene
+public static class MainStageScene
 {
-    public const string SceneName = "Run";
+    public const string SceneName = Initialize.GameScene;
 
-    /// <summary>Makes the scene known to the world; the boot registers the templates it uses.</summary>
-    public static void Register(GameWorld world, RunOptions options) =>
-        world.Scenes.Register(SceneName, w => Build(w, options));
+    /// <summary>The play cycle's template.</summary>
+    public const string FlowTemplatePath = "Prefabs/GameFlow";
 
-    /// <summary>Builds the run's objects into the world; the driver starts the run once the tables are loaded.</summary>
-    public static StageRunDriver Build(GameWorld world, RunOptions options)
+    /// <summary>The look of the run (light, sky, fog) is the file "Scenes/Run".</summary>
+    public const string LookName = "Run";
+
+    public static void Register(GameWorld world) => world.Scenes.Register(SceneName, Build);
+
+    public static void Build(GameWorld world)
     {
-        var driverObject = Inactive(world, "StageRunDriver");
-        var driver = driverObject.AddComponent<StageRunDriver>();
-        driver.Options = options;
-        driver.m_PlayerTable = world.CreateObject("LevelSizeDataTableForPlayer").AddComponent<LevelSizeDataTableForPlayer>();
-        driver.m_EnemyTable = world.CreateObject("LevelSizeDataTableForEnemy").AddComponent<LevelSizeDataTableForEnemy>();
-
-        var touch = Inactive(world, "TouchController");
-        touch.AddComponent<TouchController>().m_TouchParam = TouchParam.Load(world.Resources);
-        touch.SetActive(true);
-
         var look = TryLoad<RunCameraLook>(world, RunCameraLook.ResourcePath) ?? new RunCameraLook();
         var cameraObject = world.CreateObject("MainCamera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = look.FieldOfView;
-        SceneLook.Load(world.Resources, SceneName, world.Log).ApplyTo(world.Render.Lighting, camera);
+        SceneLook.Load(world.Resources, LookName, world.Log).ApplyTo(world.Render.Lighting, camera);
         var director = cameraObject.AddComponent<CameraDirector>();
-        driver.m_RearCamera = BuildRearCamera(world, look);
+        var rearCamera = BuildRearCamera(world, look);
 
         var managerObject = Inactive(world, "CameraManager");
         var cameras = managerObject.AddComponent<CameraManager>();
         cameras.m_DefaultMode = CameraMode.Back;
         cameras.m_Camera = director;
-        cameras.m_CameraDataList = [new CameraData(CameraMode.Back, driver.m_RearCamera)];
+        cameras.m_CameraDataList = [new CameraData(CameraMode.Back, rearCamera)];
         managerObject.SetActive(true);
 
         var labelsParent = world.CreateObject("Labels");
@@ -66,20 +59,57 @@ public static class StageRunScene
         labels.UsagePermission = true;
         labelManagerObject.SetActive(true);
 
+        Player? player = null;
         if (TryLoadTemplate(world, Player.TemplatePath) is { } playerTemplate)
         {
-            driver.m_Player = world.Spawn(playerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
+            player = world.Spawn(playerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
         }
 
-        driver.m_StageTemplates = StageLoader.LoadTemplateList(world.Resources, world.Log);
+        ScreenSet.SpawnFade(world);
+        var screens = ScreenSet.Spawn(world);
 
-        if (options.Autoplay)
+        // Filled while inactive: the manager starts its play once everything it names is there.
+        var flowTemplate = TryLoadTemplate(world, FlowTemplatePath);
+        if (flowTemplate is null)
+        {
+            ErrorScreen.Show(world, $"The play cycle's template \"{FlowTemplatePath}\" did not load; check it (run with --check-content)");
+            world.ReportRun(RunState.Failed);
+            return;
+        }
+
+        var flow = world.Spawn(flowTemplate);
+        var game = flow.GetComponent<GameManager>()!;
+        game.m_Player = player;
+        game.m_StageTemplateList = StageLoader.LoadTemplateList(world.Resources, world.Log);
+        game.m_UiTitle = screens.Title;
+        game.m_UiGame = screens.Game;
+        game.m_UiResult = screens.Result;
+        ApplyStageJump(world);
+
+        if (GameBoot.OptionsOf(world)?.Autoplay == true)
         {
             world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
         }
+    }
 
-        driverObject.SetActive(true);
-        return driver;
+    // The stage asked for on the command line is a debug stage jump, once per process: later
+    // reloads play on from the save.
+    private static void ApplyStageJump(GameWorld world)
+    {
+        if (GameBoot.OptionsOf(world)?.StageId is not { } id || world.Services.TryGet<StageJumpDone>(out _))
+        {
+            return;
+        }
+
+        world.Services.Set(new StageJumpDone());
+        var param = GameParam.InstanceIn(world);
+        if (param is null)
+        {
+            return;
+        }
+
+        param.ForceStage(id);
+        param.IsDebugStage = true;
     }
 
     private static VirtualCamera BuildRearCamera(GameWorld world, RunCameraLook look)
@@ -124,12 +154,12 @@ public static class StageRunScene
         }
         catch (ResourceException e)
         {
-            world.Log.Error($"Run: {e.Message}");
+            world.Log.Error($"{SceneName}: {e.Message}");
             return null;
         }
     }
 
-    private static SceneObject? TryLoadTemplate(GameWorld world, string path)
+    internal static SceneObject? TryLoadTemplate(GameWorld world, string path)
     {
         try
         {
@@ -137,8 +167,10 @@ public static class StageRunScene
         }
         catch (ResourceException e)
         {
-            world.Log.Error($"Run: {e.Message}");
+            world.Log.Error($"{SceneName}: {e.Message}");
             return null;
         }
     }
+
+    private sealed record StageJumpDone;
 }

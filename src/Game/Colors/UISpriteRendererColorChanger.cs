@@ -1,0 +1,34 @@
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Scene;
+
+namespace Outgrow.Game.Colors;
+
+/// <summary>A colour changer that paints a sprite and runs by itself wherever it is placed.</summary>
+public sealed class UISpriteRendererColorChanger : UIColorChanger
+{
+    [Designer]
+    public SpriteRenderer? _graphic;
+
+    protected override void OnStarted()
+    {
+        DefaultColorReset();
+        ChangeStart();
+    }
+
+    protected override void OnEnabled() => ChangeStart();
+
+    protected override void OnStartColor(Rgba32 color) => Paint(color);
+
+    protected override void OnUpdateColor(Rgba32 color) => Paint(color);
+
+    protected override void OnEndColor(Rgba32 color) => Paint(color);
+
+    private void Paint(Rgba32 color)
+    {
+        if (_graphic is not null)
+        {
+            _graphic.Color = color.ToColor4();
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Outgrow.Engine.Core;
+using Outgrow.Game.Screens;
+
+namespace Outgrow.Game.Flow;
+
+/// <summary>The screens the play cycle shows, each made from its template in the game's scene.</summary>
+public sealed record ScreenSet(UITitle? Title, UIGame? Game, UIResult? Result)
+{
+    public const string TitlePath = "Prefabs/UI/Title";
+    public const string GamePath = "Prefabs/UI/Game";
+    public const string ResultPath = "Prefabs/UI/Result";
+
+    /// <summary>The fade manager and its cover; kept across scene loads, a later copy removes itself.</summary>
+    public const string FadePath = "Prefabs/UI/Fade";
+
+    /// <summary>Spawns the fade and its cover unless they are already there (they persist once made).</summary>
+    public static void SpawnFade(GameWorld world)
+    {
+        if (world.FindFirst<Fade.FadeManager>() is null && MainStageScene.TryLoadTemplate(world, FadePath) is { } template)
+        {
+            world.Spawn(template);
+        }
+    }
+
+    /// <summary>Spawns the three screens; one whose template does not load is left out, with an error in the log.</summary>
+    public static ScreenSet Spawn(GameWorld world) =>
+        new(SpawnOne<UITitle>(world, TitlePath), SpawnOne<UIGame>(world, GamePath), SpawnOne<UIResult>(world, ResultPath));
+
+    private static T? SpawnOne<T>(GameWorld world, string path)
+        where T : class
+    {
+        if (MainStageScene.TryLoadTemplate(world, path) is not { } template)
+        {
+            return null;
+        }
+
+        var screen = world.Spawn(template).GetComponentInChildren<T>();
+        if (screen is null)
+        {
+            world.Log.Error($"{MainStageScene.SceneName}: the template \"{path}\" has no {typeof(T).Name}");
+        }
+
+        return screen;
+    }
+}
