@@ -53,7 +53,9 @@ public sealed class ScreensTests : IDisposable
             frames++;
         }
 
-        Assert.InRange(frames, 32, 34);
+        // The tap lands early in its frame, which already writes alpha 1; 32 frames of 1/32 take it to
+        // 0, and the frame after finds the time over.
+        Assert.Equal(33, frames);
         Assert.Equal(0f, group.Alpha);
         var steps = alphas.Zip(alphas.Skip(1), (a, b) => a - b).Where(d => d > 0f).ToList();
         Assert.All(steps, d => Assert.Equal(Frame, d, 4));

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
+using Outgrow.Engine.UI;
 using Outgrow.Game.Events;
 using Outgrow.Game.Fade;
 using Outgrow.Game.Labels;
@@ -128,7 +129,7 @@ public sealed class ScreensShowcase : SceneComponent
         }
     }
 
-    private bool ButtonHeld(Engine.UI.UiButton? button)
+    private bool ButtonHeld(UiButton? button)
     {
         if (button is null || !button.SceneObject.ActiveSelf)
         {
