@@ -30,6 +30,9 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     private RaylibWindow(Logger log, ResourceStore resources, UiModel ui)
     {
+        // The font's atlas takes about as long to make as the window takes to open: both at once.
+        var font = LabelPass.StartDefaultFont(resources, log);
+
         // raylib saves its own screenshot on F12 (and may record on Ctrl+F12) into the working
         // directory of the moment the window opened. Open it from a scratch folder so those files
         // land there, not wherever the player started the game; ours go to the data directory.
@@ -58,7 +61,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
             log.Info("No audio device: playing without sound.");
         }
 
-        _renderer = new SceneRenderer(log, resources, ui);
+        _renderer = new SceneRenderer(log, resources, ui, font);
         _capture = new ScreenCapture(log);
     }
 

@@ -1,0 +1,194 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Outgrow.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Outgrow.Desktop.Raylib;
+
+/// <summary>
+/// A font atlas made on the processor, ready for the graphics card: grey-and-alpha pixels of every
+/// mipmap level (one block of native memory, freed on dispose, so the large buffers never sit in
+/// the managed heap), the glyphs' places, and the plain white texel. Nothing here needs the window,
+/// so it is made on a worker while the window opens. The distance field is made glyph by glyph, in
+/// parallel: the atlas keeps <see cref="FontAtlas.Padding"/> empty pixels round every glyph, more
+/// than the field's reach, so each glyph's field is the same as that of the whole atlas.
+/// </summary>
+internal sealed unsafe class FontAtlasPixels : IDisposable
+{
+    private const int BytesPerPixel = 2;
+
+    private byte* _data;
+
+    private FontAtlasPixels(byte* data, int width, int height, int atlasHeight, Dictionary<int, GlyphMetrics> glyphs, bool isDistanceField, Vector2 whiteTexel)
+    {
+        _data = data;
+        Width = width;
+        Height = height;
+        AtlasHeight = atlasHeight;
+        Glyphs = glyphs;
+        IsDistanceField = isDistanceField;
+        WhiteTexel = whiteTexel;
+    }
+
+    public int Width { get; }
+
+    /// <summary>Rows of the texture: the glyphs' rows, then a gap and the white rows.</summary>
+    public int Height { get; }
+
+    /// <summary>Rows that hold glyphs.</summary>
+    public int AtlasHeight { get; }
+
+    public int MipLevels => MipChain.LevelCount(Width, Height);
+
+    public Dictionary<int, GlyphMetrics> Glyphs { get; }
+
+    public bool IsDistanceField { get; }
+
+    public Vector2 WhiteTexel { get; }
+
+    /// <summary>Level 0, grey then alpha for each pixel.</summary>
+    public ReadOnlySpan<byte> Level0 => new(_data, Width * Height * BytesPerPixel);
+
+    /// <summary>The image raylib uploads: every level, so the card makes none itself.</summary>
+    public Image AsImage() => new() { Data = _data, Width = Width, Height = Height, Mipmaps = MipLevels, Format = PixelFormat.UncompressedGrayAlpha };
+
+    /// <summary>The atlas of the TTF in <paramref name="bytes"/>; null when raylib cannot read the font.</summary>
+    public static FontAtlasPixels? TryBuild(byte[] bytes, bool distanceField)
+    {
+        var codepoints = FontAtlas.Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* fontData = bytes)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = RaylibApi.LoadFontData(fontData, bytes.Length, FontAtlas.LoadSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var image = RaylibApi.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontAtlas.LoadSize, FontAtlas.Padding, 1);
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0 || recs == null)
+            {
+                return null;
+            }
+
+            if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                RaylibApi.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+            }
+
+            return FromAtlasImage((byte*)image.Data, image.Width, image.Height, glyphs, recs, codepoints.Length, distanceField);
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+            RaylibApi.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null)
+            {
+                RaylibApi.MemFree(recs);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_data != null)
+        {
+            NativeMemory.Free(_data);
+            _data = null;
+        }
+    }
+
+    private static FontAtlasPixels FromAtlasImage(byte* source, int width, int atlasHeight, GlyphInfo* glyphs, Rectangle* recs, int count, bool distanceField)
+    {
+        var height = atlasHeight + FontAtlas.GapRows + FontAtlas.WhiteRows;
+        var total = MipChain.TotalBytes(width, height, BytesPerPixel);
+        var data = (byte*)NativeMemory.Alloc((nuint)total);
+        try
+        {
+            var level0 = new Span<byte>(data, width * height * BytesPerPixel);
+            var glyphRows = atlasHeight * width;
+            var whiteFrom = (atlasHeight + FontAtlas.GapRows) * width;
+            for (var i = 0; i < width * height; i++)
+            {
+                level0[BytesPerPixel * i] = 255;
+
+                // Where the field is made glyph by glyph, what lies between glyphs is far outside: 0.
+                level0[(BytesPerPixel * i) + 1] = i < glyphRows ? (distanceField ? (byte)0 : source[(BytesPerPixel * i) + 1]) : i >= whiteFrom ? (byte)255 : (byte)0;
+            }
+
+            if (distanceField)
+            {
+                FieldPerGlyph((nint)source, (nint)data, width, atlasHeight, recs, count);
+            }
+
+            MipChain.Fill(new Span<byte>(data, checked((int)total)), width, height, BytesPerPixel);
+
+            var metrics = new Dictionary<int, GlyphMetrics>(count);
+            const float pad = FontAtlas.Padding;
+            for (var i = 0; i < count; i++)
+            {
+                var info = glyphs[i];
+                var rec = recs[i];
+                var advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+                metrics[info.Value] = new GlyphMetrics(info.OffsetX - pad, info.OffsetY - pad, advance, rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
+            }
+
+            var white = new Vector2(0.5f, atlasHeight + FontAtlas.GapRows + (FontAtlas.WhiteRows * 0.5f)) / new Vector2(width, height);
+            return new FontAtlasPixels(data, width, height, atlasHeight, metrics, distanceField, white);
+        }
+        catch
+        {
+            NativeMemory.Free(data);
+            throw;
+        }
+    }
+
+    /// <summary>The distance field of each glyph with its padding, from the atlas's coverage into the alpha of level 0.</summary>
+    private static void FieldPerGlyph(nint source, nint target, int width, int atlasHeight, Rectangle* recs, int count)
+    {
+        var boxes = new (int X, int Y, int Width, int Height)[count];
+        for (var i = 0; i < count; i++)
+        {
+            var x0 = Math.Max(0, (int)recs[i].X - FontAtlas.Padding);
+            var y0 = Math.Max(0, (int)recs[i].Y - FontAtlas.Padding);
+            var x1 = Math.Min(width, (int)(recs[i].X + recs[i].Width) + FontAtlas.Padding);
+            var y1 = Math.Min(atlasHeight, (int)(recs[i].Y + recs[i].Height) + FontAtlas.Padding);
+            boxes[i] = (x0, y0, x1 - x0, y1 - y0);
+        }
+
+        Parallel.For(0, count, i =>
+        {
+            var (x0, y0, w, h) = boxes[i];
+            if (w <= 0 || h <= 0)
+            {
+                return;
+            }
+
+            var from = (byte*)source;
+            var to = (byte*)target;
+            var coverage = new byte[w * h];
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    coverage[(y * w) + x] = from[((((y0 + y) * width) + x0 + x) * BytesPerPixel) + 1];
+                }
+            }
+
+            var field = SignedDistanceField.FromCoverage(coverage, w, h, FontAtlas.Spread);
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    to[((((y0 + y) * width) + x0 + x) * BytesPerPixel) + 1] = field[(y * w) + x];
+                }
+            }
+        });
+    }
+}

@@ -1,0 +1,65 @@
+using Outgrow.Desktop.Hosting;
+using Outgrow.Desktop.Raylib;
+using Outgrow.Desktop.Rendering;
+
+namespace Outgrow.Desktop.Tests.Rendering;
+
+/// <summary>The shipped font's atlas as the processor makes it; raylib's font functions need no window.</summary>
+public class FontAtlasPixelsTests
+{
+    private static readonly string FontFile = Path.Combine(GameSession.DefaultContentRoot, "fonts", "DejaVuSans-Bold.ttf");
+
+    private static byte[] Alpha(FontAtlasPixels pixels, int rows)
+    {
+        var level0 = pixels.Level0;
+        var alpha = new byte[pixels.Width * rows];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            alpha[i] = level0[(2 * i) + 1];
+        }
+
+        return alpha;
+    }
+
+    /// <summary>
+    /// Equal wherever a glyph is drawn from. Outside the glyphs the whole-atlas field also has the
+    /// halo of the small white block raylib puts in the atlas's corner, which nothing draws.
+    /// </summary>
+    [Fact]
+    public void The_field_made_glyph_by_glyph_is_the_field_of_the_whole_atlas()
+    {
+        using var coverage = FontAtlasPixels.TryBuild(File.ReadAllBytes(FontFile), distanceField: false)!;
+        using var field = FontAtlasPixels.TryBuild(File.ReadAllBytes(FontFile), distanceField: true)!;
+        Assert.Equal((coverage.Width, coverage.Height), (field.Width, field.Height));
+
+        var rows = coverage.AtlasHeight;
+        var whole = SignedDistanceField.FromCoverage(Alpha(coverage, rows), coverage.Width, rows, FontAtlas.Spread);
+        var perGlyph = Alpha(field, rows);
+        bool InGlyph((int X, int Y) p) => field.Glyphs.Values.Any(g => p.X >= g.SourceX && p.X < g.SourceX + g.Width && p.Y >= g.SourceY && p.Y < g.SourceY + g.Height);
+        var differing = Enumerable.Range(0, whole.Length).Where(i => whole[i] != perGlyph[i]).Select(i => (X: i % coverage.Width, Y: i / coverage.Width)).Where(InGlyph).ToList();
+        Assert.True(differing.Count == 0, $"{differing.Count} pixels of glyphs differ, the first at {differing.FirstOrDefault()}");
+        Assert.Equal(coverage.Glyphs, field.Glyphs);
+    }
+
+    [Fact]
+    public void The_atlas_carries_every_glyph_white_rows_and_all_its_mipmap_levels()
+    {
+        using var pixels = FontAtlasPixels.TryBuild(File.ReadAllBytes(FontFile), distanceField: true)!;
+        Assert.Equal(FontAtlas.Codepoints().Length, pixels.Glyphs.Count);
+        Assert.Equal(pixels.AtlasHeight + FontAtlas.GapRows + FontAtlas.WhiteRows, pixels.Height);
+        Assert.Equal(MipChain.LevelCount(pixels.Width, pixels.Height), pixels.AsImage().Mipmaps);
+
+        var level0 = pixels.Level0.ToArray();
+        byte AlphaAt(float u, float v) => level0[((((int)(v * pixels.Height) * pixels.Width) + (int)(u * pixels.Width)) * 2) + 1];
+        Assert.Equal(255, AlphaAt(pixels.WhiteTexel.X, pixels.WhiteTexel.Y));
+        Assert.Equal(0, AlphaAt(0.5f, (pixels.AtlasHeight + 1f) / pixels.Height));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3 })]
+    [InlineData(new byte[0])]
+    public void Bytes_that_are_no_font_give_no_atlas(byte[] bytes)
+    {
+        Assert.Null(FontAtlasPixels.TryBuild(bytes, distanceField: true));
+    }
+}
