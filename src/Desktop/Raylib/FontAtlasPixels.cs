@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Outgrow.Desktop.Rendering;
@@ -16,6 +17,8 @@ namespace Outgrow.Desktop.Raylib;
 internal sealed unsafe class FontAtlasPixels : IDisposable
 {
     private const int BytesPerPixel = 2;
+
+    private const int MaxWorkers = 4;
 
     private byte* _data;
 
@@ -162,7 +165,9 @@ internal sealed unsafe class FontAtlasPixels : IDisposable
             boxes[i] = (x0, y0, x1 - x0, y1 - y0);
         }
 
-        Parallel.For(0, count, i =>
+        // A few workers are enough to finish well inside the window's opening; each more costs memory.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, MaxWorkers) };
+        Parallel.For(0, count, options, i =>
         {
             var (x0, y0, w, h) = boxes[i];
             if (w <= 0 || h <= 0)
@@ -172,22 +177,32 @@ internal sealed unsafe class FontAtlasPixels : IDisposable
 
             var from = (byte*)source;
             var to = (byte*)target;
-            var coverage = new byte[w * h];
-            for (var y = 0; y < h; y++)
+            var bytes = ArrayPool<byte>.Shared;
+            var coverage = bytes.Rent(w * h);
+            var field = bytes.Rent(w * h);
+            try
             {
-                for (var x = 0; x < w; x++)
+                for (var y = 0; y < h; y++)
                 {
-                    coverage[(y * w) + x] = from[((((y0 + y) * width) + x0 + x) * BytesPerPixel) + 1];
+                    for (var x = 0; x < w; x++)
+                    {
+                        coverage[(y * w) + x] = from[((((y0 + y) * width) + x0 + x) * BytesPerPixel) + 1];
+                    }
+                }
+
+                SignedDistanceField.FromCoverage(coverage.AsSpan(0, w * h), w, h, FontAtlas.Spread, field);
+                for (var y = 0; y < h; y++)
+                {
+                    for (var x = 0; x < w; x++)
+                    {
+                        to[((((y0 + y) * width) + x0 + x) * BytesPerPixel) + 1] = field[(y * w) + x];
+                    }
                 }
             }
-
-            var field = SignedDistanceField.FromCoverage(coverage, w, h, FontAtlas.Spread);
-            for (var y = 0; y < h; y++)
+            finally
             {
-                for (var x = 0; x < w; x++)
-                {
-                    to[((((y0 + y) * width) + x0 + x) * BytesPerPixel) + 1] = field[(y * w) + x];
-                }
+                bytes.Return(coverage);
+                bytes.Return(field);
             }
         });
     }
