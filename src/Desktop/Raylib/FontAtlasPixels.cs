@@ -7,23 +7,26 @@ using Raylib_cs;
 namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
-/// A font atlas made on the processor, ready for the graphics card: grey-and-alpha pixels of every
-/// mipmap level (one block of native memory, freed on dispose, so the large buffers never sit in
-/// the managed heap), the glyphs' places, and the plain white texel. Nothing here needs the window,
+/// A font atlas made on the processor, ready for the graphics card: the pixels of every mipmap level
+/// (one block of native memory, freed on dispose, so the large buffers never sit in the managed
+/// heap), the glyphs' places, and the plain white texel. A distance field needs one channel (the
+/// text shader reads red, which the card repeats into green and blue with an alpha of one: white
+/// where the field is full); plain coverage is grey and alpha, for drawing without that shader. Nothing here needs the window,
 /// so it is made on a worker while the window opens. The distance field is made glyph by glyph, in
 /// parallel: the atlas keeps <see cref="FontAtlas.Padding"/> empty pixels round every glyph, more
 /// than the field's reach, so each glyph's field is the same as that of the whole atlas.
 /// </summary>
 internal sealed unsafe class FontAtlasPixels : IDisposable
 {
-    private const int BytesPerPixel = 2;
-
     private const int MaxWorkers = 4;
 
     private byte* _data;
 
+    private readonly int _bytesPerPixel;
+
     private FontAtlasPixels(byte* data, int width, int height, int atlasHeight, Dictionary<int, GlyphMetrics> glyphs, bool isDistanceField, Vector2 whiteTexel)
     {
+        _bytesPerPixel = BytesPerPixel(isDistanceField);
         _data = data;
         Width = width;
         Height = height;
@@ -49,11 +52,18 @@ internal sealed unsafe class FontAtlasPixels : IDisposable
 
     public Vector2 WhiteTexel { get; }
 
-    /// <summary>Level 0, grey then alpha for each pixel.</summary>
-    public ReadOnlySpan<byte> Level0 => new(_data, Width * Height * BytesPerPixel);
+    /// <summary>The field's or the coverage's value at a pixel of level 0.</summary>
+    public byte ValueAt(int x, int y) => _data[(((y * Width) + x) * _bytesPerPixel) + _bytesPerPixel - 1];
 
     /// <summary>The image raylib uploads: every level, so the card makes none itself.</summary>
-    public Image AsImage() => new() { Data = _data, Width = Width, Height = Height, Mipmaps = MipLevels, Format = PixelFormat.UncompressedGrayAlpha };
+    public Image AsImage() => new()
+    {
+        Data = _data,
+        Width = Width,
+        Height = Height,
+        Mipmaps = MipLevels,
+        Format = IsDistanceField ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
+    };
 
     /// <summary>The atlas of the TTF in <paramref name="bytes"/>; null when raylib cannot read the font.</summary>
     public static FontAtlasPixels? TryBuild(byte[] bytes, bool distanceField)
@@ -107,22 +117,27 @@ internal sealed unsafe class FontAtlasPixels : IDisposable
         }
     }
 
+    private static int BytesPerPixel(bool distanceField) => distanceField ? 1 : 2;
+
     private static FontAtlasPixels FromAtlasImage(byte* source, int width, int atlasHeight, GlyphInfo* glyphs, Rectangle* recs, int count, bool distanceField)
     {
         var height = atlasHeight + FontAtlas.GapRows + FontAtlas.WhiteRows;
-        var total = MipChain.TotalBytes(width, height, BytesPerPixel);
+        var bpp = BytesPerPixel(distanceField);
+        var total = MipChain.TotalBytes(width, height, bpp);
         var data = (byte*)NativeMemory.Alloc((nuint)total);
         try
         {
-            var level0 = new Span<byte>(data, width * height * BytesPerPixel);
+            var level0 = new Span<byte>(data, width * height * bpp);
             var glyphRows = atlasHeight * width;
             var whiteFrom = (atlasHeight + FontAtlas.GapRows) * width;
             for (var i = 0; i < width * height; i++)
             {
-                level0[BytesPerPixel * i] = 255;
-
                 // Where the field is made glyph by glyph, what lies between glyphs is far outside: 0.
-                level0[(BytesPerPixel * i) + 1] = i < glyphRows ? (distanceField ? (byte)0 : source[(BytesPerPixel * i) + 1]) : i >= whiteFrom ? (byte)255 : (byte)0;
+                level0[(bpp * i) + bpp - 1] = i < glyphRows ? (distanceField ? (byte)0 : source[(2 * i) + 1]) : i >= whiteFrom ? (byte)255 : (byte)0;
+                if (bpp == 2)
+                {
+                    level0[bpp * i] = 255;
+                }
             }
 
             if (distanceField)
@@ -130,7 +145,7 @@ internal sealed unsafe class FontAtlasPixels : IDisposable
                 FieldPerGlyph((nint)source, (nint)data, width, atlasHeight, recs, count);
             }
 
-            MipChain.Fill(new Span<byte>(data, checked((int)total)), width, height, BytesPerPixel);
+            MipChain.Fill(new Span<byte>(data, checked((int)total)), width, height, bpp);
 
             var metrics = new Dictionary<int, GlyphMetrics>(count);
             const float pad = FontAtlas.Padding;
@@ -152,7 +167,7 @@ internal sealed unsafe class FontAtlasPixels : IDisposable
         }
     }
 
-    /// <summary>The distance field of each glyph with its padding, from the atlas's coverage into the alpha of level 0.</summary>
+    /// <summary>The distance field of each glyph with its padding, from the atlas's coverage (grey and alpha) into level 0 (one channel).</summary>
     private static void FieldPerGlyph(nint source, nint target, int width, int atlasHeight, Rectangle* recs, int count)
     {
         var boxes = new (int X, int Y, int Width, int Height)[count];
@@ -186,7 +201,7 @@ internal sealed unsafe class FontAtlasPixels : IDisposable
                 {
                     for (var x = 0; x < w; x++)
                     {
-                        coverage[(y * w) + x] = from[((((y0 + y) * width) + x0 + x) * BytesPerPixel) + 1];
+                        coverage[(y * w) + x] = from[((((y0 + y) * width) + x0 + x) * 2) + 1];
                     }
                 }
 
@@ -195,7 +210,7 @@ internal sealed unsafe class FontAtlasPixels : IDisposable
                 {
                     for (var x = 0; x < w; x++)
                     {
-                        to[((((y0 + y) * width) + x0 + x) * BytesPerPixel) + 1] = field[(y * w) + x];
+                        to[((y0 + y) * width) + x0 + x] = field[(y * w) + x];
                     }
                 }
             }

@@ -2,10 +2,11 @@ namespace Outgrow.Desktop.Rendering;
 
 /// <summary>
 /// The smaller pictures of a texture, made on the processor: each level half the one above (sizes
-/// rounded down, never below 1), every pixel the rounded mean of the 2×2 block above it (the last
-/// row or column of an odd size also takes in the one beside it). Software GL spends tens of
-/// milliseconds making these for a large atlas on the drawing thread; here they are made on a
-/// worker, beside the rest of the atlas, and uploaded with it.
+/// rounded down, never below 1), every pixel the 2×2 block above it (the last row or column of an
+/// odd size takes in itself again) blended halfway along x and then along y in 8.8 fixed point,
+/// rounding after each blend, which is how software GL filters them: the levels, and so the
+/// picture, come out the same to the pixel. It spends tens of milliseconds making them for a large
+/// atlas on the drawing thread; here they are made on a worker, beside the rest of the atlas.
 /// </summary>
 public static class MipChain
 {
@@ -67,9 +68,9 @@ public static class MipChain
                     var x1 = Math.Min(x0 + 1, sw - 1);
                     for (var c = 0; c < bytesPerPixel; c++)
                     {
-                        var sum = source[(((y0 * sw) + x0) * bytesPerPixel) + c] + source[(((y0 * sw) + x1) * bytesPerPixel) + c]
-                            + source[(((y1 * sw) + x0) * bytesPerPixel) + c] + source[(((y1 * sw) + x1) * bytesPerPixel) + c];
-                        target[(((y * dw) + x) * bytesPerPixel) + c] = (byte)((sum + 2) >> 2);
+                        var top = Half(source[(((y0 * sw) + x0) * bytesPerPixel) + c], source[(((y0 * sw) + x1) * bytesPerPixel) + c]);
+                        var bottom = Half(source[(((y1 * sw) + x0) * bytesPerPixel) + c], source[(((y1 * sw) + x1) * bytesPerPixel) + c]);
+                        target[(((y * dw) + x) * bytesPerPixel) + c] = (byte)Half(top, bottom);
                     }
                 }
             }
@@ -78,4 +79,7 @@ public static class MipChain
             (sw, sh) = (dw, dh);
         }
     }
+
+    /// <summary>Halfway from <paramref name="a"/> to <paramref name="b"/> in 8.8 fixed point, rounded.</summary>
+    private static int Half(int a, int b) => ((a * 256) + ((b - a) * 128) + 128) >> 8;
 }

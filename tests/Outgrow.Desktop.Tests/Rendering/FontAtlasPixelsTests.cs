@@ -9,16 +9,15 @@ public class FontAtlasPixelsTests
 {
     private static readonly string FontFile = Path.Combine(GameSession.DefaultContentRoot, "fonts", "DejaVuSans-Bold.ttf");
 
-    private static byte[] Alpha(FontAtlasPixels pixels, int rows)
+    private static byte[] Values(FontAtlasPixels pixels, int rows)
     {
-        var level0 = pixels.Level0;
-        var alpha = new byte[pixels.Width * rows];
-        for (var i = 0; i < alpha.Length; i++)
+        var values = new byte[pixels.Width * rows];
+        for (var i = 0; i < values.Length; i++)
         {
-            alpha[i] = level0[(2 * i) + 1];
+            values[i] = pixels.ValueAt(i % pixels.Width, i / pixels.Width);
         }
 
-        return alpha;
+        return values;
     }
 
     /// <summary>
@@ -33,8 +32,8 @@ public class FontAtlasPixelsTests
         Assert.Equal((coverage.Width, coverage.Height), (field.Width, field.Height));
 
         var rows = coverage.AtlasHeight;
-        var whole = SignedDistanceField.FromCoverage(Alpha(coverage, rows), coverage.Width, rows, FontAtlas.Spread);
-        var perGlyph = Alpha(field, rows);
+        var whole = SignedDistanceField.FromCoverage(Values(coverage, rows), coverage.Width, rows, FontAtlas.Spread);
+        var perGlyph = Values(field, rows);
         bool InGlyph((int X, int Y) p) => field.Glyphs.Values.Any(g => p.X >= g.SourceX && p.X < g.SourceX + g.Width && p.Y >= g.SourceY && p.Y < g.SourceY + g.Height);
         var differing = Enumerable.Range(0, whole.Length).Where(i => whole[i] != perGlyph[i]).Select(i => (X: i % coverage.Width, Y: i / coverage.Width)).Where(InGlyph).ToList();
         Assert.True(differing.Count == 0, $"{differing.Count} pixels of glyphs differ, the first at {differing.FirstOrDefault()}");
@@ -49,10 +48,9 @@ public class FontAtlasPixelsTests
         Assert.Equal(pixels.AtlasHeight + FontAtlas.GapRows + FontAtlas.WhiteRows, pixels.Height);
         Assert.Equal(MipChain.LevelCount(pixels.Width, pixels.Height), pixels.AsImage().Mipmaps);
 
-        var level0 = pixels.Level0.ToArray();
-        byte AlphaAt(float u, float v) => level0[((((int)(v * pixels.Height) * pixels.Width) + (int)(u * pixels.Width)) * 2) + 1];
-        Assert.Equal(255, AlphaAt(pixels.WhiteTexel.X, pixels.WhiteTexel.Y));
-        Assert.Equal(0, AlphaAt(0.5f, (pixels.AtlasHeight + 1f) / pixels.Height));
+        byte At(float u, float v) => pixels.ValueAt((int)(u * pixels.Width), (int)(v * pixels.Height));
+        Assert.Equal(255, At(pixels.WhiteTexel.X, pixels.WhiteTexel.Y));
+        Assert.Equal(0, At(0.5f, (pixels.AtlasHeight + 1f) / pixels.Height));
     }
 
     [Theory]

@@ -15,8 +15,9 @@ public class MipChainTests
         Assert.Equal((1, 1), MipChain.LevelSize(width, height, levels - 1));
     }
 
+    /// <summary>Halfway along x, then along y, rounding each time: how the software GL makes them.</summary>
     [Fact]
-    public void Each_level_is_the_rounded_mean_of_the_blocks_above_it()
+    public void Each_level_blends_the_blocks_above_it_as_the_software_GL_does()
     {
         // 4×2, two channels: level 1 is 2×1, level 2 is 1×1.
         byte[] level0 =
@@ -29,7 +30,9 @@ public class MipChainTests
         MipChain.Fill(data, 4, 2, 2);
 
         Assert.Equal(16 + 4 + 2, data.Length);
-        Assert.Equal(new byte[] { 128, 25, 75, 2 }, data[16..20]); // 127.5 rounds up; (100+50+100+51)/4 = 75.25
+        // (0, 255) blend to 128 twice, then 128; 10–20 give 15, 30–40 give 35, then 25; 100–50 give
+        // 75, 100–51 give 76, then 76 (a plain mean of the four would give 75).
+        Assert.Equal(new byte[] { 128, 25, 76, 2 }, data[16..20]);
         Assert.Equal(new byte[] { 102, 14 }, data[20..22]);
     }
 
