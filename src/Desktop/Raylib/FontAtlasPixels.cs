@@ -11,10 +11,11 @@ namespace Outgrow.Desktop.Raylib;
 /// (one block of native memory, freed on dispose, so the large buffers never sit in the managed
 /// heap), the glyphs' places, and the plain white texel. A distance field needs one channel (the
 /// text shader reads red, which the card repeats into green and blue with an alpha of one: white
-/// where the field is full); plain coverage is grey and alpha, for drawing without that shader. Nothing here needs the window,
-/// so it is made on a worker while the window opens. The distance field is made glyph by glyph, in
-/// parallel: the atlas keeps <see cref="FontAtlas.Padding"/> empty pixels round every glyph, more
-/// than the field's reach, so each glyph's field is the same as that of the whole atlas.
+/// where the field is full); plain coverage is grey and alpha, for drawing without that shader.
+/// Nothing here needs the window, so it is made on a worker while the window opens. The distance
+/// field is made glyph by glyph, in parallel: the atlas keeps <see cref="FontAtlas.Padding"/> empty
+/// pixels round every glyph, more than the field's reach, so each glyph's field is the same as that
+/// of the whole atlas.
 /// </summary>
 internal sealed unsafe class FontAtlasPixels : IDisposable
 {
