@@ -1,3 +1,5 @@
+using Outgrow.Desktop.Rendering;
+
 namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
@@ -39,6 +41,12 @@ internal sealed class FontAtlasBuild
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (null, $"could not be read ({e.Message})");
+        }
+
+        // The rasteriser checks no bounds: a broken file would take the process down.
+        if (FontFileCheck.WhyUnusable(bytes) is { } why)
+        {
+            return (null, why);
         }
 
         var pixels = FontAtlasPixels.TryBuild(bytes, distanceField);

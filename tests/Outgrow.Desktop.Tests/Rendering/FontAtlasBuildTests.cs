@@ -13,8 +13,8 @@ public sealed class FontAtlasBuildTests : IDisposable
     [Theory]
     [InlineData("none", "is missing")]
     [InlineData("directory", "is missing")]
-    [InlineData("not a font", "could not be loaded")]
-    [InlineData("empty", "could not be loaded")]
+    [InlineData("not a font", "is not a TrueType or OpenType font")]
+    [InlineData("empty", "is not a TrueType or OpenType font (too short)")]
     public void A_file_that_cannot_be_used_gives_no_pixels_and_says_why(string kind, string problem)
     {
         var file = Path.Combine(_dir.FullName, "font.ttf");

@@ -52,12 +52,4 @@ public class FontAtlasPixelsTests
         Assert.Equal(255, At(pixels.WhiteTexel.X, pixels.WhiteTexel.Y));
         Assert.Equal(0, At(0.5f, (pixels.AtlasHeight + 1f) / pixels.Height));
     }
-
-    [Theory]
-    [InlineData(new byte[] { 1, 2, 3 })]
-    [InlineData(new byte[0])]
-    public void Bytes_that_are_no_font_give_no_atlas(byte[] bytes)
-    {
-        Assert.Null(FontAtlasPixels.TryBuild(bytes, distanceField: true));
-    }
 }
