@@ -17,6 +17,8 @@ internal static class StartupRun
 
     private const string FirstFrame = "First frame drawn";
 
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(2);
+
     public static bool IsCommand(string[] args) => args.Length > 0 && args[0] == Command;
 
     public static int Execute(string[] args)
@@ -131,6 +133,12 @@ internal static class StartupRun
         while (!process.WaitForExit(5))
         {
             peak = Math.Max(peak, ReadHighWater(status));
+            if (Stopwatch.GetElapsedTime(began) > RunLimit)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                throw new InvalidOperationException($"{Path.GetFileName(file)} {string.Join(' ', args)} was still running after {RunLimit.TotalSeconds:0} s and was stopped");
+            }
         }
 
         process.WaitForExit();
