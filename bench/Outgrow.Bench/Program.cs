@@ -1,13 +1,22 @@
 using BenchmarkDotNet.Running;
 using Outgrow.Bench.Game;
+using Outgrow.Bench.Startup;
 
 namespace Outgrow.Bench;
 
 public static class Program
 {
-    /// <summary>"run [--stage N] [--frames N]" plays a whole stage; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>
+    /// "run [--stage N] [--frames N]" plays a whole stage; "startup [--runs N] [--frames N]" starts
+    /// the game in a window several times; anything else goes to BenchmarkDotNet.
+    /// </summary>
     public static int Main(string[] args)
     {
+        if (StartupRun.IsCommand(args))
+        {
+            return StartupRun.Execute(args);
+        }
+
         if (WholeRun.IsCommand(args))
         {
             return WholeRun.Execute(args);

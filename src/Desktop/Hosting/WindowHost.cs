@@ -152,6 +152,11 @@ public static class WindowHost
             }
 
             window.EndFrame();
+            if (frame == 1)
+            {
+                LogFirstFrame(world);
+            }
+
             stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
             stats.RecordDrawCalls(window.DrawCalls);
             if (last)
@@ -166,6 +171,14 @@ public static class WindowHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>How long the player waited for a picture: read by the start-up benchmark.</summary>
+    private static void LogFirstFrame(GameWorld world)
+    {
+        using var process = Process.GetCurrentProcess();
+        var waited = DateTime.Now - process.StartTime;
+        world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {waited.TotalMilliseconds:0} ms after the process started"));
     }
 
     private static void SaveScreenshotToData(GameWorld world, IDesktopWindow window, string dataDirectory)

@@ -12,8 +12,10 @@ namespace Outgrow.Desktop.Raylib;
 /// rasterised once at <see cref="LoadSize"/> (about the largest a label is drawn), packed with wide
 /// padding and turned into a signed distance field (<see cref="SignedDistanceField"/>), so the text
 /// shader draws crisp edges and a round outline of any width up to <see cref="Spread"/> at every
-/// scale; mipmaps keep far labels from shimmering. Where the file cannot be loaded the built-in
-/// bitmap font stands in (blocky when scaled, but readable) and the log says so once.
+/// scale; mipmaps keep far labels from shimmering. The pixels are made on the processor
+/// (<see cref="FontAtlasPixels"/>), on a worker started before the window opens, and only uploaded
+/// here. Where the file cannot be loaded the built-in bitmap font stands in (blocky when scaled, but
+/// readable) and the log says so once.
 /// </summary>
 internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
 {
@@ -23,15 +25,16 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
     /// <summary>Atlas pixels the distance field reaches out from a glyph's edge: the widest outline is about this.</summary>
     public const float Spread = 18f;
 
-    private const int Padding = 20;
+    /// <summary>Empty atlas pixels round each glyph: more than the field's reach, so glyphs' fields never meet.</summary>
+    internal const int Padding = 20;
 
     /// <summary>
     /// Rows of plain white added under the glyphs, so plates draw from the same texture as text, after
     /// a gap of empty rows so that neither bleeds into the other when filtered or made smaller.
     /// </summary>
-    private const int GapRows = 8;
+    internal const int GapRows = 8;
 
-    private const int WhiteRows = 8;
+    internal const int WhiteRows = 8;
 
     private readonly Texture2D _texture;
     private readonly bool _owned;
@@ -67,33 +70,40 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
     /// Loads the TTF at <paramref name="file"/>, as a distance field or (for drawing without the text
     /// shader) as plain coverage; the built-in font when <paramref name="file"/> is null or cannot be read.
     /// </summary>
-    public static FontAtlas Load(string? file, string what, bool distanceField, Logger log)
+    public static FontAtlas Load(string? file, string what, bool distanceField, Logger log) =>
+        Load(FontAtlasBuild.Start(file, distanceField), what, distanceField, log);
+
+    /// <summary>
+    /// The atlas of a build started earlier (made again here if it was made for the other kind of
+    /// drawing); the built-in font when the file could not be used.
+    /// </summary>
+    public static FontAtlas Load(FontAtlasBuild build, string what, bool distanceField, Logger log)
     {
-        if (file is null || !File.Exists(file))
+        var (pixels, problem) = build.Finish();
+        RaylibLogBridge.FlushPending();
+        if (pixels is not null && pixels.IsDistanceField != distanceField)
         {
-            log.Warning($"The font {what} is missing; texts use the built-in font.");
+            pixels.Dispose();
+            (pixels, problem) = FontAtlasBuild.Make(build.File, distanceField);
+        }
+
+        if (pixels is null)
+        {
+            log.Warning($"The font {what} {problem}; texts use the built-in font.");
             return BuiltIn();
         }
 
-        byte[] bytes;
-        try
+        using (pixels)
         {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The font {what} could not be read ({e.Message}); texts use the built-in font.");
-            return BuiltIn();
-        }
+            var atlas = Upload(pixels);
+            if (atlas is null)
+            {
+                log.Warning($"The font {what} could not be loaded; texts use the built-in font.");
+                return BuiltIn();
+            }
 
-        var atlas = TryBuild(bytes, distanceField);
-        if (atlas is null)
-        {
-            log.Warning($"The font {what} could not be loaded; texts use the built-in font.");
-            return BuiltIn();
+            return atlas;
         }
-
-        return atlas;
     }
 
     public GlyphMetrics Glyph(int codepoint) => _glyphs.TryGetValue(codepoint, out var g) ? g : _standIn;
@@ -107,7 +117,7 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
     }
 
     /// <summary>ASCII and Latin-1: "Lv.", digits, and names with accents.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++)
@@ -123,92 +133,17 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
         return [.. list];
     }
 
-    private static FontAtlas? TryBuild(byte[] bytes, bool distanceField)
+    private static FontAtlas? Upload(FontAtlasPixels pixels)
     {
-        var codepoints = Codepoints();
-        GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
-        fixed (int* cps = codepoints)
-        {
-            glyphs = RaylibApi.LoadFontData(data, bytes.Length, LoadSize, cps, codepoints.Length, FontType.Default);
-        }
-
-        if (glyphs == null)
+        // Every mipmap level goes up with the picture: software GL is slow to make them itself.
+        var texture = RaylibApi.LoadTextureFromImage(pixels.AsImage());
+        if (!RaylibApi.IsTextureValid(texture))
         {
             return null;
         }
 
-        Rectangle* recs = null;
-        var image = RaylibApi.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 1);
-        try
-        {
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0 || recs == null)
-            {
-                return null;
-            }
-
-            var width = image.Width;
-            var height = image.Height;
-            var coverage = new byte[width * height];
-            var colors = RaylibApi.LoadImageColors(image);
-            for (var i = 0; i < coverage.Length; i++)
-            {
-                coverage[i] = colors[i].A;
-            }
-
-            RaylibApi.UnloadImageColors(colors);
-
-            var field = distanceField ? SignedDistanceField.FromCoverage(coverage, width, height, Spread) : coverage;
-            var fullHeight = height + GapRows + WhiteRows;
-            var grayAlpha = new byte[width * fullHeight * 2];
-            for (var i = 0; i < field.Length; i++)
-            {
-                grayAlpha[2 * i] = 255;
-                grayAlpha[(2 * i) + 1] = field[i];
-            }
-
-            for (var i = field.Length; i < width * fullHeight; i++)
-            {
-                grayAlpha[2 * i] = 255;
-                grayAlpha[(2 * i) + 1] = i >= (height + GapRows) * width ? (byte)255 : (byte)0;
-            }
-
-            Texture2D texture;
-            fixed (byte* pixels = grayAlpha)
-            {
-                var sdf = new Image { Data = pixels, Width = width, Height = fullHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                texture = RaylibApi.LoadTextureFromImage(sdf);
-            }
-
-            if (!RaylibApi.IsTextureValid(texture))
-            {
-                return null;
-            }
-
-            RaylibApi.GenTextureMipmaps(ref texture);
-            RaylibApi.SetTextureFilter(texture, TextureFilter.Trilinear);
-
-            var metrics = new Dictionary<int, GlyphMetrics>(codepoints.Length);
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                var info = glyphs[i];
-                var rec = recs[i];
-                var advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
-                metrics[info.Value] = new GlyphMetrics(info.OffsetX - Padding, info.OffsetY - Padding, advance, rec.X - Padding, rec.Y - Padding, rec.Width + (2f * Padding), rec.Height + (2f * Padding));
-            }
-
-            var white = new Vector2(0.5f, height + GapRows + (WhiteRows * 0.5f)) / new Vector2(width, fullHeight);
-            return new FontAtlas(texture, LoadSize, metrics, distanceField, owned: true, white);
-        }
-        finally
-        {
-            RaylibApi.UnloadImage(image);
-            RaylibApi.UnloadFontData(glyphs, codepoints.Length);
-            if (recs != null)
-            {
-                RaylibApi.MemFree(recs);
-            }
-        }
+        RaylibApi.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new FontAtlas(texture, LoadSize, pixels.Glyphs, pixels.IsDistanceField, owned: true, pixels.WhiteTexel);
     }
 
     private static FontAtlas BuiltIn()

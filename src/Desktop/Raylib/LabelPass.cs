@@ -34,15 +34,19 @@ internal sealed class LabelPass : IDisposable
     private readonly List<Item> _items = [];
     private uint _lastTexture;
 
-    public LabelPass(ShaderSet shaders, ResourceStore resources, Logger log)
+    public LabelPass(ShaderSet shaders, ResourceStore resources, Logger log, FontAtlasBuild? defaultFont = null)
     {
         _shaders = shaders;
         _resources = resources;
         _log = log;
 
         // The default font is loaded at start, so the first label does not stall a frame.
-        FontFor(TextLabel.DefaultFontPath);
+        FontFor(TextLabel.DefaultFontPath, defaultFont);
     }
+
+    /// <summary>Starts making the default font's atlas on a worker; hand it to the constructor.</summary>
+    public static FontAtlasBuild StartDefaultFont(ResourceStore resources, Logger log) =>
+        FontAtlasBuild.Start(ResolveFont(resources, TextLabel.DefaultFontPath, log), distanceField: true);
 
     /// <summary>Texture switches in the last frame: about the draw calls the batch made for labels.</summary>
     public int DrawCalls { get; private set; }
@@ -474,25 +478,30 @@ internal sealed class LabelPass : IDisposable
         }
     }
 
-    internal FontAtlas FontFor(string path)
+    internal FontAtlas FontFor(string path, FontAtlasBuild? started = null)
     {
         if (!_fonts.TryGetValue(path, out var font))
         {
-            string? file = null;
-            try
-            {
-                file = _resources.ResolveFile(path);
-            }
-            catch (ResourceException e)
-            {
-                _log.Warning($"Font {path}: {e.Problem}");
-            }
-
-            font = FontAtlas.Load(file, path, _shaders.HasText, _log);
+            font = started is not null
+                ? FontAtlas.Load(started, path, _shaders.HasText, _log)
+                : FontAtlas.Load(ResolveFont(_resources, path, _log), path, _shaders.HasText, _log);
             _fonts[path] = font;
         }
 
         return font;
+    }
+
+    private static string? ResolveFont(ResourceStore resources, string path, Logger log)
+    {
+        try
+        {
+            return resources.ResolveFile(path);
+        }
+        catch (ResourceException e)
+        {
+            log.Warning($"Font {path}: {e.Problem}");
+            return null;
+        }
     }
 
     internal Texture2D? TextureFor(string path)

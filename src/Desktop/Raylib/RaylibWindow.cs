@@ -35,6 +35,9 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     {
         _log = log;
 
+        // The font's atlas takes about as long to make as the window takes to open: both at once.
+        var font = LabelPass.StartDefaultFont(resources, log);
+
         // raylib saves its own screenshot on F12 (and may record on Ctrl+F12) into the working
         // directory of the moment the window opened. Open it from a scratch folder so those files
         // land there, not wherever the player started the game; ours go to the data directory.
@@ -66,7 +69,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
             log.Info("No audio device: playing without sound.");
         }
 
-        _renderer = new SceneRenderer(log, resources, ui);
+        _renderer = new SceneRenderer(log, resources, ui, font);
         _capture = new ScreenCapture(log);
     }
 

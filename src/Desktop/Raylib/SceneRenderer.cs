@@ -33,13 +33,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiModel _ui;
     private readonly PauseScreen _pause = new();
 
-    public SceneRenderer(Logger log, ResourceStore resources, UiModel ui)
+    public SceneRenderer(Logger log, ResourceStore resources, UiModel ui, FontAtlasBuild? defaultFont = null)
     {
         _shaders = new ShaderSet(log);
         _shapes = new ShapePass(_shaders);
         _meshes = new MeshPass(_shaders);
         _shadows = new BlobShadowPass(_shaders);
-        _labels = new LabelPass(_shaders, resources, log);
+        _labels = new LabelPass(_shaders, resources, log, defaultFont);
         _uiPass = new UiPass(_shaders, _labels);
         _ui = ui;
 

@@ -170,8 +170,8 @@ internal static class ShaderSources
                 finalColor = texel * fragColor;
                 return;
             }
-            // About one screen pixel of soft edge, whatever the scale.
-            float d = texel.a;
+            // About one screen pixel of soft edge, whatever the scale. The field is the atlas's one channel.
+            float d = texel.r;
             float soft = max(fwidth(d) * 0.75, 1.0 / 512.0);
             float a = smoothstep(fragEdge.x - soft, fragEdge.x + soft, d);
             finalColor = vec4(fragColor.rgb, fragColor.a * a);

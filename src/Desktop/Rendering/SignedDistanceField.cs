@@ -1,5 +1,4 @@
-
-
+using System.Buffers;
 namespace Outgrow.Desktop.Rendering;
 
 /// <summary>
@@ -16,56 +15,82 @@ public static class SignedDistanceField
 
     public static byte[] FromCoverage(ReadOnlySpan<byte> coverage, int width, int height, float spread)
     {
+        var field = new byte[coverage.Length];
+        FromCoverage(coverage, width, height, spread, field);
+        return field;
+    }
+
+    /// <summary>The field into <paramref name="field"/>; the working buffers are borrowed from the shared pools, so many small fields make little garbage.</summary>
+    public static void FromCoverage(ReadOnlySpan<byte> coverage, int width, int height, float spread, Span<byte> field)
+    {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(spread);
-        if (coverage.Length != width * height)
+        var count = width * height;
+        if (coverage.Length != count)
         {
             throw new ArgumentException($"{coverage.Length} coverage values for a {width}×{height} image.", nameof(coverage));
         }
 
+        if (field.Length < count)
+        {
+            throw new ArgumentException($"{field.Length} bytes cannot hold the field of a {width}×{height} image.", nameof(field));
+        }
+
         // Squared distance to the nearest pixel of the other side, for the inside and the outside.
-        var toOutside = new float[width * height];
-        var toInside = new float[width * height];
-        for (var i = 0; i < coverage.Length; i++)
+        var floats = ArrayPool<float>.Shared;
+        var toOutside = floats.Rent(count);
+        var toInside = floats.Rent(count);
+        var n = Math.Max(width, height);
+        var line = floats.Rent(n);
+        var result = floats.Rent(n);
+        var bounds = floats.Rent(n + 1);
+        var parabolas = ArrayPool<int>.Shared.Rent(n);
+        try
         {
-            var inside = coverage[i] >= 128;
-            toOutside[i] = inside ? Far : 0f;
-            toInside[i] = inside ? 0f : Far;
-        }
-
-        Transform2D(toOutside, width, height);
-        Transform2D(toInside, width, height);
-
-        var field = new byte[width * height];
-        var scale = 127.5f / spread;
-        for (var i = 0; i < field.Length; i++)
-        {
-            var c = coverage[i];
-            float d;
-            if (c > 0 && c < 255)
+            for (var i = 0; i < count; i++)
             {
-                // On the edge: coverage says where in the pixel the edge runs.
-                d = (c / 255f) - 0.5f;
-            }
-            else
-            {
-                d = c >= 128 ? MathF.Sqrt(toOutside[i]) - 0.5f : 0.5f - MathF.Sqrt(toInside[i]);
+                var inside = coverage[i] >= 128;
+                toOutside[i] = inside ? Far : 0f;
+                toInside[i] = inside ? 0f : Far;
             }
 
-            field[i] = (byte)Math.Clamp((int)MathF.Round(127.5f + (d * scale)), 0, 255);
-        }
+            var scratch = new Scratch(line, result, parabolas, bounds);
+            Transform2D(toOutside, width, height, scratch);
+            Transform2D(toInside, width, height, scratch);
 
-        return field;
+            var scale = 127.5f / spread;
+            for (var i = 0; i < count; i++)
+            {
+                var c = coverage[i];
+                float d;
+                if (c > 0 && c < 255)
+                {
+                    // On the edge: coverage says where in the pixel the edge runs.
+                    d = (c / 255f) - 0.5f;
+                }
+                else
+                {
+                    d = c >= 128 ? MathF.Sqrt(toOutside[i]) - 0.5f : 0.5f - MathF.Sqrt(toInside[i]);
+                }
+
+                field[i] = (byte)Math.Clamp((int)MathF.Round(127.5f + (d * scale)), 0, 255);
+            }
+        }
+        finally
+        {
+            floats.Return(toOutside);
+            floats.Return(toInside);
+            floats.Return(line);
+            floats.Return(result);
+            floats.Return(bounds);
+            ArrayPool<int>.Shared.Return(parabolas);
+        }
     }
 
-    private static void Transform2D(float[] grid, int width, int height)
+    private static void Transform2D(float[] grid, int width, int height, Scratch scratch)
     {
-        var n = Math.Max(width, height);
-        var f = new float[n];
-        var d = new float[n];
-        var v = new int[n];
-        var z = new float[n + 1];
+        var (f, d, v, z) = (scratch.Line, scratch.Result, scratch.Parabolas, scratch.Bounds);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
@@ -124,6 +149,8 @@ public static class SignedDistanceField
             d[q] = ((q - p) * (q - p)) + f[p];
         }
     }
+
+    private readonly record struct Scratch(float[] Line, float[] Result, int[] Parabolas, float[] Bounds);
 
     private static float Intersection(float[] f, int q, int p) => ((f[q] + (q * q)) - (f[p] + (p * p))) / (2f * (q - p));
 }

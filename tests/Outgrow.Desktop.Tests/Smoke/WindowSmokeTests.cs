@@ -25,6 +25,9 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Contains("frames: 120", run.Output, StringComparison.Ordinal);
+
+        // Said once, on the console: the start-up benchmark reads it.
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("[frame 1] First frame drawn ", StringComparison.Ordinal) && l.TrimEnd().EndsWith(" ms after the process started", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(data, "outgrow.log")));
         var image = PngImage.Load(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
