@@ -12,6 +12,8 @@ using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Save;
+using Outgrow.Game.StageObjects;
+using Outgrow.Game.StageObjects.Enemies;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
@@ -35,8 +37,11 @@ public static class GameComponentTypes
         registry.Register<LevelSizeDataTableForEnemy>();
         registry.Register<LevelScaler>();
 
-        // Stages.
+        // Stages and what is placed on them.
         registry.Register<GoalGate>();
+        registry.Register<HitArea>();
+        registry.Register<HitTarget>();
+        registry.Register<Enemy>();
 
         // Input.
         registry.Register<TouchController>();

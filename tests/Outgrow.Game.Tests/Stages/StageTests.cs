@@ -161,7 +161,13 @@ public sealed class StageTests
 
         public List<string>? Calls { get; set; }
 
-        public Stage? Stage { get; set; }
+        public new Stage? Stage { get; set; }
+
+        public override float Distance => 0f;
+
+        public override bool IsHitted { get; protected set; }
+
+        public override bool IsActive { get; protected set; }
 
         public override void Init() => Calls?.Add(FormattableString.Invariant($"{m_Name} Init len={Stage?.Length:0}"));
 
