@@ -1,3 +1,5 @@
+using Outgrow.Engine.Animation;
+using Outgrow.Engine.Physics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
@@ -42,6 +44,7 @@ public static class GameComponentTypes
         registry.Register<HitArea>();
         registry.Register<HitTarget>();
         registry.Register<Enemy>();
+        registry.Register<EnemyAnimation>();
 
         // Input.
         registry.Register<TouchController>();
@@ -78,6 +81,14 @@ public static class GameComponentTypes
         registry.Register<Initialize>();
         registry.Register<AnalyticsSdkInitialize>();
         registry.Register<SocialSdkInitialize>();
+
+        // Contact volumes.
+        registry.Register<BoxCollider>();
+        registry.Register<SphereCollider>();
+        registry.Register<CapsuleCollider>();
+
+        // Characters' animation state machines.
+        registry.Register<AnimationStateMachine>();
 
         // Keyframe motions of transforms.
         registry.Register<RepetitiveAffectedObjectTransform>();
