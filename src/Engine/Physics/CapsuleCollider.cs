@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Physics;
@@ -11,9 +12,11 @@ namespace Outgrow.Engine.Physics;
 public sealed class CapsuleCollider : Collider
 {
     [Designer]
+    [ValueRange(0, 1000, Unit = "metres")]
     public float Radius = 0.5f;
 
     [Designer]
+    [ValueRange(0, 1000, Unit = "metres")]
     public float Height = 2f;
 
     [Designer]

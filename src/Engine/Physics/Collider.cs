@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Physics;
@@ -16,6 +17,7 @@ public abstract class Collider : SceneComponent
 
     /// <summary>Centre of the volume in the object's local space.</summary>
     [Designer]
+    [ValueRange(-1000, 1000, Unit = "metres")]
     public Vector3 Center;
 
     /// <summary>World-space axis-aligned bounds of the volume, now.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Physics;
@@ -7,6 +8,7 @@ namespace Outgrow.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     [Designer]
+    [ValueRange(0, 1000, Unit = "metres")]
     public float Radius = 0.5f;
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);

@@ -1,3 +1,5 @@
+using Outgrow.Engine.Animation;
+using Outgrow.Engine.Physics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
@@ -16,6 +18,8 @@ using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Save;
 using Outgrow.Game.Screens;
+using Outgrow.Game.StageObjects;
+using Outgrow.Game.StageObjects.Enemies;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
@@ -45,8 +49,12 @@ public static class GameComponentTypes
         registry.Register<LevelSizeDataTableForEnemy>();
         registry.Register<LevelScaler>();
 
-        // Stages.
+        // Stages and what is placed on them.
         registry.Register<GoalGate>();
+        registry.Register<HitArea>();
+        registry.Register<HitTarget>();
+        registry.Register<Enemy>();
+        registry.Register<EnemyAnimation>();
 
         // Input.
         registry.Register<TouchController>();
@@ -83,6 +91,14 @@ public static class GameComponentTypes
         registry.Register<Initialize>();
         registry.Register<AnalyticsSdkInitialize>();
         registry.Register<SocialSdkInitialize>();
+
+        // Contact volumes.
+        registry.Register<BoxCollider>();
+        registry.Register<SphereCollider>();
+        registry.Register<CapsuleCollider>();
+
+        // Characters' animation state machines.
+        registry.Register<AnimationStateMachine>();
 
         // Keyframe motions of transforms.
         registry.Register<RepetitiveAffectedObjectTransform>();

@@ -31,7 +31,7 @@ public static class ContentKinds
     public static IReadOnlyList<ContentKind> All { get; } =
     [
         new("stage list", _ => [StageLoader.StageListPath], (r, path, problems) => StageFileReader.ReadList(r, path, problems)) { RecordType = typeof(StageListFile) },
-        new("stages", StageFiles, (r, path, problems) => StageFileReader.Read(r, path, problems)) { RecordType = typeof(StageFile) },
+        new("stages", StageFiles, LoadStage) { RecordType = typeof(StageFile) },
         ContentKind.Record<LevelSizeDataTableForPlayer.Table>("level size tables", DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForPlayer), DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForEnemy)),
         ContentKind.Record<PlayerParam>("player tuning", PlayerParam.ResourcePath),
         ContentKind.Record<TouchParam>("touch thresholds", TouchParam.ResourcePath),
@@ -66,6 +66,15 @@ public static class ContentKinds
         }
 
         return paths;
+    }
+
+    // The file's own rules, then its objects' templates as the stage's build will take them.
+    private static void LoadStage(ResourceStore resources, string path, List<ContentProblem> problems)
+    {
+        if (StageFileReader.Read(resources, path, problems) is { } definition)
+        {
+            StageLoader.LoadObjectTemplates(resources, resources.FileLabel(path), definition, problems);
+        }
     }
 
     /// <summary>The profile the run camera names; the shipped one when the camera falls back to its defaults.</summary>

@@ -487,7 +487,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
 
         save.SaveCurrentProgress();
-        World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stage {played} {(IsSuccess ? "cleared" : "failed")}; next: stage {record.stage_id}"));
+        World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stage {played} {(IsSuccess ? "cleared" : "failed")}; next: stage {record.stage_id}; the player ended at level {PlayerLevel}"));
 
         // A host that plays one run stops here; the others go on to the next.
         World.ReportRun(RunState.Over);

@@ -39,7 +39,10 @@ public sealed class IntValueCount
     public void SetValue(int value) => _ChangeValue(value);
 
     /// <summary>A request for Value + value; a sum beyond the 32-bit range saturates at its bound instead of wrapping.</summary>
-    public void AddValue(int value) => _ChangeValue((int)Math.Clamp((long)_value + value, int.MinValue, int.MaxValue));
+    public void AddValue(int value) => _ChangeValue(SaturatingAdd(_value, value));
+
+    /// <summary>a + b, held at the 32-bit bounds instead of wrapping: every level sum goes through it.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>Turns clamping on and pulls the value into range silently (no event, before-value kept).</summary>
     public void IdoClamp(int min, int max, bool isClampOverCall = false)

@@ -26,7 +26,7 @@ namespace Outgrow.Game.Players;
 /// distance, facing along it; the lateral target, its child, is shifted on local x by the slide.
 /// </para>
 /// </summary>
-public sealed class Player : SceneComponent
+public sealed partial class Player : SceneComponent
 {
     /// <summary>Resource path of the player's template file.</summary>
     public const string TemplatePath = "Prefabs/Player";
@@ -273,8 +273,9 @@ public sealed class Player : SceneComponent
 
             LaneIndex = lane;
 
-            // Repeats every frame while it holds, so a win stays a win whatever else happens.
-            if (Distance >= m_Stage.Length)
+            // Repeats every frame while it holds, so a win stays a win whatever else happens. A loss
+            // or a knock-back decided this frame (contacts come before the frame update) stands.
+            if (Distance >= m_Stage.Length && !_lostAnnounced && CurrentState is not (ActionState.KnockBackInit or ActionState.KnockBack))
             {
                 ChangeState(ActionState.WinInit);
             }

@@ -1,16 +1,66 @@
+using System.Numerics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Framework;
+using Outgrow.Game.Players;
 using Outgrow.Game.Stages;
 
 namespace Outgrow.Game.StageObjects;
 
 /// <summary>
-/// Base of everything placed on a track (enemies, rival runners, items, obstacles): what the stage
-/// needs to initialise and run them. Each kind fills in the rest.
+/// Base of everything placed on a track (enemies, rival runners, items, obstacles): where it was
+/// installed, the stage it belongs to, the level change it hands over, its own level and the lane it
+/// is in now; and the contract every kind follows: the stage initialises and activates it, and its
+/// hit areas' contacts end in the player's hit resolution.
 /// </summary>
 public abstract class StageObjectBase : SceneComponent, ILaneObject
 {
+    /// <summary>Lane the object is installed in.</summary>
+    [Designer]
+    [ValueRange(0, StageObjectEntry.MaxLane)]
+    public int m_InstallationLaneIndex;
+
+    /// <summary>Metres along the track at which the object is installed.</summary>
+    [Designer]
+    [ValueRange(0, StageObjectEntry.MaxDistance, Unit = "metres")]
+    public float m_InstallationDistance;
+
+    /// <summary>The stage that holds the object; the stage builder sets it through <see cref="SetStage"/>.</summary>
+    [Designer]
+    public Stage? m_Stage;
+
+    /// <summary>Level change handed to the player on contact; may be negative.</summary>
+    [Designer]
+    [ValueRange(-StageObjectEntry.MaxLevel, StageObjectEntry.MaxLevel)]
+    public int m_LevelToGive;
+
+    /// <summary>Previous placement position kept by placing tools; unused while running.</summary>
+    [Designer]
+    [ValueRange(-100_000, 100_000, Unit = "metres")]
+    public Vector3 m_EditorBeforeDistancePos;
+
+    /// <summary>The object's own level.</summary>
+    public IntValueCount Level { get; protected set; } = new();
+
+    public int InstallationLaneIndex => m_InstallationLaneIndex;
+
+    public float InstallationDistance => m_InstallationDistance;
+
+    public int LevelToGive => m_LevelToGive;
+
     /// <summary>The lane the object is in now.</summary>
     public int LaneIndex { get; private set; }
+
+    /// <summary>The object's distance along the track now, metres.</summary>
+    public abstract float Distance { get; }
+
+    /// <summary>A contact with the player has been resolved.</summary>
+    public abstract bool IsHitted { get; protected set; }
+
+    /// <summary>The object takes part in the run.</summary>
+    public abstract bool IsActive { get; protected set; }
+
+    public Stage? Stage => m_Stage;
 
     public void SetLaneIndex(int laneIndex) => LaneIndex = laneIndex;
 
@@ -23,5 +73,87 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
     /// <summary>Starts or stops movement along the track; only kinds that move (enemies, rival runners) do anything.</summary>
     public virtual void SetMoveActive(bool isMoveActive)
     {
+    }
+
+    public void SetStage(Stage? stage) => m_Stage = stage;
+
+    /// <summary>Derived kinds call this first from their own creation handler.</summary>
+    protected override void OnCreated()
+    {
+        Level = new IntValueCount();
+        LaneIndex = m_InstallationLaneIndex;
+    }
+
+    /// <summary>Subscribes <paramref name="handler"/> to every set hit area (on creation).</summary>
+    protected static void SubscribeHitAreas(HitArea?[]? hitAreas, Action<Transform?, Vector3> handler)
+    {
+        if (hitAreas is null)
+        {
+            return;
+        }
+
+        foreach (var area in hitAreas)
+        {
+            if (area is not null)
+            {
+                area.OnHittedEvent += handler;
+            }
+        }
+    }
+
+    /// <summary>Unsubscribes <paramref name="handler"/> from every set hit area (when destroyed).</summary>
+    protected static void UnsubscribeHitAreas(HitArea?[]? hitAreas, Action<Transform?, Vector3> handler)
+    {
+        if (hitAreas is null)
+        {
+            return;
+        }
+
+        foreach (var area in hitAreas)
+        {
+            if (area is not null)
+            {
+                area.OnHittedEvent -= handler;
+            }
+        }
+    }
+
+    /// <summary>Switches every set hit area on or off with the object.</summary>
+    protected static void SetHitAreasActive(HitArea?[]? hitAreas, bool isActive)
+    {
+        if (hitAreas is null)
+        {
+            return;
+        }
+
+        foreach (var area in hitAreas)
+        {
+            if (area.Exists())
+            {
+                area.SetActive(isActive);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The first steps of every kind's hit handler: the contact is ignored once resolved, while the
+    /// object is out of the run, from anything that is not the player, and when the player refuses it.
+    /// </summary>
+    protected bool TryGetHitPlayer(Transform? hitTarget, bool isDistanceCheck, out Player player)
+    {
+        player = null!;
+        if (IsHitted || !IsActive || hitTarget is null || !hitTarget.SceneObject.IsAlive)
+        {
+            return false;
+        }
+
+        var found = hitTarget.SceneObject.GetComponent<Player>();
+        if (!found.Exists() || !found.CheckStageObjectProcessing(this, isDistanceCheck))
+        {
+            return false;
+        }
+
+        player = found;
+        return true;
     }
 }

@@ -43,6 +43,13 @@ public sealed class StageFile : IContentRules
 
     public StageGoalData? Goal { get; set; }
 
+    /// <summary>Most objects one stage may place: far beyond any designed stage, few enough to build at once.</summary>
+    public const int MaxObjects = 2000;
+
+    /// <summary>Everything placed on the track: enemies and the other kinds, each entry naming its kind.</summary>
+    [CountRange(0, MaxObjects)]
+    public StageObjectEntry[]? Objects { get; set; }
+
     public JsonElement[]? Enemies { get; set; }
 
     public JsonElement[]? Obstacles { get; set; }
@@ -80,6 +87,15 @@ public sealed class StageFile : IContentRules
             if (p.HandleOut is null && i < Path.Length - 1)
             {
                 rules.Fail($"path[{i}].handleOut", $"the segment to path[{i + 1}] starts here and needs this point's outgoing handle");
+            }
+        }
+
+        for (var i = 0; i < (Objects?.Length ?? 0); i++)
+        {
+            var lane = Objects![i].Lane;
+            if (lane >= LaneCount)
+            {
+                rules.Fail($"objects[{i}].lane", lane.ToString(CultureInfo.InvariantCulture), $"the lane must be 0 to {LaneCount - 1} (the stage has {LaneCount} lanes)");
             }
         }
 

@@ -31,7 +31,35 @@ public static class StageFileReader
             LaneCount = (uint)data.LaneCount,
             Points = points,
             GoalDistancePastEnd = data.Goal?.DistancePastEnd ?? 0f,
+            Objects = Objects(data.Objects),
         };
+    }
+
+    private static List<StageObjectDefinition> Objects(StageObjectEntry[]? entries)
+    {
+        if (entries is null)
+        {
+            return [];
+        }
+
+        var objects = new List<StageObjectDefinition>(entries.Length);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            objects.Add(new StageObjectDefinition
+            {
+                Index = i,
+                Kind = e.Kind,
+                Template = e.TemplatePath,
+                Lane = e.Lane,
+                Distance = e.Distance,
+                Level = e.Level ?? 1,
+                Speed = e.Speed,
+                LevelChange = e.LevelChange,
+            });
+        }
+
+        return objects;
     }
 
     /// <summary>

@@ -36,7 +36,15 @@ public static class StageLoader
             throw new ResourceException(file, string.Join("; ", details)) { Problems = problems };
         }
 
-        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources));
+        // An object whose template cannot be had is left out of the stage; the fault is in the log.
+        var objectProblems = new List<ContentProblem>();
+        var templates = LoadObjectTemplates(resources, resources.FileLabel(resourcePath), definition, objectProblems);
+        foreach (var problem in objectProblems)
+        {
+            Log.Error($"Stage object left out: {problem}");
+        }
+
+        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources), path => templates.GetValueOrDefault(path));
     }
 
     // A stage still plays without its gate; the fault is in the log.
@@ -64,6 +72,46 @@ public static class StageLoader
         var entries = StageFileReader.ReadList(resources, listPath, problems);
         problem = problems.Count > 0 ? string.Join("; ", problems) : null;
         return entries?.Length;
+    }
+
+    /// <summary>
+    /// The template of every object the stage places, each file loaded once; a template that cannot
+    /// be loaded, or lacks its kind's component, is null here and a problem at the object's template
+    /// field. The game builds the stage without such objects; the content check reports them.
+    /// </summary>
+    public static Dictionary<string, SceneObject?> LoadObjectTemplates(ResourceStore resources, string file, StageDefinition definition, List<ContentProblem> problems)
+    {
+        var loaded = new Dictionary<string, SceneObject?>(StringComparer.Ordinal);
+        if (definition.Objects.Count > 0)
+        {
+            GameComponentTypes.Register(resources.ComponentTypes);
+        }
+
+        foreach (var o in definition.Objects)
+        {
+            if (!loaded.TryGetValue(o.Template, out var template))
+            {
+                try
+                {
+                    template = resources.LoadTemplate(o.Template);
+                }
+                catch (ResourceException e)
+                {
+                    problems.Add(new ContentProblem(file, o.TemplateField, $"\"{o.Template}\"", $"the template cannot be used: {e.Message}"));
+                    loaded[o.Template] = null;
+                    continue;
+                }
+
+                loaded[o.Template] = template;
+            }
+
+            if (template is not null && !StageObjectPlacer.CarriesKind(o.Kind, template))
+            {
+                problems.Add(new ContentProblem(file, o.TemplateField, $"\"{o.Template}\"", $"the template has no {o.Kind} component on its root"));
+            }
+        }
+
+        return loaded;
     }
 
     /// <summary>Registers the stage file's template builder, unless one is already there (its built template is kept).</summary>

@@ -88,12 +88,16 @@ public sealed class WindowSmokeTests : IDisposable
     [XServerFact]
     public void Designer_data_changes_the_picture_a_content_copy_recolours_the_runner_and_the_kerbs()
     {
-        // A copy of the shipped content with an orange runner and green kerbs, nothing else changed.
+        // A copy of the shipped content with an orange runner and green kerbs, and no enemies.
         var content = Path.Combine(_dir.FullName, "content");
         CopyDirectory(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
         Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerBody\": { \"_BaseColor\": \"#2F8CFF\" }", "\"PlayerBody\": { \"_BaseColor\": \"#FF8000\" }");
         Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerLimb\": { \"_BaseColor\": \"#1E66D6\" }", "\"PlayerLimb\": { \"_BaseColor\": \"#FF8000\" }");
         Replace(Path.Combine(content, "Tuning", "TrackLook.json"), "\"kerbColor\": \"#F25C54\"", "\"kerbColor\": \"#20C020\"");
+
+        // The stage's enemies glow red and green by themselves: the copy's stage 1 has none.
+        var stageFile = Path.Combine(content, "Stages", "Stage01.json");
+        File.WriteAllText(stageFile, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(stageFile), "\"objects\": \\[.*?\\n  \\],", "\"objects\": [],", System.Text.RegularExpressions.RegexOptions.Singleline));
         var png = Path.Combine(_dir.FullName, "recoloured.png");
 
         var run = GameProcess.Run(Display(), "--content", content, "--stage", "1", "--autoplay", "--frames", "400", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1");
@@ -109,8 +113,9 @@ public sealed class WindowSmokeTests : IDisposable
                 var (r, g, b, _) = image[x, y];
                 orange += r > 150 && g > 60 && g < r - 50 && b < 60 ? 1 : 0;
                 green += g > 120 && r < g - 60 && b < g - 60 ? 1 : 0;
-                // Below the in-game screen's bar, whose "GOAL" badge is red too.
-                red += r > 200 && g < 120 && b < 120 && y > image.Height / 4 ? 1 : 0;
+                // Below the in-game screen's bar, whose "GOAL" badge is red too; the kerb's red has some
+                // blue, the orange runner's shadowed side has none.
+                red += r > 200 && g < 120 && b < 120 && b > 40 && y > image.Height / 4 ? 1 : 0;
 
                 // The shipped runner's deep blue body.
                 blueRunner += b > 180 && r < 80 && g < 170 && g > 80 ? 1 : 0;

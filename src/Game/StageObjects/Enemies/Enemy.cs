@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Resources;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Labels;
+using Outgrow.Game.Levels;
+using Outgrow.Game.Players;
+using Outgrow.Game.Stages;
+using Outgrow.Game.Visuals;
+
+namespace Outgrow.Game.StageObjects.Enemies;
+
+/// <summary>
+/// A character on the track with a level of its own: sized by it through the enemies' size table,
+/// labelled "Lv.N", tinted by whether the player can absorb it now, and running along its lane by its
+/// own distance. The player's hit resolution decides what a contact does.
+/// </summary>
+public class Enemy : StageObjectBase
+{
+    /// <summary>The label text; the number is the level.</summary>
+    public const string LevelLabelFormat = "Lv.{0}";
+
+    // The label template's own text size is too small to read an enemy's level at a glance.
+    private const float LevelLabelFontSize = 5f;
+
+    // Parsed once; the generic Format below then takes the level without boxing it.
+    private static readonly CompositeFormat LevelLabelComposite = CompositeFormat.Parse(LevelLabelFormat);
+
+    [Designer]
+    [ValueRange(0, StageObjectEntry.MaxLevel)]
+    public int m_Level;
+
+    /// <summary>Metres per second along the track; a negative speed runs toward the start.</summary>
+    [Designer]
+    [ValueRange(-StageObjectEntry.MaxSpeed, StageObjectEntry.MaxSpeed, Unit = "metres a second")]
+    public float m_ForwardMoveSpeed;
+
+    [Designer]
+    public HitArea?[] m_HitAreaList = [];
+
+    [Designer]
+    public LevelScaler? m_LevelScaler;
+
+    /// <summary>The aura's colours.</summary>
+    [Designer]
+    public VfxParametersChanger? m_ColorChanger;
+
+    /// <summary>Where the level label floats.</summary>
+    [Designer]
+    public Transform? m_LevelLabelPoint;
+
+    /// <summary>Entry 0: colours while the enemy is not weaker than the player; entry 1: while it is.</summary>
+    [Designer]
+    public ColorData?[] m_LevelColorDataList = [];
+
+    internal FollowUpLabel? m_LevelLabel;
+    internal float m_Distance;
+    internal Vector3 m_BeforeDistancePos;
+
+    private bool _isHitted;
+    private bool _isActive;
+    private Action<Transform?, Vector3>? _onHittedArea;
+    private Func<string?>? _levelText;
+    private Func<Rgba32?>? _labelColor;
+    private string _levelTextValue = string.Empty;
+    private int _levelTextLevel = int.MinValue;
+    private Player? _player;
+
+    /// <summary>A contact with the player was resolved; true when the player came through it (absorbed the enemy).</summary>
+    public event Action<Enemy, bool>? Hitted;
+
+    /// <summary>Movement was switched on or off.</summary>
+    public event Action<Enemy>? MoveActiveChanged;
+
+    public override float Distance => m_Distance;
+
+    public override bool IsHitted
+    {
+        get => _isHitted;
+        protected set => _isHitted = value;
+    }
+
+    public override bool IsActive
+    {
+        get => _isActive;
+        protected set => _isActive = value;
+    }
+
+    /// <summary>The enemy moves each frame.</summary>
+    public bool IsMoveActive { get; private set; }
+
+    public float ScaleMagnification => m_LevelScaler.Exists() ? m_LevelScaler.Magnification : 0f;
+
+    /// <summary>The label taken at <see cref="Init"/>; none when no label could be had.</summary>
+    public FollowUpLabel? LevelLabel => m_LevelLabel;
+
+    /// <summary>The player can absorb the enemy now (its level is strictly below the player's).</summary>
+    public bool IsWeakerThanPlayer => Level.Value < PlayerLevel;
+
+    private int PlayerLevel
+    {
+        get
+        {
+            if (!_player.Exists())
+            {
+                _player = World?.FindFirst<Player>();
+            }
+
+            return _player.Exists() ? _player.Level.Value : 0;
+        }
+    }
+
+    public override void Init()
+    {
+        Level.SetValue(m_Level);
+        if (m_LevelScaler.Exists())
+        {
+            m_LevelScaler.Init(Level.Value);
+            m_LevelScaler.SetLevel(LevelSizeDataTableForEnemy.Instance, Level.Value);
+        }
+
+        var labels = FollowUpLabelManager.Instance;
+        if (!m_LevelLabel.Exists() && labels.Exists() && labels.TryGetLabel(out var label))
+        {
+            m_LevelLabel = label;
+            label.Init(
+                m_LevelLabelPoint ?? Transform,
+                [new FollowUpLabel.TextSettingsData(_levelText ??= GetLevelText, defaultFontSize: LevelLabelFontSize)],
+                [new FollowUpLabel.SpriteSettingsData(getSpriteColor: _labelColor ??= GetLabelColor)]);
+            label.UpdateValue();
+            label.IsFollowUpActive = true;
+        }
+        else if (!m_LevelLabel.Exists())
+        {
+            // No label: the aura still takes its colours.
+            GetLabelColor();
+        }
+
+        if (m_Stage.Exists())
+        {
+            var length = m_Stage.Length;
+            m_Distance = Math.Clamp(m_InstallationDistance, 0f, length);
+
+            // One step behind, so the first movement step faces along the track rather than from the origin.
+            var dt = World?.Time.DeltaTime ?? 0f;
+            m_BeforeDistancePos = m_Stage.GetDistancePos(Math.Clamp(m_Distance - (m_ForwardMoveSpeed * dt), 0f, length));
+        }
+    }
+
+    public override void SetActive(bool isActive)
+    {
+        IsActive = isActive;
+        SetHitAreasActive(m_HitAreaList, isActive);
+        if (m_LevelLabel.Exists())
+        {
+            m_LevelLabel.SetDisplay(isActive);
+        }
+
+        SceneObject.SetActive(isActive);
+    }
+
+    public override void SetMoveActive(bool isMoveActive)
+    {
+        IsMoveActive = isMoveActive;
+        MoveActiveChanged?.Invoke(this);
+    }
+
+    /// <summary>Sets the level (never below 1), the size and the label.</summary>
+    public void SetLevel(int level)
+    {
+        Level.SetValue(level);
+        if (m_LevelScaler.Exists())
+        {
+            m_LevelScaler.SetLevel(LevelSizeDataTableForEnemy.Instance, level);
+        }
+
+        if (m_LevelLabel.Exists())
+        {
+            m_LevelLabel.UpdateValue();
+        }
+    }
+
+    /// <summary>One movement step along the track, in the enemy's lane.</summary>
+    public void Move()
+    {
+        if (!m_Stage.Exists())
+        {
+            return;
+        }
+
+        m_Stage.TryGetLanePos(LaneIndex, out var lanePos);
+        var dt = World?.Time.DeltaTime ?? 0f;
+        m_Distance = Math.Clamp(m_Distance + (m_ForwardMoveSpeed * dt), 0f, m_Stage.Length);
+        var pos = m_Stage.GetDistancePos(m_Distance);
+
+        // Faces toward increasing z along the path whichever way it runs.
+        var dir = pos.Z < m_BeforeDistancePos.Z ? m_BeforeDistancePos - pos : pos - m_BeforeDistancePos;
+        m_BeforeDistancePos = pos;
+        if (dir != Vector3.Zero)
+        {
+            Transform.Rotation = LookRotation.From(dir, Vector3.UnitY);
+        }
+
+        // The lane offset runs along the enemy's own right axis.
+        Transform.Position = pos + (Vector3.Transform(Vector3.UnitX, Transform.Rotation) * lanePos.X);
+    }
+
+    protected sealed override void OnCreated()
+    {
+        base.OnCreated();
+        Level.IdoClamp(1, int.MaxValue, false);
+        SubscribeHitAreas(m_HitAreaList, _onHittedArea ??= OnHittedArea);
+    }
+
+    protected sealed override void OnDestroyed()
+    {
+        if (_onHittedArea is not null)
+        {
+            UnsubscribeHitAreas(m_HitAreaList, _onHittedArea);
+        }
+    }
+
+    protected sealed override void OnUpdate()
+    {
+        if (IsMoveActive)
+        {
+            Move();
+        }
+    }
+
+    private void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
+    {
+        if (!TryGetHitPlayer(hitTarget, isDistanceCheck: true, out var player))
+        {
+            return;
+        }
+
+        // The whirl around the enemy when the player lost comes with the whirl manager.
+        var cameThrough = player.OnHitEnemy(this);
+        IsHitted = true;
+        Hitted?.Invoke(this, cameThrough);
+    }
+
+    private string GetLevelText()
+    {
+        var level = Level.Value;
+        if (level != _levelTextLevel)
+        {
+            _levelTextLevel = level;
+            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, level);
+        }
+
+        return _levelTextValue;
+    }
+
+    // Runs whenever the label refreshes its sprite colour: the aura and the label follow the comparison.
+    private Rgba32? GetLabelColor()
+    {
+        var list = m_LevelColorDataList;
+        var index = IsWeakerThanPlayer ? 1 : 0;
+        if (list is null || index >= list.Length || list[index] is not { } entry)
+        {
+            return null;
+        }
+
+        if (m_ColorChanger.Exists())
+        {
+            m_ColorChanger.Change(entry.ParametersData);
+        }
+
+        return Rgba32.FromColor4(entry.BaseColor);
+    }
+
+    /// <summary>One colour entry: the label sprite's colour and the aura's parameter set.</summary>
+    public sealed class ColorData
+    {
+        /// <summary>The label sprite's colour (the key keeps the designers' spelling).</summary>
+        public Color4 m_BaseColro = Color4.White;
+
+        public VfxParametersData? m_ParametersData;
+
+        public Color4 BaseColor => m_BaseColro;
+
+        public VfxParametersData? ParametersData => m_ParametersData;
+    }
+}
