@@ -18,6 +18,7 @@ public static class ContentChecker
         CheckStages,
         LevelSizeTableChecker.CheckAll,
         TuningFileChecker.CheckAll,
+        Scenery.SceneryThemeChecker.CheckAll,
     ];
 
     /// <summary>Every problem found, in file order; empty when all content is sound.</summary>

@@ -27,6 +27,9 @@ public sealed class StageFile
 
     public StageGoalData? Goal { get; set; }
 
+    /// <summary>The world the stage stands in: a theme file's name under "Themes/" ("Meadow"); none leaves the track in the sky.</summary>
+    public string? Theme { get; set; }
+
     public JsonElement[]? Enemies { get; set; }
 
     public JsonElement[]? Obstacles { get; set; }

@@ -66,6 +66,11 @@ public static class StageFileReader
             problems.Add(new ContentProblem(file, "goal.distancePastEnd", Text(goalPastEnd.Value), "the goal stands at or past the end of the path: use 0 or more metres"));
         }
 
+        if (data.Theme is { } theme && !Scenery.SceneryThemeChecker.IsThemeName(theme))
+        {
+            problems.Add(new ContentProblem(file, "theme", $"\"{theme}\"", "a theme is the name of a file in \"Themes/\", letters, digits, '-' and '_' only, such as \"Meadow\""));
+        }
+
         ObjectList(file, "enemies", data.Enemies, problems);
         ObjectList(file, "obstacles", data.Obstacles, problems);
         ObjectList(file, "rivals", data.Rivals, problems);
@@ -84,6 +89,7 @@ public static class StageFileReader
             LaneCount = (uint)laneCount!.Value,
             Points = points,
             GoalDistancePastEnd = goalPastEnd!.Value,
+            Theme = data.Theme,
         };
     }
 

@@ -91,6 +91,9 @@ public sealed class WindowSmokeTests : IDisposable
         Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerBody\": { \"_BaseColor\": \"#2F8CFF\" }", "\"PlayerBody\": { \"_BaseColor\": \"#FF8000\" }");
         Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerLimb\": { \"_BaseColor\": \"#1E66D6\" }", "\"PlayerLimb\": { \"_BaseColor\": \"#FF8000\" }");
         Replace(Path.Combine(content, "Tuning", "TrackLook.json"), "\"KerbColor\": \"#F25C54\"", "\"KerbColor\": \"#20C020\"");
+
+        // The stage without its world, whose meadow would be green too.
+        Replace(Path.Combine(content, "Stages", "Stage01.json"), "\"theme\": \"Meadow\",", string.Empty);
         var png = Path.Combine(_dir.FullName, "recoloured.png");
 
         var run = GameProcess.Run(Display(), "--content", content, "--stage", "1", "--autoplay", "--frames", "400", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1");
