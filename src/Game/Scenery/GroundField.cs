@@ -43,13 +43,16 @@ public sealed class GroundField
         }
 
         var k = MathF.Tau / ground.HillSize;
+
+        // Past the full height of the hills only the track's height matters, and roughly will do.
+        var exactWithin = corridor.OuterHalfWidth + ground.HillStart + ground.HillRamp + (2f * CellSize);
         for (var r = 0; r <= Rows; r++)
         {
             for (var c = 0; c <= Columns; c++)
             {
                 var x = Origin.X + (c * CellSize);
                 var z = Origin.Y + (r * CellSize);
-                var edge = corridor.DistanceToCentre(x, z, out var trackY) - corridor.OuterHalfWidth;
+                var edge = corridor.DistanceToCentre(x, z, out var trackY, exactWithin) - corridor.OuterHalfWidth;
                 var ramp = SmoothStep((edge - ground.HillStart) / ground.HillRamp);
 
                 // Two crossing waves and a finer one: rolling, never a regular pattern.

@@ -90,7 +90,9 @@ public static class SceneryPlacer
             return false;
         }
 
-        if (field.UnderWater(p.X, p.Z))
+        // The middle and the ring its base is sunk to (see Base) all on dry ground.
+        var r = radius * 0.4f;
+        if (field.UnderWater(p.X, p.Z) || field.UnderWater(p.X + r, p.Z) || field.UnderWater(p.X - r, p.Z) || field.UnderWater(p.X, p.Z + r) || field.UnderWater(p.X, p.Z - r))
         {
             return false;
         }

@@ -19,6 +19,9 @@ public sealed class TrackCorridor
     /// </summary>
     public const float SightLength = 40f;
 
+    // Samples a step of the coarse first pass of DistanceToCentre.
+    private const int Coarse = 8;
+
     private readonly Vector3[] _points;
     private readonly Vector3[] _rights;
 
@@ -91,21 +94,59 @@ public sealed class TrackCorridor
 
     public Vector3 Right(int i) => _rights[i];
 
-    /// <summary>Horizontal distance from a point to the centre line, and the line's height at its nearest point.</summary>
-    public float DistanceToCentre(float x, float z, out float height)
+    /// <summary>
+    /// Horizontal distance from a point to the centre line, and the line's height at its nearest point.
+    /// Farther than <paramref name="exactWithin"/> the answer may be off by a sample's spacing, which
+    /// is all the far ground needs.
+    /// </summary>
+    public float DistanceToCentre(float x, float z, out float height, float exactWithin = float.MaxValue)
     {
+        // Every Coarse-th sample first: a segment can only be nearest if a sample within Coarse
+        // steps of it lies within the coarse best plus that reach. Then only those segments.
+        var q = new Vector2(x, z);
+        var coarseBest = float.MaxValue;
+        for (var j = 0; j < _points.Length; j += Coarse)
+        {
+            coarseBest = MathF.Min(coarseBest, Vector2.Distance(q, Flat(_points[j])));
+        }
+
+        var reach = coarseBest + (2f * Coarse * Step);
         var best = float.MaxValue;
         height = _points[0].Y;
-        var q = new Vector2(x, z);
-        for (var i = 0; i + 1 < _points.Length; i++)
+        if (coarseBest - (Coarse * Step) > exactWithin)
         {
-            var a = _points[i];
-            var b = _points[i + 1];
-            var t = Project(q, new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), out var dist);
-            if (dist < best)
+            for (var j = 0; j < _points.Length; j += Coarse)
             {
-                best = dist;
-                height = a.Y + ((b.Y - a.Y) * t);
+                var d = Vector2.Distance(q, Flat(_points[j]));
+                if (d < best)
+                {
+                    best = d;
+                    height = _points[j].Y;
+                }
+            }
+
+            return best;
+        }
+
+        for (var j = 0; j < _points.Length; j += Coarse)
+        {
+            if (Vector2.Distance(q, Flat(_points[j])) > reach)
+            {
+                continue;
+            }
+
+            var from = Math.Max(0, j - Coarse);
+            var to = Math.Min(_points.Length - 1, j + Coarse);
+            for (var i = from; i < to; i++)
+            {
+                var a = _points[i];
+                var b = _points[i + 1];
+                var t = Project(q, Flat(a), Flat(b), out var dist);
+                if (dist < best)
+                {
+                    best = dist;
+                    height = a.Y + ((b.Y - a.Y) * t);
+                }
             }
         }
 
@@ -137,6 +178,8 @@ public sealed class TrackCorridor
         distance = Vector2.Distance(q, a + (ab * t));
         return t;
     }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     private static Vector3 Direction(Vector3 v) => v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : Vector3.UnitZ;
 }
