@@ -8,12 +8,12 @@ namespace Outgrow.Game.Scenery;
 /// <summary>
 /// The ground's meshes: the grid of a <see cref="GroundField"/> as flat-shaded cells in two colours
 /// (patches), water where it dips below the theme's level, and a verge strip beside the kerbs. Cut
-/// into bands about 100 m deep so that the renderer can leave out what the camera does not see,
+/// into bands about 200 m deep so that the renderer can leave out what the camera does not see,
 /// each band a draw call or two.
 /// </summary>
 public static class GroundMeshBuilder
 {
-    private const float BandDepth = 100f;
+    private const float BandDepth = 200f;
 
     // Above the ground so that the verge never fights with it for depth.
     private const float VergeLift = 0.04f;

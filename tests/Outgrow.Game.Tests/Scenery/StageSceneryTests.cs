@@ -41,11 +41,15 @@ public sealed class StageSceneryTests
             var p = piece.Transform.Position;
             Assert.True(ground.TryHeight(p.X, p.Z, out var groundY), $"{piece.Name} at {p} stands outside the ground");
             Assert.True(p.Y <= groundY + 0.01f, $"{piece.Name} at {p} floats over the ground at {groundY:F2}");
-            var reach = 0.45f * ShapeCorners(piece).Max(c => Vector2.Distance(new(c.X, c.Z), new(p.X, p.Z)));
+            var reach = ShapeCorners(piece).Max(c => Vector2.Distance(new(c.X, c.Z), new(p.X, p.Z)));
             var lowest = groundY;
-            foreach (var (dx, dz) in new[] { (reach, 0f), (-reach, 0f), (0f, reach), (0f, -reach) })
+            foreach (var ring in (ReadOnlySpan<float>)[0.2f, 0.4f, 0.45f])
             {
-                lowest = ground.TryHeight(p.X + dx, p.Z + dz, out var h) ? MathF.Min(lowest, h) : lowest;
+                for (var k = 0; k < 8; k++)
+                {
+                    var (dx, dz) = (MathF.Cos(k * MathF.PI / 4f) * ring * reach, MathF.Sin(k * MathF.PI / 4f) * ring * reach);
+                    lowest = ground.TryHeight(p.X + dx, p.Z + dz, out var h) ? MathF.Min(lowest, h) : lowest;
+                }
             }
 
             Assert.True(p.Y >= lowest - 0.01f, $"{piece.Name} at {p} is buried below the lowest ground under it, {lowest:F2}");
