@@ -28,7 +28,8 @@ public static class StageTemplateBuilder
 {
     /// <summary>
     /// The stage's template; <paramref name="look"/> sizes and colours the track (the shipped look
-    /// without it) and <paramref name="goalGate"/>, when given, is copied over the finish line.
+    /// without it) and <paramref name="goalGate"/>, when given, is copied over the finish line;
+    /// with <paramref name="resources"/> the stage stands in the world of its theme (ground, scenery).
     /// </summary>
     public static SceneObject Build(StageDefinition definition, string objectName, TrackLook? look = null, SceneObject? goalGate = null, ResourceStore? resources = null)
     {
