@@ -213,9 +213,7 @@ internal sealed class ShapePass : IDisposable
         _staticShadows.Clear();
         layout.ClearReceivers();
 
-        // Cells of 48 m: a stage's scenery spreads some 80 m either side of the track, and smaller
-        // cells cost more draw calls than their finer culling saves.
-        var builder = new StaticBatchBuilder(48f);
+        var builder = new StaticBatchBuilder();
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];

@@ -19,40 +19,74 @@ public sealed class StageSceneryTests
     [MemberData(nameof(ShippedStages))]
     public void Scenery_stands_on_the_drawn_ground_off_the_track_and_its_kerbs_and_the_ground_reaches_past_the_fog(string resourcePath)
     {
-        var template = StageLoader.BuildTemplate(new ResourceStore(TempContent.ShippedRoot), resourcePath);
+        var (template, plan) = Build(TempContent.ShippedRoot, resourcePath);
         var stage = template.GetComponent<Stage>()!;
         var look = new TrackLook();
         var outer = TrackMeshBuilder.DrawnHalfWidth(stage) + look.KerbWidth;
         var centre = CentreLine(stage, look);
         var ground = new GroundTriangles(template);
-        var pieces = Pieces(template);
-        Assert.True(pieces.Count > 100, $"{pieces.Count} pieces of scenery");
+        Assert.True(plan.Placements.Count > 100, $"{plan.Placements.Count} pieces of scenery");
 
-        foreach (var piece in pieces)
+        // Folded into a few meshes: no object or component a piece, so nothing of it runs in a frame.
+        var scenery = template.Transform.Find("Scenery")!.SceneObject;
+        var shapes = new List<ShapeRenderer>();
+        scenery.GetComponentsInChildren(shapes);
+        Assert.Empty(shapes);
+        var meshes = SceneryMeshes(template);
+        Assert.InRange(meshes.Count, 1, 60);
+
+        // Every corner of every shape, crowns that reach out over more than their trunks included.
+        // Only segments of the centre line in the corner's 16 m bucket or next to it can be within reach.
+        var buckets = new Dictionary<(int, int), List<int>>();
+        for (var i = 0; i + 1 < centre.Count; i++)
         {
-            // Every corner of every shape's bounds: a crown may reach out over more than its trunk.
-            foreach (var corner in ShapeCorners(piece))
+            for (var dx = -1; dx <= 1; dx++)
             {
-                var d = Nearest(centre, corner);
-                Assert.True(d > outer, $"{piece.Name} at {piece.Transform.Position} reaches {d:F2} m from the centre line; the kerbs end at {outer:F2} m");
+                for (var dz = -1; dz <= 1; dz++)
+                {
+                    var key = ((int)MathF.Floor(centre[i].X / 16f) + dx, (int)MathF.Floor(centre[i].Z / 16f) + dz);
+                    if (!buckets.TryGetValue(key, out var list))
+                    {
+                        buckets[key] = list = [];
+                    }
+
+                    list.Add(i);
+                }
+            }
+        }
+
+        Assert.True(outer < 15f);
+        foreach (var v in meshes.SelectMany(m => m.Positions.ToArray()))
+        {
+            if (!buckets.TryGetValue(((int)MathF.Floor(v.X / 16f), (int)MathF.Floor(v.Z / 16f)), out var segments))
+            {
+                continue;
             }
 
-            // Standing on the ground: never over it, and sunk no deeper than the ground dips under the piece's middle.
-            var p = piece.Transform.Position;
-            Assert.True(ground.TryHeight(p.X, p.Z, out var groundY), $"{piece.Name} at {p} stands outside the ground");
-            Assert.True(p.Y <= groundY + 0.01f, $"{piece.Name} at {p} floats over the ground at {groundY:F2}");
-            var reach = ShapeCorners(piece).Max(c => Vector2.Distance(new(c.X, c.Z), new(p.X, p.Z)));
+            foreach (var i in segments)
+            {
+                var d = DistanceToSegment(new(v.X, v.Z), new(centre[i].X, centre[i].Z), new(centre[i + 1].X, centre[i + 1].Z));
+                Assert.True(d > outer, $"scenery at {v} reaches {d:F2} m from the centre line; the kerbs end at {outer:F2} m");
+            }
+        }
+
+        // Standing on the ground: never over it, and sunk no deeper than the ground dips under the piece's middle.
+        foreach (var piece in plan.Placements)
+        {
+            var p = piece.Position;
+            Assert.True(ground.TryHeight(p.X, p.Z, out var groundY), $"a piece at {p} stands outside the ground");
+            Assert.True(p.Y <= groundY + 0.01f, $"a piece at {p} floats over the ground at {groundY:F2}");
             var lowest = groundY;
             foreach (var ring in (ReadOnlySpan<float>)[0.2f, 0.4f, 0.45f])
             {
                 for (var k = 0; k < 8; k++)
                 {
-                    var (dx, dz) = (MathF.Cos(k * MathF.PI / 4f) * ring * reach, MathF.Sin(k * MathF.PI / 4f) * ring * reach);
+                    var (dx, dz) = (MathF.Cos(k * MathF.PI / 4f) * ring * piece.Radius, MathF.Sin(k * MathF.PI / 4f) * ring * piece.Radius);
                     lowest = ground.TryHeight(p.X + dx, p.Z + dz, out var h) ? MathF.Min(lowest, h) : lowest;
                 }
             }
 
-            Assert.True(p.Y >= lowest - 0.01f, $"{piece.Name} at {p} is buried below the lowest ground under it, {lowest:F2}");
+            Assert.True(p.Y >= lowest - 0.01f, $"a piece at {p} is buried below the lowest ground under it, {lowest:F2}");
         }
 
         // The ground reaches well past the fog in every direction along the track.
@@ -100,10 +134,11 @@ public sealed class StageSceneryTests
     public void The_same_stage_is_set_out_the_same_every_time_and_another_seed_sets_it_out_otherwise()
     {
         using var content = new TempContent();
-        string Layout() => string.Join(";", Pieces(StageLoader.BuildTemplate(new ResourceStore(content.Root), "Stages/Stage01"))
-            .Select(p => $"{p.Name}@{p.Transform.Position}/{p.Transform.LocalScale.X}"));
+        string Layout() => string.Join(";", SceneryMeshes(StageLoader.BuildTemplate(new ResourceStore(content.Root), "Stages/Stage01"))
+            .SelectMany(m => m.Positions.ToArray()).Select(v => v.ToString()));
 
         var first = Layout();
+        Assert.NotEmpty(first);
         Assert.Equal(first, Layout());
 
         content.Edit("Themes/Meadow.json", o => o["Seed"] = 999);
@@ -126,24 +161,23 @@ public sealed class StageSceneryTests
                 { "Template": "Prefabs/Scenery/Flowers", "PerHundredMetres": 60, "MinOffset": 0, "MaxOffset": 12 } ] }
             """);
         content.Edit("Stages/Stage04.json", o => o["theme"] = "Test");
-        var template = StageLoader.BuildTemplate(new ResourceStore(content.Root), "Stages/Stage04");
+        var (template, plan) = Build(content.Root, "Stages/Stage04");
         var stage = template.GetComponent<Stage>()!;
         var outer = TrackMeshBuilder.DrawnHalfWidth(stage) + new TrackLook().KerbWidth;
         var centre = CentreLine(stage, new TrackLook());
         var step = (int)(TrackCorridor.SightLength / 0.5f);
-        var trees = Pieces(template).Where(p => p.Name == "RoundTree").ToList();
         var flowersInSight = 0;
-        Assert.NotEmpty(trees);
-        foreach (var piece in Pieces(template))
+        Assert.Contains(plan.Placements, p => p.Entry == 0);
+        foreach (var piece in plan.Placements)
         {
-            var p = new Vector2(piece.Transform.Position.X, piece.Transform.Position.Z);
+            var p = new Vector2(piece.Position.X, piece.Position.Z);
             var inSight = false;
             for (var i = 0; i + step < centre.Count; i += 4)
             {
                 inSight |= DistanceToSegment(p, new(centre[i].X, centre[i].Z), new(centre[i + step].X, centre[i + step].Z)) < outer;
             }
 
-            Assert.False(inSight && piece.Name == "RoundTree", $"a tree at {p} stands in the camera's sight line");
+            Assert.False(inSight && piece.Entry == 0, $"a tree at {p} stands in the camera's sight line");
             flowersInSight += inSight ? 1 : 0;
         }
 
@@ -161,38 +195,45 @@ public sealed class StageSceneryTests
 
         // A template that cannot be made leaves out that kind only.
         content.Write("Themes/Meadow.json", """{ "Scenery": [ { "Template": "Prefabs/Scenery/Nothing" }, { "Template": "Prefabs/Scenery/Rock" } ] }""");
-        var partial = StageLoader.BuildTemplate(new ResourceStore(content.Root), "Stages/Stage01");
+        var (partial, plan) = Build(content.Root, "Stages/Stage01");
         Assert.NotNull(partial.Transform.Find("Ground"));
-        Assert.All(Pieces(partial), p => Assert.Equal("Rock", p.Name));
-        Assert.NotEmpty(Pieces(partial));
+        Assert.NotEmpty(plan.Placements);
+        Assert.All(plan.Placements, p => Assert.Equal(1, p.Entry));
+        Assert.NotEmpty(SceneryMeshes(partial));
     }
 
     [Fact]
-    public void Every_shape_of_the_scenery_is_static_whatever_its_template_says()
+    public void A_scenery_template_whose_shapes_say_they_move_is_folded_all_the_same()
     {
         using var content = new TempContent();
         content.Write("Prefabs/Scenery/Loose.json", """
-            { "name": "Loose", "children": [ { "name": "Ball", "position": [0, 0.5, 0],
-              "components": [ { "type": "ShapeRenderer", "fields": { "Shape": "Sphere", "IsStatic": false } } ] } ] }
+            { "name": "Loose", "materials": { "Paint": { "_BaseColor": "#123456" } }, "children": [ { "name": "Ball", "position": [0, 0.5, 0],
+              "components": [ { "type": "ShapeRenderer", "materials": ["Paint"], "fields": { "Shape": "Sphere", "IsStatic": false } } ] } ] }
             """);
         content.Write("Themes/Meadow.json", """{ "Scenery": [ { "Template": "Prefabs/Scenery/Loose", "PerHundredMetres": 5 } ] }""");
         var template = StageLoader.BuildTemplate(new ResourceStore(content.Root), "Stages/Stage01");
         var shapes = new List<ShapeRenderer>();
         template.Transform.Find("Scenery")!.SceneObject.GetComponentsInChildren(shapes);
-        Assert.NotEmpty(shapes);
-        Assert.All(shapes, s => Assert.True(s.IsStatic));
+        Assert.Empty(shapes);
+        Assert.Contains(SceneryMeshes(template).SelectMany(m => m.Colors.ToArray()), c => c == new Rgba32(0x12, 0x34, 0x56));
     }
 
-    internal static List<SceneObject> Pieces(SceneObject template)
+    /// <summary>A stage's template and the plan of its world, as the game builds them.</summary>
+    private static (SceneObject Template, SceneryPlan Plan) Build(string contentRoot, string resourcePath)
     {
-        var scenery = template.Transform.Find("Scenery");
-        var list = new List<SceneObject>();
-        for (var i = 0; scenery is not null && i < scenery.ChildCount; i++)
-        {
-            list.Add(scenery.GetChild(i).SceneObject);
-        }
+        var resources = new ResourceStore(contentRoot);
+        var template = StageLoader.BuildTemplate(resources, resourcePath);
+        var definition = StageFileReader.Read(resources, resourcePath, [])!;
+        var stage = template.GetComponent<Stage>()!;
+        var kit = StageScenery.LoadKit(resources, definition)!;
+        return (template, StageScenery.Plan(stage, stage.m_BezierCurveManager!, definition.GoalDistancePastEnd, new TrackLook(), kit, StageFileReader.DefaultName(resourcePath)));
+    }
 
-        return list;
+    private static List<Mesh> SceneryMeshes(SceneObject template)
+    {
+        var renderers = new List<MeshRenderer>();
+        template.Transform.Find("Scenery")?.SceneObject.GetComponentsInChildren(renderers);
+        return renderers.Select(r => r.Mesh!).ToList();
     }
 
     /// <summary>The centre line every half metre, run-up and run-out carried straight on as the track is drawn.</summary>
@@ -212,37 +253,11 @@ public sealed class StageSceneryTests
         return list;
     }
 
-    private static float Nearest(List<Vector3> line, Vector3 p)
-    {
-        var best = float.MaxValue;
-        for (var i = 0; i + 1 < line.Count; i++)
-        {
-            best = MathF.Min(best, DistanceToSegment(new(p.X, p.Z), new(line[i].X, line[i].Z), new(line[i + 1].X, line[i + 1].Z)));
-        }
-
-        return best;
-    }
-
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
         return Vector2.Distance(p, a + (ab * t));
-    }
-
-    private static IEnumerable<Vector3> ShapeCorners(SceneObject piece)
-    {
-        var shapes = new List<ShapeRenderer>();
-        piece.GetComponentsInChildren(shapes);
-        foreach (var s in shapes)
-        {
-            var m = s.Transform.LocalToWorld;
-            var hy = s.Shape is ShapeKind.Capsule or ShapeKind.Cylinder ? 1f : 0.5f;
-            for (var i = 0; i < 8; i++)
-            {
-                yield return Vector3.Transform(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -hy : hy, (i & 4) == 0 ? -0.5f : 0.5f), m);
-            }
-        }
     }
 
     /// <summary>The drawn ground's faces in 10 m buckets, for asking its height under a point.</summary>
