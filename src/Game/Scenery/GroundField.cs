@@ -11,7 +11,6 @@ namespace Outgrow.Game.Scenery;
 public sealed class GroundField
 {
     private readonly float[] _heights;
-    private readonly float[] _trackDistance;
 
     public GroundField(TrackCorridor corridor, SceneryGround ground, int seed)
     {
@@ -33,7 +32,6 @@ public sealed class GroundField
         Columns = (int)MathF.Ceiling((corridor.Max.X + margin - Origin.X) / CellSize);
         Rows = (int)MathF.Ceiling((corridor.Max.Y + margin - Origin.Y) / CellSize);
         _heights = new float[(Columns + 1) * (Rows + 1)];
-        _trackDistance = new float[_heights.Length];
 
         var rng = new Random(seed);
         var phase = new float[6];
@@ -61,7 +59,6 @@ public sealed class GroundField
                     + (0.25f * MathF.Sin((((x * 0.8f) - (z * 0.6f)) * k * 3.7f) + phase[3]));
                 var hill = 0.45f + (0.55f * Math.Clamp(n / 1.75f, -1f, 1f));
                 _heights[Index(c, r)] = trackY - ground.Drop + (ground.HillHeight * ramp * hill);
-                _trackDistance[Index(c, r)] = edge;
             }
         }
     }
@@ -81,9 +78,6 @@ public sealed class GroundField
 
     /// <summary>Height of the grid's corner (c, r).</summary>
     public float Corner(int c, int r) => _heights[Index(c, r)];
-
-    /// <summary>Metres from the corner (c, r) to the outer edge of the kerbs (negative under the track).</summary>
-    public float CornerTrackDistance(int c, int r) => _trackDistance[Index(c, r)];
 
     public bool Contains(float x, float z) => x >= Origin.X && z >= Origin.Y && x <= Max.X && z <= Max.Y;
 
