@@ -18,4 +18,7 @@ public sealed class StageDefinition
 
     /// <summary>Metres past the end of the path at which the goal marker stands.</summary>
     public required float GoalDistancePastEnd { get; init; }
+
+    /// <summary>Name of the theme file under "Themes/" the stage stands in; null for none.</summary>
+    public string? Theme { get; init; }
 }

@@ -31,6 +31,7 @@ public static class StageFileReader
             LaneCount = (uint)data.LaneCount,
             Points = points,
             GoalDistancePastEnd = data.Goal?.DistancePastEnd ?? 0f,
+            Theme = data.Theme,
         };
     }
 

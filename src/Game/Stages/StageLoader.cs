@@ -36,7 +36,7 @@ public static class StageLoader
             throw new ResourceException(file, string.Join("; ", details)) { Problems = problems };
         }
 
-        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources));
+        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources), resources);
     }
 
     // A stage still plays without its gate; the fault is in the log.
