@@ -40,7 +40,8 @@ internal sealed class MeshPass : IDisposable
         UpdateSurfaces(model.Meshes, layout);
     }
 
-    public void Draw(RenderModel model, in Frustum frustum)
+    /// <summary>Draws what lies in the view and nearer than <paramref name="cullDistance"/> (past the fog all is the horizon's colour).</summary>
+    public void Draw(RenderModel model, in Frustum frustum, Vector3 cameraPosition, float cullDistance = float.MaxValue)
     {
         DrawCalls = 0;
         var renderers = model.Meshes;
@@ -55,7 +56,7 @@ internal sealed class MeshPass : IDisposable
             var entry = Upload(mesh);
             var world = r.Transform.LocalToWorld;
             var (center, radius) = BoundsSphere(mesh, world);
-            if (!frustum.IntersectsSphere(center, radius))
+            if (Vector3.Distance(center, cameraPosition) - radius > cullDistance || !frustum.IntersectsSphere(center, radius))
             {
                 continue;
             }

@@ -105,7 +105,7 @@ internal sealed class SceneRenderer : IDisposable
         _shapes.Draw(model, frustum, view.CameraPosition, cullDistance, _shadowLayout, _shadows);
 
         // After the shapes, like the ground: the depth test then spares shading what stands on it.
-        _meshes.Draw(model, frustum);
+        _meshes.Draw(model, frustum, view.CameraPosition, cullDistance);
         var shadowCalls = _shadows.Draw();
         var transparentCalls = DrawTransparent(model, view, frustum);
         _labels.DrawWorld(model, view, frustum);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -28,6 +29,12 @@ public static class TemplateFile
 
     private const string KnownObjectKeys = "name, active, position, rotation, scale, components, children, materials (root only)";
     private const string KnownComponentKeys = "type, fields, materials, properties";
+
+    // Bounds of an object's transform: far beyond any template, near enough that no value can
+    // throw a shape to infinity or stretch one without limit.
+    private const float MaxPosition = 10_000f;
+    private const float MaxRotation = 3_600f;
+    private const float MaxScale = 1_000f;
 
     /// <summary>Reads "<paramref name="path"/>.json" through the store, with the store's component types.</summary>
     public static SceneObject Load(ResourceStore store, string path)
@@ -128,13 +135,13 @@ public static class TemplateFile
                         o.SetActive(value.GetBoolean());
                         break;
                     case "position":
-                        o.Transform.LocalPosition = ReadVector(value, path, "position");
+                        o.Transform.LocalPosition = ReadVector(value, path, "position", MaxPosition);
                         break;
                     case "rotation":
-                        o.Transform.LocalRotation = EulerAngles.ToQuaternion(ReadVector(value, path, "rotation"));
+                        o.Transform.LocalRotation = EulerAngles.ToQuaternion(ReadVector(value, path, "rotation", MaxRotation));
                         break;
                     case "scale":
-                        o.Transform.LocalScale = ReadVector(value, path, "scale");
+                        o.Transform.LocalScale = ReadVector(value, path, "scale", MaxScale);
                         break;
                     case "components":
                         ReadComponents(value, path, o);
@@ -307,7 +314,7 @@ public static class TemplateFile
             return null;
         }
 
-        private Vector3 ReadVector(JsonElement value, string path, string key)
+        private Vector3 ReadVector(JsonElement value, string path, string key, float limit)
         {
             if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 3)
             {
@@ -322,6 +329,11 @@ public static class TemplateFile
 
                 if (ok)
                 {
+                    if (MathF.Abs(xyz[0]) > limit || MathF.Abs(xyz[1]) > limit || MathF.Abs(xyz[2]) > limit)
+                    {
+                        throw Fail(path, key, string.Create(CultureInfo.InvariantCulture, $"each number must be from {-limit} to {limit}, found {Describe(value)}"));
+                    }
+
                     return new Vector3(xyz[0], xyz[1], xyz[2]);
                 }
             }

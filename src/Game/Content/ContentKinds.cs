@@ -10,6 +10,7 @@ using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
+using Outgrow.Game.Scenery;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Track;
 using Outgrow.Game.Visuals;
@@ -42,6 +43,7 @@ public static class ContentKinds
         ContentKind.Record<RunCameraLook>("run camera", RunCameraLook.ResourcePath),
         new("camera shake noise", ShakeProfiles, (r, path, problems) => r.ReadJson(typeof(NoiseProfile), path, problems)) { RecordType = typeof(NoiseProfile) },
         new("colour sequences", r => FilesIn(r, ColorFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(ColorChangerSettingAsset), path, problems)) { RecordType = typeof(ColorChangerSettingAsset) },
+        new("scenery themes", r => FilesIn(r, SceneryTheme.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(SceneryTheme), path, problems)) { RecordType = typeof(SceneryTheme) },
         new("templates", TemplateFiles, LoadTemplate),
     ];
 

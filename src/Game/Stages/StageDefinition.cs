@@ -21,4 +21,7 @@ public sealed class StageDefinition
 
     /// <summary>What is placed on the track, in file order.</summary>
     public IReadOnlyList<StageObjectDefinition> Objects { get; init; } = [];
+
+    /// <summary>Name of the theme file under "Themes/" the stage stands in; null for none.</summary>
+    public string? Theme { get; init; }
 }

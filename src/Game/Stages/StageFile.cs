@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Outgrow.Engine.Resources;
+using Outgrow.Game.Scenery;
 using Outgrow.Game.Track;
 
 namespace Outgrow.Game.Stages;
@@ -50,6 +51,9 @@ public sealed class StageFile : IContentRules
     [CountRange(0, MaxObjects)]
     public StageObjectEntry[]? Objects { get; set; }
 
+    /// <summary>The world the stage stands in: a theme file's name under "Themes/" ("Meadow"); none leaves the track in the sky.</summary>
+    public string? Theme { get; set; }
+
     public JsonElement[]? Enemies { get; set; }
 
     public JsonElement[]? Obstacles { get; set; }
@@ -71,6 +75,7 @@ public sealed class StageFile : IContentRules
         ObjectList(rules, "obstacles", Obstacles);
         ObjectList(rules, "rivals", Rivals);
         ObjectList(rules, "items", Items);
+        CheckTheme(rules);
 
         for (var i = 0; i < Path.Length; i++)
         {
@@ -129,6 +134,30 @@ public sealed class StageFile : IContentRules
         else if (total > MaxPathLength)
         {
             rules.Fail("path", Text(total) + " m", $"the path is longer than {Text(MaxPathLength)} m; no run could finish it");
+        }
+    }
+
+    // Resolved as the stage build will resolve it; the theme file itself is read as a kind of its own.
+    private void CheckTheme(ContentRuleContext rules)
+    {
+        if (Theme is not { } theme)
+        {
+            return;
+        }
+
+        if (!SceneryTheme.IsThemeName(theme))
+        {
+            rules.Fail("theme", $"\"{theme}\"", $"a theme is the name of a file in \"{SceneryTheme.Folder}/\", letters, digits, '-' and '_' only, such as \"Meadow\"");
+            return;
+        }
+
+        try
+        {
+            rules.Resources?.ResolveFile(SceneryTheme.PathOf(theme));
+        }
+        catch (ResourceException e)
+        {
+            rules.Fail("theme", $"\"{theme}\"", "names no theme file: " + e.Problem);
         }
     }
 

@@ -32,6 +32,7 @@ public static class StageFileReader
             Points = points,
             GoalDistancePastEnd = data.Goal?.DistancePastEnd ?? 0f,
             Objects = Objects(data.Objects),
+            Theme = data.Theme,
         };
     }
 

@@ -44,7 +44,7 @@ public static class StageLoader
             Log.Error($"Stage object left out: {problem}");
         }
 
-        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources), path => templates.GetValueOrDefault(path));
+        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources), path => templates.GetValueOrDefault(path), resources);
     }
 
     // A stage still plays without its gate; the fault is in the log.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Scenery;
 using Outgrow.Game.Track;
 
 namespace Outgrow.Game.Stages;
@@ -27,9 +29,10 @@ public static class StageTemplateBuilder
 {
     /// <summary>
     /// The stage's template; <paramref name="look"/> sizes and colours the track (the shipped look
-    /// without it) and <paramref name="goalGate"/>, when given, is copied over the finish line.
+    /// without it) and <paramref name="goalGate"/>, when given, is copied over the finish line;
+    /// with <paramref name="resources"/> the stage stands in the world of its theme (ground, scenery).
     /// </summary>
-    public static SceneObject Build(StageDefinition definition, string objectName, TrackLook? look = null, SceneObject? goalGate = null, Func<string, SceneObject?>? objectTemplates = null)
+    public static SceneObject Build(StageDefinition definition, string objectName, TrackLook? look = null, SceneObject? goalGate = null, Func<string, SceneObject?>? objectTemplates = null, ResourceStore? resources = null)
     {
         look ??= new TrackLook();
         var root = new SceneObject(objectName);
@@ -106,6 +109,7 @@ public static class StageTemplateBuilder
             StageObjectPlacer.Place(root, stage, definition.Objects, objectTemplates);
         }
 
+        StageScenery.Build(root, stage, path, definition, look, resources);
         return root;
     }
 

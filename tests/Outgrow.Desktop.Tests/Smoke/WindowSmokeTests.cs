@@ -86,6 +86,42 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [XServerFact]
+    public void A_stage_stands_on_its_ground_among_its_scenery_with_no_sky_below_the_horizon()
+    {
+        // The desert canyon: sand ground, green cacti and red-brown rocks tell apart from the sky's blues.
+        var png = Path.Combine(_dir.FullName, "desert.png");
+
+        var run = GameProcess.Run(Display(), "--stage", "4", "--autoplay", "--frames", "200", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.DoesNotContain("[error]", run.Output + run.Errors, StringComparison.Ordinal);
+        var image = PngImage.Load(png);
+        int below = 0, skyBelow = 0, sand = 0, cactus = 0, rock = 0;
+        for (var y = 0; y < image.Height; y += 2)
+        {
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b, _) = image[x, y];
+                cactus += g > r + 30 && g > b + 30 ? 1 : 0;
+                rock += r > 120 && r > g + 45 && g > b ? 1 : 0;
+
+                // The lower third, away from the track in the middle: ground, never sky.
+                if (y > image.Height * 2 / 3 && (x < image.Width / 6 || x > image.Width * 5 / 6))
+                {
+                    below++;
+                    skyBelow += b > r + 20 && b >= g ? 1 : 0;
+                    sand += r > 150 && r >= g && g > b ? 1 : 0;
+                }
+            }
+        }
+
+        Assert.True(skyBelow < below / 50, $"{skyBelow} of {below} pixels below the horizon are sky-coloured");
+        Assert.True(sand > below / 2, $"{sand} of {below} pixels below the horizon are sand");
+        Assert.True(cactus > 30, $"{cactus} cactus-green pixels: no scenery drawn");
+        Assert.True(rock > 200, $"{rock} red-rock pixels: no canyon drawn");
+    }
+
+    [XServerFact]
     public void Designer_data_changes_the_picture_a_content_copy_recolours_the_runner_and_the_kerbs()
     {
         // A copy of the shipped content with an orange runner and green kerbs, and no enemies.
@@ -98,6 +134,9 @@ public sealed class WindowSmokeTests : IDisposable
         // The stage's enemies glow red and green by themselves: the copy's stage 1 has none.
         var stageFile = Path.Combine(content, "Stages", "Stage01.json");
         File.WriteAllText(stageFile, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(stageFile), "\"objects\": \\[.*?\\n  \\],", "\"objects\": [],", System.Text.RegularExpressions.RegexOptions.Singleline));
+
+        // The stage without its world, whose meadow would be green too.
+        Replace(Path.Combine(content, "Stages", "Stage01.json"), "\"theme\": \"Meadow\",", string.Empty);
         var png = Path.Combine(_dir.FullName, "recoloured.png");
 
         var run = GameProcess.Run(Display(), "--content", content, "--stage", "1", "--autoplay", "--frames", "400", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1");

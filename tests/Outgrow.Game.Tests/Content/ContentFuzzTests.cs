@@ -27,8 +27,17 @@ public sealed class ContentFuzzTests
 
     private static readonly string[] OtherValues = ["\"x\"", "7", "true", "null", "[]", "{}", "[1, 2]", "{\"a\": 1}"];
 
-    /// <summary>Files a run of stage 1 does not read: the other stages, the demo scene's look, and the character animations no template plays yet.</summary>
-    private static readonly string[] NotUsedByTheRun = ["Stages/Stage02.json", "Stages/Stage03.json", "Stages/Stage04.json", "Stages/Stage05.json", "Stages/Stage06.json", "Scenes/Demo.json", "Animations/Humanoid.json"];
+    /// <summary>
+    /// Files a run of stage 1 does not read: the other stages with their themes and the scenery only
+    /// those set out, the demo scene's look, and the character animations no template plays yet.
+    /// </summary>
+    private static readonly string[] NotUsedByTheRun =
+    [
+        "Stages/Stage02.json", "Stages/Stage03.json", "Stages/Stage04.json", "Stages/Stage05.json", "Stages/Stage06.json", "Scenes/Demo.json", "Animations/Humanoid.json",
+        "Themes/AutumnForest.json", "Themes/Beach.json", "Themes/DesertCanyon.json", "Themes/Lakeside.json", "Themes/Snow.json",
+        "Prefabs/Scenery/AutumnTree.json", "Prefabs/Scenery/Cactus.json", "Prefabs/Scenery/Mesa.json", "Prefabs/Scenery/Palm.json", "Prefabs/Scenery/RockArch.json",
+        "Prefabs/Scenery/SnowDrift.json", "Prefabs/Scenery/SnowPine.json", "Prefabs/Scenery/Snowman.json", "Prefabs/Scenery/Umbrella.json",
+    ];
 
     public static TheoryData<int> Seeds => [.. Enumerable.Range(0, Cases)];
 

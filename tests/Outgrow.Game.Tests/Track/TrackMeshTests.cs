@@ -224,8 +224,9 @@ public sealed class TrackMeshTests
 
     private static List<Mesh> Meshes(SceneObject template)
     {
+        // The track's own meshes: the stage's ground has meshes of its own.
         var renderers = new List<MeshRenderer>();
-        template.GetComponentsInChildren(renderers);
+        (template.Transform.Find("Track")?.SceneObject ?? template).GetComponentsInChildren(renderers);
         return renderers.Select(r => r.Mesh!).ToList();
     }
 
