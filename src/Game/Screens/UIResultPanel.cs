@@ -22,12 +22,7 @@ public abstract class UIResultPanel : UICanvasBase
     public void OnClick()
     {
         IsClicked = true;
-        if (m_Button is not null)
-        {
-            m_Button.Interactable = false;
-        }
-
-        CanvasGroupAlphaChanger?.StartFade(0f, 1f);
+        CloseAfterClick(m_Button);
     }
 
     protected override void OnCreated()
