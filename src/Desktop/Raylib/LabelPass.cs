@@ -29,8 +29,7 @@ internal sealed class LabelPass : IDisposable
     private readonly Logger _log;
     private readonly Dictionary<string, FontAtlas> _fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<TextLabel, CachedLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TextLabel> _staleLayouts = [];
+    private readonly TextLayoutCache _layouts = new();
     private readonly List<Item> _items = [];
     private uint _lastTexture;
 
@@ -260,7 +259,7 @@ internal sealed class LabelPass : IDisposable
 
     private void DrawText(TextLabel text, Vector3 anchor, Vector3 right, Vector3 down)
     {
-        var layout = LayoutOf(text);
+        var layout = _layouts.LayoutOf(text, FontFor(text.ResolvedFontPath));
         var quads = layout.Quads;
         if (quads.Count == 0)
         {
@@ -426,56 +425,16 @@ internal sealed class LabelPass : IDisposable
         return centre + (across * x) + (downward * y);
     }
 
-    private CachedLayout LayoutOf(TextLabel text)
-    {
-        var font = FontFor(text.ResolvedFontPath);
-        if (!_layouts.TryGetValue(text, out var layout))
-        {
-            layout = new CachedLayout();
-            _layouts[text] = layout;
-        }
-
-        if (layout.Version != text.TextVersion || layout.Alignment != text.Alignment || layout.VerticalAlignment != text.VerticalAlignment || !ReferenceEquals(layout.Font, font))
-        {
-            layout.Version = text.TextVersion;
-            layout.Alignment = text.Alignment;
-            layout.VerticalAlignment = text.VerticalAlignment;
-            layout.Font = font;
-            TextLayout.Layout(text.Text, font, text.Alignment, text.VerticalAlignment, layout.Quads);
-        }
-
-        layout.Seen = true;
-        return layout;
-    }
-
     /// <summary>Forgets the layouts of texts that were not drawn this frame, once there are many of them.</summary>
     private void PruneLayouts(RenderModel model)
     {
         if (_layouts.Count <= (model.Texts.Count * 2) + 16)
         {
-            foreach (var layout in _layouts.Values)
-            {
-                layout.Seen = false;
-            }
-
+            _layouts.ForgetSeen();
             return;
         }
 
-        _staleLayouts.Clear();
-        foreach (var (text, layout) in _layouts)
-        {
-            if (!layout.Seen)
-            {
-                _staleLayouts.Add(text);
-            }
-
-            layout.Seen = false;
-        }
-
-        foreach (var text in _staleLayouts)
-        {
-            _layouts.Remove(text);
-        }
+        _layouts.Prune();
     }
 
     internal FontAtlas FontFor(string path, FontAtlasBuild? started = null)
@@ -534,19 +493,4 @@ internal sealed class LabelPass : IDisposable
     }
 
     private readonly record struct Item(int SortOrder, float Depth, int Sequence, TextLabel? Text, SpriteRenderer? Sprite);
-
-    private sealed class CachedLayout
-    {
-        public List<GlyphQuad> Quads { get; } = [];
-
-        public int Version { get; set; } = -1;
-
-        public TextAlignment Alignment { get; set; }
-
-        public TextVerticalAlignment VerticalAlignment { get; set; }
-
-        public FontAtlas? Font { get; set; }
-
-        public bool Seen { get; set; }
-    }
 }

@@ -20,8 +20,7 @@ internal sealed class UiPass
     private readonly LabelPass _labels;
     private readonly RoundedRectBuilder _shapes = new();
     private readonly List<UiVertex> _triangles = [];
-    private readonly Dictionary<UiLabel, CachedLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<UiLabel> _stale = [];
+    private readonly TextLayoutCache _layouts = new();
     private uint _texture;
 
     public UiPass(ShaderSet shaders, LabelPass labels)
@@ -83,7 +82,7 @@ internal sealed class UiPass
         }
 
         Rlgl.EnableBackfaceCulling();
-        Prune();
+        _layouts.Prune();
     }
 
     /// <summary>The part of a rectangle a fill shows, and the same part of the picture (u0, v0, u1, v1).</summary>
@@ -182,7 +181,7 @@ internal sealed class UiPass
             return;
         }
 
-        var layout = LayoutOf(label);
+        var layout = _layouts.LayoutOf(label, _labels.FontFor(label.ResolvedFontPath));
         if (layout.Quads.Count == 0)
         {
             return;
@@ -207,62 +206,5 @@ internal sealed class UiPass
         var outline = label.OutlineColor with { A = label.OutlineColor.A * Math.Clamp(alpha, 0f, 1f) };
         Use(layout.Font!.TextureId);
         LabelPass.EmitText(layout.Font, layout.Quads, new Vector3(x, y, 0f), new Vector3(size, 0f, 0f), new Vector3(0f, size, 0f), item.Color, outline, label.OutlineWidth, _shaders.HasText);
-    }
-
-    private CachedLayout LayoutOf(UiLabel label)
-    {
-        var font = _labels.FontFor(label.ResolvedFontPath);
-        if (!_layouts.TryGetValue(label, out var layout))
-        {
-            layout = new CachedLayout();
-            _layouts[label] = layout;
-        }
-
-        if (layout.Version != label.TextVersion || layout.Alignment != label.Alignment || layout.VerticalAlignment != label.VerticalAlignment || !ReferenceEquals(layout.Font, font))
-        {
-            layout.Version = label.TextVersion;
-            layout.Alignment = label.Alignment;
-            layout.VerticalAlignment = label.VerticalAlignment;
-            layout.Font = font;
-            TextLayout.Layout(label.Text, font, label.Alignment, label.VerticalAlignment, layout.Quads);
-        }
-
-        layout.Seen = true;
-        return layout;
-    }
-
-    /// <summary>Forgets the layouts of labels that were not drawn this frame.</summary>
-    private void Prune()
-    {
-        _stale.Clear();
-        foreach (var (label, layout) in _layouts)
-        {
-            if (!layout.Seen)
-            {
-                _stale.Add(label);
-            }
-
-            layout.Seen = false;
-        }
-
-        foreach (var label in _stale)
-        {
-            _layouts.Remove(label);
-        }
-    }
-
-    private sealed class CachedLayout
-    {
-        public List<GlyphQuad> Quads { get; } = [];
-
-        public int Version { get; set; } = -1;
-
-        public TextAlignment Alignment { get; set; }
-
-        public TextVerticalAlignment VerticalAlignment { get; set; }
-
-        public FontAtlas? Font { get; set; }
-
-        public bool Seen { get; set; }
     }
 }

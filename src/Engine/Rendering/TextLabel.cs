@@ -15,7 +15,7 @@ namespace Outgrow.Engine.Rendering;
 /// transform's x–y plane, reading along +x, and is read from behind it (looking along its forward).
 /// </para>
 /// </summary>
-public sealed class TextLabel : SceneComponent
+public sealed class TextLabel : SceneComponent, ITextContent
 {
     /// <summary>The font every label uses unless it names another (resource path under content).</summary>
     public const string DefaultFontPath = "fonts/DejaVuSans-Bold.ttf";
@@ -67,22 +67,22 @@ public sealed class TextLabel : SceneComponent
         get => _text;
         set
         {
-            value ??= string.Empty;
-            if (string.Equals(_text, value, StringComparison.Ordinal))
+            if (ITextContent.Replace(ref _text, value))
             {
-                return;
+                TextVersion++;
             }
-
-            _text = value;
-            TextVersion++;
         }
     }
+
+    TextAlignment ITextContent.Alignment => Alignment;
+
+    TextVerticalAlignment ITextContent.VerticalAlignment => VerticalAlignment;
 
     /// <summary>Counts changes of <see cref="Text"/>: what was measured at one version stays true until the next.</summary>
     public int TextVersion { get; private set; }
 
     /// <summary>The font file drawn with.</summary>
-    public string ResolvedFontPath => string.IsNullOrEmpty(FontPath) ? DefaultFontPath : FontPath;
+    public string ResolvedFontPath => ITextContent.ResolveFontPath(FontPath);
 
     /// <summary>Line height after the transform's scale: what is drawn.</summary>
     public float ScaledFontSize => FontSize * MathF.Abs(Transform.LossyScale.Y);

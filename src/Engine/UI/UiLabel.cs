@@ -11,7 +11,7 @@ namespace Outgrow.Engine.UI;
 /// is not wrapped. Set <see cref="Text"/> when the value changes: setting an equal text is free and
 /// <see cref="TextVersion"/> tells the desktop when to lay it out again.
 /// </summary>
-public sealed class UiLabel : UiGraphic
+public sealed class UiLabel : UiGraphic, ITextContent
 {
     /// <summary>Height of a line in canvas units.</summary>
     [Designer]
@@ -51,19 +51,19 @@ public sealed class UiLabel : UiGraphic
         get => _text;
         set
         {
-            value ??= string.Empty;
-            if (string.Equals(_text, value, StringComparison.Ordinal))
+            if (ITextContent.Replace(ref _text, value))
             {
-                return;
+                TextVersion++;
             }
-
-            _text = value;
-            TextVersion++;
         }
     }
+
+    TextAlignment ITextContent.Alignment => Alignment;
+
+    TextVerticalAlignment ITextContent.VerticalAlignment => VerticalAlignment;
 
     /// <summary>Counts changes of <see cref="Text"/>.</summary>
     public int TextVersion { get; private set; }
 
-    public string ResolvedFontPath => string.IsNullOrEmpty(FontPath) ? TextLabel.DefaultFontPath : FontPath;
+    public string ResolvedFontPath => ITextContent.ResolveFontPath(FontPath);
 }

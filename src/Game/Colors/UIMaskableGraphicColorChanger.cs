@@ -5,7 +5,7 @@ using Outgrow.Engine.UI;
 namespace Outgrow.Game.Colors;
 
 /// <summary>A colour changer that paints an interface graphic (an image or a label) with every colour it produces.</summary>
-public sealed class UIMaskableGraphicColorChanger : UIColorChanger
+public sealed class UIMaskableGraphicColorChanger : UIPaintingColorChanger
 {
     [Designer]
     public UiGraphic? _graphic;
@@ -31,17 +31,11 @@ public sealed class UIMaskableGraphicColorChanger : UIColorChanger
         }
     }
 
-    protected override void OnStartColor(Rgba32 color) => Paint(color);
-
-    protected override void OnUpdateColor(Rgba32 color) => Paint(color);
-
-    protected override void OnEndColor(Rgba32 color) => Paint(color);
-
-    private void Paint(Rgba32 color)
+    protected override void Paint(Color4 color)
     {
         if (_graphic is not null)
         {
-            _graphic.Color = color.ToColor4();
+            _graphic.Color = color;
         }
     }
 }

@@ -5,7 +5,7 @@ using Outgrow.Engine.Scene;
 namespace Outgrow.Game.Colors;
 
 /// <summary>A colour changer that paints a sprite and runs by itself wherever it is placed.</summary>
-public sealed class UISpriteRendererColorChanger : UIColorChanger
+public sealed class UISpriteRendererColorChanger : UIPaintingColorChanger
 {
     [Designer]
     public SpriteRenderer? _graphic;
@@ -18,17 +18,11 @@ public sealed class UISpriteRendererColorChanger : UIColorChanger
 
     protected override void OnEnabled() => ChangeStart();
 
-    protected override void OnStartColor(Rgba32 color) => Paint(color);
-
-    protected override void OnUpdateColor(Rgba32 color) => Paint(color);
-
-    protected override void OnEndColor(Rgba32 color) => Paint(color);
-
-    private void Paint(Rgba32 color)
+    protected override void Paint(Color4 color)
     {
         if (_graphic is not null)
         {
-            _graphic.Color = color.ToColor4();
+            _graphic.Color = color;
         }
     }
 }

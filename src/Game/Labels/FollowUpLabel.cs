@@ -68,34 +68,7 @@ public sealed class FollowUpLabel : SceneComponent
             m_MoveTime = time;
         }
 
-        var textCount = Math.Min(m_TextList.Length, m_TextSettingsDataList.Length);
-        for (var i = 0; i < textCount; i++)
-        {
-            var text = m_TextList[i];
-            var settings = m_TextSettingsDataList[i];
-            if (text is null || settings is null)
-            {
-                continue;
-            }
-
-            text.Text = settings.GetValue?.Invoke() ?? string.Empty;
-            ApplyFontSize(text, settings.DefaultFontSize);
-            ApplyColor(text, settings.DefaultColor);
-            ApplyOutlineWidth(text, settings.DefaultOutlineWidth);
-            ApplyOutlineColor(text, settings.DefaultOutlineColor);
-        }
-
-        if (m_SpriteSettingsDataList is { } sprites)
-        {
-            var spriteCount = Math.Min(m_SpriteList.Length, sprites.Length);
-            for (var i = 0; i < spriteCount; i++)
-            {
-                if (m_SpriteList[i] is { } sprite && sprites[i] is { } settings)
-                {
-                    ApplyColor(sprite, settings.DefaultColor);
-                }
-            }
-        }
+        ApplySettings(readGetters: false);
 
         ForceFollowUp();
 
@@ -109,36 +82,7 @@ public sealed class FollowUpLabel : SceneComponent
     /// <summary>Re-reads every getter and applies the results; starts the staging when the owner asks for it.</summary>
     public void UpdateValue()
     {
-        var textCount = Math.Min(m_TextList.Length, m_TextSettingsDataList.Length);
-        for (var i = 0; i < textCount; i++)
-        {
-            var text = m_TextList[i];
-            var settings = m_TextSettingsDataList[i];
-            if (text is null || settings is null)
-            {
-                continue;
-            }
-
-            // A changed text bumps the label's text version, which makes the desktop measure and
-            // draw the new text in this same frame.
-            text.Text = settings.GetValue?.Invoke() ?? string.Empty;
-            ApplyFontSize(text, Pick(settings.GetFontSize, settings.DefaultFontSize));
-            ApplyColor(text, Pick(settings.GetColor, settings.DefaultColor));
-            ApplyOutlineWidth(text, Pick(settings.GetOutlineWidth, settings.DefaultOutlineWidth));
-            ApplyOutlineColor(text, Pick(settings.GetOutlineColor, settings.DefaultOutlineColor));
-        }
-
-        if (m_SpriteSettingsDataList is { } sprites)
-        {
-            var spriteCount = Math.Min(m_SpriteList.Length, sprites.Length);
-            for (var i = 0; i < spriteCount; i++)
-            {
-                if (m_SpriteList[i] is { } sprite && sprites[i] is { } settings)
-                {
-                    ApplyColor(sprite, Pick(settings.GetColor, settings.DefaultColor));
-                }
-            }
-        }
+        ApplySettings(readGetters: true);
 
         if (m_Staging is not null && m_PlayStaging is not null && m_PlayStaging())
         {
@@ -204,47 +148,58 @@ public sealed class FollowUpLabel : SceneComponent
         }
     }
 
-    private static T? Pick<T>(Func<T?>? getter, T? fallback)
-        where T : struct => getter?.Invoke() ?? fallback;
+    private static T? Read<T>(bool readGetter, Func<T?>? getter, T? fallback)
+        where T : struct => readGetter ? getter?.Invoke() ?? fallback : fallback;
 
-    private static void ApplyFontSize(TextLabel text, float? value)
+    // The first show uses the defaults only; later refreshes ask each getter and fall back to the default.
+    private void ApplySettings(bool readGetters)
     {
-        if (value is { } v)
+        var textCount = Math.Min(m_TextList.Length, m_TextSettingsDataList.Length);
+        for (var i = 0; i < textCount; i++)
         {
-            text.FontSize = v;
+            var text = m_TextList[i];
+            var settings = m_TextSettingsDataList[i];
+            if (text is null || settings is null)
+            {
+                continue;
+            }
+
+            // A changed text bumps the label's text version, which makes the desktop measure and
+            // draw the new text in this same frame.
+            text.Text = settings.GetValue?.Invoke() ?? string.Empty;
+            if (Read(readGetters, settings.GetFontSize, settings.DefaultFontSize) is { } fontSize)
+            {
+                text.FontSize = fontSize;
+            }
+
+            if (Read(readGetters, settings.GetColor, settings.DefaultColor) is { } color)
+            {
+                text.Color = color.ToColor4();
+            }
+
+            if (Read(readGetters, settings.GetOutlineWidth, settings.DefaultOutlineWidth) is { } outlineWidth)
+            {
+                text.OutlineWidth = outlineWidth;
+            }
+
+            // The outline takes the 32-bit colour as it is; the text stores every colour as floats.
+            if (Read(readGetters, settings.GetOutlineColor, settings.DefaultOutlineColor) is { } outlineColor)
+            {
+                text.OutlineColor = outlineColor;
+            }
         }
-    }
 
-    private static void ApplyColor(TextLabel text, Rgba32? value)
-    {
-        if (value is { } v)
+        if (m_SpriteSettingsDataList is { } sprites)
         {
-            text.Color = v.ToColor4();
-        }
-    }
-
-    private static void ApplyOutlineWidth(TextLabel text, float? value)
-    {
-        if (value is { } v)
-        {
-            text.OutlineWidth = v;
-        }
-    }
-
-    // The outline takes the 32-bit colour as it is; the text stores every colour as floats.
-    private static void ApplyOutlineColor(TextLabel text, Rgba32? value)
-    {
-        if (value is { } v)
-        {
-            text.OutlineColor = v;
-        }
-    }
-
-    private static void ApplyColor(SpriteRenderer sprite, Rgba32? value)
-    {
-        if (value is { } v)
-        {
-            sprite.Color = v.ToColor4();
+            var spriteCount = Math.Min(m_SpriteList.Length, sprites.Length);
+            for (var i = 0; i < spriteCount; i++)
+            {
+                if (m_SpriteList[i] is { } sprite && sprites[i] is { } settings
+                    && Read(readGetters, settings.GetColor, settings.DefaultColor) is { } color)
+                {
+                    sprite.Color = color.ToColor4();
+                }
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using Outgrow.Engine.Scene;
+using Outgrow.Engine.UI;
 
 namespace Outgrow.Game.Screens;
 
@@ -27,6 +28,17 @@ public abstract class UICanvasBase : SceneComponent
         _canvasGroupAlphaChanger?.SetAlpha(0f);
         SetBlocksTouches(false);
         DoHide();
+    }
+
+    /// <summary>What a tap on a closing button does: the button takes no more taps and the screen fades out over a second.</summary>
+    protected void CloseAfterClick(UiButton? button)
+    {
+        if (button is not null)
+        {
+            button.Interactable = false;
+        }
+
+        _canvasGroupAlphaChanger?.StartFade(0f, 1f);
     }
 
     protected virtual void DoShow()

@@ -14,12 +14,7 @@ public sealed class UITitle : UICanvasBase
     public void OnClick()
     {
         IsClicked = true;
-        if (m_Button is not null)
-        {
-            m_Button.Interactable = false;
-        }
-
-        CanvasGroupAlphaChanger?.StartFade(0f, 1f);
+        CloseAfterClick(m_Button);
     }
 
     protected override void OnCreated()

@@ -1,60 +1,8 @@
-using Outgrow.Engine.Scene;
-using Outgrow.Engine.UI;
-
 namespace Outgrow.Game.Screens;
 
 /// <summary>The win panel: its title plays, then its button shows; a tap fades it out over a second.</summary>
-public sealed class UIWin : UICanvasBase
+public sealed class UIWin : UIResultPanel
 {
-    [Designer]
-    public UIResultTitle? m_UiTitle;
-
-    [Designer]
-    public UiButton? m_Button;
-
-    public bool IsClicked { get; private set; }
-
-    public void ShowButton() => m_Button?.SceneObject.SetActive(true);
-
-    public void OnClick()
-    {
-        IsClicked = true;
-        if (m_Button is not null)
-        {
-            m_Button.Interactable = false;
-        }
-
-        CanvasGroupAlphaChanger?.StartFade(0f, 1f);
-    }
-
     // Particles and the win sound belong here once the effect and sound services exist.
     protected override void DoShow() => m_UiTitle?.Show();
-
-    protected override void OnCreated()
-    {
-        if (m_UiTitle is not null)
-        {
-            m_UiTitle.Init();
-            m_UiTitle.EndEvent += ShowButton;
-        }
-
-        if (m_Button is not null)
-        {
-            m_Button.SceneObject.SetActive(false);
-            m_Button.Clicked += OnClick;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_UiTitle is not null)
-        {
-            m_UiTitle.EndEvent -= ShowButton;
-        }
-
-        if (m_Button is not null)
-        {
-            m_Button.Clicked -= OnClick;
-        }
-    }
 }

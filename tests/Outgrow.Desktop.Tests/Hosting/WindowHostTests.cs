@@ -50,7 +50,7 @@ public sealed class WindowHostTests : IDisposable
 
         // Content whose only stage cannot be built: the play stops on its error screen, and the run fails.
         var content = Path.Combine(_data.FullName, "content");
-        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        DirectoryCopy.Copy(Path.Combine(AppContext.BaseDirectory, "content"), content);
         File.WriteAllText(Path.Combine(content, "Stages", "StageList.json"), "{ \"stages\": [ \"Stages/Broken\" ] }");
         File.WriteAllText(Path.Combine(content, "Stages", "Broken.json"), "{ \"width\": -1 }");
         ScriptedWindow? failing = null;
@@ -69,20 +69,6 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(RunState.Failed, failingState.Run);
         Assert.Contains("can be played", failingState.Message, StringComparison.Ordinal);
         Assert.Equal(100, failing!.Drawn.Count);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (var dir in Directory.GetDirectories(from))
-        {
-            CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
-        }
     }
 
     private static DesktopOptions Options(int frames, int stage = 1) => new()

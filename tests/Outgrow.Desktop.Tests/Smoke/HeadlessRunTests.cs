@@ -71,7 +71,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_headless_run_whose_tables_do_not_load_exits_1_whatever_the_frame_count()
     {
         var content = Path.Combine(_dir.FullName, "content");
-        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        DirectoryCopy.Copy(Path.Combine(AppContext.BaseDirectory, "content"), content);
         File.WriteAllText(Path.Combine(content, "DataTable", "LevelSizeDataTableForPlayer.json"), "{ broken");
 
         var run = GameProcess.Run(null, "--headless", "--autoplay", "--frames", "20000", "--content", content, "--data-dir", Path.Combine(_dir.FullName, "data"), "--stats");
@@ -80,20 +80,6 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("The level size table \"DataTable/LevelSizeDataTableForPlayer\" did not load", run.Output + run.Errors, StringComparison.Ordinal);
         var frames = int.Parse(run.Output.Split('\n').Single(l => l.StartsWith("frames: ", StringComparison.Ordinal))["frames: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(frames < 1000, $"{frames} frames");
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (var dir in Directory.GetDirectories(from))
-        {
-            CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
-        }
     }
 
     [Fact]

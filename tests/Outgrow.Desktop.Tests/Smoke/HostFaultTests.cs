@@ -116,13 +116,7 @@ public sealed class HostFaultTests : IDisposable
         using var game = RunningGame.Start(null, Data, null, "--headless", "--scene", "Demo", "--stats");
         game.WaitForLog("Outgrow: scene Demo");
 
-        game.Signal(signal);
-
-        Assert.Equal(0, game.WaitForExit());
-        Assert.Contains("frames: ", game.Output, StringComparison.Ordinal);
-        var lines = game.Log.TrimEnd().Split('\n');
-        Assert.EndsWith($"Stopped by SIG{signal}", lines[^2], StringComparison.Ordinal);
-        Assert.EndsWith("Outgrow exits with code 0", lines[^1], StringComparison.Ordinal);
+        game.StopBySignal(signal);
         Assert.Equal(string.Empty, game.Errors);
     }
 

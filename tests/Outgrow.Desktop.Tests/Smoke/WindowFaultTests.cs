@@ -51,13 +51,7 @@ public sealed class WindowFaultTests : IDisposable
         game.WaitForLog("Window 1280×720");
         Assert.Single(ScratchFolders());
 
-        game.Signal(signal);
-
-        Assert.Equal(0, game.WaitForExit());
-        Assert.Contains("frames: ", game.Output, StringComparison.Ordinal);
-        var lines = game.Log.TrimEnd().Split('\n');
-        Assert.EndsWith($"Stopped by SIG{signal}", lines[^2], StringComparison.Ordinal);
-        Assert.EndsWith("Outgrow exits with code 0", lines[^1], StringComparison.Ordinal);
+        game.StopBySignal(signal);
         Assert.Empty(ScratchFolders());
     }
 

@@ -126,7 +126,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         // A copy of the shipped content with an orange runner and green kerbs, and no enemies.
         var content = Path.Combine(_dir.FullName, "content");
-        CopyDirectory(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
+        DirectoryCopy.Copy(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
         Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerBody\": { \"_BaseColor\": \"#2F8CFF\" }", "\"PlayerBody\": { \"_BaseColor\": \"#FF8000\" }");
         Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerLimb\": { \"_BaseColor\": \"#1E66D6\" }", "\"PlayerLimb\": { \"_BaseColor\": \"#FF8000\" }");
         Replace(Path.Combine(content, "Tuning", "TrackLook.json"), "\"kerbColor\": \"#F25C54\"", "\"kerbColor\": \"#20C020\"");
@@ -173,7 +173,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         // A short straight stage, so the run ends within a few hundred frames.
         var content = Path.Combine(_dir.FullName, "content");
-        CopyDirectory(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
+        DirectoryCopy.Copy(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
         File.WriteAllText(Path.Combine(content, "Stages", "StageList.json"), "{ \"stages\": [ \"Stages/Short\", \"Stages/Stage02\" ] }");
         File.WriteAllText(Path.Combine(content, "Stages", "Short.json"), """
             { "width": 4, "laneCount": 3, "goal": { "distancePastEnd": 4 },
@@ -310,20 +310,6 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(n > 500, $"only {n} pixels of the colour looked for");
         return ((float)(sx / n), (float)(sy / n));
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        }
     }
 
     private static void Replace(string file, string shipped, string replacement)

@@ -58,6 +58,18 @@ internal sealed class RunningGame : IDisposable
         Assert.Equal(0, kill.ExitCode);
     }
 
+    /// <summary>Signals the game and checks it ended as after ctrl-c: exit 0, its figures printed, the stop and the exit code as its last log lines.</summary>
+    public void StopBySignal(string name)
+    {
+        Signal(name);
+
+        Assert.Equal(0, WaitForExit());
+        Assert.Contains("frames: ", Output, StringComparison.Ordinal);
+        var lines = Log.TrimEnd().Split('\n');
+        Assert.EndsWith($"Stopped by SIG{name}", lines[^2], StringComparison.Ordinal);
+        Assert.EndsWith("Outgrow exits with code 0", lines[^1], StringComparison.Ordinal);
+    }
+
     /// <summary>The exit code; fails the test if the game has not ended within <paramref name="seconds"/>.</summary>
     public int WaitForExit(int seconds = 60)
     {

@@ -99,12 +99,8 @@ public sealed class ContactSystemTests
     [MemberData(nameof(Switches))]
     public void A_collider_switched_off_or_destroyed_ends_its_contacts_on_both_sides_once(string how, bool ownSideHears)
     {
-        var host = TestHost.Create();
+        var (host, b) = TouchingPair();
         var world = host.World;
-        Box(world, "A", Vector3.Zero);
-        var b = Box(world, "B", new Vector3(0f, 0f, 0.5f));
-        host.Step();
-        Journal.Take(world);
 
         var collider = b.GetComponent<BoxCollider>()!;
         switch (how)
@@ -141,12 +137,8 @@ public sealed class ContactSystemTests
     [Fact]
     public void A_collider_switched_off_and_on_between_two_steps_keeps_its_contact()
     {
-        var host = TestHost.Create();
+        var (host, b) = TouchingPair();
         var world = host.World;
-        Box(world, "A", Vector3.Zero);
-        var b = Box(world, "B", new Vector3(0f, 0f, 0.5f));
-        host.Step();
-        Journal.Take(world);
 
         var collider = b.GetComponent<BoxCollider>()!;
         collider.Enabled = false;
@@ -271,6 +263,17 @@ public sealed class ContactSystemTests
         var frame2 = Journal.Take(world);
         Assert.Equal("Made:started", frame2.First(e => e.StartsWith("Made:", StringComparison.Ordinal)));
         Assert.Contains("Made:persists:A", frame2);
+    }
+
+    /// <summary>Boxes "A" and "B" already touching, with the frame that found them off the journal.</summary>
+    private static (FrameStepper Host, SceneObject B) TouchingPair()
+    {
+        var host = TestHost.Create();
+        Box(host.World, "A", Vector3.Zero);
+        var b = Box(host.World, "B", new Vector3(0f, 0f, 0.5f));
+        host.Step();
+        Journal.Take(host.World);
+        return (host, b);
     }
 
     private static SceneObject Box(GameWorld world, string name, Vector3 position)

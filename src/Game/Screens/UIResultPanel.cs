@@ -1,0 +1,55 @@
+using Outgrow.Engine.Scene;
+using Outgrow.Engine.UI;
+
+namespace Outgrow.Game.Screens;
+
+/// <summary>
+/// A result panel: its title plays, then its button shows; a tap fades the panel out over a second.
+/// The win and lose panels differ only in what they show with the title.
+/// </summary>
+public abstract class UIResultPanel : UICanvasBase
+{
+    [Designer]
+    public UIResultTitle? m_UiTitle;
+
+    [Designer]
+    public UiButton? m_Button;
+
+    public bool IsClicked { get; private set; }
+
+    public void ShowButton() => m_Button?.SceneObject.SetActive(true);
+
+    public void OnClick()
+    {
+        IsClicked = true;
+        CloseAfterClick(m_Button);
+    }
+
+    protected override void OnCreated()
+    {
+        if (m_UiTitle is not null)
+        {
+            m_UiTitle.Init();
+            m_UiTitle.EndEvent += ShowButton;
+        }
+
+        if (m_Button is not null)
+        {
+            m_Button.SceneObject.SetActive(false);
+            m_Button.Clicked += OnClick;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_UiTitle is not null)
+        {
+            m_UiTitle.EndEvent -= ShowButton;
+        }
+
+        if (m_Button is not null)
+        {
+            m_Button.Clicked -= OnClick;
+        }
+    }
+}
