@@ -234,6 +234,10 @@ internal sealed class LabelPass : IDisposable
             : a.Sequence.CompareTo(b.Sequence));
     }
 
+    // A world text right by the camera (an enemy the runner has just passed) would fill the screen;
+    // the run camera keeps about ten metres to the runner, so nothing the player reads is this near.
+    private const float NearestWorldDepth = 4f;
+
     private static bool InView(RenderSpace space, Vector3 position, float size, Vector3 eye, Vector3 forward, in Frustum frustum, out float depth)
     {
         if (space == RenderSpace.Screen)
@@ -243,7 +247,7 @@ internal sealed class LabelPass : IDisposable
         }
 
         depth = Vector3.Dot(position - eye, forward);
-        return depth > 0f && frustum.IntersectsSphere(position, size);
+        return depth > NearestWorldDepth && frustum.IntersectsSphere(position, size);
     }
 
     private void UseTexture(uint id)
