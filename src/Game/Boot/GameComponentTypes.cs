@@ -1,3 +1,5 @@
+using Outgrow.Engine.Animation;
+using Outgrow.Engine.Physics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
@@ -14,6 +16,9 @@ using Outgrow.Game.Players;
 using Outgrow.Game.Save;
 using Outgrow.Game.StageObjects;
 using Outgrow.Game.StageObjects.Enemies;
+using Outgrow.Game.StageObjects.Gimmicks;
+using Outgrow.Game.StageObjects.Items;
+using Outgrow.Game.StageObjects.Rivals;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
@@ -78,6 +83,16 @@ public static class GameComponentTypes
         registry.Register<Initialize>();
         registry.Register<AnalyticsSdkInitialize>();
         registry.Register<SocialSdkInitialize>();
+
+        // Items, obstacles and rival runners, with the engine's pieces their templates carry.
+        registry.Register<Item>();
+        registry.Register<ObstacleGimmick>();
+        registry.Register<BreakWall>();
+        registry.Register<Com>();
+        registry.Register<BoxCollider>();
+        registry.Register<SphereCollider>();
+        registry.Register<CapsuleCollider>();
+        registry.Register<AnimationStateMachine>();
 
         // Keyframe motions of transforms.
         registry.Register<RepetitiveAffectedObjectTransform>();
