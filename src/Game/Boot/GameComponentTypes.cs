@@ -47,6 +47,7 @@ public static class GameComponentTypes
         registry.Register<HitArea>();
         registry.Register<HitTarget>();
         registry.Register<Enemy>();
+        registry.Register<EnemyAnimation>();
 
         // Input.
         registry.Register<TouchController>();
@@ -84,14 +85,18 @@ public static class GameComponentTypes
         registry.Register<AnalyticsSdkInitialize>();
         registry.Register<SocialSdkInitialize>();
 
-        // Items, obstacles and rival runners, with the engine's pieces their templates carry.
+        // Items, obstacles and rival runners.
         registry.Register<Item>();
         registry.Register<ObstacleGimmick>();
         registry.Register<BreakWall>();
         registry.Register<Com>();
+
+        // Contact volumes.
         registry.Register<BoxCollider>();
         registry.Register<SphereCollider>();
         registry.Register<CapsuleCollider>();
+
+        // Characters' animation state machines.
         registry.Register<AnimationStateMachine>();
 
         // Keyframe motions of transforms.

@@ -1,18 +1,23 @@
 using System.Numerics;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Players;
+using Outgrow.Game.StageObjects;
+using Outgrow.Game.StageObjects.Enemies;
+using Outgrow.Game.Stages;
 
 namespace Outgrow.Game.Debug;
 
 /// <summary>
-/// A simple steering bot for headless runs and demos: it puts a finger on the screen, drags it left
-/// or right for a while, lifts it and pauses, again and again, so the character weaves across the
-/// lanes. It acts only through the input a person would give (its own scripted pointer becomes the
+/// A steering bot for headless runs and demos. On a stage it looks down the track, picks the lane
+/// with what the character can take (weaker enemies, level gifts) and without what would lose the
+/// run or throw it back, and drags a finger toward that lane. Without a stage it weaves from side to
+/// side. It acts only through the input a person would give (its own scripted pointer becomes the
 /// world's input), never by moving the character itself.
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
 {
-    /// <summary>Pixels the finger travels each frame of a drag.</summary>
+    /// <summary>Pixels the finger travels each frame of a weaving drag.</summary>
     [Designer]
     public float m_DragPixelsPerFrame = 8f;
 
@@ -22,17 +27,80 @@ public sealed class AutoplayBot : SceneComponent
     [Designer]
     public int m_MaxDragFrames = 40;
 
-    /// <summary>Frames without a finger between two drags.</summary>
+    /// <summary>Frames without a finger between two weaving drags.</summary>
     [Designer]
     public int m_PauseFrames = 10;
 
+    /// <summary>Metres ahead of the character the bot looks when it chooses a lane.</summary>
+    [Designer]
+    public float m_LookAhead = 32f;
+
+    /// <summary>Most pixels the finger moves in one frame while steering.</summary>
+    [Designer]
+    public float m_MaxSteerPixels = 60f;
+
     private int _direction = 1;
+    private int _targetLane = -1;
+    private Player? _player;
 
     /// <summary>The bot's hand; it becomes the world's input source while the bot lives.</summary>
     public ScriptedInput Script { get; } = new();
 
-    /// <summary>Drags played so far.</summary>
+    /// <summary>Gestures played so far: weaving drags, or lane choices while steering.</summary>
     public int Gestures { get; private set; }
+
+    /// <summary>The lane the bot steers toward; −1 before it has chosen one.</summary>
+    public int TargetLane => _targetLane;
+
+    /// <summary>
+    /// How good a lane is from <paramref name="distance"/> on: what can be taken counts for it, nearer
+    /// first; what would lose or throw the character back counts far more against it.
+    /// </summary>
+    public static float ScoreLane(Stage stage, int lane, int playerLevel, float distance, float lookAhead)
+    {
+        var score = 0f;
+        Score(stage.m_EnemyList, isObstacle: false, ref score);
+        Score(stage.m_GimmickList, isObstacle: true, ref score);
+        Score(stage.m_ComList, isObstacle: false, ref score);
+        Score(stage.m_ItemList, isObstacle: false, ref score);
+        return score;
+
+        void Score<T>(T?[]? list, bool isObstacle, ref float total)
+            where T : StageObjectBase
+        {
+            if (list is null)
+            {
+                return;
+            }
+
+            foreach (var o in list)
+            {
+                if (!o.Exists() || !o.IsActive || o.IsHitted || o.LaneIndex != lane)
+                {
+                    continue;
+                }
+
+                var ahead = o.Distance - distance;
+                if (ahead < -1f || ahead > lookAhead)
+                {
+                    continue;
+                }
+
+                var nearness = 1f + ((lookAhead - MathF.Max(ahead, 0f)) / lookAhead);
+                bool bad;
+                if (o is Enemy enemy)
+                {
+                    bad = enemy.Level.Value >= playerLevel;
+                }
+                else
+                {
+                    bad = isObstacle || (long)playerLevel + o.LevelToGive < 1 || o.LevelToGive < 0;
+                }
+
+                total += bad ? -1000f * nearness : 10f * nearness;
+            }
+        }
+    }
 
     protected override void OnCreated()
     {
@@ -57,15 +125,107 @@ public sealed class AutoplayBot : SceneComponent
             return;
         }
 
-        // One gesture a time, queued when the last one has played out: press, hold still a frame
-        // (the press frame moves nothing), drag, lift, pause.
+        if (!_player.Exists())
+        {
+            _player = world.FindFirst<Player>();
+        }
+
+        if (_player.Exists() && _player.IsMoveActive && _player.Stage.Exists() && _player.Param is { } param)
+        {
+            Steer(_player, _player.Stage, param);
+        }
+        else
+        {
+            Weave(world);
+        }
+    }
+
+    // One gesture a time, queued when the last one has played out: press, hold still a frame (the
+    // press frame moves nothing), drag, lift, pause.
+    private void Weave(Engine.Core.GameWorld world)
+    {
+        if (Script.IsHeld)
+        {
+            Script.Release();
+        }
+
         var frames = world.Random.Range(m_MinDragFrames, m_MaxDragFrames + 1);
-        var centre = new Vector2(Script.ScreenWidth * 0.5f, Script.ScreenHeight * 0.6f);
-        Script.Press(centre)
+        Script.Press(Centre())
             .Drag(new Vector2(_direction * m_DragPixelsPerFrame, 0f), frames)
             .Release()
             .Wait(m_PauseFrames);
         _direction = -_direction;
         Gestures++;
     }
+
+    private void Steer(Player player, Stage stage, PlayerParam param)
+    {
+        var lane = ChooseLane(player, stage);
+        if (lane != _targetLane)
+        {
+            _targetLane = lane;
+            Gestures++;
+        }
+
+        // A fresh press near the middle when the finger is up or has wandered toward the edge.
+        if (!Script.IsHeld || MathF.Abs(Script.Position.X - Centre().X) > Script.ScreenWidth * 0.4f)
+        {
+            if (Script.IsHeld)
+            {
+                Script.Release();
+            }
+
+            Script.Press(Centre());
+            return;
+        }
+
+        stage.TryGetLanePos(lane, out var lanePos);
+        player.GetSlideLimits(out var lower, out var upper);
+        var target = lower <= upper ? Math.Clamp(lanePos.X, lower + 0.05f, upper - 0.05f) : lanePos.X;
+        var error = target - player.GetSlidePos();
+        if (MathF.Abs(error) < 0.02f)
+        {
+            Script.Wait(1);
+            return;
+        }
+
+        // Metres of slide per inch of drag this frame; ask for most of the way, so it settles without overshoot.
+        var dt = World?.Time.DeltaTime ?? 0f;
+        var metresPerInch = param.SlideSpeed * param.SlideMag * (dt > 0f ? dt : 1f / 60f);
+        var pixels = metresPerInch > 0f ? error / metresPerInch * Script.Dpi * 0.5f : 0f;
+        pixels = Math.Clamp(pixels, -m_MaxSteerPixels, m_MaxSteerPixels);
+        Script.Drag(new Vector2(pixels, 0f), 1);
+    }
+
+    private int ChooseLane(Player player, Stage stage)
+    {
+        var count = (int)stage.m_NumOfLane;
+        var current = player.LaneIndex;
+        var level = player.Level.Value;
+        var best = current;
+        var bestScore = float.NegativeInfinity;
+        for (var lane = 0; lane < count; lane++)
+        {
+            var score = ScoreLane(stage, lane, level, player.Distance, m_LookAhead);
+
+            // Crossing a lane with a threat close ahead is as bad as running into it.
+            var step = lane > current ? 1 : -1;
+            for (var between = current + step; between != lane && lane != current; between += step)
+            {
+                score += MathF.Min(0f, ScoreLane(stage, between, level, player.Distance, m_LookAhead * 0.3f));
+            }
+
+            // Staying, or moving less, wins a tie.
+            score -= MathF.Abs(lane - current) * 0.5f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = lane;
+            }
+        }
+
+        return best;
+    }
+
+    private Vector2 Centre() => new(Script.ScreenWidth * 0.5f, Script.ScreenHeight * 0.6f);
 }

@@ -32,6 +32,9 @@ public sealed class StageRunDriver : SceneComponent
     /// </summary>
     public const int TableWaitFrames = 120;
 
+    /// <summary>The level the player starts a run with, so the shipped stages open with enemies to absorb.</summary>
+    public const int InitialPlayerLevel = 5;
+
     private int _framesWaited;
 
     public RunOptions Options { get; set; } = new();
@@ -94,7 +97,7 @@ public sealed class StageRunDriver : SceneComponent
         var events = GameEvents.Find(world);
         events?.Raise(new StageLoaded(stage, id));
         m_Player.Init(stage);
-        m_Player.SetLevel(1);
+        m_Player.SetLevel(InitialPlayerLevel);
         if (m_RearCamera.Exists())
         {
             m_RearCamera.FollowTarget = m_Player.Transform;

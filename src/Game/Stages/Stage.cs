@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.StageObjects;
+using Outgrow.Game.StageObjects.Enemies;
 using Outgrow.Game.Track;
 
 namespace Outgrow.Game.Stages;
@@ -31,7 +32,7 @@ public sealed class Stage : SceneComponent
 
     /// <summary>Enemies, in the order the stage initialises them.</summary>
     [Designer]
-    public StageObjectBase?[] m_EnemyList = [];
+    public Enemy?[] m_EnemyList = [];
 
     /// <summary>Obstacles.</summary>
     [Designer]

@@ -18,4 +18,7 @@ public sealed class StageDefinition
 
     /// <summary>Metres past the end of the path at which the goal marker stands.</summary>
     public required float GoalDistancePastEnd { get; init; }
+
+    /// <summary>What is placed on the track, in file order.</summary>
+    public IReadOnlyList<StageObjectDefinition> Objects { get; init; } = [];
 }

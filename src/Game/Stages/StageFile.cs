@@ -27,6 +27,9 @@ public sealed class StageFile
 
     public StageGoalData? Goal { get; set; }
 
+    /// <summary>Everything placed on the track: enemies and the other kinds, each entry naming its kind.</summary>
+    public StageObjectEntry?[]? Objects { get; set; }
+
     public JsonElement[]? Enemies { get; set; }
 
     public JsonElement[]? Obstacles { get; set; }

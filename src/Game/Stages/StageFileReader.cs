@@ -70,6 +70,7 @@ public static class StageFileReader
         ObjectList(file, "obstacles", data.Obstacles, problems);
         ObjectList(file, "rivals", data.Rivals, problems);
         ObjectList(file, "items", data.Items, problems);
+        var objects = StageObjectEntryChecker.Check(file, data.Objects, laneCount, problems);
 
         if (problems.Count != before || points is null)
         {
@@ -84,6 +85,7 @@ public static class StageFileReader
             LaneCount = (uint)laneCount!.Value,
             Points = points,
             GoalDistancePastEnd = goalPastEnd!.Value,
+            Objects = objects,
         };
     }
 

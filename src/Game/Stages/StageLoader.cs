@@ -36,7 +36,7 @@ public static class StageLoader
             throw new ResourceException(file, string.Join("; ", details));
         }
 
-        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources));
+        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources), ObjectTemplates(resources));
     }
 
     // A stage still plays without its gate; the fault is in the log.
@@ -52,6 +52,31 @@ public static class StageLoader
             Log.Error($"Goal gate not loaded, stages are built without it: {e.Message}");
             return null;
         }
+    }
+
+    // An object whose template cannot be had is left out of the stage; the fault is in the log once.
+    private static Func<string, SceneObject?> ObjectTemplates(ResourceStore resources)
+    {
+        var loaded = new Dictionary<string, SceneObject?>(StringComparer.Ordinal);
+        return path =>
+        {
+            if (!loaded.TryGetValue(path, out var template))
+            {
+                try
+                {
+                    template = resources.LoadTemplate(path);
+                }
+                catch (ResourceException e)
+                {
+                    Log.Error($"Stage object template not loaded, its objects are left out: {e.Message}");
+                    template = null;
+                }
+
+                loaded[path] = template;
+            }
+
+            return template;
+        };
     }
 
     /// <summary>Registers the stage file's template builder, unless one is already there (its built template is kept).</summary>

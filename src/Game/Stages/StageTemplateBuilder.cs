@@ -18,6 +18,7 @@ namespace Outgrow.Game.Stages;
 ///   Goal             (the goal marker)
 ///   Track            MeshRenderer per track mesh, on children "Mesh0", "Mesh1", ...
 ///   GoalGate         a copy of the goal gate's template, over the finish line, fitted to the track
+///   Objects          copies of the placed objects' templates ("Enemy0", ...), listed on the stage
 /// </code>
 /// Only the path and the track's mesh are generated here; the gate comes from its template file.
 /// The template sits at the origin, so its point positions are world positions of every copy.
@@ -28,7 +29,7 @@ public static class StageTemplateBuilder
     /// The stage's template; <paramref name="look"/> sizes and colours the track (the shipped look
     /// without it) and <paramref name="goalGate"/>, when given, is copied over the finish line.
     /// </summary>
-    public static SceneObject Build(StageDefinition definition, string objectName, TrackLook? look = null, SceneObject? goalGate = null)
+    public static SceneObject Build(StageDefinition definition, string objectName, TrackLook? look = null, SceneObject? goalGate = null, Func<string, SceneObject?>? objectTemplates = null)
     {
         look ??= new TrackLook();
         var root = new SceneObject(objectName);
@@ -98,6 +99,11 @@ public static class StageTemplateBuilder
         {
             var renderer = Child(track, $"Mesh{i}", Vector3.Zero).AddComponent<MeshRenderer>();
             renderer.Mesh = meshes[i];
+        }
+
+        if (objectTemplates is not null)
+        {
+            StageObjectPlacer.Place(root, stage, definition.Objects, objectTemplates);
         }
 
         return root;

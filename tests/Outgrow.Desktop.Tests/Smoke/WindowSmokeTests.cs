@@ -85,12 +85,16 @@ public sealed class WindowSmokeTests : IDisposable
     [XServerFact]
     public void Designer_data_changes_the_picture_a_content_copy_recolours_the_runner_and_the_kerbs()
     {
-        // A copy of the shipped content with an orange runner and green kerbs, nothing else changed.
+        // A copy of the shipped content with an orange runner and green kerbs, and no enemies.
         var content = Path.Combine(_dir.FullName, "content");
         CopyDirectory(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
         Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerBody\": { \"_BaseColor\": \"#2F8CFF\" }", "\"PlayerBody\": { \"_BaseColor\": \"#FF8000\" }");
         Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerLimb\": { \"_BaseColor\": \"#1E66D6\" }", "\"PlayerLimb\": { \"_BaseColor\": \"#FF8000\" }");
         Replace(Path.Combine(content, "Tuning", "TrackLook.json"), "\"KerbColor\": \"#F25C54\"", "\"KerbColor\": \"#20C020\"");
+
+        // The stage's enemies glow red and green by themselves: the copy's stage 1 has none.
+        var stageFile = Path.Combine(content, "Stages", "Stage01.json");
+        File.WriteAllText(stageFile, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(stageFile), "\"objects\": \\[.*?\\n  \\],", "\"objects\": [],", System.Text.RegularExpressions.RegexOptions.Singleline));
         var png = Path.Combine(_dir.FullName, "recoloured.png");
 
         var run = GameProcess.Run(Display(), "--content", content, "--stage", "1", "--autoplay", "--frames", "400", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1");

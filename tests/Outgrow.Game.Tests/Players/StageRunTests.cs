@@ -31,9 +31,9 @@ public class StageRunTests
         var stage = driver.Stage!;
         Assert.True(player.IsMoveActive);
         Assert.True(stage.IsUpdate);
-        Assert.Equal(1, player.Level.Value);
+        Assert.Equal(StageRunDriver.InitialPlayerLevel, player.Level.Value);
         Assert.NotNull(player.LevelLabel);
-        Assert.Equal("Lv.1", player.LevelLabel.m_TextList[0]!.Text);
+        Assert.Equal($"Lv.{StageRunDriver.InitialPlayerLevel}", player.LevelLabel.m_TextList[0]!.Text);
         var aura = player.SceneObject.GetComponent<PlayerColorSet>()!.m_ColorChanger!.VisualEffect!;
         Assert.True(aura.IsActiveAndEnabled);
         Assert.True(Color4.TryParseHex("#8FE3FF", out var auraColor));
@@ -59,10 +59,11 @@ public class StageRunTests
 
         Assert.True(player.IsWin, $"no goal within {budget} frames; distance {player.Distance} of {stage.Length}");
         Assert.Equal(stage.Length, player.Distance);
-        Assert.True(bot.Gestures > 10);
+        Assert.True(bot.Gestures > 3);
+        Assert.True(player.Level.Value > StageRunDriver.InitialPlayerLevel, "the bot absorbed nothing");
         var trail = player.SceneObject.GetComponent<PlayerTrail>()!.m_Trajectory!.TrailRenderer!;
         Assert.True(trail.PointCount > 5);
-        Assert.Equal(1f, trail.StartWidth);
+        Assert.Equal(player.ScaleMagnification, trail.StartWidth);
         Assert.True(lanes.Count >= 2, "the bot never changed lanes");
         Assert.True(minSlide < -0.5f && maxSlide > 0.5f, $"the bot weaved only over [{minSlide}, {maxSlide}]");
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.StageObjects;
+using Outgrow.Game.StageObjects.Enemies;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Tests.Support;
 using Outgrow.Game.Tests.Track;
@@ -57,7 +58,7 @@ public sealed class StageTests
     public void Object_lists_point_at_the_copies_objects()
     {
         var stage = SpawnStage(out _);
-        var enemy = Assert.IsType<RecordingObject>(stage.m_EnemyList[0]);
+        var enemy = Assert.IsType<RecordingEnemy>(stage.m_EnemyList[0]);
 
         Assert.False(enemy.SceneObject.IsTemplate);
         Assert.Same(stage.SceneObject, enemy.Transform.Parent!.SceneObject);
@@ -109,7 +110,7 @@ public sealed class StageTests
 
     private static Stage NewStage(string name) => new SceneObject(name).AddComponent<Stage>();
 
-    private Stage SpawnStage(out List<RecordingObject> objects)
+    private Stage SpawnStage(out List<IRecording> objects)
     {
         var path = PathFixture.Build(PathFixture.Straight3());
         var template = new SceneObject("Stage");
@@ -119,32 +120,33 @@ public sealed class StageTests
         path.Transform.SetParent(template.Transform, keepWorld: false);
         stage.m_BezierCurveManager = path;
 
-        var made = new List<RecordingObject>();
-        RecordingObject Make(string name)
+        T MakeOf<T>(string name)
+            where T : StageObjectBase, IRecording, new()
         {
             var o = new SceneObject(name);
             o.Transform.SetParent(template.Transform, keepWorld: false);
-            var r = o.AddComponent<RecordingObject>();
-            r.m_Name = name;
-            made.Add(r);
+            var r = o.AddComponent<T>();
+            r.RecordName = name;
             return r;
         }
 
-        stage.m_EnemyList = [Make("enemy0"), null, Make("enemy1")];
+        RecordingObject Make(string name) => MakeOf<RecordingObject>(name);
+
+        stage.m_EnemyList = [MakeOf<RecordingEnemy>("enemy0"), null, MakeOf<RecordingEnemy>("enemy1")];
         stage.m_GimmickList = [Make("gimmick")];
         stage.m_ComList = [Make("com")];
         stage.m_ItemList = [Make("item")];
 
         var copy = _stepper.World.Spawn(stage, Vector3.Zero);
         objects = [];
-        foreach (var list in new[] { copy.m_EnemyList, copy.m_GimmickList, copy.m_ComList, copy.m_ItemList })
+        foreach (var list in new StageObjectBase?[][] { copy.m_EnemyList, copy.m_GimmickList, copy.m_ComList, copy.m_ItemList })
         {
             foreach (var o in list)
             {
-                if (o is RecordingObject r)
+                if (o is IRecording r)
                 {
                     r.Calls = _calls;
-                    r.Stage = copy;
+                    r.RecordStage = copy;
                     objects.Add(r);
                 }
             }
@@ -153,15 +155,27 @@ public sealed class StageTests
         return copy;
     }
 
+    /// <summary>What the recording stage objects share.</summary>
+    public interface IRecording
+    {
+        string RecordName { get; set; }
+
+        List<string>? Calls { get; set; }
+
+        Stage? RecordStage { get; set; }
+    }
+
     /// <summary>A stage object that writes down what the stage asks of it.</summary>
-    public sealed class RecordingObject : StageObjectBase
+    public sealed class RecordingObject : StageObjectBase, IRecording
     {
         [Designer]
         public string m_Name = string.Empty;
 
+        public string RecordName { get => m_Name; set => m_Name = value; }
+
         public List<string>? Calls { get; set; }
 
-        public new Stage? Stage { get; set; }
+        public Stage? RecordStage { get; set; }
 
         public override float Distance => 0f;
 
@@ -169,7 +183,26 @@ public sealed class StageTests
 
         public override bool IsActive { get; protected set; }
 
-        public override void Init() => Calls?.Add(FormattableString.Invariant($"{m_Name} Init len={Stage?.Length:0}"));
+        public override void Init() => Calls?.Add(FormattableString.Invariant($"{m_Name} Init len={RecordStage?.Length:0}"));
+
+        public override void SetActive(bool isActive) => Calls?.Add($"{m_Name} SetActive({isActive})");
+
+        public override void SetMoveActive(bool isMoveActive) => Calls?.Add($"{m_Name} SetMoveActive({isMoveActive})");
+    }
+
+    /// <summary>An enemy that writes down what the stage asks of it instead of doing it.</summary>
+    public sealed class RecordingEnemy : Enemy, IRecording
+    {
+        [Designer]
+        public string m_Name = string.Empty;
+
+        public string RecordName { get => m_Name; set => m_Name = value; }
+
+        public List<string>? Calls { get; set; }
+
+        public Stage? RecordStage { get; set; }
+
+        public override void Init() => Calls?.Add(FormattableString.Invariant($"{m_Name} Init len={RecordStage?.Length:0}"));
 
         public override void SetActive(bool isActive) => Calls?.Add($"{m_Name} SetActive({isActive})");
 

@@ -15,7 +15,7 @@ namespace Outgrow.Game.StageObjects.Enemies;
 /// labelled "Lv.N", tinted by whether the player can absorb it now, and running along its lane by its
 /// own distance. The player's hit resolution decides what a contact does.
 /// </summary>
-public sealed class Enemy : StageObjectBase
+public class Enemy : StageObjectBase
 {
     /// <summary>The label text; the number is the level.</summary>
     public const string LevelLabelFormat = "Lv.{0}";
@@ -61,8 +61,11 @@ public sealed class Enemy : StageObjectBase
     private int _levelTextLevel = int.MinValue;
     private Player? _player;
 
-    /// <summary>A contact with the player was resolved (absorbed or the player lost); its look may follow.</summary>
-    public event Action<Enemy>? Hitted;
+    /// <summary>A contact with the player was resolved; true when the player came through it (absorbed the enemy).</summary>
+    public event Action<Enemy, bool>? Hitted;
+
+    /// <summary>Movement was switched on or off.</summary>
+    public event Action<Enemy>? MoveActiveChanged;
 
     public override float Distance => m_Distance;
 
@@ -151,7 +154,11 @@ public sealed class Enemy : StageObjectBase
         SceneObject.SetActive(isActive);
     }
 
-    public override void SetMoveActive(bool isMoveActive) => IsMoveActive = isMoveActive;
+    public override void SetMoveActive(bool isMoveActive)
+    {
+        IsMoveActive = isMoveActive;
+        MoveActiveChanged?.Invoke(this);
+    }
 
     /// <summary>Sets the level (never below 1), the size and the label.</summary>
     public void SetLevel(int level)
@@ -193,14 +200,14 @@ public sealed class Enemy : StageObjectBase
         Transform.Position = pos + (Vector3.Transform(Vector3.UnitX, Transform.Rotation) * lanePos.X);
     }
 
-    protected override void OnCreated()
+    protected sealed override void OnCreated()
     {
         base.OnCreated();
         Level.IdoClamp(1, int.MaxValue, false);
         SubscribeHitAreas(m_HitAreaList, _onHittedArea ??= OnHittedArea);
     }
 
-    protected override void OnDestroyed()
+    protected sealed override void OnDestroyed()
     {
         if (_onHittedArea is not null)
         {
@@ -208,7 +215,7 @@ public sealed class Enemy : StageObjectBase
         }
     }
 
-    protected override void OnUpdate()
+    protected sealed override void OnUpdate()
     {
         if (IsMoveActive)
         {
@@ -224,9 +231,9 @@ public sealed class Enemy : StageObjectBase
         }
 
         // The whirl around the enemy when the player lost comes with the whirl manager.
-        player.OnHitEnemy(this);
+        var cameThrough = player.OnHitEnemy(this);
         IsHitted = true;
-        Hitted?.Invoke(this);
+        Hitted?.Invoke(this, cameThrough);
     }
 
     private string GetLevelText()

@@ -1,0 +1,20 @@
+namespace Outgrow.Game.Stages;
+
+/// <summary>A stage object entry that passed its checks, with its defaults filled in.</summary>
+public sealed class StageObjectDefinition
+{
+    public required string Kind { get; init; }
+
+    public required string Template { get; init; }
+
+    public required int Lane { get; init; }
+
+    public required float Distance { get; init; }
+
+    public int Level { get; init; } = 1;
+
+    /// <summary>Null keeps the template's speed.</summary>
+    public float? Speed { get; init; }
+
+    public int LevelChange { get; init; }
+}

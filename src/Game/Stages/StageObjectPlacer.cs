@@ -1,0 +1,83 @@
+using System.Numerics;
+using Outgrow.Engine.Logging;
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.StageObjects.Enemies;
+
+namespace Outgrow.Game.Stages;
+
+/// <summary>
+/// Places a stage file's objects into the stage's template: a copy of each one's template under
+/// "Objects", standing at its lane and distance, set from its entry and listed on the stage in file
+/// order. An entry whose template cannot be had is left out, and the log says so.
+/// </summary>
+public static class StageObjectPlacer
+{
+    public static void Place(SceneObject root, Stage stage, IReadOnlyList<StageObjectDefinition> objects, Func<string, SceneObject?> templates)
+    {
+        if (objects.Count == 0)
+        {
+            return;
+        }
+
+        var holder = new SceneObject("Objects");
+        holder.Transform.SetParent(root.Transform, keepWorld: false);
+        var lanes = stage.BuildLaneCenters(0f, 0f);
+        var enemies = new List<Enemy?>(stage.m_EnemyList);
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var entry = objects[i];
+            var template = templates(entry.Template);
+            if (template is null)
+            {
+                continue;
+            }
+
+            var copy = TemplateCopy.Of(template);
+            copy.Name = $"{entry.Kind}{i}";
+            copy.Transform.SetParent(holder.Transform, keepWorld: false);
+            switch (entry.Kind)
+            {
+                case StageObjectEntryChecker.EnemyKind when copy.GetComponent<Enemy>() is { } enemy:
+                    enemy.m_Level = entry.Level;
+                    if (entry.Speed is { } speed)
+                    {
+                        enemy.m_ForwardMoveSpeed = speed;
+                    }
+
+                    SetPlacement(enemy, stage, entry);
+                    enemies.Add(enemy);
+                    break;
+                default:
+                    Log.Error($"{entry.Template}: the template of a \"{entry.Kind}\" lacks its component; the object is left out.");
+                    copy.Transform.SetParent(null, keepWorld: false);
+                    continue;
+            }
+
+            Stand(copy, stage, entry.Distance, entry.Lane < lanes.Length ? lanes[entry.Lane].X : 0f);
+        }
+
+        stage.m_EnemyList = [.. enemies];
+    }
+
+    private static void SetPlacement(StageObjects.StageObjectBase o, Stage stage, StageObjectDefinition entry)
+    {
+        o.m_InstallationLaneIndex = entry.Lane;
+        o.m_InstallationDistance = entry.Distance;
+        o.m_LevelToGive = entry.LevelChange;
+        o.SetStage(stage);
+    }
+
+    // Where the object stands before its first movement step: on the path at its distance, turned
+    // along it, shifted across by its lane.
+    private static void Stand(SceneObject o, Stage stage, float distance, float laneX)
+    {
+        var length = stage.Length;
+        var d = Math.Clamp(distance, 0f, length);
+        var p = stage.GetDistancePos(d);
+        var ahead = stage.GetDistancePos(MathF.Min(d + 0.5f, length)) - stage.GetDistancePos(MathF.Max(d - 0.5f, 0f));
+        var rotation = ahead.LengthSquared() > 1e-10f ? LookRotation.From(ahead, Vector3.UnitY) : Quaternion.Identity;
+        o.Transform.LocalRotation = rotation;
+        o.Transform.LocalPosition = p + (Vector3.Transform(Vector3.UnitX, rotation) * laneX);
+    }
+}
