@@ -17,4 +17,10 @@ public sealed class StageObjectDefinition
     public float? Speed { get; init; }
 
     public int LevelChange { get; init; }
+
+    /// <summary>Rival runners: the player's distance from which the rival runs; null runs with the run.</summary>
+    public float? WaitForPlayer { get; init; }
+
+    /// <summary>Items and obstacles: keyframes replacing those of the template's first motion; null keeps them.</summary>
+    public IReadOnlyList<StageObjectMotionKeyDefinition>? Motion { get; init; }
 }

@@ -14,6 +14,8 @@ public static class StageObjectEntryChecker
 
     public const string EnemyTemplate = "Prefabs/Enemies/Enemy";
 
+    private static readonly string KindList = string.Join(", ", new[] { EnemyKind }.Concat(StageGiftEntryChecker.Kinds).Select(k => $"\"{k}\""));
+
     /// <summary>Checks every entry; the definitions of those that pass (problems added for the rest).</summary>
     public static IReadOnlyList<StageObjectDefinition> Check(string file, StageObjectEntry?[]? entries, int? laneCount, List<ContentProblem> problems)
     {
@@ -36,8 +38,9 @@ public static class StageObjectEntryChecker
             var definition = entry.Kind switch
             {
                 EnemyKind => CheckEnemy(file, field, entry, laneCount, problems),
-                null => Fail(problems, new ContentProblem(file, field + ".kind", ContentProblem.Missing, $"the kind of object is required: \"{EnemyKind}\"")),
-                _ => Fail(problems, new ContentProblem(file, field + ".kind", $"\"{entry.Kind}\"", $"unknown kind of object: use \"{EnemyKind}\"")),
+                _ when StageGiftEntryChecker.IsKind(entry.Kind) => StageGiftEntryChecker.Check(file, field, entry, laneCount, problems),
+                null => Fail(problems, new ContentProblem(file, field + ".kind", ContentProblem.Missing, $"the kind of object is required: {KindList}")),
+                _ => Fail(problems, new ContentProblem(file, field + ".kind", $"\"{entry.Kind}\"", $"unknown kind of object: use {KindList}")),
             };
             if (definition is not null)
             {
@@ -85,7 +88,7 @@ public static class StageObjectEntryChecker
         };
     }
 
-    private static int CheckLane(string file, string field, int? lane, int? laneCount, List<ContentProblem> problems)
+    internal static int CheckLane(string file, string field, int? lane, int? laneCount, List<ContentProblem> problems)
     {
         if (lane is null)
         {
@@ -102,7 +105,7 @@ public static class StageObjectEntryChecker
         return lane.Value;
     }
 
-    private static float CheckDistance(string file, string field, float? distance, List<ContentProblem> problems)
+    internal static float CheckDistance(string file, string field, float? distance, List<ContentProblem> problems)
     {
         if (distance is null)
         {
@@ -118,7 +121,7 @@ public static class StageObjectEntryChecker
         return distance.Value;
     }
 
-    private static string CheckTemplate(string file, string field, string? template, string fallback, List<ContentProblem> problems)
+    internal static string CheckTemplate(string file, string field, string? template, string fallback, List<ContentProblem> problems)
     {
         if (template is null)
         {

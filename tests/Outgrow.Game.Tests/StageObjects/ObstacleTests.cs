@@ -39,7 +39,7 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void A_knock_back_throws_the_player_back_then_it_runs_on_slowed_and_the_same_cone_hits_again()
+    public void A_knock_back_throws_the_player_back_then_it_runs_on_slowed_and_meets_the_same_cone_again()
     {
         using var rig = new GiftRig();
         var cone = rig.Place<ObstacleGimmick>("Prefabs/Gimmicks/Cone", 1, 20f, o => o.m_LevelToGive = -1);
@@ -63,10 +63,11 @@ public class ObstacleTests
         var slowed = (rig.Player.Distance - before) / (6 * PlayerRig.Dt);
         Assert.InRange(slowed, 0.01f, PlayerRig.Speed * 0.3f);
 
-        Assert.True(rig.Inner.Stepper.StepUntil(() => rig.Player.Distance >= 19.75f, 300));
-        cone.OnHittedArea(rig.Player.Transform, Vector3.Zero);
-        Assert.Equal(3, rig.Player.Level.Value);
-        Assert.Equal(ActionState.KnockBackInit, rig.Player.CurrentState);
+        // Keeping its lane it meets the cone again, and the contact (the physics now, with the
+        // player's own volume) throws it back again.
+        Assert.True(rig.Inner.Stepper.StepUntil(() => rig.Player.Level.Value == 3, 300), $"not hit again; distance {rig.Player.Distance}");
+        Assert.Equal(ActionState.KnockBack, rig.Player.CurrentState);
+        Assert.InRange(rig.Player.Distance, 18.5f, 20f);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Outgrow.Game.StageObjects.Gimmicks;
 /// knock-back, so running into it again hits again. Its lane can follow a moving part across the
 /// track (a rod sweeping from side to side).
 /// </summary>
-public sealed class ObstacleGimmick : StageObjectBase
+public class ObstacleGimmick : StageObjectBase
 {
     /// <summary>In-place motions, switched on and off with the obstacle.</summary>
     [Designer]

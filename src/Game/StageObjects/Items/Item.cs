@@ -11,7 +11,7 @@ namespace Outgrow.Game.StageObjects.Items;
 /// through it in its lane takes its level change, and it goes. It is sized by its gift through the
 /// enemies' size table and may animate in place through its move targets.
 /// </summary>
-public sealed class Item : StageObjectBase
+public class Item : StageObjectBase
 {
     /// <summary>In-place motions (bobbing, spinning), switched on and off with the item.</summary>
     [Designer]

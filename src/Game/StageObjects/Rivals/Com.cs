@@ -13,7 +13,7 @@ namespace Outgrow.Game.StageObjects.Rivals;
 /// who catches it in its lane takes over its level change; a rival that reaches the end of the
 /// track switches itself off.
 /// </summary>
-public sealed class Com : StageObjectBase
+public class Com : StageObjectBase
 {
     [Designer]
     public ComType m_ComType;

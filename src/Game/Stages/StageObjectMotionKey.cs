@@ -1,0 +1,17 @@
+namespace Outgrow.Game.Stages;
+
+/// <summary>
+/// One keyframe of an item's or obstacle's in-place motion, as a stage file's object entry writes
+/// it under "motion": the value the motion goes to next and the seconds it takes to get there.
+/// </summary>
+public sealed class StageObjectMotionKey
+{
+    /// <summary>[x, y, z] the motion goes to: metres for a slide (the metal rod's across the track), degrees for a turn, factors for a scale.</summary>
+    public float[]? To { get; set; }
+
+    /// <summary>Seconds it takes to get there, more than 0 (eased in and out).</summary>
+    public float? Seconds { get; set; }
+
+    /// <summary>The motion starts with this key, from the key before it; the first key when none is marked.</summary>
+    public bool? Start { get; set; }
+}
