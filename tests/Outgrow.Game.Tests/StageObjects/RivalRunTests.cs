@@ -140,4 +140,30 @@ public class RivalRunTests
         Assert.False(rival.SceneObject.ActiveSelf);
         Assert.Equal(rig.Inner.Stage.Length, rival.Distance, 3);
     }
+
+    [Fact]
+    public void A_rival_without_its_animation_label_point_or_hit_areas_still_runs_and_can_be_taken()
+    {
+        using var rig = new GiftRig();
+        var rival = rig.Place<Com>("Prefabs/Rivals/Rival", 1, 20f, c =>
+        {
+            c.m_Animator = null;
+            c.m_LevelLabelPoint = null;
+            c.m_HitAreaList = [null];
+            c.m_ForwardMoveSpeed = Speed;
+            c.m_LevelToGive = 2;
+        });
+        rig.Run(level: 1, distance: 0f);
+        using var scope = rig.World.Enter();
+        rival.SetMoveActive(true);
+
+        rig.Step(30);
+        Assert.Equal(MotionType.None, rival.CurrentMotion);
+        Assert.Equal(20f + (Speed * 0.5f), rival.Distance, 1);
+
+        rig.Player.Distance = rival.Distance;
+        rival.OnHittedArea(rig.Player.Transform, Vector3.Zero);
+        Assert.Equal(3, rig.Player.Level.Value);
+        Assert.False(rival.IsActive);
+    }
 }
