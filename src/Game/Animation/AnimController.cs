@@ -22,7 +22,7 @@ public sealed class AnimController<TAnimationState>
     public readonly TAnimationState NONE_STATE;
 
     /// <summary>The machine's state name of each state, in the order they are matched.</summary>
-    public readonly IReadOnlyList<KeyValuePair<TAnimationState, string>> STATE_NAME_LIST;
+    public readonly KeyValuePair<TAnimationState, string>[] STATE_NAME_LIST;
 
     /// <summary>The hash of each state's name; a state without a name has none.</summary>
     public readonly Dictionary<TAnimationState, int> STATE_HASH_NAME_LIST;
@@ -187,12 +187,13 @@ public sealed class AnimController<TAnimationState>
             return NONE_STATE;
         }
 
+        // By index over the array: this runs every frame, and an interface's enumerator would be boxed.
         var current = _animator.CurrentState(Layer);
-        foreach (var (state, name) in STATE_NAME_LIST)
+        for (var i = 0; i < STATE_NAME_LIST.Length; i++)
         {
-            if (current.HasName(name))
+            if (current.HasName(STATE_NAME_LIST[i].Value))
             {
-                return state;
+                return STATE_NAME_LIST[i].Key;
             }
         }
 
