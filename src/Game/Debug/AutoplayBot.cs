@@ -11,8 +11,8 @@ namespace Outgrow.Game.Debug;
 /// <summary>
 /// A steering bot for headless runs and demos. On a stage it looks down the track, picks the lane
 /// with what the character can take (weaker enemies, level gifts) and without what would lose the
-/// run or throw it back, and drags a finger toward that lane. Without a stage it weaves from side to
-/// side. It acts only through the input a person would give (its own scripted pointer becomes the
+/// run or throw it back, and drags a finger toward that lane. With nothing ahead, or without a
+/// stage, it weaves from side to side. It acts only through the input a person would give (its own scripted pointer becomes the
 /// world's input), never by moving the character itself.
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
@@ -130,7 +130,8 @@ public sealed class AutoplayBot : SceneComponent
             _player = world.FindFirst<Player>();
         }
 
-        if (_player.Exists() && _player.IsMoveActive && _player.Stage.Exists() && _player.Param is { } param)
+        // With nothing ahead it weaves as a person idly would; a weave lasts well under the margin.
+        if (_player.Exists() && _player.IsMoveActive && _player.Stage.Exists() && _player.Param is { } param && !IsClearAhead(_player, _player.Stage, m_LookAhead * 1.5f))
         {
             Steer(_player, _player.Stage, param);
         }
@@ -195,6 +196,19 @@ public sealed class AutoplayBot : SceneComponent
         var pixels = metresPerInch > 0f ? error / metresPerInch * Script.Dpi * 0.5f : 0f;
         pixels = Math.Clamp(pixels, -m_MaxSteerPixels, m_MaxSteerPixels);
         Script.Drag(new Vector2(pixels, 0f), 1);
+    }
+
+    private static bool IsClearAhead(Player player, Stage stage, float lookAhead)
+    {
+        for (var lane = 0; lane < (int)stage.m_NumOfLane; lane++)
+        {
+            if (ScoreLane(stage, lane, player.Level.Value, player.Distance, lookAhead) != 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private int ChooseLane(Player player, Stage stage)

@@ -110,7 +110,8 @@ public sealed class WindowSmokeTests : IDisposable
                 var (r, g, b, _) = image[x, y];
                 orange += r > 150 && g > 60 && g < r - 50 && b < 60 ? 1 : 0;
                 green += g > 120 && r < g - 60 && b < g - 60 ? 1 : 0;
-                red += r > 200 && g < 120 && b < 120 ? 1 : 0;
+                // The kerb's red has some blue; the orange runner's shadowed side has none.
+                red += r > 200 && g < 120 && b < 120 && b > 40 ? 1 : 0;
 
                 // The shipped runner's deep blue body.
                 blueRunner += b > 180 && r < 80 && g < 170 && g > 80 ? 1 : 0;

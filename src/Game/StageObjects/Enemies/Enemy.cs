@@ -20,6 +20,9 @@ public class Enemy : StageObjectBase
     /// <summary>The label text; the number is the level.</summary>
     public const string LevelLabelFormat = "Lv.{0}";
 
+    // The label template's own text size is too small to read an enemy's level at a glance.
+    private const float LevelLabelFontSize = 5f;
+
     // Parsed once; the generic Format below then takes the level without boxing it.
     private static readonly CompositeFormat LevelLabelComposite = CompositeFormat.Parse(LevelLabelFormat);
 
@@ -120,7 +123,7 @@ public class Enemy : StageObjectBase
             m_LevelLabel = label;
             label.Init(
                 m_LevelLabelPoint ?? Transform,
-                [new FollowUpLabel.TextSettingsData(_levelText ??= GetLevelText)],
+                [new FollowUpLabel.TextSettingsData(_levelText ??= GetLevelText, defaultFontSize: LevelLabelFontSize)],
                 [new FollowUpLabel.SpriteSettingsData(getSpriteColor: _labelColor ??= GetLabelColor)]);
             label.UpdateValue();
             label.IsFollowUpActive = true;
