@@ -107,4 +107,24 @@ public class GiftEntryTests
         Assert.Null(empty);
         Assert.False(items.TryGetTemplate((ItemTemplateList.ItemType.Value)2, out _));
     }
+
+    [Fact]
+    public void Shipped_stages_two_to_six_each_carry_gloves_obstacles_and_a_rival_and_together_every_obstacle()
+    {
+        var world = new Outgrow.Engine.Core.FrameStepper(TempContent.ShippedRoot).World;
+        var list = StageLoader.LoadTemplateList(world.Resources, world.Log);
+        var obstacles = new HashSet<string>();
+        for (var id = 2; id <= 6; id++)
+        {
+            Assert.True(list.TryGetTemplate(id, out var stage), $"stage {id}");
+            Assert.True(stage.m_ItemList.Length >= 2 && stage.m_GimmickList.Length >= 2 && stage.m_ComList.Length >= 1, $"stage {id}");
+            foreach (var o in stage.m_GimmickList)
+            {
+                obstacles.Add(o!.SceneObject.GetComponent<BreakWall>() is not null ? "wall" : o.m_IsEnableLaneIndexDynamicChange ? "rod" : "cone");
+            }
+        }
+
+        Assert.Equal(["cone", "rod", "wall"], obstacles.Order());
+        Assert.Empty(world.Log.Recent);
+    }
 }
