@@ -109,6 +109,8 @@ public class ObstacleTests
         rig.Step(30);
 
         Assert.True(breaker.IsBroken);
+        var label = rig.Inner.Labels!.ActiveLabels.Single(l => ReferenceEquals(l.m_Target, wall.m_LevelLabelPoint));
+        Assert.False(label.m_TextList[0]!.Enabled, "a broken wall's label is hidden");
         Assert.Equal(BreakWall.BreakState, breaker.m_Animator!.CurrentState().Name);
         Assert.True(hitBox.Position.Y < -50f, "the hit box drops away");
         Assert.NotEqual(whole.Item2, brick.Position);

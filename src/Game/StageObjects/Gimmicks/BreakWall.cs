@@ -36,6 +36,11 @@ public sealed class BreakWall : SceneComponent
             m_Animator.JumpTo(BreakState);
         }
 
+        if (m_Gimmick.Exists())
+        {
+            m_Gimmick.SetLevelLabelDisplay(false);
+        }
+
         IsBroken = true;
 
         // The break's effect and sound are played by the effect and audio services, where the

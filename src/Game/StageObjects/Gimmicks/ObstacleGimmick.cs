@@ -74,6 +74,9 @@ public class ObstacleGimmick : StageObjectBase
         SceneObject.SetActive(isActive);
     }
 
+    /// <summary>Shows or hides the level change's label (a broken wall has nothing left to say).</summary>
+    public void SetLevelLabelDisplay(bool isDisplay) => _label.SetDisplay(isDisplay);
+
     public void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
     {
         if (!TryGetHitPlayer(hitTarget, true, out var player))
