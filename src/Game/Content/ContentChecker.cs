@@ -41,7 +41,7 @@ public static class ContentChecker
         {
             if (entry is not null && checkedPaths.Add(entry))
             {
-                StageFileReader.Read(resources, entry, problems);
+                StageObjectEntryChecker.CheckTemplates(resources, entry + ".json", StageFileReader.Read(resources, entry, problems), problems);
             }
         }
 
@@ -60,7 +60,7 @@ public static class ContentChecker
             var resourcePath = StageLoader.StageFolder + "/" + name;
             if (resourcePath != StageLoader.StageListPath && !checkedPaths.Contains(resourcePath) && !checkedPaths.Contains(resourcePath + ".json"))
             {
-                StageFileReader.Read(resources, resourcePath, problems);
+                StageObjectEntryChecker.CheckTemplates(resources, resourcePath + ".json", StageFileReader.Read(resources, resourcePath, problems), problems);
             }
         }
     }

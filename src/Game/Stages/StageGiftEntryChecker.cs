@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Outgrow.Engine.Scene;
 using Outgrow.Game.Content;
+using Outgrow.Game.StageObjects.Gimmicks;
+using Outgrow.Game.StageObjects.Items;
+using Outgrow.Game.StageObjects.Rivals;
 
 namespace Outgrow.Game.Stages;
 
@@ -35,8 +39,17 @@ public static class StageGiftEntryChecker
         _ => "Prefabs/Rivals/Rival",
     };
 
-    public static StageObjectDefinition? Check(string file, string field, StageObjectEntry entry, int? laneCount, List<ContentProblem> problems)
+    /// <summary>Whether a template carries the component its kind needs on its root.</summary>
+    public static bool HasComponent(string kind, SceneObject template) => kind switch
     {
+        GloveKind => template.GetComponent<Item>() is not null,
+        RivalKind => template.GetComponent<Com>() is not null,
+        _ => template.GetComponent<ObstacleGimmick>() is not null,
+    };
+
+    public static StageObjectDefinition? Check(string file, int index, StageObjectEntry entry, int? laneCount, List<ContentProblem> problems)
+    {
+        var field = $"objects[{index}]";
         var kind = entry.Kind!;
         var before = problems.Count;
         var lane = StageObjectEntryChecker.CheckLane(file, field, entry.Lane, laneCount, problems);
@@ -71,6 +84,7 @@ public static class StageGiftEntryChecker
 
         return new StageObjectDefinition
         {
+            Index = index,
             Kind = kind,
             Template = template,
             Lane = lane,

@@ -3,6 +3,9 @@ namespace Outgrow.Game.Stages;
 /// <summary>A stage object entry that passed its checks, with its defaults filled in.</summary>
 public sealed class StageObjectDefinition
 {
+    /// <summary>Its place in the file's "objects" list, for messages.</summary>
+    public int Index { get; init; }
+
     public required string Kind { get; init; }
 
     public required string Template { get; init; }

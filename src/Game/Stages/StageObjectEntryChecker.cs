@@ -1,5 +1,9 @@
 using System.Globalization;
+using Outgrow.Engine.Resources;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Boot;
 using Outgrow.Game.Content;
+using Outgrow.Game.StageObjects.Enemies;
 
 namespace Outgrow.Game.Stages;
 
@@ -15,6 +19,49 @@ public static class StageObjectEntryChecker
     public const string EnemyTemplate = "Prefabs/Enemies/Enemy";
 
     private static readonly string KindList = string.Join(", ", new[] { EnemyKind }.Concat(StageGiftEntryChecker.Kinds).Select(k => $"\"{k}\""));
+
+    /// <summary>
+    /// The template of every placed object loads and carries its kind's component; "--check-content"
+    /// runs this after the stage file's own checks, since the game would leave such an object out.
+    /// </summary>
+    public static void CheckTemplates(ResourceStore resources, string file, StageDefinition? definition, List<ContentProblem> problems)
+    {
+        if (definition is null)
+        {
+            return;
+        }
+
+        if (definition.Objects.Count > 0)
+        {
+            GameComponentTypes.Register(resources.ComponentTypes);
+        }
+
+        foreach (var o in definition.Objects)
+        {
+            var field = $"objects[{o.Index}].template";
+            SceneObject template;
+            try
+            {
+                template = resources.LoadTemplate(o.Template);
+            }
+            catch (ResourceException e)
+            {
+                problems.Add(new ContentProblem(file, field, $"\"{o.Template}\"", $"the template cannot be used: {e.Message}"));
+                continue;
+            }
+
+            var hasComponent = o.Kind switch
+            {
+                EnemyKind => template.GetComponent<Enemy>() is not null,
+                _ when StageGiftEntryChecker.IsKind(o.Kind) => StageGiftEntryChecker.HasComponent(o.Kind, template),
+                _ => true,
+            };
+            if (!hasComponent)
+            {
+                problems.Add(new ContentProblem(file, field, $"\"{o.Template}\"", $"the template has no {o.Kind} component on its root"));
+            }
+        }
+    }
 
     /// <summary>Checks every entry; the definitions of those that pass (problems added for the rest).</summary>
     public static IReadOnlyList<StageObjectDefinition> Check(string file, StageObjectEntry?[]? entries, int? laneCount, List<ContentProblem> problems)
@@ -37,8 +84,8 @@ public static class StageObjectEntryChecker
 
             var definition = entry.Kind switch
             {
-                EnemyKind => CheckEnemy(file, field, entry, laneCount, problems),
-                _ when StageGiftEntryChecker.IsKind(entry.Kind) => StageGiftEntryChecker.Check(file, field, entry, laneCount, problems),
+                EnemyKind => CheckEnemy(file, i, entry, laneCount, problems),
+                _ when StageGiftEntryChecker.IsKind(entry.Kind) => StageGiftEntryChecker.Check(file, i, entry, laneCount, problems),
                 null => Fail(problems, new ContentProblem(file, field + ".kind", ContentProblem.Missing, $"the kind of object is required: {KindList}")),
                 _ => Fail(problems, new ContentProblem(file, field + ".kind", $"\"{entry.Kind}\"", $"unknown kind of object: use {KindList}")),
             };
@@ -51,8 +98,9 @@ public static class StageObjectEntryChecker
         return result;
     }
 
-    private static StageObjectDefinition? CheckEnemy(string file, string field, StageObjectEntry entry, int? laneCount, List<ContentProblem> problems)
+    private static StageObjectDefinition? CheckEnemy(string file, int index, StageObjectEntry entry, int? laneCount, List<ContentProblem> problems)
     {
+        var field = $"objects[{index}]";
         var before = problems.Count;
         var lane = CheckLane(file, field, entry.Lane, laneCount, problems);
         var distance = CheckDistance(file, field, entry.Distance, problems);
@@ -78,6 +126,7 @@ public static class StageObjectEntryChecker
 
         return new StageObjectDefinition
         {
+            Index = index,
             Kind = EnemyKind,
             Template = template,
             Lane = lane,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Animation;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Events;
@@ -147,6 +148,34 @@ public sealed class EnemyTests
         Assert.Equal(0f, enemy.ScaleMagnification);
         Assert.Equal(1, enemy.Level.Value);
         Assert.True(enemy.IsActive);
+    }
+
+    [Fact]
+    public void Its_moves_follow_the_run_idle_standing_running_while_it_moves_and_a_win_after_beating_the_player()
+    {
+        using var rig = new StageObjectRig();
+        var runner = rig.Enemy(9, lane: 1, distance: 20f, speed: 2f);
+        var stander = rig.Enemy(9, lane: 0, distance: 20f);
+        var machine = runner.GetComponent<EnemyAnimation>()!.m_Animator!;
+        rig.Step(20);
+
+        Assert.Equal(AnimationHash.Of(EnemyAnimation.RunState), machine.CurrentState().Hash);
+        Assert.Equal(AnimationHash.Of(EnemyAnimation.IdleState), stander.GetComponent<EnemyAnimation>()!.m_Animator!.CurrentState().Hash);
+
+        rig.Rig.StartRun();
+        Assert.True(rig.Rig.Stepper.StepUntil(() => rig.Hits.Count > 0, 300), "the player never met the runner");
+        rig.Step(20);
+        Assert.Equal(HitResult.Lost, rig.Hits[0].Result);
+        Assert.Equal(AnimationHash.Of(EnemyAnimation.WinState), machine.CurrentState().Hash);
+
+        // The run stopping does not take the winner's pose away.
+        using (rig.Rig.World.Enter())
+        {
+            runner.SetMoveActive(false);
+        }
+
+        rig.Step(20);
+        Assert.Equal(AnimationHash.Of(EnemyAnimation.WinState), machine.CurrentState().Hash);
     }
 
     private static Color4 Plate(Enemy enemy) => Rgba32.FromColor4(enemy.LevelLabel!.m_SpriteList[0]!.Color).ToColor4();

@@ -98,4 +98,24 @@ public sealed class StageObjectEntryTests
         var error = Assert.Single(stepper.World.Log.Recent);
         Assert.Contains("Prefabs/Enemies/Nowhere", error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_content_check_reports_an_object_template_that_is_missing_or_of_another_kind()
+    {
+        using var content = new TempContent();
+        content.Write("Stages/Stage01.json", "{" + Path3Lanes + """
+            , "objects": [
+              { "kind": "Enemy", "lane": 1, "distance": 40, "level": 7 },
+              { "kind": "Enemy", "lane": 1, "distance": 50, "level": 7, "template": "Prefabs/Enemies/Nowhere" },
+              { "kind": "Enemy", "lane": 1, "distance": 60, "level": 2, "template": "Prefabs/GoalGate" }
+            ] }
+            """);
+
+        var problems = Outgrow.Game.Content.ContentChecker.CheckAll(new ResourceStore(content.Root));
+
+        Assert.Equal(
+            ["objects[1].template", "objects[2].template"],
+            problems.Where(p => p.File == "Stages/Stage01.json").Select(p => p.Field));
+        Assert.Contains(problems, p => p.Message.Contains("no Enemy component", StringComparison.Ordinal));
+    }
 }
