@@ -127,4 +127,19 @@ public class GiftEntryTests
         Assert.Equal(["cone", "rod", "wall"], obstacles.Order());
         Assert.Empty(world.Log.Recent);
     }
+
+    [Theory]
+    [InlineData("Glove", "Prefabs/Gimmicks/Cone", "Glove")]
+    [InlineData("Cone", "Prefabs/Rivals/Rival", "Cone")]
+    [InlineData("Rival", "Prefabs/Items/Glove", "Rival")]
+    public void The_content_check_refuses_a_template_without_its_kinds_component(string kind, string template, string named)
+    {
+        using var content = new TempContent();
+        content.Write("Stages/Stage01.json", Stage.Replace("OBJECT", $$"""{ "kind": "{{kind}}", "template": "{{template}}", "lane": 1, "distance": 10, "levelChange": 1 }""", StringComparison.Ordinal));
+
+        var problems = ContentChecker.CheckAll(new ResourceStore(content.Root));
+
+        var problem = Assert.Single(problems);
+        Assert.Equal(("objects[0].template", true), (problem.Field, problem.Message.Contains($"no {named} component", StringComparison.Ordinal)));
+    }
 }
