@@ -27,8 +27,17 @@ public sealed class ContentFuzzTests
 
     private static readonly string[] OtherValues = ["\"x\"", "7", "true", "null", "[]", "{}", "[1, 2]", "{\"a\": 1}"];
 
-    /// <summary>Files a run of stage 1 does not read: the other stages, the demo scene's look, and the character animations no template plays yet.</summary>
-    private static readonly string[] NotUsedByTheRun = ["Stages/Stage02.json", "Stages/Stage03.json", "Stages/Stage04.json", "Stages/Stage05.json", "Stages/Stage06.json", "Scenes/Demo.json", "Animations/Humanoid.json"];
+    /// <summary>
+    /// Files a run of stage 1 does not read: the other stages and the templates only they place (items,
+    /// obstacles, rival runners, the wall's break), the demo scene's look, and the character
+    /// animations no template plays yet.
+    /// </summary>
+    private static readonly string[] NotUsedByTheRun =
+    [
+        "Stages/Stage02.json", "Stages/Stage03.json", "Stages/Stage04.json", "Stages/Stage05.json", "Stages/Stage06.json",
+        "Prefabs/Items/Glove.json", "Prefabs/Gimmicks/Cone.json", "Prefabs/Gimmicks/MetalRod.json", "Prefabs/Gimmicks/BreakWall.json",
+        "Prefabs/Rivals/Rival.json", "Animations/BreakWall.json", "Scenes/Demo.json", "Animations/Humanoid.json",
+    ];
 
     public static TheoryData<int> Seeds => [.. Enumerable.Range(0, Cases)];
 
