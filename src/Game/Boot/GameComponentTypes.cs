@@ -20,6 +20,9 @@ using Outgrow.Game.Save;
 using Outgrow.Game.Screens;
 using Outgrow.Game.StageObjects;
 using Outgrow.Game.StageObjects.Enemies;
+using Outgrow.Game.StageObjects.Gimmicks;
+using Outgrow.Game.StageObjects.Items;
+using Outgrow.Game.StageObjects.Rivals;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
@@ -91,6 +94,12 @@ public static class GameComponentTypes
         registry.Register<Initialize>();
         registry.Register<AnalyticsSdkInitialize>();
         registry.Register<SocialSdkInitialize>();
+
+        // Items, obstacles and rival runners.
+        registry.Register<Item>();
+        registry.Register<ObstacleGimmick>();
+        registry.Register<BreakWall>();
+        registry.Register<Com>();
 
         // Contact volumes.
         registry.Register<BoxCollider>();

@@ -70,6 +70,12 @@ public sealed class GameManager : SingletonComponent<GameManager>
     private double _dataLoadStarted = -1;
     private ErrorScreen? _errorScreen;
 
+    // What the run's contacts did, for the result's log line: a headless run is read from its log.
+    private GameEvents? _events;
+    private int _absorbed;
+    private int _levelsTaken;
+    private int _knockBacks;
+
     /// <summary>The keys of the play's state machine, in the order of a play.</summary>
     public enum GameState
     {
@@ -168,6 +174,36 @@ public sealed class GameManager : SingletonComponent<GameManager>
         m_State = new StateFuncManager<int>((int)GameState.None, funcs);
         m_State.ChangeState((int)GameState.Init);
         m_CurrentState = GameState.Init;
+        _events = GameEvents.Find(World);
+        if (_events is not null)
+        {
+            _events.ObjectHitEvent += CountHit;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_events is not null)
+        {
+            _events.ObjectHitEvent -= CountHit;
+            _events = null;
+        }
+    }
+
+    private void CountHit(ObjectHit hit)
+    {
+        switch (hit.Result)
+        {
+            case HitResult.Absorbed:
+                _absorbed++;
+                break;
+            case HitResult.LevelTaken:
+                _levelsTaken++;
+                break;
+            case HitResult.KnockedBack:
+                _knockBacks++;
+                break;
+        }
     }
 
     protected override void OnUpdate()
@@ -288,6 +324,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
         var stage = World!.Spawn(template, Vector3.Zero, Quaternion.Identity);
         m_Stage = stage;
+        (_absorbed, _levelsTaken, _knockBacks) = (0, 0, 0);
         stage.Init();
         GameEvents.Find(World)?.Raise(new StageLoaded(stage, param.CurrentStage));
         m_Player.Init(stage);
@@ -487,7 +524,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
 
         save.SaveCurrentProgress();
-        World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stage {played} {(IsSuccess ? "cleared" : "failed")}; next: stage {record.stage_id}; the player ended at level {PlayerLevel}"));
+        World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stage {played} {(IsSuccess ? "cleared" : "failed")}; next: stage {record.stage_id}; the player ended at level {PlayerLevel} (absorbed {_absorbed}, gifts taken {_levelsTaken}, knocked back {_knockBacks})"));
 
         // A host that plays one run stops here; the others go on to the next.
         World.ReportRun(RunState.Over);

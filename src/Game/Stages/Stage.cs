@@ -2,6 +2,9 @@ using System.Numerics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.StageObjects;
 using Outgrow.Game.StageObjects.Enemies;
+using Outgrow.Game.StageObjects.Gimmicks;
+using Outgrow.Game.StageObjects.Items;
+using Outgrow.Game.StageObjects.Rivals;
 using Outgrow.Game.Track;
 
 namespace Outgrow.Game.Stages;
@@ -36,14 +39,14 @@ public sealed class Stage : SceneComponent
 
     /// <summary>Obstacles.</summary>
     [Designer]
-    public StageObjectBase?[] m_GimmickList = [];
+    public ObstacleGimmick?[] m_GimmickList = [];
 
     /// <summary>Rival runners.</summary>
     [Designer]
-    public StageObjectBase?[] m_ComList = [];
+    public Com?[] m_ComList = [];
 
     [Designer]
-    public StageObjectBase?[] m_ItemList = [];
+    public Item?[] m_ItemList = [];
 
     /// <summary>Lane centres, one per lane, built when the stage is created.</summary>
     public Vector3[] m_LaneCenterPosList = [];

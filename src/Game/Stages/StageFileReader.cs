@@ -56,11 +56,29 @@ public static class StageFileReader
                 Distance = e.Distance,
                 Level = e.Level ?? 1,
                 Speed = e.Speed,
-                LevelChange = e.LevelChange,
+                LevelChange = e.LevelChange ?? 0,
+                WaitForPlayer = e.WaitForPlayer,
+                Motion = Motion(e.Motion),
             });
         }
 
         return objects;
+    }
+
+    private static StageObjectMotionKeyDefinition[]? Motion(StageObjectMotionKey[]? keys)
+    {
+        if (keys is null)
+        {
+            return null;
+        }
+
+        var result = new StageObjectMotionKeyDefinition[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            result[i] = new StageObjectMotionKeyDefinition(keys[i].To, keys[i].Seconds, keys[i].Start);
+        }
+
+        return result;
     }
 
     /// <summary>

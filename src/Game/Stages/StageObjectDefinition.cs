@@ -23,6 +23,12 @@ public sealed class StageObjectDefinition
 
     public int LevelChange { get; init; }
 
+    /// <summary>Rival runners: the player's distance from which the rival runs; null runs with the run.</summary>
+    public float? WaitForPlayer { get; init; }
+
+    /// <summary>Items and obstacles: keyframes replacing those of the template's first motion; null keeps them.</summary>
+    public IReadOnlyList<StageObjectMotionKeyDefinition>? Motion { get; init; }
+
     /// <summary>The field path of this object's template in the stage file, for messages.</summary>
     public string TemplateField => string.Create(CultureInfo.InvariantCulture, $"objects[{Index}].template");
 }

@@ -3,6 +3,9 @@ using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.StageObjects.Enemies;
+using Outgrow.Game.StageObjects.Gimmicks;
+using Outgrow.Game.StageObjects.Items;
+using Outgrow.Game.StageObjects.Rivals;
 
 namespace Outgrow.Game.Stages;
 
@@ -17,6 +20,9 @@ public static class StageObjectPlacer
     public static bool CarriesKind(string kind, SceneObject template) => kind switch
     {
         StageObjectEntry.EnemyKind => template.GetComponent<Enemy>() is not null,
+        StageObjectEntry.GloveKind => template.GetComponent<Item>() is not null,
+        StageObjectEntry.RivalKind => template.GetComponent<Com>() is not null,
+        StageObjectEntry.ConeKind or StageObjectEntry.MetalRodKind or StageObjectEntry.BreakWallKind => template.GetComponent<ObstacleGimmick>() is not null,
         _ => false,
     };
 
@@ -31,6 +37,9 @@ public static class StageObjectPlacer
         holder.Transform.SetParent(root.Transform, keepWorld: false);
         var lanes = stage.BuildLaneCenters(0f, 0f);
         var enemies = new List<Enemy?>(stage.m_EnemyList);
+        var gimmicks = new List<ObstacleGimmick?>(stage.m_GimmickList);
+        var coms = new List<Com?>(stage.m_ComList);
+        var items = new List<Item?>(stage.m_ItemList);
         for (var i = 0; i < objects.Count; i++)
         {
             var entry = objects[i];
@@ -55,6 +64,16 @@ public static class StageObjectPlacer
                     SetPlacement(enemy, stage, entry);
                     enemies.Add(enemy);
                     break;
+                case var _ when StageGiftObjectPlacer.TrySet(copy, entry, gimmicks, coms, items, out var placed, out var onCentreLine):
+                    SetPlacement(placed!, stage, entry);
+                    if (onCentreLine)
+                    {
+                        // Its moving part carries it across; the lane is where it starts counting.
+                        Stand(copy, stage, entry.Distance, 0f);
+                        continue;
+                    }
+
+                    break;
                 default:
                     Log.Error($"{entry.Template}: the template of a \"{entry.Kind}\" lacks its component; the object is left out.");
                     copy.Transform.SetParent(null, keepWorld: false);
@@ -65,6 +84,9 @@ public static class StageObjectPlacer
         }
 
         stage.m_EnemyList = [.. enemies];
+        stage.m_GimmickList = [.. gimmicks];
+        stage.m_ComList = [.. coms];
+        stage.m_ItemList = [.. items];
     }
 
     private static void SetPlacement(StageObjects.StageObjectBase o, Stage stage, StageObjectDefinition entry)

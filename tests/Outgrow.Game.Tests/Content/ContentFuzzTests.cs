@@ -28,8 +28,9 @@ public sealed class ContentFuzzTests
     private static readonly string[] OtherValues = ["\"x\"", "7", "true", "null", "[]", "{}", "[1, 2]", "{\"a\": 1}"];
 
     /// <summary>
-    /// Files a run of stage 1 does not read: the other stages with their themes and the scenery only
-    /// those set out, the demo scene's look, and the character animations no template plays yet.
+    /// Files a run of stage 1 does not read: the other stages with their themes, and the scenery and
+    /// the templates only they place (items, obstacles, rival runners, the wall's break), the demo
+    /// scene's look, and the character animations no template plays yet.
     /// </summary>
     private static readonly string[] NotUsedByTheRun =
     [
@@ -37,6 +38,8 @@ public sealed class ContentFuzzTests
         "Themes/AutumnForest.json", "Themes/Beach.json", "Themes/DesertCanyon.json", "Themes/Lakeside.json", "Themes/Snow.json",
         "Prefabs/Scenery/AutumnTree.json", "Prefabs/Scenery/Cactus.json", "Prefabs/Scenery/Mesa.json", "Prefabs/Scenery/Palm.json", "Prefabs/Scenery/RockArch.json",
         "Prefabs/Scenery/SnowDrift.json", "Prefabs/Scenery/SnowPine.json", "Prefabs/Scenery/Snowman.json", "Prefabs/Scenery/Umbrella.json",
+        "Prefabs/Items/Glove.json", "Prefabs/Gimmicks/Cone.json", "Prefabs/Gimmicks/MetalRod.json", "Prefabs/Gimmicks/BreakWall.json",
+        "Prefabs/Rivals/Rival.json", "Animations/BreakWall.json",
     ];
 
     public static TheoryData<int> Seeds => [.. Enumerable.Range(0, Cases)];

@@ -3,6 +3,9 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.StageObjects;
 using Outgrow.Game.StageObjects.Enemies;
+using Outgrow.Game.StageObjects.Gimmicks;
+using Outgrow.Game.StageObjects.Items;
+using Outgrow.Game.StageObjects.Rivals;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Tests.Support;
 using Outgrow.Game.Tests.Track;
@@ -130,12 +133,10 @@ public sealed class StageTests
             return r;
         }
 
-        RecordingObject Make(string name) => MakeOf<RecordingObject>(name);
-
         stage.m_EnemyList = [MakeOf<RecordingEnemy>("enemy0"), null, MakeOf<RecordingEnemy>("enemy1")];
-        stage.m_GimmickList = [Make("gimmick")];
-        stage.m_ComList = [Make("com")];
-        stage.m_ItemList = [Make("item")];
+        stage.m_GimmickList = [MakeOf<RecordingGimmick>("gimmick")];
+        stage.m_ComList = [MakeOf<RecordingCom>("com")];
+        stage.m_ItemList = [MakeOf<RecordingItem>("item")];
 
         var copy = _stepper.World.Spawn(stage, Vector3.Zero);
         objects = [];
@@ -165,8 +166,8 @@ public sealed class StageTests
         Stage? RecordStage { get; set; }
     }
 
-    /// <summary>A stage object that writes down what the stage asks of it.</summary>
-    public sealed class RecordingObject : StageObjectBase, IRecording
+    /// <summary>An obstacle that writes down what the stage asks of it instead of doing it.</summary>
+    public sealed class RecordingGimmick : ObstacleGimmick, IRecording
     {
         [Designer]
         public string m_Name = string.Empty;
@@ -177,11 +178,43 @@ public sealed class StageTests
 
         public Stage? RecordStage { get; set; }
 
-        public override float Distance => 0f;
+        public override void Init() => Calls?.Add(FormattableString.Invariant($"{m_Name} Init len={RecordStage?.Length:0}"));
 
-        public override bool IsHitted { get; protected set; }
+        public override void SetActive(bool isActive) => Calls?.Add($"{m_Name} SetActive({isActive})");
 
-        public override bool IsActive { get; protected set; }
+        public override void SetMoveActive(bool isMoveActive) => Calls?.Add($"{m_Name} SetMoveActive({isMoveActive})");
+    }
+
+    /// <summary>A rival runner that writes down what the stage asks of it instead of doing it.</summary>
+    public sealed class RecordingCom : Com, IRecording
+    {
+        [Designer]
+        public string m_Name = string.Empty;
+
+        public string RecordName { get => m_Name; set => m_Name = value; }
+
+        public List<string>? Calls { get; set; }
+
+        public Stage? RecordStage { get; set; }
+
+        public override void Init() => Calls?.Add(FormattableString.Invariant($"{m_Name} Init len={RecordStage?.Length:0}"));
+
+        public override void SetActive(bool isActive) => Calls?.Add($"{m_Name} SetActive({isActive})");
+
+        public override void SetMoveActive(bool isMoveActive) => Calls?.Add($"{m_Name} SetMoveActive({isMoveActive})");
+    }
+
+    /// <summary>An item that writes down what the stage asks of it instead of doing it.</summary>
+    public sealed class RecordingItem : Item, IRecording
+    {
+        [Designer]
+        public string m_Name = string.Empty;
+
+        public string RecordName { get => m_Name; set => m_Name = value; }
+
+        public List<string>? Calls { get; set; }
+
+        public Stage? RecordStage { get; set; }
 
         public override void Init() => Calls?.Add(FormattableString.Invariant($"{m_Name} Init len={RecordStage?.Length:0}"));
 
