@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Resources;
@@ -32,9 +33,10 @@ public sealed class StageSolver
     private readonly IClock _clock;
     private readonly StageSolverOptions _options;
 
-    // One store per thread: a store caches what it has read and built but is not safe to share
-    // across threads; its templates are only ever copied into worlds, never changed.
-    private readonly ThreadLocal<ResourceStore> _stores;
+    // Stores lent to one live world at a time: a store caches what it has read and built (so later
+    // boots skip the parsing) but is not safe to share between threads; its templates are only
+    // ever copied into worlds, never changed.
+    private readonly ConcurrentBag<ResourceStore> _stores = [];
 
     /// <param name="clock">Real time for the budget only; the runs themselves use manual clocks.</param>
     public StageSolver(string contentRoot, IClock clock, StageSolverOptions? options = null)
@@ -42,7 +44,6 @@ public sealed class StageSolver
         _contentRoot = contentRoot;
         _clock = clock;
         _options = options ?? new StageSolverOptions();
-        _stores = new ThreadLocal<ResourceStore>(() => new ResourceStore(contentRoot));
     }
 
     /// <summary>Every stage of the stage list, in order; a list that cannot be read proves nothing (the content check names it).</summary>
@@ -50,21 +51,17 @@ public sealed class StageSolver
     {
         var resources = new ResourceStore(_contentRoot);
         var entries = StageFileReader.ReadList(resources, StageLoader.StageListPath, []);
-        var verdicts = new List<StageVerdict>();
         if (entries is null)
         {
-            return verdicts;
+            return [];
         }
 
-        for (var i = 0; i < entries.Length; i++)
-        {
-            var entry = entries[i];
-            if (entry is not null)
-            {
-                verdicts.Add(Solve(i + 1, resources.FileLabel(entry + ".json")));
-            }
-        }
-
+        // Stages are searched side by side: one stage's rounds wait on its slowest run, and the
+        // other stages' runs fill the cores meanwhile. A few at a time: each holds live worlds.
+        var listed = entries.Select((entry, i) => (Id: i + 1, Entry: entry)).Where(e => e.Entry is not null).Select(e => (e.Id, File: resources.FileLabel(e.Entry + ".json"))).ToArray();
+        var verdicts = new StageVerdict[listed.Length];
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(_options.Parallelism, 1, 4) };
+        Parallel.For(0, listed.Length, parallel, i => verdicts[i] = Solve(listed[i].Id, listed[i].File));
         return verdicts;
     }
 
@@ -82,132 +79,111 @@ public sealed class StageSolver
         var runs = 1;
         var losable = false;
         var budgetRanOut = false;
-        List<int[]> beam = [[]];
+        List<RunResult> beam = [probe];
         var winners = new List<RunResult>();
-        for (var decision = 0; beam.Count > 0; decision++)
+        try
         {
-            if (decision >= MaxDecisions || _clock.Seconds - started > _options.SecondsPerStage)
+            for (var decision = 0; beam.Count > 0; decision++)
             {
-                // Out of time: play the kept paths out holding their last lane.
-                budgetRanOut = true;
-                var final = PlayAll(stageId, beam, toEnd: true);
-                runs += final.Length;
-                losable |= final.Any(r => r.Outcome == RunOutcome.Lost);
-                winners.AddRange(final.Where(r => r.Outcome == RunOutcome.Won));
-                break;
-            }
+                var outOfTime = decision >= MaxDecisions || _clock.Seconds - started > _options.SecondsPerStage;
 
-            var children = new List<int[]>(beam.Count * layout.Lanes);
-            foreach (var parent in beam)
-            {
-                for (var lane = 0; lane < layout.Lanes; lane++)
+                // Out of time, the kept paths are played out holding their last lane.
+                var children = new List<(RunResult Parent, int[] Plan)>(beam.Count * layout.Lanes);
+                foreach (var parent in beam)
                 {
-                    children.Add([.. parent, lane]);
+                    if (outOfTime)
+                    {
+                        children.Add((parent, parent.Plan.Length > 0 ? parent.Plan : [parent.Lane]));
+                        continue;
+                    }
+
+                    for (var lane = 0; lane < layout.Lanes; lane++)
+                    {
+                        children.Add((parent, [.. parent.Plan, lane]));
+                    }
+                }
+
+                var results = PlayAll(stageId, children, toEnd: outOfTime);
+                runs += results.Length;
+                losable |= results.Any(r => r.Outcome == RunOutcome.Lost);
+                winners.AddRange(results.Where(r => r.Outcome == RunOutcome.Won));
+                if (outOfTime)
+                {
+                    budgetRanOut = true;
+                    break;
+                }
+
+                // Of the paths still running, one per (level, lane) goes on: the others would play alike.
+                beam = [.. results
+                    .Where(r => r.Outcome == RunOutcome.Open)
+                    .OrderByDescending(r => r.Level)
+                    .ThenByDescending(r => r.Distance)
+                    .DistinctBy(r => (r.Level, r.Lane))
+                    .Take(_options.BeamWidth)];
+                foreach (var dropped in results.Except(beam))
+                {
+                    dropped.Live?.Dispose();
                 }
             }
-
-            var results = PlayAll(stageId, children, toEnd: false);
-            runs += results.Length;
-            losable |= results.Any(r => r.Outcome == RunOutcome.Lost);
-            winners.AddRange(results.Where(r => r.Outcome == RunOutcome.Won));
-
-            // Of the paths still running, one per (level, lane) goes on: the others would play alike.
-            beam = [.. results
-                .Where(r => r.Outcome == RunOutcome.Open)
-                .OrderByDescending(r => r.Level)
-                .ThenByDescending(r => r.Distance)
-                .DistinctBy(r => (r.Level, r.Lane))
-                .Take(_options.BeamWidth)
-                .Select(r => r.Plan)];
+        }
+        finally
+        {
+            foreach (var kept in beam)
+            {
+                kept.Live?.Dispose();
+            }
         }
 
         var best = winners.Count > 0 ? winners.Max(r => r.Level) : 0;
         return new StageVerdict(stageId, file, winners.Count > 0, best, losable, budgetRanOut, runs);
     }
 
-    private RunResult[] PlayAll(int stageId, List<int[]> plans, bool toEnd)
+    private RunResult[] PlayAll(int stageId, List<(RunResult Parent, int[] Plan)> children, bool toEnd)
     {
-        var results = new RunResult[plans.Count];
+        // Each parent's live world goes on as one of its children (the one holding its lane, where
+        // there is one); the others replay the path from a fresh boot, as the world cannot be copied.
+        var continues = new bool[children.Count];
+        var taken = new HashSet<RunResult>();
+        for (var i = 0; i < children.Count; i++)
+        {
+            var (parent, plan) = children[i];
+            if (parent.Live is not null && (plan.Length < 2 || plan[^1] == plan[^2] || children.FindIndex(c => c.Parent == parent && c.Plan.Length > 1 && c.Plan[^1] == c.Plan[^2]) < 0) && taken.Add(parent))
+            {
+                continues[i] = true;
+            }
+        }
+
+        var results = new RunResult[children.Count];
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, _options.Parallelism) };
-        Parallel.For(0, plans.Count, parallel, i => results[i] = Play(stageId, plans[i], toEnd));
+        Parallel.For(0, children.Count, parallel, i =>
+        {
+            var (parent, plan) = children[i];
+            var run = continues[i] ? parent.Live! : Boot(stageId);
+            results[i] = run is null ? new RunResult(plan, RunOutcome.Stalled, 0, 0f, 0, null) : run.Advance(plan, toEnd);
+        });
         return results;
     }
 
-    /// <summary>
-    /// One run of the stage: lane <c>plan[i]</c> is steered for from the i-th decision point on. A
-    /// decision point is where an object row falls behind the character (objects passed within a few
-    /// metres of each other are one row), read from the live objects, so moving enemies and running
-    /// rivals count where they are met. Without <paramref name="toEnd"/> the run stops open at the
-    /// decision point past the plan; with it the last lane is held to the end. An empty plan only
-    /// reads the stage's lanes.
-    /// </summary>
-    private RunResult Play(int stageId, int[] plan, bool toEnd)
+    private RunResult Play(int stageId, int[] plan, bool toEnd) =>
+        Boot(stageId) is { } run ? run.Advance(plan, toEnd) : new RunResult(plan, RunOutcome.Stalled, 0, 0f, 0, null);
+
+    /// <summary>A world booted into the stage's run, at its first frame of play; none when the run never began.</summary>
+    private CandidateRun? Boot(int stageId)
     {
-        var stepper = new FrameStepper(_stores.Value!, Seed) { FrameSeconds = _options.FrameSeconds };
+        var store = _stores.TryTake(out var free) ? free : new ResourceStore(_contentRoot);
+        var stepper = new FrameStepper(store, Seed) { FrameSeconds = _options.FrameSeconds };
         var world = stepper.World;
         var hand = new ScriptedInput();
         world.Input.Source = hand;
         GameBoot.Start(world, new GameBootOptions(StageId: stageId));
         using var scope = world.Enter();
-
         if (!StepToRun(stepper, hand, out var player) || player.Stage is not { } stage || player.Param is not { } param)
         {
-            return new RunResult(plan, RunOutcome.Stalled, 0, 0f, 0, null);
+            _stores.Add(store);
+            return null;
         }
 
-        if (plan.Length == 0)
-        {
-            return new RunResult(plan, RunOutcome.Open, player.Level.Value, 0f, player.LaneIndex, new StageLayout(Math.Max(1, (int)stage.m_NumOfLane)));
-        }
-
-        var objects = StageObjects(stage);
-        var ahead = new bool[objects.Count];
-        var lastPassedAt = float.NegativeInfinity;
-        var next = 0;
-
-        // Generous: a run at full speed takes length / speed; knock-backs and the staging add some.
-        var seconds = (stage.Length / MathF.Max(param.ForwardMoveSpeed, 0.1f) * 3f) + 30f;
-        var frameBudget = (int)MathF.Min(seconds / stepper.FrameSeconds, 1_000_000f);
-        for (var frame = 0; frame < frameBudget; frame++)
-        {
-            if (player.IsLose)
-            {
-                return new RunResult(plan, RunOutcome.Lost, player.Level.Value, player.Distance, player.LaneIndex, null);
-            }
-
-            if (player.IsWin)
-            {
-                return new RunResult(plan, RunOutcome.Won, player.Level.Value, player.Distance, player.LaneIndex, null);
-            }
-
-            for (var i = 0; i < objects.Count; i++)
-            {
-                var o = objects[i];
-                var isAhead = o.Exists() && o.Distance > player.Distance - PassMargin;
-                if (ahead[i] && !isAhead && player.Distance - lastPassedAt > _options.RowMergeDistance)
-                {
-                    next++;
-                    lastPassedAt = player.Distance;
-                }
-
-                ahead[i] = isAhead;
-            }
-
-            if (!toEnd && next >= plan.Length)
-            {
-                return new RunResult(plan, RunOutcome.Open, player.Level.Value, player.Distance, player.LaneIndex, null);
-            }
-
-            if (hand.IsIdle && player.IsMoveActive)
-            {
-                AutoplayBot.SteerTowardLane(hand, player, stage, param, plan[Math.Min(next, plan.Length - 1)], stepper.FrameSeconds, 60f);
-            }
-
-            stepper.Step();
-        }
-
-        // Neither won nor lost within the budget: not a win, and no proof of a loss either.
-        return new RunResult(plan, RunOutcome.Stalled, player.Level.Value, player.Distance, player.LaneIndex, null);
+        return new CandidateRun(this, store, stepper, hand, player, stage, param);
     }
 
     private static bool StepToRun(FrameStepper stepper, ScriptedInput hand, out Player player)
@@ -267,5 +243,102 @@ public sealed class StageSolver
 
     private sealed record StageLayout(int Lanes);
 
-    private sealed record RunResult(int[] Plan, RunOutcome Outcome, int Level, float Distance, int Lane, StageLayout? Layout);
+    private sealed record RunResult(int[] Plan, RunOutcome Outcome, int Level, float Distance, int Lane, StageLayout? Layout)
+    {
+        /// <summary>The world of an open run, paused at its decision point, that a child may go on with.</summary>
+        public CandidateRun? Live { get; init; }
+    }
+
+    /// <summary>
+    /// One run of the stage in a world of its own: lane <c>plan[i]</c> is steered for from the i-th
+    /// decision point on. A decision point is where an object row falls behind the character (objects
+    /// passed within a few metres of each other are one row), read from the live objects, so moving
+    /// enemies and running rivals count where they are met. An open run pauses at the decision point
+    /// past its plan and can go on with a longer plan that starts with it; runs are deterministic, so
+    /// going on plays exactly what a replay of the longer plan from the boot would.
+    /// </summary>
+    private sealed class CandidateRun(StageSolver solver, ResourceStore store, FrameStepper stepper, ScriptedInput hand, Player player, Stage stage, PlayerParam param) : IDisposable
+    {
+        private readonly List<StageObjectBase> _objects = StageObjects(stage);
+        private bool[]? _ahead;
+        private float _lastPassedAt = float.NegativeInfinity;
+        private int _next;
+        private int _frame;
+        private bool _disposed;
+
+        // Generous: a run at full speed takes length / speed; knock-backs and the staging add some.
+        private readonly int _frameBudget = (int)MathF.Min(((stage.Length / MathF.Max(param.ForwardMoveSpeed, 0.1f) * 3f) + 30f) / stepper.FrameSeconds, 1_000_000f);
+
+        public RunResult Advance(int[] plan, bool toEnd)
+        {
+            using var scope = stepper.World.Enter();
+            if (plan.Length == 0)
+            {
+                return Result(plan, RunOutcome.Open, new StageLayout(Math.Max(1, (int)stage.m_NumOfLane)));
+            }
+
+            _ahead ??= new bool[_objects.Count];
+            for (; _frame < _frameBudget; _frame++)
+            {
+                if (player.IsLose)
+                {
+                    return Result(plan, RunOutcome.Lost);
+                }
+
+                if (player.IsWin)
+                {
+                    return Result(plan, RunOutcome.Won);
+                }
+
+                for (var i = 0; i < _objects.Count; i++)
+                {
+                    var o = _objects[i];
+                    var isAhead = o.Exists() && o.Distance > player.Distance - PassMargin;
+                    if (_ahead[i] && !isAhead && player.Distance - _lastPassedAt > solver._options.RowMergeDistance)
+                    {
+                        _next++;
+                        _lastPassedAt = player.Distance;
+                    }
+
+                    _ahead[i] = isAhead;
+                }
+
+                if (!toEnd && _next >= plan.Length)
+                {
+                    return Result(plan, RunOutcome.Open);
+                }
+
+                if (hand.IsIdle && player.IsMoveActive)
+                {
+                    AutoplayBot.SteerTowardLane(hand, player, stage, param, plan[Math.Min(_next, plan.Length - 1)], stepper.FrameSeconds, 60f);
+                }
+
+                stepper.Step();
+            }
+
+            // Neither won nor lost within the budget: not a win, and no proof of a loss either.
+            return Result(plan, RunOutcome.Stalled);
+        }
+
+        public void Dispose()
+        {
+            if (!_disposed)
+            {
+                _disposed = true;
+                solver._stores.Add(store);
+            }
+        }
+
+        private RunResult Result(int[] plan, RunOutcome outcome, StageLayout? layout = null)
+        {
+            var result = new RunResult(plan, outcome, player.Level.Value, player.Distance, player.LaneIndex, layout);
+            if (outcome == RunOutcome.Open)
+            {
+                return result with { Live = this };
+            }
+
+            Dispose();
+            return result;
+        }
+    }
 }

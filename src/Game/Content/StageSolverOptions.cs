@@ -7,7 +7,7 @@ namespace Outgrow.Game.Content;
 public sealed record StageSolverOptions
 {
     /// <summary>Paths kept after each decision point, the best by level.</summary>
-    public int BeamWidth { get; init; } = 6;
+    public int BeamWidth { get; init; } = 4;
 
     /// <summary>Seconds one stage may take; past it the kept paths are played out as they stand.</summary>
     public double SecondsPerStage { get; init; } = 20;

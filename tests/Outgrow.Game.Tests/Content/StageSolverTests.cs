@@ -53,10 +53,24 @@ public sealed class StageSolverTests
     }
 
     [Fact]
+    public void A_spent_budget_is_said_and_the_kept_paths_are_still_played_out()
+    {
+        // Every reading of this clock is a second later: the search is out of time at its first decision.
+        using var content = Fixture((WallStage, Stage("""{ "kind": "Enemy", "lane": 1, "distance": 30, "level": 5 }""")));
+
+        var verdict = Assert.Single(new StageSolver(content.Root, new TickingClock(), new StageSolverOptions { SecondsPerStage = 0.5 }).SolveAll());
+
+        Assert.True(verdict.BudgetRanOut);
+        Assert.Contains("time budget ran out", verdict.Summary, StringComparison.Ordinal);
+        Assert.True(verdict.Winnable || verdict.Problem!.Message.Contains("time budget ran out", StringComparison.Ordinal), verdict.Summary);
+    }
+
+    [Fact]
     public void Every_shipped_stage_is_winnable_and_losable()
     {
-        // The whole campaign in one go; the budget is the real one, so a slow search shows here.
-        var verdicts = new StageSolver(GameContent.Root, new ManualClock()).SolveAll();
+        // The whole campaign, on half the cores so that the window tests beside it keep their pace.
+        var options = new StageSolverOptions { Parallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        var verdicts = new StageSolver(GameContent.Root, new ManualClock(), options).SolveAll();
 
         Assert.NotEmpty(verdicts);
         Assert.All(verdicts, v =>
@@ -64,6 +78,13 @@ public sealed class StageSolverTests
             Assert.True(v.Winnable && v.Losable, v.Summary);
             Assert.True(v.BestFinalLevel > 5, v.Summary);
         });
+    }
+
+    private sealed class TickingClock : IClock
+    {
+        private double _seconds;
+
+        public double Seconds => _seconds += 1;
     }
 
     private static StageSolver Solver(TempContent content) => new(content.Root, new ManualClock());
