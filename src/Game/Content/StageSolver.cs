@@ -16,8 +16,9 @@ namespace Outgrow.Game.Content;
 /// Proves stages by playing them. Every candidate is a real run: a world booted as the hosts boot
 /// it, on a manual clock, jumped to the stage, the title tapped and the character steered by a
 /// scripted finger toward one lane per object row. A beam search branches over the lanes at each row
-/// and keeps the best paths by level; the engine cannot copy a world, so each candidate replays its
-/// path from the boot, and runs play in parallel, each world on a thread of its own.
+/// and keeps the best paths by level. A kept path's world goes on as one of its children; the
+/// engine cannot copy a world, so the other children replay the path from the boot (runs are
+/// deterministic). Runs play in parallel, each world used by one thread at a time.
 /// </summary>
 public sealed class StageSolver
 {
@@ -85,9 +86,11 @@ public sealed class StageSolver
         {
             for (var decision = 0; beam.Count > 0; decision++)
             {
-                var outOfTime = decision >= MaxDecisions || _clock.Seconds - started > _options.SecondsPerStage;
-
-                // Out of time, the kept paths are played out holding their last lane.
+                // Past the budget the search narrows to the best path; past twice the budget (or
+                // too many rows) the kept paths are played out holding their last lane.
+                var spent = _clock.Seconds - started;
+                budgetRanOut |= spent > _options.SecondsPerStage;
+                var outOfTime = decision >= MaxDecisions || spent > 2 * _options.SecondsPerStage;
                 var children = new List<(RunResult Parent, int[] Plan)>(beam.Count * layout.Lanes);
                 foreach (var parent in beam)
                 {
@@ -113,13 +116,15 @@ public sealed class StageSolver
                     break;
                 }
 
+                var width = budgetRanOut ? 1 : _options.BeamWidth;
+
                 // Of the paths still running, one per (level, lane) goes on: the others would play alike.
                 beam = [.. results
                     .Where(r => r.Outcome == RunOutcome.Open)
                     .OrderByDescending(r => r.Level)
                     .ThenByDescending(r => r.Distance)
                     .DistinctBy(r => (r.Level, r.Lane))
-                    .Take(_options.BeamWidth)];
+                    .Take(width)];
                 foreach (var dropped in results.Except(beam))
                 {
                     dropped.Live?.Dispose();
@@ -140,16 +145,16 @@ public sealed class StageSolver
 
     private RunResult[] PlayAll(int stageId, List<(RunResult Parent, int[] Plan)> children, bool toEnd)
     {
-        // Each parent's live world goes on as one of its children (the one holding its lane, where
-        // there is one); the others replay the path from a fresh boot, as the world cannot be copied.
+        // Each parent's live world goes on as one of its children (the one that stays in the lane the
+        // character is in, where there is one); the others replay the path from a fresh boot, as a
+        // world cannot be copied.
         var continues = new bool[children.Count];
-        var taken = new HashSet<RunResult>();
-        for (var i = 0; i < children.Count; i++)
+        foreach (var group in Enumerable.Range(0, children.Count).GroupBy(i => children[i].Parent))
         {
-            var (parent, plan) = children[i];
-            if (parent.Live is not null && (plan.Length < 2 || plan[^1] == plan[^2] || children.FindIndex(c => c.Parent == parent && c.Plan.Length > 1 && c.Plan[^1] == c.Plan[^2]) < 0) && taken.Add(parent))
+            if (group.Key.Live is not null)
             {
-                continues[i] = true;
+                var stays = group.Where(i => children[i].Plan[^1] == group.Key.Lane).DefaultIfEmpty(group.First()).First();
+                continues[stays] = true;
             }
         }
 

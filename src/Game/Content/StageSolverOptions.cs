@@ -9,8 +9,12 @@ public sealed record StageSolverOptions
     /// <summary>Paths kept after each decision point, the best by level.</summary>
     public int BeamWidth { get; init; } = 4;
 
-    /// <summary>Seconds one stage may take; past it the kept paths are played out as they stand.</summary>
-    public double SecondsPerStage { get; init; } = 20;
+    /// <summary>
+    /// Seconds one stage may take at full width; past it the search keeps only its best path, and past
+    /// twice this the kept paths are played out holding their lane. Stages are searched side by side,
+    /// so this is wall time shared with other stages: generous, for slow machines and debug builds.
+    /// </summary>
+    public double SecondsPerStage { get; init; } = 60;
 
     /// <summary>Runs played at once, each in a world of its own.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
