@@ -19,7 +19,7 @@ public sealed record StageVerdict(int StageId, string File, bool Winnable, int B
                 : "cannot be won";
             var lost = Losable ? "losable" : "no losing path found";
             var budget = BudgetRanOut ? " (the search's time budget ran out)" : string.Empty;
-            return string.Create(CultureInfo.InvariantCulture, $"stage {StageId} ({File}): {won}; {lost}{budget}; {RunsPlayed} runs played");
+            return string.Create(CultureInfo.InvariantCulture, $"stage {StageId} ({File}): {won}; {lost}{budget}");
         }
     }
 

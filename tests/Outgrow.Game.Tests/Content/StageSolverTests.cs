@@ -30,7 +30,7 @@ public sealed class StageSolverTests
         Assert.Equal(7, verdict.BestFinalLevel);
         Assert.True(verdict.Losable, verdict.Summary);
         Assert.Null(verdict.Problem);
-        Assert.Equal("stage 1 (Stages/OneWay.json): winnable, best final level 7; losable", verdict.Summary[..verdict.Summary.LastIndexOf(';')]);
+        Assert.Equal("stage 1 (Stages/OneWay.json): winnable, best final level 7; losable", verdict.Summary);
     }
 
     [Fact]
