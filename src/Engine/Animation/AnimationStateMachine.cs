@@ -381,10 +381,26 @@ public sealed class AnimationStateMachine : SceneComponent
                 continue;
             }
 
+            // Most parts hold still in most states: a write of what is already there would only
+            // dirty the part's matrices (and its children's) for the same result.
             var part = _parts[i];
-            part.LocalPosition = _result.Position[i];
-            part.LocalRotation = _result.Rotation[i];
-            part.LocalScale = _result.Scale[i];
+            var position = _result.Position[i];
+            if (part.LocalPosition != position)
+            {
+                part.LocalPosition = position;
+            }
+
+            var rotation = _result.Rotation[i];
+            if (part.LocalRotation != Quaternion.Normalize(rotation))
+            {
+                part.LocalRotation = rotation;
+            }
+
+            var scale = _result.Scale[i];
+            if (part.LocalScale != scale)
+            {
+                part.LocalScale = scale;
+            }
         }
     }
 
