@@ -26,7 +26,7 @@ public class RunningStageBenchmark
 
     private StageRunFixture? _run;
 
-    [Params(1)]
+    [Params(1, 3)]
     public int Stage { get; set; } = 1;
 
     [IterationSetup]

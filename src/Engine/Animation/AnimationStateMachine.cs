@@ -1,5 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Rendering;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Animation;
@@ -33,7 +35,23 @@ public sealed class AnimationStateMachine : SceneComponent
     [Designer]
     public bool MovesRoot;
 
+    /// <summary>
+    /// Metres from the shown camera within which the pose is written every frame. Further away, or
+    /// behind the camera, it is written every <see cref="FarPoseInterval"/> frames: a far character's
+    /// limbs are a few pixels tall. The states and their clocks advance every frame all the same.
+    /// </summary>
+    [Designer]
+    [ValueRange(0, 100000, Unit = "metres")]
+    public float FullRateDistance = 60f;
+
+    /// <summary>Frames between pose writes of a far character; 1 writes every frame.</summary>
+    [Designer]
+    [ValueRange(1, 60, Unit = "frames")]
+    public int FarPoseInterval = 4;
+
     private AnimationLayer[] _layers = [];
+    private int _framesSincePose;
+    private bool _poseDue = true;
     private Transform[] _parts = [];
     private Vector3[] _restPosition = [];
     private Quaternion[] _restRotation = [];
@@ -111,6 +129,8 @@ public sealed class AnimationStateMachine : SceneComponent
             return false;
         }
 
+        // A change of state shows at once, far or near.
+        _poseDue = true;
         if (!(seconds > 0f))
         {
             l.Jump(state, SafeStart(normalisedStart));
@@ -148,6 +168,8 @@ public sealed class AnimationStateMachine : SceneComponent
 
     protected internal override void OnCreated() => EnsureBuilt();
 
+    protected internal override void OnEnabled() => _poseDue = true;
+
     protected internal override void OnAfterUpdate()
     {
         EnsureBuilt();
@@ -158,7 +180,27 @@ public sealed class AnimationStateMachine : SceneComponent
             _layers[i].Advance(seconds);
         }
 
-        ApplyPose();
+        _framesSincePose++;
+        if (_poseDue || _framesSincePose >= FarPoseInterval || IsNearCamera())
+        {
+            _poseDue = false;
+            _framesSincePose = 0;
+            ApplyPose();
+        }
+    }
+
+    // Near, or in front of and within reach of, the camera the world shows; with no camera everything is near.
+    private bool IsNearCamera()
+    {
+        if (World?.Render.MainCamera is not { } camera)
+        {
+            return true;
+        }
+
+        var view = camera.Transform;
+        var offset = Transform.Position - view.Position;
+        return offset.LengthSquared() <= FullRateDistance * FullRateDistance
+            && Vector3.Dot(offset, view.Forward) >= 0f;
     }
 
     protected internal override void OnDisabled()
@@ -381,10 +423,26 @@ public sealed class AnimationStateMachine : SceneComponent
                 continue;
             }
 
+            // Most parts hold still in most states: a write of what is already there would only
+            // dirty the part's matrices (and its children's) for the same result.
             var part = _parts[i];
-            part.LocalPosition = _result.Position[i];
-            part.LocalRotation = _result.Rotation[i];
-            part.LocalScale = _result.Scale[i];
+            var position = _result.Position[i];
+            if (part.LocalPosition != position)
+            {
+                part.LocalPosition = position;
+            }
+
+            var rotation = _result.Rotation[i];
+            if (part.LocalRotation != Quaternion.Normalize(rotation))
+            {
+                part.LocalRotation = rotation;
+            }
+
+            var scale = _result.Scale[i];
+            if (part.LocalScale != scale)
+            {
+                part.LocalScale = scale;
+            }
         }
     }
 

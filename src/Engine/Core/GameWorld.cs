@@ -347,7 +347,7 @@ public sealed class GameWorld
             for (var i = 0; i < count; i++)
             {
                 var c = _components[i];
-                if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+                if ((c.Hooks & FrameHooks.PhysicsStep) != 0 && c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
                 {
                     c.OnPhysicsStep();
                 }
@@ -367,7 +367,7 @@ public sealed class GameWorld
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+            if ((c.Hooks & FrameHooks.Update) != 0 && c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
             {
                 c.OnUpdate();
             }
@@ -382,7 +382,7 @@ public sealed class GameWorld
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+            if ((c.Hooks & FrameHooks.AfterUpdate) != 0 && c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
             {
                 c.OnAfterUpdate();
             }

@@ -13,6 +13,11 @@ public abstract class SceneComponent
 {
     private bool _enabled = true;
 
+    protected SceneComponent()
+    {
+        Hooks = FrameHookTable.Of(GetType());
+    }
+
     public SceneObject SceneObject { get; internal set; } = null!;
 
     public Transform Transform => SceneObject.Transform;
@@ -52,6 +57,8 @@ public abstract class SceneComponent
     internal bool EnabledHookState { get; set; }
 
     internal bool PendingDestroy { get; set; }
+
+    internal FrameHooks Hooks { get; }
 
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();

@@ -292,8 +292,16 @@ public sealed class AutoplayBot : SceneComponent
         var level = player.Level.Value;
         var best = current;
         var bestScore = float.NegativeInfinity;
+        player.GetSlideLimits(out var lower, out var upper);
         for (var lane = 0; lane < count; lane++)
         {
+            // A big character cannot slide onto an outer lane whose centre lies past its band: steering
+            // there would hold it in the lane beside, in front of whatever stands there.
+            if (lane != current && !CanReach(stage, lane, lower, upper))
+            {
+                continue;
+            }
+
             var score = ScoreLane(stage, lane, level, player.Distance, m_LookAhead);
 
             // Crossing a lane with a threat close ahead is as bad as running into it.
@@ -313,6 +321,13 @@ public sealed class AutoplayBot : SceneComponent
         }
 
         return best;
+    }
+
+    private static bool CanReach(Stage stage, int lane, float lower, float upper)
+    {
+        stage.TryGetLanePos(lane, out var lanePos);
+        var x = lower <= upper ? Math.Clamp(lanePos.X, lower + 0.05f, upper - 0.05f) : lanePos.X;
+        return stage.TryGetLaneIndex(new Vector3(x, lanePos.Y, lanePos.Z), out var reached) && reached == lane;
     }
 
     private static Vector2 Centre(ScriptedInput script) => new(script.ScreenWidth * 0.5f, script.ScreenHeight * 0.6f);

@@ -53,6 +53,19 @@ public sealed class FollowUpLabel : SceneComponent
         PhysicsUpdate = 2,
     }
 
+    /// <summary>
+    /// Metres from the viewpoint (<see cref="m_LookAtTarget"/>) within which the label follows every
+    /// frame; further away, or behind the viewpoint, it catches up every few frames with the time
+    /// gathered meanwhile: there it is a few pixels wide or not drawn at all.
+    /// </summary>
+    public const float FullRateDistance = 60f;
+
+    /// <summary>Frames between follow steps of a far label.</summary>
+    public const int FarFollowInterval = 4;
+
+    private int _framesSinceFollow;
+    private float _heldTime;
+
     /// <summary>The label moves only while this is on; owners switch it on after initialising the label.</summary>
     public bool IsFollowUpActive { get; set; }
 
@@ -94,6 +107,8 @@ public sealed class FollowUpLabel : SceneComponent
     public void ForceFollowUp()
     {
         m_CurrentVelocity = Vector3.Zero;
+        _framesSinceFollow = 0;
+        _heldTime = 0f;
         if (m_Target is not null && m_Target.SceneObject.IsAlive)
         {
             Transform.Position = m_Target.Position;
@@ -210,6 +225,15 @@ public sealed class FollowUpLabel : SceneComponent
             return;
         }
 
+        _heldTime += deltaTime;
+        if (++_framesSinceFollow < FarFollowInterval && !IsNearView())
+        {
+            return;
+        }
+
+        deltaTime = _heldTime;
+        _heldTime = 0f;
+        _framesSinceFollow = 0;
         if (m_Target is not null && m_Target.SceneObject.IsAlive)
         {
             var velocity = m_CurrentVelocity;
@@ -218,6 +242,19 @@ public sealed class FollowUpLabel : SceneComponent
         }
 
         LookAt();
+    }
+
+    // With no viewpoint every label counts as near.
+    private bool IsNearView()
+    {
+        if (m_LookAtTarget is null || !m_LookAtTarget.SceneObject.IsAlive)
+        {
+            return true;
+        }
+
+        var offset = Transform.Position - m_LookAtTarget.Position;
+        return offset.LengthSquared() <= FullRateDistance * FullRateDistance
+            && Vector3.Dot(offset, m_LookAtTarget.Forward) >= 0f;
     }
 
     private void LookAt()

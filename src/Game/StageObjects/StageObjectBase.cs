@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Framework;
@@ -155,5 +156,29 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
 
         player = found;
         return true;
+    }
+
+    /// <summary>
+    /// One movement step of a runner (an enemy, a rival) along the track in its lane, on a stage that
+    /// exists: the distance grows by the speed over the frame's time, kept on the track; the runner
+    /// faces toward increasing z whichever way the path runs, and its lane offset runs along its own
+    /// right axis.
+    /// </summary>
+    protected void StepAlongTrack(ref float distance, ref Vector3 beforeDistancePos, float forwardMoveSpeed)
+    {
+        var stage = m_Stage!;
+        stage.TryGetLanePos(LaneIndex, out var lanePos);
+        var dt = World?.Time.DeltaTime ?? 0f;
+        distance = Math.Clamp(distance + (forwardMoveSpeed * dt), 0f, stage.Length);
+        var pos = stage.GetDistancePos(distance);
+
+        var dir = pos.Z < beforeDistancePos.Z ? beforeDistancePos - pos : pos - beforeDistancePos;
+        beforeDistancePos = pos;
+        if (dir != Vector3.Zero)
+        {
+            Transform.Rotation = LookRotation.From(dir, Vector3.UnitY);
+        }
+
+        Transform.Position = pos + (Vector3.Transform(Vector3.UnitX, Transform.Rotation) * lanePos.X);
     }
 }

@@ -19,7 +19,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("frames: 20000", run.Output, StringComparison.Ordinal);
         Assert.Equal(string.Empty, run.Errors);
 
-        // Every run: one started and one completed line, stage after stage in order.
+        // Every run: one started and one completed line, stage after stage in order (the bot clears the
+        // first stages, and 20000 frames end well before the campaign does).
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
             .Where(e => e.GetProperty("event").GetString()!.StartsWith("level_", StringComparison.Ordinal))
@@ -29,13 +30,13 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(runs >= 3, $"only {runs} runs in 20000 frames: {string.Join(", ", events)}");
         for (var i = 0; i < runs; i++)
         {
-            Assert.Equal(("level_started", (i % 6) + 1), events[2 * i]);
-            Assert.Equal(("level_completed", (i % 6) + 1), events[(2 * i) + 1]);
+            Assert.Equal(("level_started", i + 1), events[2 * i]);
+            Assert.Equal(("level_completed", i + 1), events[(2 * i) + 1]);
         }
 
         Assert.True(events.Count <= (2 * runs) + 1, "a run has more than one start");
         var save = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(data, "savedata.json")))!;
-        Assert.Equal((runs % 6) + 1, (int)save["stage_id"]!);
+        Assert.Equal(runs + 1, (int)save["stage_id"]!);
         Assert.Equal(runs, (int)save["stage_clear_count"]!);
         var log = File.ReadAllText(Path.Combine(data, "outgrow.log"));
         Assert.Contains("Stage 1 cleared; next: stage 2", log, StringComparison.Ordinal);
@@ -56,8 +57,8 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--headless --autoplay --stage 99", 1, "--stage 99: there is no such stage; the stage list \"Stages/StageList\" has 6 stages (1 to 6)")]
-    [InlineData("--headless --stage 7 --frames 600", 1, "--stage 7: there is no such stage")]
+    [InlineData("--headless --autoplay --stage 99", 1, "--stage 99: there is no such stage; the stage list \"Stages/StageList\" has 12 stages (1 to 12)")]
+    [InlineData("--headless --stage 13 --frames 600", 1, "--stage 13: there is no such stage")]
     [InlineData("--headless", 2, "--headless without --frames runs until the first run is over")]
     public void A_run_that_cannot_be_played_is_refused_before_it_starts(string commandLine, int exitCode, string message)
     {

@@ -297,6 +297,41 @@ public sealed class AnimationStateMachineTests
         Assert.Equal(0f, rig.ArmX);
     }
 
+    [Theory]
+    [InlineData(0f, 10f, 1)]
+    [InlineData(0f, 200f, 4)]
+    [InlineData(0f, -10f, 4)]
+    [InlineData(30f, 40f, 1)]
+    public void A_character_far_from_or_behind_the_camera_is_posed_less_often_but_its_clock_and_state_changes_keep_time(float x, float z, int interval)
+    {
+        var rig = new AnimationRig();
+        rig.Host.World.CreateObject("Camera").AddComponent<Outgrow.Engine.Rendering.Camera>();
+        rig.Model.Transform.Position = new Vector3(x, 0f, z);
+        rig.Step();
+        Assert.True(rig.Machine.JumpTo("Swing"));
+
+        var moves = 0;
+        var last = rig.ArmX;
+        for (var frame = 0; frame < 16; frame++)
+        {
+            rig.Step();
+            if (rig.ArmX != last)
+            {
+                moves++;
+                last = rig.ArmX;
+            }
+        }
+
+        // The first frame after the jump always shows it; then every frame, or every fourth.
+        Assert.Equal(interval == 1 ? 16 : 1 + (15 / interval), moves);
+        Assert.Equal(16 * AnimationRig.Frame / 2f, rig.Machine.CurrentState().NormalisedTime, 1e-4f);
+
+        // A change of state shows in the next frame however far away.
+        Assert.True(rig.Machine.JumpTo("B"));
+        rig.Step();
+        Assert.Equal(1f, rig.ArmX, 1e-4f);
+    }
+
     private static void SwitchOff(AnimationRig rig, string how)
     {
         if (how == "component off")

@@ -68,6 +68,14 @@ public sealed class TransformTests
         // The cache follows a parent that moves after the child was read.
         grand.Transform.LocalPosition += new Vector3(0f, 5f, 0f);
         Approx.Equal(worldPoint + new Vector3(0f, 5f, 0f), child.Transform.Position);
+
+        // A world write after the grandparent turned and the parent grew lands where it was asked,
+        // not where the inverse taken before would put it.
+        grand.Transform.LocalEulerAngles = new Vector3(0f, 75f, 0f);
+        parent.Transform.LocalScale = scale * 2f;
+        child.Transform.Position = worldPoint;
+        Approx.Equal(worldPoint, child.Transform.Position);
+        Approx.Equal(child.Transform.LocalPosition, parent.Transform.InverseTransformPoint(worldPoint));
     }
 
     [Fact]

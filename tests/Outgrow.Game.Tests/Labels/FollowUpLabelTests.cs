@@ -224,6 +224,34 @@ public class FollowUpLabelTests
     }
 
     [Theory]
+    [InlineData(200f, 4)]
+    [InlineData(-40f, 4)]
+    [InlineData(20f, 1)]
+    public void A_label_far_from_or_behind_the_viewpoint_follows_every_few_frames_and_still_arrives(float z, int interval)
+    {
+        var rig = new LabelRig();
+        using var scope = rig.World.Enter();
+        var label = rig.Get();
+        var target = rig.NewTarget(new Vector3(0f, 0f, z));
+        label.Init(target, [new FollowUpLabel.TextSettingsData(() => "x")]);
+        label.IsFollowUpActive = true;
+        target.Position = new Vector3(3f, 0f, z);
+
+        var moves = 0;
+        for (var i = 0; i < 16; i++)
+        {
+            var before = label.Transform.Position;
+            rig.Stepper.Step();
+            moves += label.Transform.Position != before ? 1 : 0;
+        }
+
+        Assert.Equal(16 / interval, moves);
+        rig.Stepper.Step(60);
+        Assert.Equal(3f, label.Transform.Position.X, 0.01f);
+        AssertFaces(label.Transform, rig.Viewpoint.Position);
+    }
+
+    [Theory]
     [InlineData(FollowUpLabel.UpdateType.Update)]
     [InlineData(FollowUpLabel.UpdateType.AfterUpdate)]
     [InlineData(FollowUpLabel.UpdateType.PhysicsUpdate)]
@@ -237,7 +265,8 @@ public class FollowUpLabelTests
         var target = rig.NewTarget(Vector3.Zero);
         label.Init(target, [new FollowUpLabel.TextSettingsData(() => "x")]);
         label.IsFollowUpActive = true;
-        target.Position = new Vector3(0f, 0f, 50f);
+        // Within reach of the viewpoint, where a label follows every frame.
+        target.Position = new Vector3(0f, 0f, 30f);
 
         var movedFrames = 0;
         var physicsFrames = 0;

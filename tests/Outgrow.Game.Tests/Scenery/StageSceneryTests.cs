@@ -13,7 +13,7 @@ namespace Outgrow.Game.Tests.Scenery;
 /// <summary>The shipped stages in their worlds: ground under everything, scenery beside the track and never on it.</summary>
 public sealed class StageSceneryTests
 {
-    public static TheoryData<string> ShippedStages => ["Stages/Stage01", "Stages/Stage02", "Stages/Stage03", "Stages/Stage04", "Stages/Stage05", "Stages/Stage06"];
+    public static TheoryData<string> ShippedStages => [.. Enumerable.Range(1, 12).Select(n => $"Stages/Stage{n:00}")];
 
     [Theory]
     [MemberData(nameof(ShippedStages))]

@@ -14,7 +14,7 @@ public sealed class TrackMeshTests
 {
     private static readonly Rgba32 White = new(0xFF, 0xFF, 0xFF);
 
-    public static TheoryData<string> ShippedStages => ["Stages/Stage01", "Stages/Stage02", "Stages/Stage03", "Stages/Stage04", "Stages/Stage05", "Stages/Stage06"];
+    public static TheoryData<string> ShippedStages => [.. Enumerable.Range(1, 12).Select(n => $"Stages/Stage{n:00}")];
 
     [Theory]
     [MemberData(nameof(ShippedStages))]

@@ -190,21 +190,7 @@ public class Enemy : StageObjectBase
             return;
         }
 
-        m_Stage.TryGetLanePos(LaneIndex, out var lanePos);
-        var dt = World?.Time.DeltaTime ?? 0f;
-        m_Distance = Math.Clamp(m_Distance + (m_ForwardMoveSpeed * dt), 0f, m_Stage.Length);
-        var pos = m_Stage.GetDistancePos(m_Distance);
-
-        // Faces toward increasing z along the path whichever way it runs.
-        var dir = pos.Z < m_BeforeDistancePos.Z ? m_BeforeDistancePos - pos : pos - m_BeforeDistancePos;
-        m_BeforeDistancePos = pos;
-        if (dir != Vector3.Zero)
-        {
-            Transform.Rotation = LookRotation.From(dir, Vector3.UnitY);
-        }
-
-        // The lane offset runs along the enemy's own right axis.
-        Transform.Position = pos + (Vector3.Transform(Vector3.UnitX, Transform.Rotation) * lanePos.X);
+        StepAlongTrack(ref m_Distance, ref m_BeforeDistancePos, m_ForwardMoveSpeed);
     }
 
     protected sealed override void OnCreated()

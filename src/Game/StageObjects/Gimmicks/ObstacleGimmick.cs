@@ -1,6 +1,5 @@
 using System.Numerics;
 using Outgrow.Engine.Scene;
-using Outgrow.Game.Animation;
 using Outgrow.Game.Players;
 
 namespace Outgrow.Game.StageObjects.Gimmicks;
@@ -12,15 +11,8 @@ namespace Outgrow.Game.StageObjects.Gimmicks;
 /// knock-back, so running into it again hits again. Its lane can follow a moving part across the
 /// track (a rod sweeping from side to side).
 /// </summary>
-public class ObstacleGimmick : StageObjectBase
+public class ObstacleGimmick : StandingStageObject
 {
-    /// <summary>In-place motions, switched on and off with the obstacle.</summary>
-    [Designer]
-    public RepetitiveAffectedObjectTransform?[] m_MoveTargetList = [];
-
-    [Designer]
-    public HitArea?[] m_HitAreaList = [];
-
     /// <summary>The lane follows <see cref="m_LaneTarget"/> every frame.</summary>
     [Designer]
     public bool m_IsEnableLaneIndexDynamicChange;
@@ -29,55 +21,15 @@ public class ObstacleGimmick : StageObjectBase
     [Designer]
     public Transform? m_LaneTarget;
 
-    /// <summary>Where the level change's label floats; an obstacle without one shows no label.</summary>
-    [Designer]
-    public Transform? m_LevelLabelPoint;
-
-    private readonly GiftLabel _label = new();
-    private bool _isHitted;
-    private bool _isActive;
-    private HitArea?[] _subscribed = [];
-
     /// <summary>Each time the obstacle knocks the player back.</summary>
     public event Action? OnHitEvent;
 
-    public override float Distance => m_InstallationDistance;
-
-    public override bool IsHitted
-    {
-        get => _isHitted;
-        protected set => _isHitted = value;
-    }
-
-    public override bool IsActive
-    {
-        get => _isActive;
-        protected set => _isActive = value;
-    }
-
-    public override void Init() => _label.Take(m_LevelLabelPoint, m_LevelToGive);
-
-    public override void SetActive(bool isActive)
-    {
-        IsActive = isActive;
-        SetHitAreasActive(m_HitAreaList, isActive);
-
-        foreach (var target in m_MoveTargetList)
-        {
-            if (target.Exists())
-            {
-                target.IsActive = isActive;
-            }
-        }
-
-        _label.SetDisplay(isActive);
-        SceneObject.SetActive(isActive);
-    }
+    public override void Init() => Label.Take(m_LevelLabelPoint, m_LevelToGive);
 
     /// <summary>Shows or hides the level change's label (a broken wall has nothing left to say).</summary>
-    public void SetLevelLabelDisplay(bool isDisplay) => _label.SetDisplay(isDisplay);
+    public void SetLevelLabelDisplay(bool isDisplay) => Label.SetDisplay(isDisplay);
 
-    public void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
+    public override void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
     {
         if (!TryGetHitPlayer(hitTarget, true, out var player))
         {
@@ -95,13 +47,6 @@ public class ObstacleGimmick : StageObjectBase
         }
     }
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _subscribed = [.. m_HitAreaList];
-        SubscribeHitAreas(_subscribed, OnHittedArea);
-    }
-
     protected override void OnUpdate()
     {
         if (m_IsEnableLaneIndexDynamicChange && m_Stage.Exists() && m_LaneTarget is not null)
@@ -110,14 +55,6 @@ public class ObstacleGimmick : StageObjectBase
             m_Stage.TryGetLaneIndex(InObstacleFrame(m_LaneTarget.Position), out var lane);
             SetLaneIndex(lane);
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        UnsubscribeHitAreas(_subscribed, OnHittedArea);
-        _subscribed = [];
-        _label.Release();
-        base.OnDestroyed();
     }
 
     // An obstacle whose lane follows a part stands on the centre line, facing along the track, so

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Outgrow.Engine.Animation;
-using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Animation;
@@ -211,20 +210,7 @@ public class Com : StageObjectBase
             return;
         }
 
-        m_Stage.TryGetLanePos(LaneIndex, out var lanePos);
-        var dt = World?.Time.DeltaTime ?? 0f;
-        m_Distance = Math.Clamp(m_Distance + (m_ForwardMoveSpeed * dt), 0f, m_Stage.Length);
-        var pos = m_Stage.GetDistancePos(m_Distance);
-
-        // Facing toward increasing z whichever way the rival runs.
-        var dir = pos.Z < m_BeforeDistancePos.Z ? m_BeforeDistancePos - pos : pos - m_BeforeDistancePos;
-        m_BeforeDistancePos = pos;
-        if (dir != Vector3.Zero)
-        {
-            Transform.Rotation = LookRotation.From(dir, Vector3.UnitY);
-        }
-
-        Transform.Position = pos + (Vector3.Transform(Vector3.UnitX, Transform.Rotation) * lanePos.X);
+        StepAlongTrack(ref m_Distance, ref m_BeforeDistancePos, m_ForwardMoveSpeed);
     }
 
     private Player? FindPlayer()

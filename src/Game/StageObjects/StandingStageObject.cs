@@ -1,0 +1,79 @@
+using System.Numerics;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Animation;
+
+namespace Outgrow.Game.StageObjects;
+
+/// <summary>
+/// What items and obstacles share: they stand at their installation distance, hear their hit
+/// areas, may move in place, and show their level change on a label; all of it goes on and off
+/// with the object.
+/// </summary>
+public abstract class StandingStageObject : StageObjectBase
+{
+    /// <summary>In-place motions (bobbing, spinning, a rod's sweep), switched on and off with the object.</summary>
+    [Designer]
+    public RepetitiveAffectedObjectTransform?[] m_MoveTargetList = [];
+
+    [Designer]
+    public HitArea?[] m_HitAreaList = [];
+
+    /// <summary>Where the level change's label floats; an object without one shows no label.</summary>
+    [Designer]
+    public Transform? m_LevelLabelPoint;
+
+    private bool _isHitted;
+    private bool _isActive;
+    private HitArea?[] _subscribed = [];
+
+    public override float Distance => m_InstallationDistance;
+
+    public override bool IsHitted
+    {
+        get => _isHitted;
+        protected set => _isHitted = value;
+    }
+
+    public override bool IsActive
+    {
+        get => _isActive;
+        protected set => _isActive = value;
+    }
+
+    private protected GiftLabel Label { get; } = new();
+
+    public override void SetActive(bool isActive)
+    {
+        IsActive = isActive;
+        SetHitAreasActive(m_HitAreaList, isActive);
+
+        foreach (var target in m_MoveTargetList)
+        {
+            if (target.Exists())
+            {
+                target.IsActive = isActive;
+            }
+        }
+
+        Label.SetDisplay(isActive);
+        SceneObject.SetActive(isActive);
+    }
+
+    /// <summary>One of the object's hit areas met something.</summary>
+    public abstract void OnHittedArea(Transform? hitTarget, Vector3 hitPoint);
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _subscribed = [.. m_HitAreaList];
+        SubscribeHitAreas(_subscribed, OnHittedArea);
+    }
+
+    protected override void OnDestroyed()
+    {
+        UnsubscribeHitAreas(_subscribed, OnHittedArea);
+        _subscribed = [];
+        Label.Release();
+        base.OnDestroyed();
+    }
+}
