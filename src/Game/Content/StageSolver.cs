@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Resources;
@@ -16,9 +15,9 @@ namespace Outgrow.Game.Content;
 /// Proves stages by playing them. Every candidate is a real run: a world booted as the hosts boot
 /// it, on a manual clock, jumped to the stage, the title tapped and the character steered by a
 /// scripted finger toward one lane per object row. A beam search branches over the lanes at each row
-/// and keeps the best paths by level. A kept path's world goes on as one of its children; the
-/// engine cannot copy a world, so the other children replay the path from the boot (runs are
-/// deterministic). Runs play in parallel, each world used by one thread at a time.
+/// and keeps the best paths by level. A stage is booted once; at each row a kept path's world goes
+/// on as one of its children and the others go on in copies of it made where it stands, so no path
+/// is played twice. Runs play in parallel, each world used by one thread at a time.
 /// </summary>
 public sealed class StageSolver
 {
@@ -33,11 +32,6 @@ public sealed class StageSolver
     private readonly string _contentRoot;
     private readonly IClock _clock;
     private readonly StageSolverOptions _options;
-
-    // Stores lent to one live world at a time: a store caches what it has read and built (so later
-    // boots skip the parsing) but is not safe to share between threads; its templates are only
-    // ever copied into worlds, never changed.
-    private readonly ConcurrentBag<ResourceStore> _stores = [];
 
     /// <param name="clock">Real time for the budget only; the runs themselves use manual clocks.</param>
     public StageSolver(string contentRoot, IClock clock, StageSolverOptions? options = null)
@@ -58,10 +52,10 @@ public sealed class StageSolver
         }
 
         // Stages are searched side by side: one stage's rounds wait on its slowest run, and the
-        // other stages' runs fill the cores meanwhile. A few at a time: each holds live worlds.
+        // other stages' runs fill the cores meanwhile.
         var listed = entries.Select((entry, i) => (Id: i + 1, Entry: entry)).Where(e => e.Entry is not null).Select(e => (e.Id, File: resources.FileLabel(e.Entry + ".json"))).ToArray();
         var verdicts = new StageVerdict[listed.Length];
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(_options.Parallelism, 1, 4) };
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, _options.Parallelism) };
         Parallel.For(0, listed.Length, parallel, i => verdicts[i] = Solve(listed[i].Id, listed[i].File));
         return verdicts;
     }
@@ -82,89 +76,82 @@ public sealed class StageSolver
         var budgetRanOut = false;
         List<RunResult> beam = [probe];
         var winners = new List<RunResult>();
-        try
+        for (var decision = 0; beam.Count > 0; decision++)
         {
-            for (var decision = 0; beam.Count > 0; decision++)
+            // Past the budget the search narrows to the best path; past twice the budget (or
+            // too many rows) the kept paths are played out holding their last lane.
+            var spent = _clock.Seconds - started;
+            budgetRanOut |= spent > _options.SecondsPerStage;
+            var outOfTime = decision >= MaxDecisions || spent > 2 * _options.SecondsPerStage;
+            var children = new List<(RunResult Parent, int[] Plan)>(beam.Count * layout.Lanes);
+            foreach (var parent in beam)
             {
-                // Past the budget the search narrows to the best path; past twice the budget (or
-                // too many rows) the kept paths are played out holding their last lane.
-                var spent = _clock.Seconds - started;
-                budgetRanOut |= spent > _options.SecondsPerStage;
-                var outOfTime = decision >= MaxDecisions || spent > 2 * _options.SecondsPerStage;
-                var children = new List<(RunResult Parent, int[] Plan)>(beam.Count * layout.Lanes);
-                foreach (var parent in beam)
-                {
-                    if (outOfTime)
-                    {
-                        children.Add((parent, parent.Plan.Length > 0 ? parent.Plan : [parent.Lane]));
-                        continue;
-                    }
-
-                    for (var lane = 0; lane < layout.Lanes; lane++)
-                    {
-                        children.Add((parent, [.. parent.Plan, lane]));
-                    }
-                }
-
-                var results = PlayAll(stageId, children, toEnd: outOfTime);
-                runs += results.Length;
-                losable |= results.Any(r => r.Outcome == RunOutcome.Lost);
-                winners.AddRange(results.Where(r => r.Outcome == RunOutcome.Won));
                 if (outOfTime)
                 {
-                    budgetRanOut = true;
-                    break;
+                    children.Add((parent, parent.Plan.Length > 0 ? parent.Plan : [parent.Lane]));
+                    continue;
                 }
 
-                var width = budgetRanOut ? 1 : _options.BeamWidth;
-
-                // Of the paths still running, one per (level, lane) goes on: the others would play alike.
-                beam = [.. results
-                    .Where(r => r.Outcome == RunOutcome.Open)
-                    .OrderByDescending(r => r.Level)
-                    .ThenByDescending(r => r.Distance)
-                    .DistinctBy(r => (r.Level, r.Lane))
-                    .Take(width)];
-                foreach (var dropped in results.Except(beam))
+                for (var lane = 0; lane < layout.Lanes; lane++)
                 {
-                    dropped.Live?.Dispose();
+                    children.Add((parent, [.. parent.Plan, lane]));
                 }
             }
-        }
-        finally
-        {
-            foreach (var kept in beam)
+
+            var results = PlayAll(children, toEnd: outOfTime);
+            runs += results.Length;
+            losable |= results.Any(r => r.Outcome == RunOutcome.Lost);
+            winners.AddRange(results.Where(r => r.Outcome == RunOutcome.Won));
+            if (outOfTime)
             {
-                kept.Live?.Dispose();
+                budgetRanOut = true;
+                break;
             }
+
+            var width = budgetRanOut ? 1 : _options.BeamWidth;
+
+            // Of the paths still running, one per (level, lane) goes on: the others would play alike.
+            beam = [.. results
+                .Where(r => r.Outcome == RunOutcome.Open)
+                .OrderByDescending(r => r.Level)
+                .ThenByDescending(r => r.Distance)
+                .DistinctBy(r => (r.Level, r.Lane))
+                .Take(width)];
         }
 
         var best = winners.Count > 0 ? winners.Max(r => r.Level) : 0;
         return new StageVerdict(stageId, file, winners.Count > 0, best, losable, budgetRanOut, runs);
     }
 
-    private RunResult[] PlayAll(int stageId, List<(RunResult Parent, int[] Plan)> children, bool toEnd)
+    private RunResult[] PlayAll(List<(RunResult Parent, int[] Plan)> children, bool toEnd)
     {
-        // Each parent's live world goes on as one of its children (the one that stays in the lane the
-        // character is in, where there is one); the others replay the path from a fresh boot, as a
-        // world cannot be copied.
-        var continues = new bool[children.Count];
-        foreach (var group in Enumerable.Range(0, children.Count).GroupBy(i => children[i].Parent))
+        // Each parent's world goes on as one of its children (the one that stays in the lane the
+        // character is in, where there is one); the others go on in copies of it, all made before
+        // the parent moves on.
+        var runs = new CandidateRun?[children.Count];
+        var groups = Enumerable.Range(0, children.Count).GroupBy(i => children[i].Parent).ToArray();
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, _options.Parallelism) };
+        Parallel.ForEach(groups, parallel, group =>
         {
-            if (group.Key.Live is not null)
+            if (group.Key.Live is not { } live)
             {
-                var stays = group.Where(i => children[i].Plan[^1] == group.Key.Lane).DefaultIfEmpty(group.First()).First();
-                continues[stays] = true;
+                return;
             }
-        }
+
+            var stays = group.Where(i => children[i].Plan[^1] == group.Key.Lane).DefaultIfEmpty(group.First()).First();
+            foreach (var i in group)
+            {
+                runs[i] = i == stays ? null : live.Fork();
+            }
+
+            runs[stays] = live;
+        });
 
         var results = new RunResult[children.Count];
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, _options.Parallelism) };
         Parallel.For(0, children.Count, parallel, i =>
         {
-            var (parent, plan) = children[i];
-            var run = continues[i] ? parent.Live! : Boot(stageId);
-            results[i] = run is null ? new RunResult(plan, RunOutcome.Stalled, 0, 0f, 0, null) : run.Advance(plan, toEnd);
+            var plan = children[i].Plan;
+            results[i] = runs[i] is { } run ? run.Advance(plan, toEnd) : new RunResult(plan, RunOutcome.Stalled, 0, 0f, 0, null);
         });
         return results;
     }
@@ -175,8 +162,7 @@ public sealed class StageSolver
     /// <summary>A world booted into the stage's run, at its first frame of play; none when the run never began.</summary>
     private CandidateRun? Boot(int stageId)
     {
-        var store = _stores.TryTake(out var free) ? free : new ResourceStore(_contentRoot);
-        var stepper = new FrameStepper(store, Seed) { FrameSeconds = _options.FrameSeconds };
+        var stepper = new FrameStepper(new ResourceStore(_contentRoot), Seed) { FrameSeconds = _options.FrameSeconds };
         var world = stepper.World;
         var hand = new ScriptedInput();
         world.Input.Source = hand;
@@ -184,11 +170,10 @@ public sealed class StageSolver
         using var scope = world.Enter();
         if (!StepToRun(stepper, hand, out var player) || player.Stage is not { } stage || player.Param is not { } param)
         {
-            _stores.Add(store);
             return null;
         }
 
-        return new CandidateRun(this, store, stepper, hand, player, stage, param);
+        return new CandidateRun(_options, stepper, hand, player, stage, param);
     }
 
     private static bool StepToRun(FrameStepper stepper, ScriptedInput hand, out Player player)
@@ -260,16 +245,18 @@ public sealed class StageSolver
     /// passed within a few metres of each other are one row), read from the live objects, so moving
     /// enemies and running rivals count where they are met. An open run pauses at the decision point
     /// past its plan and can go on with a longer plan that starts with it; runs are deterministic, so
-    /// going on plays exactly what a replay of the longer plan from the boot would.
+    /// going on plays exactly what a replay of the longer plan from the boot would, and so does a copy.
     /// </summary>
-    private sealed class CandidateRun(StageSolver solver, ResourceStore store, FrameStepper stepper, ScriptedInput hand, Player player, Stage stage, PlayerParam param) : IDisposable
+    private sealed class CandidateRun(StageSolverOptions options, FrameStepper stepper, ScriptedInput hand, Player player, Stage stage, PlayerParam param)
     {
+        [ThreadStatic]
+        private static StateCopier? t_copier;
+
         private readonly List<StageObjectBase> _objects = StageObjects(stage);
         private bool[]? _ahead;
         private float _lastPassedAt = float.NegativeInfinity;
         private int _next;
         private int _frame;
-        private bool _disposed;
 
         // Generous: a run at full speed takes length / speed; knock-backs and the staging add some.
         private readonly int _frameBudget = (int)MathF.Min(((stage.Length / MathF.Max(param.ForwardMoveSpeed, 0.1f) * 3f) + 30f) / stepper.FrameSeconds, 1_000_000f);
@@ -299,7 +286,7 @@ public sealed class StageSolver
                 {
                     var o = _objects[i];
                     var isAhead = o.Exists() && o.Distance > player.Distance - PassMargin;
-                    if (_ahead[i] && !isAhead && player.Distance - _lastPassedAt > solver._options.RowMergeDistance)
+                    if (_ahead[i] && !isAhead && player.Distance - _lastPassedAt > options.RowMergeDistance)
                     {
                         _next++;
                         _lastPassedAt = player.Distance;
@@ -325,25 +312,21 @@ public sealed class StageSolver
             return Result(plan, RunOutcome.Stalled);
         }
 
-        public void Dispose()
+        /// <summary>A run of its own that goes on from where this one stands: its world, hand and bookkeeping copied.</summary>
+        public CandidateRun Fork()
         {
-            if (!_disposed)
-            {
-                _disposed = true;
-                solver._stores.Add(store);
-            }
+            // One copier a thread, cleared after each copy: its map's room is the largest part of a copy.
+            var copier = t_copier ??= new StateCopier();
+            copier.Share(options);
+            var copy = copier.Copy(this);
+            copier.Clear();
+            return copy;
         }
 
         private RunResult Result(int[] plan, RunOutcome outcome, StageLayout? layout = null)
         {
             var result = new RunResult(plan, outcome, player.Level.Value, player.Distance, player.LaneIndex, layout);
-            if (outcome == RunOutcome.Open)
-            {
-                return result with { Live = this };
-            }
-
-            Dispose();
-            return result;
+            return outcome == RunOutcome.Open ? result with { Live = this } : result;
         }
     }
 }
