@@ -126,26 +126,24 @@ public sealed class StageSolver
     private RunResult[] PlayAll(List<(RunResult Parent, int[] Plan)> children, bool toEnd)
     {
         // Each parent's world goes on as one of its children (the one that stays in the lane the
-        // character is in, where there is one); the others go on in copies of it, all made before
-        // the parent moves on.
+        // character is in, where there is one); the others go on in copies of it, all made (side by
+        // side: copying only reads the parent) before any run moves on.
         var runs = new CandidateRun?[children.Count];
-        var groups = Enumerable.Range(0, children.Count).GroupBy(i => children[i].Parent).ToArray();
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, _options.Parallelism) };
-        Parallel.ForEach(groups, parallel, group =>
+        var forks = new List<int>(children.Count);
+        foreach (var group in Enumerable.Range(0, children.Count).GroupBy(i => children[i].Parent))
         {
             if (group.Key.Live is not { } live)
             {
-                return;
+                continue;
             }
 
             var stays = group.Where(i => children[i].Plan[^1] == group.Key.Lane).DefaultIfEmpty(group.First()).First();
-            foreach (var i in group)
-            {
-                runs[i] = i == stays ? null : live.Fork();
-            }
-
             runs[stays] = live;
-        });
+            forks.AddRange(group.Where(i => i != stays));
+        }
+
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, _options.Parallelism) };
+        Parallel.ForEach(forks, parallel, i => runs[i] = children[i].Parent.Live!.Fork());
 
         var results = new RunResult[children.Count];
         Parallel.For(0, children.Count, parallel, i =>

@@ -6,8 +6,8 @@ namespace Outgrow.Game.Content;
 /// </summary>
 public sealed record StageSolverOptions
 {
-    /// <summary>Paths kept after each decision point, the best by level.</summary>
-    public int BeamWidth { get; init; } = 4;
+    /// <summary>Paths kept after each decision point, the best by level; three prove every shipped stage.</summary>
+    public int BeamWidth { get; init; } = 3;
 
     /// <summary>
     /// Seconds one stage may take at full width; past it the search keeps only its best path, and past
