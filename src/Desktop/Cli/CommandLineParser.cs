@@ -25,7 +25,8 @@ public static class CommandLineParser
           --screenshot FILE  save the last frame as a PNG (needs a window)
           --data-dir DIR     where the player's files go (default: the usual data folder)
           --content DIR      read the designer data from DIR (default: content beside the executable)
-          --check-content    check every data file, print each problem, exit 1 if any; no window
+          --check-content    check every data file and play every stage to prove it winnable;
+                             print each problem, exit 1 if any; no window
           --seed N           seed of the game's random numbers
           --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI, Screens
           --stats            print frame times and bytes allocated per frame at exit

@@ -8,10 +8,12 @@ namespace Outgrow.Desktop.Hosting;
 /// "--check-content": loads every data file of every registered kind through the game's own
 /// loaders, without building a world or opening a window; prints each problem as
 /// "file: field = value: what is wrong", and on success the kinds and how many files of each.
+/// When the files are sound it also plays every stage of the list through the stage solver and
+/// prints its verdict per stage; a stage that no searched path wins is an error.
 /// </summary>
 public static class ContentCheckCommand
 {
-    public static int Run(string contentRoot, TextWriter output)
+    public static int Run(string contentRoot, TextWriter output, StageSolverOptions? solverOptions = null)
     {
         if (!Directory.Exists(contentRoot))
         {
@@ -27,6 +29,24 @@ public static class ContentCheckCommand
             output.WriteLine(problem.ToString());
         }
 
+        // Only sound content is played: a broken file would make every run fail for that reason alone.
+        var verdicts = problems.Count == 0 ? new StageSolver(contentRoot, new StopwatchClock(), solverOptions).SolveAll() : [];
+        var unwinnable = new List<ContentProblem>();
+        foreach (var verdict in verdicts)
+        {
+            output.WriteLine(verdict.Summary);
+            if (verdict.Problem is { } problem)
+            {
+                unwinnable.Add(problem);
+            }
+        }
+
+        foreach (var problem in unwinnable)
+        {
+            output.WriteLine(problem.ToString());
+        }
+
+        problems = [.. problems, .. unwinnable];
         if (problems.Count > 0)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"content has {problems.Count} problem{(problems.Count == 1 ? string.Empty : "s")} ({resources.ContentRoot})"));

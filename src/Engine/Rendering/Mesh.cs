@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Physics;
 
@@ -14,6 +15,7 @@ namespace Outgrow.Engine.Rendering;
 /// plain cross product (b − a) × (c − a) points against the normal.
 /// The mesh copies what it is given and never changes afterwards; many renderers may share one.
 /// </summary>
+[SharedAcrossCopies]
 public sealed class Mesh
 {
     /// <summary>Most vertices one mesh can have: 16-bit indices, keeping 0xFFFF free for strip restarts.</summary>

@@ -9,7 +9,7 @@ namespace Outgrow.Engine.Scene;
 /// Behaviour attached to a scene object. The world calls the hooks in the order of the frame loop;
 /// a component sees only the hooks it overrides.
 /// </summary>
-public abstract class SceneComponent
+public abstract class SceneComponent : ICopySharing
 {
     private bool _enabled = true;
 
@@ -24,6 +24,8 @@ public abstract class SceneComponent
 
     /// <summary>The world the component lives in; null while it is part of a template.</summary>
     public GameWorld? World => SceneObject.World;
+
+    bool ICopySharing.SharedAcrossCopies => SceneObject is { IsTemplate: true };
 
     public string Name => SceneObject.Name;
 

@@ -7,7 +7,7 @@ namespace Outgrow.Engine.Scene;
 /// <c>new</c> it is a template (outside every world); <see cref="GameWorld.CreateObject"/> and
 /// <see cref="GameWorld.Spawn"/> make live ones.
 /// </summary>
-public sealed class SceneObject
+public sealed class SceneObject : ICopySharing
 {
     private readonly List<SceneComponent> _components = [];
     private bool _activeSelf = true;
@@ -27,6 +27,9 @@ public sealed class SceneObject
 
     /// <summary>Part of no world: a template, or a copy not yet placed.</summary>
     public bool IsTemplate => World is null;
+
+    /// <summary>Templates are only ever copied from, so copies of a world's state share them.</summary>
+    bool ICopySharing.SharedAcrossCopies => IsTemplate;
 
     /// <summary>False from the moment the object is destroyed (end of frame, or a scene load).</summary>
     public bool IsAlive { get; internal set; } = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
 
 namespace Outgrow.Engine.Scene;
@@ -8,7 +9,7 @@ namespace Outgrow.Engine.Scene;
 /// Axes: +x right, +y up, +z forward (along the track). World values are cached and rebuilt only
 /// after something above them moved, so queries in a steady frame allocate nothing.
 /// </summary>
-public sealed class Transform
+public sealed class Transform : ICopySharing
 {
     private readonly List<Transform> _children = [];
     private Vector3 _localPosition;
@@ -28,6 +29,8 @@ public sealed class Transform
     }
 
     public SceneObject SceneObject { get; }
+
+    bool ICopySharing.SharedAcrossCopies => SceneObject.IsTemplate;
 
     public Transform? Parent { get; private set; }
 

@@ -192,7 +192,7 @@ public sealed class AutoplayBot : SceneComponent
         }
 
         var frames = world.Random.Range(m_MinDragFrames, m_MaxDragFrames + 1);
-        Script.Press(Centre())
+        Script.Press(Centre(Script))
             .Drag(new Vector2(_direction * m_DragPixelsPerFrame, 0f), frames)
             .Release()
             .Wait(m_PauseFrames);
@@ -232,15 +232,26 @@ public sealed class AutoplayBot : SceneComponent
             Gestures++;
         }
 
-        // A fresh press near the middle when the finger is up or has wandered toward the edge.
-        if (!Script.IsHeld || MathF.Abs(Script.Position.X - Centre().X) > Script.ScreenWidth * 0.4f)
+        SteerTowardLane(Script, player, stage, param, lane, World?.Time.DeltaTime ?? 0f, m_MaxSteerPixels);
+    }
+
+    /// <summary>
+    /// One frame of steering: a fresh press near the middle when the finger is up or has wandered
+    /// toward the edge, else the drag that brings the character most of the way to the lane's centre
+    /// (within its slide limits), or a still frame once it is there. The stage solver steers its
+    /// candidate runs through this too, so both play by the same hand.
+    /// </summary>
+    public static void SteerTowardLane(ScriptedInput script, Player player, Stage stage, PlayerParam param, int lane, float deltaTime, float maxPixels)
+    {
+        var centre = Centre(script);
+        if (!script.IsHeld || MathF.Abs(script.Position.X - centre.X) > script.ScreenWidth * 0.4f)
         {
-            if (Script.IsHeld)
+            if (script.IsHeld)
             {
-                Script.Release();
+                script.Release();
             }
 
-            Script.Press(Centre());
+            script.Press(centre);
             return;
         }
 
@@ -250,16 +261,15 @@ public sealed class AutoplayBot : SceneComponent
         var error = target - player.GetSlidePos();
         if (MathF.Abs(error) < 0.02f)
         {
-            Script.Wait(1);
+            script.Wait(1);
             return;
         }
 
         // Metres of slide per inch of drag this frame; ask for most of the way, so it settles without overshoot.
-        var dt = World?.Time.DeltaTime ?? 0f;
-        var metresPerInch = param.SlideSpeed * param.SlideMag * (dt > 0f ? dt : 1f / 60f);
-        var pixels = metresPerInch > 0f ? error / metresPerInch * Script.Dpi * 0.5f : 0f;
-        pixels = Math.Clamp(pixels, -m_MaxSteerPixels, m_MaxSteerPixels);
-        Script.Drag(new Vector2(pixels, 0f), 1);
+        var metresPerInch = param.SlideSpeed * param.SlideMag * (deltaTime > 0f ? deltaTime : 1f / 60f);
+        var pixels = metresPerInch > 0f ? error / metresPerInch * script.Dpi * 0.5f : 0f;
+        pixels = Math.Clamp(pixels, -maxPixels, maxPixels);
+        script.Drag(new Vector2(pixels, 0f), 1);
     }
 
     private static bool IsClearAhead(Player player, Stage stage, float lookAhead)
@@ -320,5 +330,5 @@ public sealed class AutoplayBot : SceneComponent
         return stage.TryGetLaneIndex(new Vector3(x, lanePos.Y, lanePos.Z), out var reached) && reached == lane;
     }
 
-    private Vector2 Centre() => new(Script.ScreenWidth * 0.5f, Script.ScreenHeight * 0.6f);
+    private static Vector2 Centre(ScriptedInput script) => new(script.ScreenWidth * 0.5f, script.ScreenHeight * 0.6f);
 }

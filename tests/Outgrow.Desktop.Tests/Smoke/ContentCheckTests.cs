@@ -1,3 +1,4 @@
+using Outgrow.Desktop.Hosting;
 using Outgrow.Desktop.Tests.Support;
 namespace Outgrow.Desktop.Tests.Smoke;
 
@@ -9,13 +10,15 @@ public sealed class ContentCheckTests : IDisposable
     public void Dispose() => _dir.Delete(recursive: true);
 
     [Fact]
-    public void The_shipped_content_is_sound_exit_0_and_one_summary_line()
+    public void The_shipped_content_is_sound_exit_0_every_stage_winnable_and_one_summary_line()
     {
         var run = GameProcess.Run(null, "--check-content");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("content OK: no problems in the data files under ", line, StringComparison.Ordinal);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("content OK: no problems in the data files under ", lines[^1], StringComparison.Ordinal);
+        Assert.NotEmpty(lines[..^1]);
+        Assert.All(lines[..^1], l => Assert.Matches(@"^stage \d+ \(Stages/[^)]+\.json\): winnable, best final level \d+; losable", l));
         Assert.Equal(string.Empty, run.Errors);
     }
 
@@ -34,6 +37,28 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("DataTable/LevelSizeDataTableForEnemy.json: ", StringComparison.Ordinal) && l.Contains("Value = 0", StringComparison.Ordinal));
         Assert.Equal($"content has 2 problems ({content})", lines[^1]);
         Assert.DoesNotContain("Exception", run.Output + run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_stage_no_path_wins_is_an_error_naming_it_and_exits_1()
+    {
+        // Sound files, but every lane of the one listed stage meets an enemy at or above the player's level 5.
+        var content = CopyShippedContent();
+        File.WriteAllText(Path.Combine(content, "Stages", "StageList.json"), """{ "stages": ["Stages/Wall"] }""");
+        File.WriteAllText(Path.Combine(content, "Stages", "Wall.json"), """
+            { "width": 4, "laneCount": 3,
+              "path": [ { "position": [0, 0, 0], "handleIn": [0, 0, -10], "handleOut": [0, 0, 10] }, { "position": [0, 0, 60], "handleIn": [0, 0, -10] } ],
+              "objects": [ { "kind": "Enemy", "lane": 0, "distance": 30, "level": 5 }, { "kind": "Enemy", "lane": 1, "distance": 30, "level": 9 }, { "kind": "Enemy", "lane": 2, "distance": 30, "level": 5 } ] }
+            """);
+        using var output = new StringWriter();
+
+        var exit = ContentCheckCommand.Run(content, output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(exit == ExitCodes.Failure, output.ToString());
+        Assert.Contains(lines, l => l.StartsWith("stage 1 (Stages/Wall.json): cannot be won; losable", StringComparison.Ordinal));
+        Assert.Contains("Stages/Wall.json: stage = 1: cannot be won by any searched path", lines);
+        Assert.Equal($"content has 1 problem ({content})", lines[^1]);
     }
 
     [Fact]

@@ -22,7 +22,9 @@ public sealed class HostFaultTests : IDisposable
     [InlineData("check")]
     public void Standard_output_on_a_full_device_is_said_once_on_standard_error_and_the_run_goes_on(string what)
     {
-        string[] args = what == "run" ? ["--headless", "--scene", "Demo", "--frames", "30", "--stats", "--data-dir", Data] : ["--check-content"];
+        string[] args = what == "run"
+            ? ["--headless", "--scene", "Demo", "--frames", "30", "--stats", "--data-dir", Data]
+            : ["--check-content", "--content", DirectoryCopy.ShippedContentWithFirstStage(Path.Combine(_dir.FullName, "content"))];
 
         var run = GameProcess.RunRedirected(">/dev/full", args);
 
@@ -58,7 +60,9 @@ public sealed class HostFaultTests : IDisposable
     [Fact]
     public void The_content_check_with_its_console_closed_still_gives_its_exit_code()
     {
-        Assert.Equal(0, GameProcess.RunRedirected(">&- 2>&-", "--check-content").ExitCode);
+        var content = DirectoryCopy.ShippedContentWithFirstStage(Path.Combine(_dir.FullName, "content"));
+
+        Assert.Equal(0, GameProcess.RunRedirected(">&- 2>&-", "--check-content", "--content", content).ExitCode);
     }
 
     [RootFact]

@@ -16,4 +16,15 @@ internal static class DirectoryCopy
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
         }
     }
+
+    /// <summary>
+    /// The shipped content with only its first stage listed: sound content whose check plays one
+    /// stage, for tests about the check's surroundings rather than the campaign.
+    /// </summary>
+    public static string ShippedContentWithFirstStage(string to)
+    {
+        Copy(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), to);
+        File.WriteAllText(Path.Combine(to, "Stages", "StageList.json"), """{ "stages": ["Stages/Stage01"] }""");
+        return to;
+    }
 }
