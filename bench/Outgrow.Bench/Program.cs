@@ -8,13 +8,19 @@ public static class Program
 {
     /// <summary>
     /// "run [--stage N] [--frames N]" plays a whole stage; "startup [--runs N] [--frames N]" starts
-    /// the game in a window several times; anything else goes to BenchmarkDotNet.
+    /// the game in a window several times; "check [--runs N]" times the content check of the shipped
+    /// content; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
         if (StartupRun.IsCommand(args))
         {
             return StartupRun.Execute(args);
+        }
+
+        if (ContentCheckRun.IsCommand(args))
+        {
+            return ContentCheckRun.Execute(args);
         }
 
         if (WholeRun.IsCommand(args))

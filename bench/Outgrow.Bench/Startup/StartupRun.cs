@@ -42,9 +42,8 @@ internal static class StartupRun
 
         try
         {
-            var root = RepositoryRoot();
-            var game = Build(root, Path.Combine("src", "Desktop", "Outgrow.Desktop.csproj"), "outgrow");
-            var probe = Build(root, Path.Combine("bench", "Outgrow.WindowProbe", "Outgrow.WindowProbe.csproj"), "Outgrow.WindowProbe");
+            var game = ReleaseBuild.Game();
+            var probe = ReleaseBuild.Executable(Path.Combine("bench", "Outgrow.WindowProbe", "Outgrow.WindowProbe.csproj"), "Outgrow.WindowProbe");
             using var display = VirtualDisplay.Open();
             var data = Directory.CreateTempSubdirectory("outgrow-startup-bench-");
             try
@@ -175,42 +174,6 @@ internal static class StartupRun
         }
 
         return 0;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Outgrow.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("the repository (Outgrow.sln) was not found above the benchmark's folder");
-    }
-
-    /// <summary>Builds the project in Release and gives its executable.</summary>
-    private static string Build(string root, string project, string assembly)
-    {
-        var build = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "build", project, "-c", "Release", "--nologo", "-v", "q" })
-        {
-            build.ArgumentList.Add(a);
-        }
-
-        using (var process = Process.Start(build) ?? throw new InvalidOperationException("dotnet did not start"))
-        {
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            if (process.ExitCode != 0)
-            {
-                throw new InvalidOperationException($"building {project} failed:\n{output}");
-            }
-        }
-
-        var file = Path.Combine(root, Path.GetDirectoryName(project)!, "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? assembly + ".exe" : assembly);
-        return File.Exists(file) ? file : throw new InvalidOperationException($"{file} is not there after the build");
     }
 
     private readonly record struct Sample(double FirstFrameMs, double OwnFigureMs, long PeakKb);
