@@ -8,7 +8,7 @@ public static class Program
 {
     /// <summary>
     /// "run [--stage N] [--frames N]" plays a whole stage; "loop [--stage N] [--seconds S]" replays
-    /// a steady stretch of a stage for a profiler; "startup [--runs N] [--frames N]" starts
+    /// a steady stretch of a stage for a profiler; "trace [--stage N]" prints a fingerprint of every frame; "startup [--runs N] [--frames N]" starts
     /// the game in a window several times; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
@@ -16,6 +16,11 @@ public static class Program
         if (StartupRun.IsCommand(args))
         {
             return StartupRun.Execute(args);
+        }
+
+        if (PlayTrace.IsCommand(args))
+        {
+            return PlayTrace.Execute(args);
         }
 
         if (SteadyLoop.IsCommand(args))
