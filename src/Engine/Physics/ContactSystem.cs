@@ -87,7 +87,7 @@ public sealed class ContactSystem
         var volumes = _volumes;
         for (var i = 0; i < n; i++)
         {
-            volumes[i] = sorted[i].ComputeVolume();
+            volumes[i] = sorted[i].CurrentVolume();
             bounds[i] = Sweepable(volumes[i].Bounds);
         }
 
@@ -97,7 +97,7 @@ public sealed class ContactSystem
             Array.Sort(bounds, sorted, 0, n, ByMinZ);
             for (var i = 0; i < n; i++)
             {
-                volumes[i] = sorted[i].ComputeVolume();
+                volumes[i] = sorted[i].CurrentVolume();
             }
         }
         else
@@ -165,8 +165,8 @@ public sealed class ContactSystem
             }
 
             // Bounds of a collider that has gone are where it was last placed; its transform still says.
-            var boundsA = pair.A.ComputeVolume().Bounds;
-            var boundsB = pair.B.ComputeVolume().Bounds;
+            var boundsA = pair.A.CurrentVolume().Bounds;
+            var boundsB = pair.B.CurrentVolume().Bounds;
             Notify(pair.A, new Contact(pair.A, pair.B, pair.IsTrigger, boundsA, boundsB, null, 0), ended: true);
             Notify(pair.B, new Contact(pair.B, pair.A, pair.IsTrigger, boundsB, boundsA, null, 0), ended: true);
         }

@@ -18,6 +18,7 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
+    private int _worldVersion;
 
     // The inverse is asked for by every world-space write to a child; it is kept until the matrix changes.
     private bool _inverseStale = true;
@@ -260,6 +261,19 @@ public sealed class Transform
 
     internal List<Transform> ChildList => _children;
 
+    /// <summary>
+    /// Changes whenever the world placement may have changed (this transform or one above it moved):
+    /// equal numbers mean equal world values, so whatever is worked out from them can be kept.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return _worldVersion;
+        }
+    }
+
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
@@ -289,6 +303,7 @@ public sealed class Transform
         }
 
         _dirty = true;
+        _worldVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
