@@ -58,10 +58,14 @@ public abstract class Collider : SceneComponent
             _volumeVersion = version;
             _volumeShape = shape;
             _volumeKnown = true;
+            VolumeSerial++;
         }
 
         return _volume;
     }
+
+    /// <summary>Counts the times <see cref="CurrentVolume"/> was worked out anew: equal serials, equal volumes.</summary>
+    internal int VolumeSerial { get; private set; }
 
     /// <summary>Every value of the collider's own that its volume is made from.</summary>
     private protected abstract ShapeValues Shape { get; }

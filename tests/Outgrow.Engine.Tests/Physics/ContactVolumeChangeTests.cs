@@ -13,25 +13,41 @@ namespace Outgrow.Engine.Tests.Physics;
 /// </summary>
 public sealed class ContactVolumeChangeTests
 {
-    public static TheoryData<string, string> Changes => new()
+    private static readonly (string Kind, string Change)[] ChangeList =
+    [
+        ("box", "grandparent moves"),
+        ("box", "parent turns"),
+        ("box", "parent scales"),
+        ("box", "own position"),
+        ("box", "own scale"),
+        ("box", "size"),
+        ("box", "centre"),
+        ("sphere", "radius"),
+        ("sphere", "parent scales"),
+        ("capsule", "height"),
+        ("capsule", "axis"),
+        ("capsule", "radius"),
+    ];
+
+    /// <summary>Each change with solid colliders and with triggers (whose standing overlaps skip the exact test).</summary>
+    public static TheoryData<string, string, bool> Changes
     {
-        { "box", "grandparent moves" },
-        { "box", "parent turns" },
-        { "box", "parent scales" },
-        { "box", "own position" },
-        { "box", "own scale" },
-        { "box", "size" },
-        { "box", "centre" },
-        { "sphere", "radius" },
-        { "sphere", "parent scales" },
-        { "capsule", "height" },
-        { "capsule", "axis" },
-        { "capsule", "radius" },
-    };
+        get
+        {
+            var data = new TheoryData<string, string, bool>();
+            foreach (var (kind, change) in ChangeList)
+            {
+                data.Add(kind, change, false);
+                data.Add(kind, change, true);
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_change_to_what_places_or_shapes_a_collider_counts_at_the_next_step(string kind, string change)
+    public void A_change_to_what_places_or_shapes_a_collider_counts_at_the_next_step(string kind, string change, bool triggers)
     {
         var host = TestHost.Create();
         var world = host.World;
@@ -59,8 +75,13 @@ public sealed class ContactVolumeChangeTests
             capsule.Height = 2f;
         }
 
+        collider.IsTrigger = triggers;
+        a.GetComponent<BoxCollider>()!.IsTrigger = triggers;
+
+        // Two steps standing still first: the second may take the overlap from the first.
         host.Step();
-        Assert.Contains("A:persists:B", Journal.Take(world));
+        host.Step();
+        Assert.Equal(2, Journal.Take(world).Count(e => e == "A:persists:B"));
 
         switch (change)
         {
@@ -101,5 +122,27 @@ public sealed class ContactVolumeChangeTests
             host.Step();
             Assert.Equal(["A:persists:B"], Journal.Take(world).Where(e => e.Contains(':') && e.Contains("B", StringComparison.Ordinal)));
         }
+    }
+
+    [Fact]
+    public void Triggers_that_move_apart_within_their_bounds_end_their_contact()
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+        var a = world.CreateObject("A");
+        a.AddComponent<SphereCollider>().IsTrigger = true;
+        a.AddComponent<Recorder>();
+        var b = world.CreateObject("B");
+        b.Transform.Position = new Vector3(0.5f, 0.5f, 0f);
+        b.AddComponent<SphereCollider>().IsTrigger = true;
+
+        host.Step();
+        host.Step();
+        Assert.Equal(2, Journal.Take(world).Count(e => e == "A:persists:B"));
+
+        // Diagonally apart: the boxes around the spheres still overlap, the spheres do not.
+        b.Transform.Position = new Vector3(0.75f, 0.75f, 0f);
+        host.Step();
+        Assert.Equal(["A:ended:B"], Journal.Take(world).Where(e => e.Contains("B", StringComparison.Ordinal)));
     }
 }
