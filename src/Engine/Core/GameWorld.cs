@@ -323,6 +323,8 @@ public sealed class GameWorld
         // 2. A scene asked for in the last frame.
         if (_pendingScene is { } scene)
         {
+            // Code of this frame runs before the interface is laid out for it: it finds the last one.
+            Ui.EnsureLaidOut();
             _pendingScene = null;
             BuildScene(scene);
         }
@@ -336,6 +338,7 @@ public sealed class GameWorld
                 var c = _unstarted[i];
                 if (!c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
                 {
+                    Ui.EnsureLaidOut();
                     c.IsStarted = true;
                     c.OnStarted();
                 }
@@ -408,8 +411,8 @@ public sealed class GameWorld
         // 8. The host renders now. 9. Objects destroyed during the frame go.
         FlushDestroyed();
 
-        // The interface as this frame's code left it, for the host to draw.
-        Ui.Layout(Input.Screen.Width, Input.Screen.Height);
+        // The interface as this frame's code left it, for the host to draw: laid out when asked for.
+        Ui.OweLayout(Input.Screen.Width, Input.Screen.Height);
     }
 
     /// <summary>Removes what was destroyed; the frame loop calls this at its end.</summary>
