@@ -7,9 +7,10 @@ namespace Outgrow.Bench;
 public static class Program
 {
     /// <summary>
-    /// "run [--stage N] [--frames N]" plays a whole stage; "startup [--runs N] [--frames N]" starts
-    /// the game in a window several times; "check [--runs N]" times the content check of the shipped
-    /// content; anything else goes to BenchmarkDotNet.
+    /// "run [--stage N] [--frames N]" plays a whole stage; "loop [--stage N] [--seconds S]" replays
+    /// a steady stretch of a stage for a profiler; "trace [--stage N]" prints a fingerprint of every
+    /// frame; "startup [--runs N] [--frames N]" starts the game in a window several times; "check
+    /// [--runs N]" times the content check of the shipped content; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -21,6 +22,16 @@ public static class Program
         if (ContentCheckRun.IsCommand(args))
         {
             return ContentCheckRun.Execute(args);
+        }
+
+        if (PlayTrace.IsCommand(args))
+        {
+            return PlayTrace.Execute(args);
+        }
+
+        if (SteadyLoop.IsCommand(args))
+        {
+            return SteadyLoop.Execute(args);
         }
 
         if (WholeRun.IsCommand(args))

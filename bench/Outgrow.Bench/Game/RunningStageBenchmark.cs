@@ -17,6 +17,7 @@ namespace Outgrow.Bench.Game;
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
+[WarmupCount(WarmupIterations)]
 public class RunningStageBenchmark
 {
     public const int FramesPerIteration = 1024;
@@ -24,9 +25,16 @@ public class RunningStageBenchmark
     /// <summary>Frames played after the start before any is measured: the scaler settles, the trail fills.</summary>
     public const int WarmupFrames = 120;
 
+    /// <summary>
+    /// Warm-up iterations, each a fresh world: the JIT takes this many before the frame's code is
+    /// fully optimised (each boot's new code holds the tiering back), and with BenchmarkDotNet's
+    /// own choice the first measured iterations still ran slower code.
+    /// </summary>
+    public const int WarmupIterations = 80;
+
     private StageRunFixture? _run;
 
-    [Params(1, 3)]
+    [Params(1, 3, 12)]
     public int Stage { get; set; } = 1;
 
     [IterationSetup]

@@ -28,6 +28,13 @@ public sealed class GameWorld
     private readonly IClock _clock;
     private readonly List<SceneObject> _objects = [];
     private readonly List<SceneComponent> _components = [];
+
+    // Subsequences of _components, in its order: each pass of the frame walks only those that take
+    // part in it, rather than every component of the scene (most have no hook of a given kind).
+    private readonly List<SceneComponent> _unstarted = [];
+    private readonly List<SceneComponent> _physicsStepping = [];
+    private readonly List<SceneComponent> _updating = [];
+    private readonly List<SceneComponent> _afterUpdating = [];
     private readonly double _startClock;
     private List<SceneObject> _pendingDestroy = [];
     private List<SceneObject> _destroying = [];
@@ -188,7 +195,7 @@ public sealed class GameWorld
             _objects.Add(o);
             foreach (var c in o.ComponentList)
             {
-                _components.Add(c);
+                Track(c);
             }
         }
 
@@ -316,20 +323,28 @@ public sealed class GameWorld
         // 2. A scene asked for in the last frame.
         if (_pendingScene is { } scene)
         {
+            // Code of this frame runs before the interface is laid out for it: it finds the last one.
+            Ui.EnsureLaidOut();
             _pendingScene = null;
             BuildScene(scene);
         }
 
         // 3. Start hooks.
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
+        var count = _unstarted.Count;
+        if (count > 0)
         {
-            var c = _components[i];
-            if (!c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+            for (var i = 0; i < count; i++)
             {
-                c.IsStarted = true;
-                c.OnStarted();
+                var c = _unstarted[i];
+                if (!c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+                {
+                    Ui.EnsureLaidOut();
+                    c.IsStarted = true;
+                    c.OnStarted();
+                }
             }
+
+            _unstarted.RemoveAll(static c => c.IsStarted || c.IsDestroyed);
         }
 
         // Pointers reach the interface before any update, so every hook of the frame knows what a tap hit.
@@ -343,11 +358,11 @@ public sealed class GameWorld
         {
             Time.PhysicsAccumulator -= GameTime.FixedStep;
             steps++;
-            count = _components.Count;
+            count = _physicsStepping.Count;
             for (var i = 0; i < count; i++)
             {
-                var c = _components[i];
-                if ((c.Hooks & FrameHooks.PhysicsStep) != 0 && c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+                var c = _physicsStepping[i];
+                if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
                 {
                     c.OnPhysicsStep();
                 }
@@ -363,11 +378,11 @@ public sealed class GameWorld
         }
 
         // 5. Frame updates.
-        count = _components.Count;
+        count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Hooks & FrameHooks.Update) != 0 && c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+            var c = _updating[i];
+            if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
             {
                 c.OnUpdate();
             }
@@ -378,11 +393,11 @@ public sealed class GameWorld
         Routines.Resume();
 
         // 7. After-update hooks, then the camera system.
-        count = _components.Count;
+        count = _afterUpdating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Hooks & FrameHooks.AfterUpdate) != 0 && c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
+            var c = _afterUpdating[i];
+            if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
             {
                 c.OnAfterUpdate();
             }
@@ -396,8 +411,8 @@ public sealed class GameWorld
         // 8. The host renders now. 9. Objects destroyed during the frame go.
         FlushDestroyed();
 
-        // The interface as this frame's code left it, for the host to draw.
-        Ui.Layout(Input.Screen.Width, Input.Screen.Height);
+        // The interface as this frame's code left it, for the host to draw: laid out when asked for.
+        Ui.OweLayout(Input.Screen.Width, Input.Screen.Height);
     }
 
     /// <summary>Removes what was destroyed; the frame loop calls this at its end.</summary>
@@ -435,13 +450,38 @@ public sealed class GameWorld
             _removalNeeded = false;
             _objects.RemoveAll(static o => !o.IsAlive);
             _components.RemoveAll(static c => c.IsDestroyed);
+            _unstarted.RemoveAll(static c => c.IsDestroyed);
+            _physicsStepping.RemoveAll(static c => c.IsDestroyed);
+            _updating.RemoveAll(static c => c.IsDestroyed);
+            _afterUpdating.RemoveAll(static c => c.IsDestroyed);
+        }
+    }
+
+    /// <summary>Takes a new component into the world's list and into the passes it has hooks for.</summary>
+    private void Track(SceneComponent c)
+    {
+        _components.Add(c);
+        _unstarted.Add(c);
+        if ((c.Hooks & FrameHooks.PhysicsStep) != 0)
+        {
+            _physicsStepping.Add(c);
+        }
+
+        if ((c.Hooks & FrameHooks.Update) != 0)
+        {
+            _updating.Add(c);
+        }
+
+        if ((c.Hooks & FrameHooks.AfterUpdate) != 0)
+        {
+            _afterUpdating.Add(c);
         }
     }
 
     internal void OnComponentAdded(SceneComponent component)
     {
         using var scope = Enter();
-        _components.Add(component);
+        Track(component);
         if (component.SceneObject.ActiveInHierarchy)
         {
             Activate(component);

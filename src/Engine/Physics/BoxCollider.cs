@@ -11,6 +11,8 @@ public sealed class BoxCollider : Collider
     [ValueRange(0, 1000, Unit = "metres")]
     public Vector3 Size = Vector3.One;
 
+    private protected override ShapeValues Shape => new(Center, Size, 0);
+
     internal override WorldVolume ComputeVolume()
     {
         var t = Transform;

@@ -22,6 +22,8 @@ public sealed class CapsuleCollider : Collider
     [Designer]
     public CapsuleAxis Axis = CapsuleAxis.Y;
 
+    private protected override ShapeValues Shape => new(Center, new Vector3(Radius, Height, 0f), (int)Axis);
+
     internal override WorldVolume ComputeVolume()
     {
         var t = Transform;

@@ -29,6 +29,11 @@ public abstract class Collider : SceneComponent
     /// <summary>The point of this volume nearest to a world point (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 worldPoint) => ComputeVolume().ClosestPoint(worldPoint);
 
+    private WorldVolume _volume;
+    private ShapeValues _volumeShape;
+    private int _volumeVersion;
+    private bool _volumeKnown;
+
     internal int ContactId { get; set; } = -1;
 
     /// <summary>Taking part in contact detection now (enabled on an active object).</summary>
@@ -39,10 +44,47 @@ public abstract class Collider : SceneComponent
 
     internal abstract WorldVolume ComputeVolume();
 
+    /// <summary>
+    /// The world volume, worked out again only when the transform (or one above it) moved or the
+    /// shape's own values changed: most colliders of a stage stand still from step to step.
+    /// </summary>
+    internal WorldVolume CurrentVolume()
+    {
+        var version = Transform.WorldVersion;
+        var shape = Shape;
+        if (!_volumeKnown || version != _volumeVersion || !shape.SameBits(_volumeShape))
+        {
+            _volume = ComputeVolume();
+            _volumeVersion = version;
+            _volumeShape = shape;
+            _volumeKnown = true;
+            VolumeSerial++;
+        }
+
+        return _volume;
+    }
+
+    /// <summary>Counts the times <see cref="CurrentVolume"/> was worked out anew: equal serials, equal volumes.</summary>
+    internal int VolumeSerial { get; private set; }
+
+    /// <summary>Every value of the collider's own that its volume is made from.</summary>
+    private protected abstract ShapeValues Shape { get; }
+
     protected internal override void OnEnabled() => World?.Contacts.Register(this);
 
     protected internal override void OnDisabled() => World?.Contacts.Unregister(this);
 
     /// <summary>Larger of the two scales across an axis: a round cross-section stays round.</summary>
     private protected static float MaxOf(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    private protected readonly record struct ShapeValues(Vector3 Center, Vector3 Extent, int Axis)
+    {
+        public bool SameBits(in ShapeValues other) =>
+            Bits(Center, other.Center) && Bits(Extent, other.Extent) && Axis == other.Axis;
+
+        private static bool Bits(Vector3 a, Vector3 b) =>
+            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+    }
 }

@@ -87,7 +87,7 @@ public sealed class ContactSystem
         var volumes = _volumes;
         for (var i = 0; i < n; i++)
         {
-            volumes[i] = sorted[i].ComputeVolume();
+            volumes[i] = sorted[i].CurrentVolume();
             bounds[i] = Sweepable(volumes[i].Bounds);
         }
 
@@ -97,7 +97,7 @@ public sealed class ContactSystem
             Array.Sort(bounds, sorted, 0, n, ByMinZ);
             for (var i = 0; i < n; i++)
             {
-                volumes[i] = sorted[i].ComputeVolume();
+                volumes[i] = sorted[i].CurrentVolume();
             }
         }
         else
@@ -121,16 +121,21 @@ public sealed class ContactSystem
 
                 var isTrigger = a.IsTrigger || b.IsTrigger;
                 var pointCount = 0;
+                var key = Key(a.ContactId, b.ContactId);
+
+                // Two triggers that overlapped at the last step with the very same volumes still do:
+                // rows of characters standing side by side skip the exact test step after step.
                 var touching = isTrigger
-                    ? NarrowPhase.Overlaps(volumes[i], volumes[j])
+                    ? (_pairs.TryGetValue(key, out var last) && last.IsTrigger && last.Stamp == _stamp - 1 && last.HasVolumesOf(a, b))
+                        || NarrowPhase.Overlaps(volumes[i], volumes[j])
                     : NarrowPhase.Test(volumes[i], volumes[j], _points, out pointCount);
                 if (!touching)
                 {
                     continue;
                 }
 
-                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, Key(a.ContactId, b.ContactId), out _);
-                pair = new PairState(a, b, _stamp, isTrigger);
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
+                pair = new PairState(a, b, _stamp, isTrigger, a.VolumeSerial, b.VolumeSerial);
                 ContactCount++;
 
                 Notify(a, new Contact(a, b, isTrigger, bounds[i], bounds[j], _points, pointCount), ended: false);
@@ -165,8 +170,8 @@ public sealed class ContactSystem
             }
 
             // Bounds of a collider that has gone are where it was last placed; its transform still says.
-            var boundsA = pair.A.ComputeVolume().Bounds;
-            var boundsB = pair.B.ComputeVolume().Bounds;
+            var boundsA = pair.A.CurrentVolume().Bounds;
+            var boundsB = pair.B.CurrentVolume().Bounds;
             Notify(pair.A, new Contact(pair.A, pair.B, pair.IsTrigger, boundsA, boundsB, null, 0), ended: true);
             Notify(pair.B, new Contact(pair.B, pair.A, pair.IsTrigger, boundsB, boundsA, null, 0), ended: true);
         }
@@ -290,7 +295,13 @@ public sealed class ContactSystem
         }
     }
 
-    private readonly record struct PairState(Collider A, Collider B, int Stamp, bool IsTrigger);
+    private readonly record struct PairState(Collider A, Collider B, int Stamp, bool IsTrigger, int SerialA, int SerialB)
+    {
+        /// <summary>Both colliders' volumes are those this pair was last found touching with.</summary>
+        public bool HasVolumesOf(Collider a, Collider b) => ReferenceEquals(A, a)
+            ? SerialA == a.VolumeSerial && SerialB == b.VolumeSerial
+            : SerialA == b.VolumeSerial && SerialB == a.VolumeSerial;
+    }
 
     private sealed class MinZOrder : IComparer<Bounds>
     {

@@ -22,6 +22,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    private protected override ShapeValues Shape => new(Center, new Vector3(Radius, 0f, 0f), 0);
+
     internal override WorldVolume ComputeVolume()
     {
         var c = WorldCenter;

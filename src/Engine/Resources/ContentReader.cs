@@ -20,6 +20,9 @@ namespace Outgrow.Engine.Resources;
 /// </summary>
 public static partial class ContentReader
 {
+    // The rules beside a field or property, read by reflection once per member rather than per value.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<ICustomAttributeProvider, FieldRules> MemberRules = new();
+
     private const int MaxValueLength = 60;
 
     private const int MaxDepth = 64;
@@ -326,7 +329,8 @@ public static partial class ContentReader
         /// <summary>The rules of a value read into a field: those next to the field, then the value's own, depth first.</summary>
         public void Check(object? value, Type type, ICustomAttributeProvider? attributes, string path)
         {
-            var range = attributes?.GetCustomAttributes(typeof(ValueRangeAttribute), true).FirstOrDefault() as ValueRangeAttribute;
+            var rules = attributes is null ? default : RulesOf(attributes);
+            var range = rules.Range;
             switch (value)
             {
                 case null:
@@ -360,7 +364,7 @@ public static partial class ContentReader
                     Add(path, null, $"expected {Describe(Options.GetTypeInfo(e.GetType()))}");
                     return;
                 case string s:
-                    if (attributes?.GetCustomAttributes(typeof(ResourceReferenceAttribute), true).FirstOrDefault() is ResourceReferenceAttribute reference)
+                    if (rules.Reference is { } reference)
                     {
                         Reference(s, reference.RecordType, path);
                     }
@@ -368,7 +372,7 @@ public static partial class ContentReader
                     return;
             }
 
-            var count = attributes?.GetCustomAttributes(typeof(CountRangeAttribute), true).FirstOrDefault() as CountRangeAttribute;
+            var count = rules.Count;
             if (value is System.Collections.ICollection collection && count is not null && (collection.Count < count.Min || collection.Count > count.Max))
             {
                 var n = collection.Count;
@@ -538,4 +542,11 @@ public static partial class ContentReader
             return message.TrimEnd(' ', '.', '|');
         }
     }
+
+    private static FieldRules RulesOf(ICustomAttributeProvider member) => MemberRules.GetOrAdd(member, static m => new FieldRules(
+        m.GetCustomAttributes(typeof(ValueRangeAttribute), true).FirstOrDefault() as ValueRangeAttribute,
+        m.GetCustomAttributes(typeof(ResourceReferenceAttribute), true).FirstOrDefault() as ResourceReferenceAttribute,
+        m.GetCustomAttributes(typeof(CountRangeAttribute), true).FirstOrDefault() as CountRangeAttribute));
+
+    private readonly record struct FieldRules(ValueRangeAttribute? Range, ResourceReferenceAttribute? Reference, CountRangeAttribute? Count);
 }

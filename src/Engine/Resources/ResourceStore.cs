@@ -32,6 +32,9 @@ public sealed class ResourceStore
 
     public string ContentRoot { get; }
 
+    // Where the root's own links lead, found on the first file resolved: the root stays where it is.
+    private string? _realRoot;
+
     /// <summary>
     /// The component types template files may name: the engine's interface components from the start,
     /// and what the game adds before loading templates.
@@ -63,7 +66,8 @@ public sealed class ResourceStore
             if (File.Exists(file))
             {
                 // A link may lead anywhere; only what it finally names counts.
-                if (!IsUnderRoot(RealPath(file), RealPath(ContentRoot)))
+                _realRoot ??= RealPath(ContentRoot);
+                if (!IsUnderRoot(RealPath(file), _realRoot))
                 {
                     throw new ResourceException(path, $"{Path.GetRelativePath(ContentRoot, file)} is a link that leads outside the content root");
                 }

@@ -16,6 +16,9 @@ internal static class TemplateCloner
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> DesignerFields = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
 
+    // Asked for every value copied; reading attributes is reflection, so each type is asked once.
+    private static readonly ConcurrentDictionary<Type, bool> RecordTypes = new();
+
     public static SceneObject Clone(SceneObject template, List<SceneObject> createdInOrder)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -117,7 +120,7 @@ internal static class TemplateCloner
             return copy;
         }
 
-        if (type.GetCustomAttribute<DesignerRecordAttribute>() is not null)
+        if (RecordTypes.GetOrAdd(type, static t => t.GetCustomAttribute<DesignerRecordAttribute>() is not null))
         {
             if (map.TryGetValue(value, out var done))
             {

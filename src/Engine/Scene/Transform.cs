@@ -19,6 +19,7 @@ public sealed class Transform : ICopySharing
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
+    private int _worldVersion;
 
     // The inverse is asked for by every world-space write to a child; it is kept until the matrix changes.
     private bool _inverseStale = true;
@@ -46,6 +47,13 @@ public sealed class Transform : ICopySharing
         get => _localPosition;
         set
         {
+            // Writing what is there already (a runner standing still, a pose at rest) moves nothing:
+            // the world values below stay as they are instead of being rebuilt.
+            if (SameBits(_localPosition, value))
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkDirty();
         }
@@ -56,7 +64,13 @@ public sealed class Transform : ICopySharing
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (SameBits(_localRotation, q))
+            {
+                return;
+            }
+
+            _localRotation = q;
             MarkDirty();
         }
     }
@@ -66,6 +80,11 @@ public sealed class Transform : ICopySharing
         get => _localScale;
         set
         {
+            if (SameBits(_localScale, value))
+            {
+                return;
+            }
+
             _localScale = value;
             MarkDirty();
         }
@@ -245,6 +264,19 @@ public sealed class Transform : ICopySharing
 
     internal List<Transform> ChildList => _children;
 
+    /// <summary>
+    /// Changes whenever the world placement may have changed (this transform or one above it moved):
+    /// equal numbers mean equal world values, so whatever is worked out from them can be kept.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return _worldVersion;
+        }
+    }
+
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
@@ -254,6 +286,18 @@ public sealed class Transform : ICopySharing
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
 
+    // Bit for bit, so that -0 replacing 0 (or one NaN another) still counts as a change.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     private void MarkDirty()
     {
         if (_dirty)
@@ -262,6 +306,7 @@ public sealed class Transform : ICopySharing
         }
 
         _dirty = true;
+        _worldVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

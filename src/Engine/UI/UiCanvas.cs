@@ -40,17 +40,45 @@ public sealed class UiCanvas : SceneComponent
     [ValueRange(-10000, 10000)]
     public int SortOrder;
 
+    private float _scale = 1f;
+    private ScreenRect _screenRect;
+
     /// <summary>Pixels per canvas unit, as of the last layout.</summary>
-    public float Scale { get; private set; } = 1f;
+    public float Scale
+    {
+        get
+        {
+            World?.Ui.EnsureLaidOut();
+            return _scale;
+        }
+
+        private set => _scale = value;
+    }
 
     /// <summary>The canvas's own area on the screen, in pixels, as of the last layout.</summary>
-    public ScreenRect ScreenRect { get; private set; }
+    public ScreenRect ScreenRect
+    {
+        get
+        {
+            World?.Ui.EnsureLaidOut();
+            return _screenRect;
+        }
+
+        private set => _screenRect = value;
+    }
 
     /// <summary>The canvas's size in its own units: the rectangle its children are laid out in.</summary>
     public ScreenRect LocalRect => new(0f, 0f, ScreenRect.Width / Scale, ScreenRect.Height / Scale);
 
     /// <summary>What the last layout found to draw, back to front.</summary>
-    public IReadOnlyList<UiDrawItem> DrawItems => _items;
+    public IReadOnlyList<UiDrawItem> DrawItems
+    {
+        get
+        {
+            World?.Ui.EnsureLaidOut();
+            return _items;
+        }
+    }
 
     internal List<UiDrawItem> Items => _items;
 
@@ -79,9 +107,10 @@ public sealed class UiCanvas : SceneComponent
                 break;
         }
 
-        Scale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
+        var s = scale > 0f && float.IsFinite(scale) ? scale : 1f;
+        Scale = s;
         ScreenRect = ScaleMode == UiScaleMode.Letterbox
-            ? new ScreenRect((w - (refW * Scale)) * 0.5f, (h - (refH * Scale)) * 0.5f, refW * Scale, refH * Scale)
+            ? new ScreenRect((w - (refW * s)) * 0.5f, (h - (refH * s)) * 0.5f, refW * s, refH * s)
             : new ScreenRect(0f, 0f, w, h);
     }
 

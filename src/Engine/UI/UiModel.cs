@@ -8,8 +8,8 @@ namespace Outgrow.Engine.UI;
 /// <summary>
 /// The interface of a world: its canvases, laid out for the screen and routed the pointers. Early in
 /// every frame (after input is read) it lays the canvases out and hands each touch and the mouse to
-/// the topmost graphic that catches touches, whose nearest pointer listener hears it; late in the
-/// frame it lays them out again, so the desktop draws what the frame's code left. Game code asks
+/// the topmost graphic that catches touches, whose nearest pointer listener hears it; what the
+/// frame's code left is laid out again when first asked for after the frame (the desktop draws it). Game code asks
 /// <see cref="PressStartedOnUi"/> to tell a tap on a button or panel from a tap on the open screen.
 /// </summary>
 public sealed class UiModel
@@ -22,8 +22,20 @@ public sealed class UiModel
     {
     }
 
+    // The layout owed for the end of the last frame, and the screen it was owed for.
+    private bool _layoutDue;
+    private float _dueWidth;
+    private float _dueHeight;
+
     /// <summary>The canvases of the last layout, in drawing order (lowest sort order first).</summary>
-    public IReadOnlyList<UiCanvas> Canvases => _sorted;
+    public IReadOnlyList<UiCanvas> Canvases
+    {
+        get
+        {
+            EnsureLaidOut();
+            return _sorted;
+        }
+    }
 
     /// <summary>
     /// Takes a canvas into the layout, drawing and routing. Canvases in the world add themselves while
@@ -43,6 +55,7 @@ public sealed class UiModel
     /// <summary>Lays every canvas out for a screen of this size and fills their draw lists.</summary>
     public void Layout(float screenWidth, float screenHeight)
     {
+        _layoutDue = false;
         _sorted.Clear();
         foreach (var canvas in _canvases)
         {
@@ -65,6 +78,7 @@ public sealed class UiModel
     /// <summary>The topmost graphic that catches touches at a screen point, as of the last layout.</summary>
     public bool TryHit(Vector2 screenPosition, out UiDrawItem item)
     {
+        EnsureLaidOut();
         for (var c = _sorted.Count - 1; c >= 0; c--)
         {
             var items = _sorted[c].Items;
@@ -93,6 +107,29 @@ public sealed class UiModel
     /// interface's, not the open screen's. Holds from its press until the next press of that id.
     /// </summary>
     public bool PressStartedOnUi(int touchId) => FindRoute(touchId) is var i && i >= 0 && _routes[i].PressedOnUi;
+
+    /// <summary>
+    /// The end of a frame owes a layout of the interface as the frame's code left it. Most frames
+    /// nobody looks before the next frame lays it out again (headless, nothing draws), so it is made
+    /// only when something asks for what it makes: the canvases, a hit test, a rectangle on the
+    /// screen, the draw list. The frame loop also pays it before any game code of the next frame
+    /// runs ahead of that layout (a scene built, a start hook), which may read those values.
+    /// </summary>
+    internal void OweLayout(float screenWidth, float screenHeight)
+    {
+        _layoutDue = true;
+        _dueWidth = screenWidth;
+        _dueHeight = screenHeight;
+    }
+
+    /// <summary>Makes the layout owed for the end of the last frame, if any.</summary>
+    internal void EnsureLaidOut()
+    {
+        if (_layoutDue)
+        {
+            Layout(_dueWidth, _dueHeight);
+        }
+    }
 
     /// <summary>Early in the frame: layout for this frame's screen, then every pointer to its listener.</summary>
     internal void Update(InputModel input)

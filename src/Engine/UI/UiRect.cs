@@ -36,11 +36,32 @@ public sealed class UiRect : SceneComponent
     [ValueRange(-100000, 100000, Unit = "pixels")]
     public Vector2 SizeOffset = new(100f, 100f);
 
+    private ScreenRect _localRect;
+    private ScreenRect _screenRect;
+
     /// <summary>The rectangle in its parent's units (before any scale), as of the last layout.</summary>
-    public ScreenRect LocalRect { get; internal set; }
+    public ScreenRect LocalRect
+    {
+        get
+        {
+            World?.Ui.EnsureLaidOut();
+            return _localRect;
+        }
+
+        internal set => _localRect = value;
+    }
 
     /// <summary>The rectangle on the screen in pixels, as of the last layout.</summary>
-    public ScreenRect ScreenRect { get; internal set; }
+    public ScreenRect ScreenRect
+    {
+        get
+        {
+            World?.Ui.EnsureLaidOut();
+            return _screenRect;
+        }
+
+        internal set => _screenRect = value;
+    }
 
     /// <summary>Anchors, pivot, position and size in one go: a fixed-size element placed from a corner or edge.</summary>
     public void Place(Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Scene;
@@ -55,6 +56,10 @@ public sealed class AutoplayBot : SceneComponent
     private UiButton? _lookedAt;
     private Player? _player;
 
+    // Each lane's score at the full look-ahead and at the short one used for lanes crossed on the way.
+    private float[] _laneScores = [];
+    private float[] _crossScores = [];
+
     /// <summary>The bot's hand; it becomes the world's input source while the bot lives.</summary>
     public ScriptedInput Script { get; } = new();
 
@@ -90,31 +95,70 @@ public sealed class AutoplayBot : SceneComponent
 
             foreach (var o in list)
             {
-                if (!o.Exists() || !o.IsActive || o.IsHitted || o.LaneIndex != lane)
+                if (IsScored(o) && o.LaneIndex == lane)
+                {
+                    Add(o, isObstacle, playerLevel, o.Distance - distance, lookAhead, ref total);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="ScoreLane"/> of every lane at two look-aheads in one pass over the objects: the same
+    /// terms added in the same order as lane by lane, so the same sums to the last bit.
+    /// </summary>
+    private static void ScoreLanes(Stage stage, int playerLevel, float distance, float lookAhead, float shortLookAhead, float[] scores, float[] shortScores)
+    {
+        Array.Clear(scores);
+        Array.Clear(shortScores);
+        Score(stage.m_EnemyList, isObstacle: false);
+        Score(stage.m_GimmickList, isObstacle: true);
+        Score(stage.m_ComList, isObstacle: false);
+        Score(stage.m_ItemList, isObstacle: false);
+
+        void Score<T>(T?[]? list, bool isObstacle)
+            where T : StageObjectBase
+        {
+            if (list is null)
+            {
+                return;
+            }
+
+            foreach (var o in list)
+            {
+                if (!IsScored(o) || (uint)o.LaneIndex >= (uint)scores.Length)
                 {
                     continue;
                 }
 
                 var ahead = o.Distance - distance;
-                if (ahead < -1f || ahead > lookAhead)
-                {
-                    continue;
-                }
-
-                var nearness = 1f + ((lookAhead - MathF.Max(ahead, 0f)) / lookAhead);
-                bool bad;
-                if (o is Enemy enemy)
-                {
-                    bad = enemy.Level.Value >= playerLevel;
-                }
-                else
-                {
-                    bad = isObstacle || (long)playerLevel + o.LevelToGive < 1 || o.LevelToGive < 0;
-                }
-
-                total += bad ? -1000f * nearness : 10f * nearness;
+                Add(o, isObstacle, playerLevel, ahead, lookAhead, ref scores[o.LaneIndex]);
+                Add(o, isObstacle, playerLevel, ahead, shortLookAhead, ref shortScores[o.LaneIndex]);
             }
         }
+    }
+
+    private static bool IsScored([NotNullWhen(true)] StageObjectBase? o) => o.Exists() && o.IsActive && !o.IsHitted;
+
+    private static void Add(StageObjectBase o, bool isObstacle, int playerLevel, float ahead, float lookAhead, ref float total)
+    {
+        if (ahead < -1f || ahead > lookAhead)
+        {
+            return;
+        }
+
+        var nearness = 1f + ((lookAhead - MathF.Max(ahead, 0f)) / lookAhead);
+        bool bad;
+        if (o is Enemy enemy)
+        {
+            bad = enemy.Level.Value >= playerLevel;
+        }
+        else
+        {
+            bad = isObstacle || (long)playerLevel + o.LevelToGive < 1 || o.LevelToGive < 0;
+        }
+
+        total += bad ? -1000f * nearness : 10f * nearness;
     }
 
     protected override void OnCreated()
@@ -293,6 +337,13 @@ public sealed class AutoplayBot : SceneComponent
         var best = current;
         var bestScore = float.NegativeInfinity;
         player.GetSlideLimits(out var lower, out var upper);
+        if (_laneScores.Length != Math.Max(count, 0))
+        {
+            _laneScores = new float[Math.Max(count, 0)];
+            _crossScores = new float[_laneScores.Length];
+        }
+
+        ScoreLanes(stage, level, player.Distance, m_LookAhead, m_LookAhead * 0.3f, _laneScores, _crossScores);
         for (var lane = 0; lane < count; lane++)
         {
             // A big character cannot slide onto an outer lane whose centre lies past its band: steering
@@ -302,13 +353,13 @@ public sealed class AutoplayBot : SceneComponent
                 continue;
             }
 
-            var score = ScoreLane(stage, lane, level, player.Distance, m_LookAhead);
+            var score = _laneScores[lane];
 
             // Crossing a lane with a threat close ahead is as bad as running into it.
             var step = lane > current ? 1 : -1;
             for (var between = current + step; between != lane && lane != current; between += step)
             {
-                score += MathF.Min(0f, ScoreLane(stage, between, level, player.Distance, m_LookAhead * 0.3f));
+                score += MathF.Min(0f, _crossScores[between]);
             }
 
             // Staying, or moving less, wins a tie.

@@ -151,6 +151,36 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
+    public void What_a_frame_moved_is_laid_out_for_whoever_looks_after_it_and_for_the_next_frames_start_hooks()
+    {
+        var host = new UiTestHost();
+        var canvas = host.Canvas();
+        var rt = host.Element(canvas, "Box", new Vector2(100f, 100f), new Vector2(50f, 50f));
+        rt.SceneObject.AddComponent<UiImage>();
+        var mover = rt.SceneObject.AddComponent<MoveEachUpdate>();
+        host.Step();
+        AssertRect(new ScreenRect(75f, 75f, 50f, 50f), rt.ScreenRect, "before any move");
+
+        // The frame's update moves the box after the frame's own layout: looked at after the frame, it has moved.
+        mover.Steps = [new Vector2(300f, 100f), new Vector2(500f, 100f)];
+        host.Step();
+        AssertRect(new ScreenRect(275f, 75f, 50f, 50f), rt.ScreenRect, "after the frame that moved it");
+        Assert.Equal(new ScreenRect(275f, 75f, 50f, 50f), canvas.DrawItems[0].Rect);
+
+        // Not looked at between frames: a start hook of the next frame still finds the place the last
+        // frame left, even after an earlier start hook moved the box again.
+        mover.Steps = [new Vector2(300f, 100f), new Vector2(500f, 100f), new Vector2(900f, 100f)];
+        host.Step();
+        var changer = host.World.CreateObject("Changer").AddComponent<MoveOnStart>();
+        changer.Target = rt;
+        var reader = host.World.CreateObject("Reader").AddComponent<ReadOnStart>();
+        reader.Target = rt;
+        host.Step();
+        AssertRect(new ScreenRect(475f, 75f, 50f, 50f), reader.Seen, "read by a start hook");
+        AssertRect(new ScreenRect(875f, 75f, 50f, 50f), rt.ScreenRect, "after the third move");
+    }
+
+    [Fact]
     public void A_screen_read_from_a_template_file_lays_out_like_one_built_in_code()
     {
         var host = new UiTestHost(2560, 1440);
@@ -184,5 +214,36 @@ public sealed class UiLayoutTests
         var close = MathF.Abs(expected.X - actual.X) < 0.01f && MathF.Abs(expected.Y - actual.Y) < 0.01f
             && MathF.Abs(expected.Width - actual.Width) < 0.01f && MathF.Abs(expected.Height - actual.Height) < 0.01f;
         Assert.True(close, $"{what}: expected {expected}, got {actual}");
+    }
+
+    private sealed class MoveEachUpdate : SceneComponent
+    {
+        public Vector2[] Steps = [];
+
+        private int _next;
+
+        protected internal override void OnUpdate()
+        {
+            if (_next < Steps.Length)
+            {
+                GetComponent<UiRect>()!.Offset = Steps[_next++];
+            }
+        }
+    }
+
+    private sealed class MoveOnStart : SceneComponent
+    {
+        public UiRect? Target;
+
+        protected internal override void OnStarted() => Target!.Offset = new Vector2(700f, 100f);
+    }
+
+    private sealed class ReadOnStart : SceneComponent
+    {
+        public UiRect? Target;
+
+        public ScreenRect Seen { get; private set; }
+
+        protected internal override void OnStarted() => Seen = Target!.ScreenRect;
     }
 }

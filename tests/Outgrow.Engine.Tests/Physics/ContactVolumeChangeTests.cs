@@ -1,0 +1,148 @@
+using System.Numerics;
+using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Physics;
+using Outgrow.Engine.Scene;
+using Outgrow.Engine.Tests.Support;
+
+namespace Outgrow.Engine.Tests.Physics;
+
+/// <summary>
+/// A collider's volume is kept from step to step while nothing it depends on changes: each change
+/// below (to an object above it, to its own transform, to its shape's values) must be seen at the
+/// next step, which here pulls a touching pair apart.
+/// </summary>
+public sealed class ContactVolumeChangeTests
+{
+    private static readonly (string Kind, string Change)[] ChangeList =
+    [
+        ("box", "grandparent moves"),
+        ("box", "parent turns"),
+        ("box", "parent scales"),
+        ("box", "own position"),
+        ("box", "own scale"),
+        ("box", "size"),
+        ("box", "centre"),
+        ("sphere", "radius"),
+        ("sphere", "parent scales"),
+        ("capsule", "height"),
+        ("capsule", "axis"),
+        ("capsule", "radius"),
+    ];
+
+    /// <summary>Each change with solid colliders and with triggers (whose standing overlaps skip the exact test).</summary>
+    public static TheoryData<string, string, bool> Changes
+    {
+        get
+        {
+            var data = new TheoryData<string, string, bool>();
+            foreach (var (kind, change) in ChangeList)
+            {
+                data.Add(kind, change, false);
+                data.Add(kind, change, true);
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_what_places_or_shapes_a_collider_counts_at_the_next_step(string kind, string change, bool triggers)
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+
+        // A box spans z 1.3..2.3; B, 0.9 along its parent's z, reaches it by a little.
+        var a = world.CreateObject("A");
+        a.Transform.Position = new Vector3(0f, 0f, 1.8f);
+        a.AddComponent<BoxCollider>();
+        a.AddComponent<Recorder>();
+        var grandparent = world.CreateObject("Grandparent");
+        var parent = world.CreateObject("Parent", grandparent.Transform);
+        var b = world.CreateObject("B", parent.Transform);
+        b.Transform.LocalPosition = new Vector3(0f, 0f, 0.9f);
+        Collider collider = kind switch
+        {
+            "box" => b.AddComponent<BoxCollider>(),
+            "sphere" => b.AddComponent<SphereCollider>(),
+            _ => b.AddComponent<CapsuleCollider>(),
+        };
+        if (collider is CapsuleCollider capsule)
+        {
+            // Along z, long enough to reach A; across, too thin to.
+            capsule.Axis = CapsuleAxis.Z;
+            capsule.Radius = 0.2f;
+            capsule.Height = 2f;
+        }
+
+        collider.IsTrigger = triggers;
+        a.GetComponent<BoxCollider>()!.IsTrigger = triggers;
+
+        // Two steps standing still first: the second may take the overlap from the first.
+        host.Step();
+        host.Step();
+        Assert.Equal(2, Journal.Take(world).Count(e => e == "A:persists:B"));
+
+        switch (change)
+        {
+            case "grandparent moves": grandparent.Transform.Position = new Vector3(0f, 0f, -5f); break;
+            case "parent turns": parent.Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(0f, 180f, 0f)); break;
+            case "parent scales": parent.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f); break;
+            case "own position": b.Transform.LocalPosition = new Vector3(0f, 0f, -0.9f); break;
+            case "own scale": b.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f); break;
+            case "size": ((BoxCollider)collider).Size = new Vector3(0.5f, 0.5f, 0.5f); break;
+            case "centre": collider.Center = new Vector3(0f, 0f, -1f); break;
+            case "radius" when collider is SphereCollider sphere: sphere.Radius = 0.3f; break;
+            case "radius": ((CapsuleCollider)collider).Radius = 0.1f; ((CapsuleCollider)collider).Height = 0.2f; break;
+            case "height": ((CapsuleCollider)collider).Height = 0.4f; break;
+            case "axis": ((CapsuleCollider)collider).Axis = CapsuleAxis.Y; break;
+        }
+
+        host.Step();
+        Assert.Contains("A:ended:B", Journal.Take(world));
+        Assert.False(collider.Overlaps(a.GetComponent<BoxCollider>()!));
+    }
+
+    [Fact]
+    public void A_collider_left_in_place_keeps_its_contact_step_after_step()
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+        var a = world.CreateObject("A");
+        a.AddComponent<BoxCollider>();
+        a.AddComponent<Recorder>();
+        var b = world.CreateObject("B");
+        b.Transform.Position = new Vector3(0f, 0f, 0.9f);
+        b.AddComponent<SphereCollider>();
+
+        for (var i = 0; i < 3; i++)
+        {
+            // Writing the same place again is no move.
+            b.Transform.Position = new Vector3(0f, 0f, 0.9f);
+            host.Step();
+            Assert.Equal(["A:persists:B"], Journal.Take(world).Where(e => e.Contains(':') && e.Contains("B", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
+    public void Triggers_that_move_apart_within_their_bounds_end_their_contact()
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+        var a = world.CreateObject("A");
+        a.AddComponent<SphereCollider>().IsTrigger = true;
+        a.AddComponent<Recorder>();
+        var b = world.CreateObject("B");
+        b.Transform.Position = new Vector3(0.5f, 0.5f, 0f);
+        b.AddComponent<SphereCollider>().IsTrigger = true;
+
+        host.Step();
+        host.Step();
+        Assert.Equal(2, Journal.Take(world).Count(e => e == "A:persists:B"));
+
+        // Diagonally apart: the boxes around the spheres still overlap, the spheres do not.
+        b.Transform.Position = new Vector3(0.75f, 0.75f, 0f);
+        host.Step();
+        Assert.Equal(["A:ended:B"], Journal.Take(world).Where(e => e.Contains("B", StringComparison.Ordinal)));
+    }
+}
