@@ -54,7 +54,7 @@ internal static class StartupRun
                 {
                     ("game", game, [.. frameArgs, "--data-dir", data.FullName]),
                     ("bare raylib window (same flags)", probe, frameArgs),
-                    ("bare raylib window, no multisampling", probe, [.. frameArgs, "--no-msaa"]),
+                    ("bare raylib window, 4× multisampling", probe, [.. frameArgs, "--msaa"]),
                 };
                 var results = rows.Select(_ => new List<Sample>()).ToArray();
 

@@ -92,6 +92,101 @@ internal static class ShaderSources
         }
         """;
 
+    // The same light and tone curve as LitFragment, worked out once a vertex: for the big static
+    // meshes (ground, track, scenery) whose faces are flat or gently curved, where shading every
+    // pixel of half the screen is what software GL spends most on. Fog stays per pixel, since
+    // ground triangles are large and the fog's edge would show their shape.
+    public const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 base = vertexColor * colDiffuse;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float facing = dot(n, sunDirection);
+            float diffuse = max(facing, 0.0) * 0.8 + (facing * 0.5 + 0.5) * 0.2;
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient + sunColor * diffuse) * 0.85;
+            vec3 over = max(lit - 0.75, 0.0) / 0.25;
+            lit = mix(lit, 0.75 + 0.25 * over / (1.0 + over), step(0.75, lit));
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vec4(lit, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragColor;
+        uniform vec3 fogColor;
+        uniform float fogDistance;
+        uniform vec3 cameraPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = 0.0;
+            if (fogDistance > 0.0)
+            {
+                fog = smoothstep(0.08, 1.0, distance(fragPosition, cameraPosition) / fogDistance);
+            }
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
+        }
+        """;
+
+    // Edge smoothing of the finished scene: where the brightness around a pixel changes sharply,
+    // the pixel is blended with its neighbours along the edge (not across it), from two and four
+    // samples on the line through it; the wider blend is kept unless it strays out of the local
+    // brightness range, which would mean it reached over a second edge. Flat areas are left alone.
+    public const string EdgeSmoothingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 centre = texture(texture0, uv).rgb;
+            float lc = luma(centre);
+            float l00 = luma(textureOffset(texture0, uv, ivec2(-1, -1)).rgb);
+            float l10 = luma(textureOffset(texture0, uv, ivec2(1, -1)).rgb);
+            float l01 = luma(textureOffset(texture0, uv, ivec2(-1, 1)).rgb);
+            float l11 = luma(textureOffset(texture0, uv, ivec2(1, 1)).rgb);
+            float lo = min(lc, min(min(l00, l10), min(l01, l11)));
+            float hi = max(lc, max(max(l00, l10), max(l01, l11)));
+            if (hi - lo < max(0.04, hi * 0.12))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+
+            // Across the brightness slope, turned a quarter: the direction the edge runs.
+            vec2 along = vec2((l01 + l11) - (l00 + l10), (l00 + l01) - (l10 + l11));
+            float damp = max((l00 + l10 + l01 + l11) * 0.03125, 1.0 / 128.0);
+            along *= 1.0 / (min(abs(along.x), abs(along.y)) + damp);
+            along = clamp(along, vec2(-8.0), vec2(8.0)) * texelSize;
+            vec3 inner = 0.5 * (texture(texture0, uv - along * (1.0 / 6.0)).rgb + texture(texture0, uv + along * (1.0 / 6.0)).rgb);
+            vec3 outer = 0.5 * inner + 0.25 * (texture(texture0, uv - along * 0.5).rgb + texture(texture0, uv + along * 0.5).rgb);
+            float lw = luma(outer);
+            finalColor = vec4((lw < lo || lw > hi) ? inner : outer, 1.0);
+        }
+        """;
+
     // The shadow quad's y scale carries its darkness: a flat quad has no use for it.
     public const string ShadowVertex = """
         #version 330

@@ -108,13 +108,13 @@ internal sealed class ShapePass : IDisposable
 
     private void DrawChunks(bool last)
     {
-        ShaderSet.SetDiffuse(_shaders.Static, Color.White);
+        ShaderSet.SetDiffuse(_shaders.Merged, Color.White);
         foreach (var (_, index, coarse) in _visibleChunks)
         {
             var chunk = _chunks[index];
             if (chunk.DrawLast == last)
             {
-                RaylibApi.DrawMesh(coarse ? chunk.Far : chunk.Near, _shaders.Static, Matrix4x4.Identity);
+                RaylibApi.DrawMesh(coarse ? chunk.Far : chunk.Near, _shaders.Merged, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }
