@@ -128,8 +128,12 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Prepare(model, _shadowLayout);
         _shapes.Draw(model, frustum, view.CameraPosition, cullDistance, _shadowLayout, _shadows);
 
+        // The GL's workers shade what is handed over while the next part is prepared.
+        GlFlush.Now();
+
         // After the shapes, like the ground: the depth test then spares shading what stands on it.
         _meshes.Draw(model, frustum, view.CameraPosition, cullDistance);
+        GlFlush.Now();
         var shadowCalls = _shadows.Draw();
         var transparentCalls = DrawTransparent(model, view, frustum);
         _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls;

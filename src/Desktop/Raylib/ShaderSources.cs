@@ -146,10 +146,12 @@ internal static class ShaderSources
         }
         """;
 
-    // Edge smoothing of the finished scene: where the brightness around a pixel changes sharply,
-    // the pixel is blended with its neighbours along the edge (not across it), from two and four
-    // samples on the line through it; the wider blend is kept unless it strays out of the local
-    // brightness range, which would mean it reached over a second edge. Flat areas are left alone.
+    // Edge smoothing of the finished scene. Where the brightness around a pixel changes sharply, the
+    // edge's direction is found from the 3×3 texels around it, then the edge is followed both ways
+    // until the brightness along it changes: how near the pixel is to the nearer end says how much
+    // of the pixel the edge covers, and the pixel is blended that far with its neighbour across the
+    // edge. Thin lines and lone pixels blend by how much they differ from their neighbourhood.
+    // Flat areas, most of the screen, cost five unfiltered reads.
     public const string EdgeSmoothingFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -157,33 +159,95 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec2 texelSize;
         out vec4 finalColor;
+        const float Strides[5] = float[5](1.0, 1.0, 2.0, 4.0, 8.0);
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
+        float lumaAt(vec2 uv) { return luma(textureLod(texture0, uv, 0.0).rgb); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 centre = texture(texture0, uv).rgb;
-            float lc = luma(centre);
-            float l00 = luma(textureOffset(texture0, uv, ivec2(-1, -1)).rgb);
-            float l10 = luma(textureOffset(texture0, uv, ivec2(1, -1)).rgb);
-            float l01 = luma(textureOffset(texture0, uv, ivec2(-1, 1)).rgb);
-            float l11 = luma(textureOffset(texture0, uv, ivec2(1, 1)).rgb);
-            float lo = min(lc, min(min(l00, l10), min(l01, l11)));
-            float hi = max(lc, max(max(l00, l10), max(l01, l11)));
-            if (hi - lo < max(0.04, hi * 0.12))
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 last = size - 1;
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), last);
+            vec2 uv = (vec2(p) + 0.5) * texelSize;
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
+            float m = luma(centre);
+            float n = lumaAt(p + ivec2(0, -1), last);
+            float s = lumaAt(p + ivec2(0, 1), last);
+            float w = lumaAt(p + ivec2(-1, 0), last);
+            float e = lumaAt(p + ivec2(1, 0), last);
+            float lo = min(m, min(min(n, s), min(w, e)));
+            float hi = max(m, max(max(n, s), max(w, e)));
+            float range = hi - lo;
+            if (range < max(0.03, hi * 0.125))
             {
                 finalColor = vec4(centre, 1.0);
                 return;
             }
 
-            // Across the brightness slope, turned a quarter: the direction the edge runs.
-            vec2 along = vec2((l01 + l11) - (l00 + l10), (l00 + l01) - (l10 + l11));
-            float damp = max((l00 + l10 + l01 + l11) * 0.03125, 1.0 / 128.0);
-            along *= 1.0 / (min(abs(along.x), abs(along.y)) + damp);
-            along = clamp(along, vec2(-8.0), vec2(8.0)) * texelSize;
-            vec3 inner = 0.5 * (texture(texture0, uv - along * (1.0 / 6.0)).rgb + texture(texture0, uv + along * (1.0 / 6.0)).rgb);
-            vec3 outer = 0.5 * inner + 0.25 * (texture(texture0, uv - along * 0.5).rgb + texture(texture0, uv + along * 0.5).rgb);
-            float lw = luma(outer);
-            finalColor = vec4((lw < lo || lw > hi) ? inner : outer, 1.0);
+            float nw = lumaAt(p + ivec2(-1, -1), last);
+            float ne = lumaAt(p + ivec2(1, -1), last);
+            float sw = lumaAt(p + ivec2(-1, 1), last);
+            float se = lumaAt(p + ivec2(1, 1), last);
+            float around = (2.0 * (n + s + w + e) + (nw + ne + sw + se)) / 12.0;
+            float lone = smoothstep(0.0, 1.0, clamp(abs(around - m) / range, 0.0, 1.0));
+            lone = lone * lone * 0.75;
+
+            // An edge running along x changes the brightness down y, and the other way round.
+            float downY = abs(nw - 2.0 * w + sw) + 2.0 * abs(n - 2.0 * m + s) + abs(ne - 2.0 * e + se);
+            float downX = abs(nw - 2.0 * n + ne) + 2.0 * abs(w - 2.0 * m + e) + abs(sw - 2.0 * s + se);
+            bool alongX = downY >= downX;
+            vec2 along = alongX ? vec2(texelSize.x, 0.0) : vec2(0.0, texelSize.y);
+            vec2 across = alongX ? vec2(0.0, texelSize.y) : vec2(texelSize.x, 0.0);
+            float before = alongX ? n : w;
+            float after = alongX ? s : e;
+            float edge;
+            float step;
+            if (abs(before - m) >= abs(after - m))
+            {
+                across = -across;
+                edge = 0.5 * (m + before);
+                step = abs(before - m);
+            }
+            else
+            {
+                edge = 0.5 * (m + after);
+                step = abs(after - m);
+            }
+
+            // Half a texel across, on the edge itself: a filtered read there mixes both sides.
+            vec2 onEdge = uv + across * 0.5;
+            float enough = step * 0.25;
+            vec2 back = onEdge - along;
+            vec2 forth = onEdge + along;
+            float endBack = lumaAt(back) - edge;
+            float endForth = lumaAt(forth) - edge;
+            bool backDone = abs(endBack) >= enough;
+            bool forthDone = abs(endForth) >= enough;
+            for (int i = 1; i < 5 && !(backDone && forthDone); i++)
+            {
+                if (!backDone)
+                {
+                    back -= along * Strides[i];
+                    endBack = lumaAt(back) - edge;
+                    backDone = abs(endBack) >= enough;
+                }
+
+                if (!forthDone)
+                {
+                    forth += along * Strides[i];
+                    endForth = lumaAt(forth) - edge;
+                    forthDone = abs(endForth) >= enough;
+                }
+            }
+
+            float toBack = alongX ? uv.x - back.x : uv.y - back.y;
+            float toForth = alongX ? forth.x - uv.x : forth.y - uv.y;
+            bool backNearer = toBack < toForth;
+            float endStep = backNearer ? endBack : endForth;
+
+            // Only the side of the edge whose brightness the nearer end turns towards is blended.
+            float share = ((endStep < 0.0) != (m < edge)) ? 0.5 - min(toBack, toForth) / (toBack + toForth) : 0.0;
+            finalColor = vec4(textureLod(texture0, uv + across * max(share, lone), 0.0).rgb, 1.0);
         }
         """;
 
