@@ -14,7 +14,8 @@ namespace Outgrow.Desktop.Raylib;
 /// Draws the <see cref="MeshRenderer"/>s (a stage's track ribbon, kerbs, arch): each engine mesh is
 /// put on the graphics card once, however many renderers share it, and drawn lit (per vertex) in its
 /// vertex colours times the renderer's tint, one call per renderer; far away it is drawn from a
-/// coarser copy made when it was put on the card (see <see cref="VertexClustering"/>). The meshes are
+/// coarser copy made in the frames after it was put on the card, one mesh a frame, so that a stage's
+/// first frame is not held up by them (see <see cref="VertexClustering"/>). The meshes are
 /// also ground for the blob shadows. A mesh no renderer has shown for a while is taken off the card again.
 /// </summary>
 internal sealed class MeshPass : IDisposable
@@ -30,6 +31,7 @@ internal sealed class MeshPass : IDisposable
     private readonly ShaderSet _shaders;
     private readonly Dictionary<EngineMesh, Uploaded> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
+    private readonly Queue<Uploaded> _waitingForCoarse = new();
     private long _surfaceSignature = long.MinValue;
     private long _frame;
 
@@ -74,6 +76,7 @@ internal sealed class MeshPass : IDisposable
             DrawCalls++;
         }
 
+        MakeOneCoarseCopy();
         if (_frame % EvictAfterFrames == 0)
         {
             Evict();
@@ -105,8 +108,9 @@ internal sealed class MeshPass : IDisposable
         if (!_uploaded.TryGetValue(mesh, out var entry))
         {
             var data = EngineMeshes.ToMeshData(mesh);
-            entry = new Uploaded(GpuMesh.Upload(data), data, CoarseCopies(data));
+            entry = new Uploaded(GpuMesh.Upload(data), data);
             _uploaded[mesh] = entry;
+            _waitingForCoarse.Enqueue(entry);
         }
 
         entry.LastFrame = _frame;
@@ -167,6 +171,19 @@ internal sealed class MeshPass : IDisposable
         }
     }
 
+    private void MakeOneCoarseCopy()
+    {
+        while (_waitingForCoarse.TryDequeue(out var entry))
+        {
+            // One taken off the card meanwhile needs none.
+            if (!entry.Unloaded)
+            {
+                entry.Coarse = CoarseCopies(entry.Data);
+                return;
+            }
+        }
+    }
+
     /// <summary>The coarse copies worth having, nearest first; a copy that saves little is left out.</summary>
     private static (float From, RlMesh Mesh)[] CoarseCopies(MeshData data)
     {
@@ -185,15 +202,20 @@ internal sealed class MeshPass : IDisposable
         return [.. copies];
     }
 
-    private sealed class Uploaded(RlMesh mesh, MeshData data, (float From, RlMesh Mesh)[] coarse)
+    private sealed class Uploaded(RlMesh mesh, MeshData data)
     {
         public RlMesh Mesh { get; } = mesh;
+
+        /// <summary>Nearest first; none until made.</summary>
+        public (float From, RlMesh Mesh)[] Coarse { get; set; } = [];
+
+        public bool Unloaded { get; private set; }
 
         /// <summary>The copy to draw when its nearest point is <paramref name="distance"/> away (in the mesh's own units).</summary>
         public RlMesh For(float distance)
         {
             var chosen = Mesh;
-            foreach (var (from, copy) in coarse)
+            foreach (var (from, copy) in Coarse)
             {
                 if (distance >= from)
                 {
@@ -207,10 +229,13 @@ internal sealed class MeshPass : IDisposable
         public void Unload()
         {
             RaylibApi.UnloadMesh(Mesh);
-            foreach (var (_, copy) in coarse)
+            foreach (var (_, copy) in Coarse)
             {
                 RaylibApi.UnloadMesh(copy);
             }
+
+            Coarse = [];
+            Unloaded = true;
         }
 
         /// <summary>Kept for building the shadow ground when the mesh is placed again.</summary>
