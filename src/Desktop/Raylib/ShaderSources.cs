@@ -30,6 +30,8 @@ internal static class ShaderSources
         """;
 
     // raylib hands over view × projection as mvp when drawing instances; the model is per instance.
+    // So is the colour, in the bottom row an affine matrix does not use (see InstanceColors): red,
+    // green and blue as one whole number below 2^24, which a float holds exactly, then alpha.
     public const string LitInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -42,14 +44,20 @@ internal static class ShaderSources
         out vec4 fragColor;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat4 placed = instanceTransform;
+            float rgb = placed[0][3];
+            vec4 tint = vec4(mod(rgb, 256.0), mod(floor(rgb / 256.0), 256.0), floor(rgb / 65536.0), 255.0 * placed[1][3]) / 255.0;
+            placed[0][3] = 0.0;
+            placed[1][3] = 0.0;
+            placed[2][3] = 0.0;
+            vec4 world = placed * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             // The inverse transpose of a rotation times a scale, without inverting: divide each
             // axis by its squared length. Cheap, and the vertex stage is what software GL runs alone.
-            mat3 m = mat3(instanceTransform);
+            mat3 m = mat3(placed);
             vec3 axes = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / max(axes, vec3(1e-8))));
-            fragColor = vertexColor;
+            fragColor = vertexColor * tint;
             gl_Position = mvp * world;
         }
         """;
