@@ -14,8 +14,8 @@ namespace Outgrow.Desktop.Raylib;
 /// Draws the <see cref="MeshRenderer"/>s (a stage's track ribbon, kerbs, arch): each engine mesh is
 /// put on the graphics card once, however many renderers share it, and drawn lit (per vertex) in its
 /// vertex colours times the renderer's tint, one call per renderer; far away it is drawn from a
-/// coarser copy made in the frames after it was put on the card, one mesh a frame, so that a stage's
-/// first frame is not held up by them (see <see cref="VertexClustering"/>). The meshes are
+/// coarser copy made on worker threads after it was put on the card, so that a stage's first frames
+/// are not held up by them (see <see cref="VertexClustering"/>). The meshes are
 /// also ground for the blob shadows. A mesh no renderer has shown for a while is taken off the card again.
 /// </summary>
 internal sealed class MeshPass : IDisposable
@@ -76,7 +76,7 @@ internal sealed class MeshPass : IDisposable
             DrawCalls++;
         }
 
-        MakeOneCoarseCopy();
+        TakeFinishedCoarseCopies();
         if (_frame % EvictAfterFrames == 0)
         {
             Evict();
@@ -108,7 +108,7 @@ internal sealed class MeshPass : IDisposable
         if (!_uploaded.TryGetValue(mesh, out var entry))
         {
             var data = EngineMeshes.ToMeshData(mesh);
-            entry = new Uploaded(GpuMesh.Upload(data), data);
+            entry = new Uploaded(GpuMesh.Upload(data), data, Task.Run(() => CoarseCopies(data)));
             _uploaded[mesh] = entry;
             _waitingForCoarse.Enqueue(entry);
         }
@@ -171,30 +171,32 @@ internal sealed class MeshPass : IDisposable
         }
     }
 
-    private void MakeOneCoarseCopy()
+    /// <summary>Puts on the card the coarse copies made meanwhile, in the order their meshes came.</summary>
+    private void TakeFinishedCoarseCopies()
     {
-        while (_waitingForCoarse.TryDequeue(out var entry))
+        while (_waitingForCoarse.TryPeek(out var entry) && entry.Making.IsCompleted)
         {
-            // One taken off the card meanwhile needs none.
-            if (!entry.Unloaded)
+            _waitingForCoarse.Dequeue();
+
+            // One taken off the card meanwhile needs none; one that failed to be made is drawn whole.
+            if (!entry.Unloaded && entry.Making.IsCompletedSuccessfully)
             {
-                entry.Coarse = CoarseCopies(entry.Data);
-                return;
+                entry.Coarse = [.. entry.Making.Result.Select(static c => (c.From, GpuMesh.Upload(c.Mesh)))];
             }
         }
     }
 
-    /// <summary>The coarse copies worth having, nearest first; a copy that saves little is left out.</summary>
-    private static (float From, RlMesh Mesh)[] CoarseCopies(MeshData data)
+    /// <summary>The coarse copies worth having, nearest first; a copy that saves little is left out. Touches no GL: runs off the main thread.</summary>
+    private static (float From, MeshData Mesh)[] CoarseCopies(MeshData data)
     {
-        var copies = new List<(float, RlMesh)>();
+        var copies = new List<(float, MeshData)>();
         var triangles = data.TriangleCount;
         foreach (var (from, cell) in CoarseLevels)
         {
             var coarse = VertexClustering.Simplify(data, cell);
             if (coarse.TriangleCount > 0 && coarse.TriangleCount < triangles * 0.8f)
             {
-                copies.Add((from, GpuMesh.Upload(coarse)));
+                copies.Add((from, coarse));
                 triangles = coarse.TriangleCount;
             }
         }
@@ -202,9 +204,12 @@ internal sealed class MeshPass : IDisposable
         return [.. copies];
     }
 
-    private sealed class Uploaded(RlMesh mesh, MeshData data)
+    private sealed class Uploaded(RlMesh mesh, MeshData data, Task<(float From, MeshData Mesh)[]> making)
     {
         public RlMesh Mesh { get; } = mesh;
+
+        /// <summary>The coarse copies being made on a worker thread, to be put on the card when done.</summary>
+        public Task<(float From, MeshData Mesh)[]> Making { get; } = making;
 
         /// <summary>Nearest first; none until made.</summary>
         public (float From, RlMesh Mesh)[] Coarse { get; set; } = [];
