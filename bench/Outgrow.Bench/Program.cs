@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 using Outgrow.Bench.Game;
 using Outgrow.Bench.Startup;
+using Outgrow.Bench.Window;
 
 namespace Outgrow.Bench;
 
@@ -8,13 +9,19 @@ public static class Program
 {
     /// <summary>
     /// "run [--stage N] [--frames N]" plays a whole stage; "startup [--runs N] [--frames N]" starts
-    /// the game in a window several times; anything else goes to BenchmarkDotNet.
+    /// the game in a window several times; "window [--stage N] [--runs N] [--frames N]" times the
+    /// window's frames on a stage; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
         if (StartupRun.IsCommand(args))
         {
             return StartupRun.Execute(args);
+        }
+
+        if (WindowFrameRun.IsCommand(args))
+        {
+            return WindowFrameRun.Execute(args);
         }
 
         if (WholeRun.IsCommand(args))
