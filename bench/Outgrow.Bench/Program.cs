@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 using Outgrow.Bench.Game;
 using Outgrow.Bench.Startup;
+using Outgrow.Bench.Window;
 
 namespace Outgrow.Bench;
 
@@ -9,8 +10,9 @@ public static class Program
     /// <summary>
     /// "run [--stage N] [--frames N]" plays a whole stage; "loop [--stage N] [--seconds S]" replays
     /// a steady stretch of a stage for a profiler; "trace [--stage N]" prints a fingerprint of every
-    /// frame; "startup [--runs N] [--frames N]" starts the game in a window several times; "check
-    /// [--runs N]" times the content check of the shipped content; anything else goes to BenchmarkDotNet.
+    /// frame; "startup [--runs N] [--frames N]" starts the game in a window several times; "window
+    /// [--stage N] [--runs N] [--frames N]" times the window's frames on a stage; "check [--runs N]"
+    /// times the content check of the shipped content; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -32,6 +34,11 @@ public static class Program
         if (SteadyLoop.IsCommand(args))
         {
             return SteadyLoop.Execute(args);
+        }
+
+        if (WindowFrameRun.IsCommand(args))
+        {
+            return WindowFrameRun.Execute(args);
         }
 
         if (WholeRun.IsCommand(args))

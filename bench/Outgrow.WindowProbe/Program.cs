@@ -7,15 +7,15 @@ namespace Outgrow.WindowProbe;
 /// <summary>
 /// A bare window of the game's size and flags that clears and presents frames, and says when the
 /// first one is drawn in the words the game uses, so the start-up benchmark can set the game's time
-/// and memory beside the window library's own. "--frames N" (default 120); "--no-msaa" leaves out
-/// multisampling.
+/// and memory beside the window library's own. "--frames N" (default 120); "--msaa" adds four
+/// samples a pixel, which the game no longer asks for.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var frames = 120;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0)
@@ -23,9 +23,9 @@ public static class Program
                 frames = n;
                 i++;
             }
-            else if (args[i] == "--no-msaa")
+            else if (args[i] == "--msaa")
             {
-                flags &= ~ConfigFlags.Msaa4xHint;
+                flags |= ConfigFlags.Msaa4xHint;
             }
             else
             {

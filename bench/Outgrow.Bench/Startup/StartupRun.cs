@@ -5,8 +5,8 @@ namespace Outgrow.Bench.Startup;
 
 /// <summary>
 /// The start-up benchmark: starts the real executable in a window several times, and beside it a
-/// bare raylib window of the same size and flags (the window probe, with and without
-/// multisampling), and prints the median time from starting the process to its first drawn frame
+/// bare raylib window of the same size and flags (the window probe, as the game opens it and with
+/// 4× multisampling added), and prints the median time from starting the process to its first drawn frame
 /// (seen when the line "First frame drawn" arrives on its output) and the median peak resident
 /// memory (VmHWM, read from /proc while it runs). Both executables are built in Release first.
 /// Uses DISPLAY, or an Xvfb of its own when that is not set.
@@ -53,7 +53,7 @@ internal static class StartupRun
                 {
                     ("game", game, [.. frameArgs, "--data-dir", data.FullName]),
                     ("bare raylib window (same flags)", probe, frameArgs),
-                    ("bare raylib window, no multisampling", probe, [.. frameArgs, "--no-msaa"]),
+                    ("bare raylib window, 4× multisampling", probe, [.. frameArgs, "--msaa"]),
                 };
                 var results = rows.Select(_ => new List<Sample>()).ToArray();
 
@@ -92,7 +92,7 @@ internal static class StartupRun
         }
 
         var game = Median(results[0], x => x.PeakKb);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game's peak resident memory: {game / Median(results[1], x => x.PeakKb):0.00}× the bare window's with the same flags, {game / Median(results[2], x => x.PeakKb):0.00}× without multisampling"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game's peak resident memory: {game / Median(results[1], x => x.PeakKb):0.00}× the bare window's with the same flags, {game / Median(results[2], x => x.PeakKb):0.00}× with 4× multisampling"));
     }
 
     private static double Median(List<Sample> samples, Func<Sample, double> of)

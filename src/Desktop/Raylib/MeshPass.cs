@@ -12,17 +12,26 @@ namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// Draws the <see cref="MeshRenderer"/>s (a stage's track ribbon, kerbs, arch): each engine mesh is
-/// put on the graphics card once, however many renderers share it, and drawn lit in its vertex
-/// colours times the renderer's tint, one call per renderer. The meshes are also ground for the
-/// blob shadows. A mesh no renderer has shown for a while is taken off the card again.
+/// put on the graphics card once, however many renderers share it, and drawn lit (per vertex) in its
+/// vertex colours times the renderer's tint, one call per renderer; far away it is drawn from a
+/// coarser copy made on worker threads after it was put on the card, so that a stage's first frames
+/// are not held up by them (see <see cref="VertexClustering"/>). The meshes are
+/// also ground for the blob shadows. A mesh no renderer has shown for a while is taken off the card again.
 /// </summary>
 internal sealed class MeshPass : IDisposable
 {
     private const int EvictAfterFrames = 120;
 
+    /// <summary>
+    /// From which distance (metres to the mesh's nearest point) a coarser copy is drawn, and its grid:
+    /// about four pixels of a 720-pixel-high view at that distance, less further on.
+    /// </summary>
+    private static readonly (float From, float Cell)[] CoarseLevels = [(50f, 0.35f), (110f, 0.8f)];
+
     private readonly ShaderSet _shaders;
     private readonly Dictionary<EngineMesh, Uploaded> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
+    private readonly Queue<Uploaded> _waitingForCoarse = new();
     private long _surfaceSignature = long.MinValue;
     private long _frame;
 
@@ -56,16 +65,18 @@ internal sealed class MeshPass : IDisposable
             var entry = Upload(mesh);
             var world = r.Transform.LocalToWorld;
             var (center, radius) = BoundsSphere(mesh, world);
-            if (Vector3.Distance(center, cameraPosition) - radius > cullDistance || !frustum.IntersectsSphere(center, radius))
+            var nearest = Vector3.Distance(center, cameraPosition) - radius;
+            if (nearest > cullDistance || !frustum.IntersectsSphere(center, radius))
             {
                 continue;
             }
 
-            ShaderSet.SetDiffuse(_shaders.Static, RaylibConvert.ToColor(r.Tint));
-            RaylibApi.DrawMesh(entry.Mesh, _shaders.Static, RaylibConvert.ToRaylib(world));
+            ShaderSet.SetDiffuse(_shaders.Merged, RaylibConvert.ToColor(r.Tint));
+            RaylibApi.DrawMesh(entry.For(nearest / Scale(world)), _shaders.Merged, RaylibConvert.ToRaylib(world));
             DrawCalls++;
         }
 
+        TakeFinishedCoarseCopies();
         if (_frame % EvictAfterFrames == 0)
         {
             Evict();
@@ -76,7 +87,7 @@ internal sealed class MeshPass : IDisposable
     {
         foreach (var entry in _uploaded.Values)
         {
-            RaylibApi.UnloadMesh(entry.Mesh);
+            entry.Unload();
         }
 
         _uploaded.Clear();
@@ -85,20 +96,21 @@ internal sealed class MeshPass : IDisposable
     private static (Vector3 Center, float Radius) BoundsSphere(EngineMesh mesh, in Matrix4x4 world)
     {
         var b = mesh.Bounds;
-        var center = Vector3.Transform(b.Center, world);
-        var scale = MathF.Sqrt(MathF.Max(
-            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        return (center, b.Size.Length() * 0.5f * scale);
+        return (Vector3.Transform(b.Center, world), b.Size.Length() * 0.5f * Scale(world));
     }
+
+    private static float Scale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(
+        new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
 
     private Uploaded Upload(EngineMesh mesh)
     {
         if (!_uploaded.TryGetValue(mesh, out var entry))
         {
             var data = EngineMeshes.ToMeshData(mesh);
-            entry = new Uploaded(GpuMesh.Upload(data), data);
+            entry = new Uploaded(GpuMesh.Upload(data), data, Task.Run(() => CoarseCopies(data)));
             _uploaded[mesh] = entry;
+            _waitingForCoarse.Enqueue(entry);
         }
 
         entry.LastFrame = _frame;
@@ -154,14 +166,82 @@ internal sealed class MeshPass : IDisposable
 
         foreach (var mesh in _evict)
         {
-            RaylibApi.UnloadMesh(_uploaded[mesh].Mesh);
+            _uploaded[mesh].Unload();
             _uploaded.Remove(mesh);
         }
     }
 
-    private sealed class Uploaded(RlMesh mesh, MeshData data)
+    /// <summary>Puts on the card the coarse copies made meanwhile, in the order their meshes came.</summary>
+    private void TakeFinishedCoarseCopies()
+    {
+        while (_waitingForCoarse.TryPeek(out var entry) && entry.Making.IsCompleted)
+        {
+            _waitingForCoarse.Dequeue();
+
+            // One taken off the card meanwhile needs none; one that failed to be made is drawn whole.
+            if (!entry.Unloaded && entry.Making.IsCompletedSuccessfully)
+            {
+                entry.Coarse = [.. entry.Making.Result.Select(static c => (c.From, GpuMesh.Upload(c.Mesh)))];
+            }
+        }
+    }
+
+    /// <summary>The coarse copies worth having, nearest first; a copy that saves little is left out. Touches no GL: runs off the main thread.</summary>
+    private static (float From, MeshData Mesh)[] CoarseCopies(MeshData data)
+    {
+        var copies = new List<(float, MeshData)>();
+        var triangles = data.TriangleCount;
+        foreach (var (from, cell) in CoarseLevels)
+        {
+            var coarse = VertexClustering.Simplify(data, cell);
+            if (coarse.TriangleCount > 0 && coarse.TriangleCount < triangles * 0.8f)
+            {
+                copies.Add((from, coarse));
+                triangles = coarse.TriangleCount;
+            }
+        }
+
+        return [.. copies];
+    }
+
+    private sealed class Uploaded(RlMesh mesh, MeshData data, Task<(float From, MeshData Mesh)[]> making)
     {
         public RlMesh Mesh { get; } = mesh;
+
+        /// <summary>The coarse copies being made on a worker thread, to be put on the card when done.</summary>
+        public Task<(float From, MeshData Mesh)[]> Making { get; } = making;
+
+        /// <summary>Nearest first; none until made.</summary>
+        public (float From, RlMesh Mesh)[] Coarse { get; set; } = [];
+
+        public bool Unloaded { get; private set; }
+
+        /// <summary>The copy to draw when its nearest point is <paramref name="distance"/> away (in the mesh's own units).</summary>
+        public RlMesh For(float distance)
+        {
+            var chosen = Mesh;
+            foreach (var (from, copy) in Coarse)
+            {
+                if (distance >= from)
+                {
+                    chosen = copy;
+                }
+            }
+
+            return chosen;
+        }
+
+        public void Unload()
+        {
+            RaylibApi.UnloadMesh(Mesh);
+            foreach (var (_, copy) in Coarse)
+            {
+                RaylibApi.UnloadMesh(copy);
+            }
+
+            Coarse = [];
+            Unloaded = true;
+        }
 
         /// <summary>Kept for building the shadow ground when the mesh is placed again.</summary>
         public MeshData Data { get; } = data;

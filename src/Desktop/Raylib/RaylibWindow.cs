@@ -44,12 +44,12 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         var workingDirectory = Environment.CurrentDirectory;
         Environment.CurrentDirectory = scratchFolder;
 
-        // Four samples a pixel where the GL offers them, for smooth edges in the 3D scene (the interface
-        // draws its own soft edges). On software GL this about doubles the frame's cost, still far
-        // inside a 60 Hz frame; on a graphics card it is close to free. A minimised window would
-        // otherwise park the loop inside raylib until it is restored, deaf to stop requests; the host
-        // slows itself down instead.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // No multisampling: on software GL four samples a pixel about doubled the frame and made its
+        // slowest frames slower still; the scene's edges are smoothed by a pass of our own instead
+        // (see EdgeSmoothingPass), which screenshots show too. A minimised window would otherwise
+        // park the loop inside raylib until it is restored, deaf to stop requests; the host slows
+        // itself down instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         RaylibApi.SetConfigFlags(flags);
         RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
         Environment.CurrentDirectory = workingDirectory;

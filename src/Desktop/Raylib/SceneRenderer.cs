@@ -13,7 +13,8 @@ namespace Outgrow.Desktop.Raylib;
 /// Draws the engine's render model, one pass per kind of drawable: the sky; the opaque shapes and
 /// meshes; the blob shadows on them; the see-through glows and trails, far to near; the world-space
 /// labels over the scene; then the screen-space texts and sprites; then the interface's canvases,
-/// the pause screen last of all.
+/// the pause screen last of all. The sky and the 3D scene go through the edge smoothing pass on
+/// their way to the screen; what comes after it has smooth edges of its own.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -32,10 +33,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiPass _uiPass;
     private readonly UiModel _ui;
     private readonly PauseScreen _pause = new();
+    private readonly EdgeSmoothingPass _edges;
 
     public SceneRenderer(Logger log, ResourceStore resources, UiModel ui, FontAtlasBuild? defaultFont = null)
     {
         _shaders = new ShaderSet(log);
+        _edges = new EdgeSmoothingPass(log);
         _shapes = new ShapePass(_shaders);
         _meshes = new MeshPass(_shaders);
         _shadows = new BlobShadowPass(_shaders);
@@ -59,8 +62,27 @@ internal sealed class SceneRenderer : IDisposable
         {
             var t = camera.Transform;
             var view = new FrameView(t.Position, t.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, width / (float)height);
+            var smoothed = _edges.Begin(width, height);
+            if (smoothed)
+            {
+                RaylibApi.ClearBackground(RaylibConvert.ToColor(camera.SkyHorizon));
+            }
+
             SkyPass.Draw(view, width, height, camera.SkyTop, camera.SkyHorizon);
-            Draw3D(model, view, camera.SkyHorizon);
+            var frustum = new Frustum(view.ViewProjectionMatrix);
+            Begin3D(view);
+            DrawScene(model, view, frustum, camera.SkyHorizon);
+            if (smoothed)
+            {
+                // The labels have smooth edges of their own: they are drawn after the filter, crisp.
+                RaylibApi.EndMode3D();
+                _edges.End();
+                Begin3D(view);
+            }
+
+            _labels.DrawWorld(model, view, frustum);
+            RaylibApi.EndMode3D();
+            _sceneDrawCalls += _labels.DrawCalls + (smoothed ? 1 : 0);
         }
         else
         {
@@ -76,16 +98,16 @@ internal sealed class SceneRenderer : IDisposable
     {
         _ui.Remove(_pause.UiCanvas);
         _labels.Dispose();
+        _edges.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();
         _shapes.Dispose();
         _shaders.Dispose();
     }
 
-    private void Draw3D(RenderModel model, in FrameView view, Color4 horizon)
+    /// <summary>Our own matrices instead of raylib's camera: the projection is the mirrored one (see FrameView). EndMode3D pops it.</summary>
+    private static void Begin3D(in FrameView view)
     {
-        // Our own matrices instead of raylib's camera: the projection is the mirrored one (see
-        // FrameView). EndMode3D pops the projection pushed here and restores the 2D state.
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -94,24 +116,27 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view.View));
         Rlgl.EnableDepthTest();
+    }
 
+    private void DrawScene(RenderModel model, in FrameView view, in Frustum frustum, Color4 horizon)
+    {
         var lighting = model.Lighting;
         _shaders.SetFrame(lighting, view.CameraPosition, horizon);
 
         // Past the fog distance everything is the horizon colour already: no need to draw it.
         var cullDistance = lighting.FogDistance > 0f ? MathF.Min(view.Far, lighting.FogDistance) : view.Far;
-        var frustum = new Frustum(view.ViewProjectionMatrix);
         _meshes.Prepare(model, _shadowLayout);
         _shapes.Draw(model, frustum, view.CameraPosition, cullDistance, _shadowLayout, _shadows);
 
+        // The GL's workers shade what is handed over while the next part is prepared.
+        GlFlush.Now();
+
         // After the shapes, like the ground: the depth test then spares shading what stands on it.
         _meshes.Draw(model, frustum, view.CameraPosition, cullDistance);
+        GlFlush.Now();
         var shadowCalls = _shadows.Draw();
         var transparentCalls = DrawTransparent(model, view, frustum);
-        _labels.DrawWorld(model, view, frustum);
-        _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls + _labels.DrawCalls;
-
-        RaylibApi.EndMode3D();
+        _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls;
     }
 
     /// <summary>Glows and trails, far to near, blended over what is drawn without writing depth; the draw calls it took.</summary>

@@ -16,11 +16,14 @@ internal sealed unsafe class ShaderSet : IDisposable
 {
     private readonly FrameUniforms _lit;
     private readonly FrameUniforms _litInstanced;
+    private readonly FrameUniforms _vertexLit;
     private readonly int _shadowColorLoc;
     private readonly int _shadowFogLoc;
     private readonly int _shadowCameraLoc;
 
     private RlMaterial _static;
+    private RlMaterial _merged;
+    private Shader _mergedDefault;
     private RlMaterial _instanced;
     private RlMaterial _shadow;
     private Shader _text;
@@ -28,6 +31,8 @@ internal sealed unsafe class ShaderSet : IDisposable
     public ShaderSet(Logger log)
     {
         _static = RaylibApi.LoadMaterialDefault();
+        _merged = RaylibApi.LoadMaterialDefault();
+        _mergedDefault = _merged.Shader;
         _instanced = RaylibApi.LoadMaterialDefault();
         _shadow = RaylibApi.LoadMaterialDefault();
 
@@ -36,6 +41,18 @@ internal sealed unsafe class ShaderSet : IDisposable
             _static.Shader = lit;
             IsLit = true;
             _lit = new FrameUniforms(lit);
+        }
+
+        // Without it the merged meshes take the per-pixel program, which lights them the same.
+        if (IsLit && TryLoad(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, "vertex-lit meshes", log, out var vertexLit))
+        {
+            _merged.Shader = vertexLit;
+            _vertexLit = new FrameUniforms(vertexLit);
+            HasVertexLit = true;
+        }
+        else
+        {
+            _merged.Shader = _static.Shader;
         }
 
         if (IsLit && TryLoad(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanced shapes", log, out var inst))
@@ -66,6 +83,9 @@ internal sealed unsafe class ShaderSet : IDisposable
     /// <summary>One shape at a time, or a merged mesh with vertex colours.</summary>
     public RlMaterial Static => _static;
 
+    /// <summary>Big static meshes baked with vertex colours (ground, track, scenery, merged shapes), lit per vertex.</summary>
+    public RlMaterial Merged => _merged;
+
     public RlMaterial Instanced => _instanced;
 
     public RlMaterial Shadow => _shadow;
@@ -73,6 +93,8 @@ internal sealed unsafe class ShaderSet : IDisposable
     public bool IsLit { get; }
 
     public bool CanInstance { get; }
+
+    private bool HasVertexLit { get; }
 
     public bool HasShadows { get; }
 
@@ -89,6 +111,11 @@ internal sealed unsafe class ShaderSet : IDisposable
         if (IsLit)
         {
             _lit.Set(Static.Shader, lighting, cameraPosition, fogColor);
+        }
+
+        if (HasVertexLit)
+        {
+            _vertexLit.Set(Merged.Shader, lighting, cameraPosition, fogColor);
         }
 
         if (CanInstance)
@@ -109,6 +136,13 @@ internal sealed unsafe class ShaderSet : IDisposable
     {
         // Unloading a material unloads its shader too, unless it is raylib's default.
         RaylibApi.UnloadMaterial(Static);
+        if (!HasVertexLit)
+        {
+            // Borrowed from the static material, which has unloaded it already.
+            _merged.Shader = _mergedDefault;
+        }
+
+        RaylibApi.UnloadMaterial(Merged);
         RaylibApi.UnloadMaterial(Instanced);
         RaylibApi.UnloadMaterial(Shadow);
         if (HasText)

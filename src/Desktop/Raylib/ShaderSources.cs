@@ -30,6 +30,8 @@ internal static class ShaderSources
         """;
 
     // raylib hands over view × projection as mvp when drawing instances; the model is per instance.
+    // So is the colour, in the bottom row an affine matrix does not use (see InstanceColors): red,
+    // green and blue as one whole number below 2^24, which a float holds exactly, then alpha.
     public const string LitInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -42,14 +44,20 @@ internal static class ShaderSources
         out vec4 fragColor;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat4 placed = instanceTransform;
+            float rgb = placed[0][3];
+            vec4 tint = vec4(mod(rgb, 256.0), mod(floor(rgb / 256.0), 256.0), floor(rgb / 65536.0), 255.0 * placed[1][3]) / 255.0;
+            placed[0][3] = 0.0;
+            placed[1][3] = 0.0;
+            placed[2][3] = 0.0;
+            vec4 world = placed * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             // The inverse transpose of a rotation times a scale, without inverting: divide each
             // axis by its squared length. Cheap, and the vertex stage is what software GL runs alone.
-            mat3 m = mat3(instanceTransform);
+            mat3 m = mat3(placed);
             vec3 axes = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / max(axes, vec3(1e-8))));
-            fragColor = vertexColor;
+            fragColor = vertexColor * tint;
             gl_Position = mvp * world;
         }
         """;
@@ -89,6 +97,165 @@ internal static class ShaderSources
                 fog = smoothstep(0.08, 1.0, distance(fragPosition, cameraPosition) / fogDistance);
             }
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
+        }
+        """;
+
+    // The same light and tone curve as LitFragment, worked out once a vertex: for the big static
+    // meshes (ground, track, scenery) whose faces are flat or gently curved, where shading every
+    // pixel of half the screen is what software GL spends most on. Fog stays per pixel, since
+    // ground triangles are large and the fog's edge would show their shape.
+    public const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 base = vertexColor * colDiffuse;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float facing = dot(n, sunDirection);
+            float diffuse = max(facing, 0.0) * 0.8 + (facing * 0.5 + 0.5) * 0.2;
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient + sunColor * diffuse) * 0.85;
+            vec3 over = max(lit - 0.75, 0.0) / 0.25;
+            lit = mix(lit, 0.75 + 0.25 * over / (1.0 + over), step(0.75, lit));
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vec4(lit, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragColor;
+        uniform vec3 fogColor;
+        uniform float fogDistance;
+        uniform vec3 cameraPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = 0.0;
+            if (fogDistance > 0.0)
+            {
+                fog = smoothstep(0.08, 1.0, distance(fragPosition, cameraPosition) / fogDistance);
+            }
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
+        }
+        """;
+
+    // Edge smoothing of the finished scene. Where the brightness around a pixel changes sharply, the
+    // edge's direction is found from the 3×3 texels around it, then the edge is followed both ways
+    // until the brightness along it changes: how near the pixel is to the nearer end says how much
+    // of the pixel the edge covers, and the pixel is blended that far with its neighbour across the
+    // edge. Thin lines and lone pixels blend by how much they differ from their neighbourhood.
+    // Flat areas, most of the screen, cost five unfiltered reads.
+    public const string EdgeSmoothingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        out vec4 finalColor;
+        const float Strides[5] = float[5](1.0, 1.0, 2.0, 4.0, 8.0);
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
+        float lumaAt(vec2 uv) { return luma(textureLod(texture0, uv, 0.0).rgb); }
+        void main()
+        {
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 last = size - 1;
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), last);
+            vec2 uv = (vec2(p) + 0.5) * texelSize;
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
+            float m = luma(centre);
+            float n = lumaAt(p + ivec2(0, -1), last);
+            float s = lumaAt(p + ivec2(0, 1), last);
+            float w = lumaAt(p + ivec2(-1, 0), last);
+            float e = lumaAt(p + ivec2(1, 0), last);
+            float lo = min(m, min(min(n, s), min(w, e)));
+            float hi = max(m, max(max(n, s), max(w, e)));
+            float range = hi - lo;
+            if (range < max(0.03, hi * 0.125))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+
+            float nw = lumaAt(p + ivec2(-1, -1), last);
+            float ne = lumaAt(p + ivec2(1, -1), last);
+            float sw = lumaAt(p + ivec2(-1, 1), last);
+            float se = lumaAt(p + ivec2(1, 1), last);
+            float around = (2.0 * (n + s + w + e) + (nw + ne + sw + se)) / 12.0;
+            float lone = smoothstep(0.0, 1.0, clamp(abs(around - m) / range, 0.0, 1.0));
+            lone = lone * lone * 0.75;
+
+            // An edge running along x changes the brightness down y, and the other way round.
+            float downY = abs(nw - 2.0 * w + sw) + 2.0 * abs(n - 2.0 * m + s) + abs(ne - 2.0 * e + se);
+            float downX = abs(nw - 2.0 * n + ne) + 2.0 * abs(w - 2.0 * m + e) + abs(sw - 2.0 * s + se);
+            bool alongX = downY >= downX;
+            vec2 along = alongX ? vec2(texelSize.x, 0.0) : vec2(0.0, texelSize.y);
+            vec2 across = alongX ? vec2(0.0, texelSize.y) : vec2(texelSize.x, 0.0);
+            float before = alongX ? n : w;
+            float after = alongX ? s : e;
+            float edge;
+            float step;
+            if (abs(before - m) >= abs(after - m))
+            {
+                across = -across;
+                edge = 0.5 * (m + before);
+                step = abs(before - m);
+            }
+            else
+            {
+                edge = 0.5 * (m + after);
+                step = abs(after - m);
+            }
+
+            // Half a texel across, on the edge itself: a filtered read there mixes both sides.
+            vec2 onEdge = uv + across * 0.5;
+            float enough = step * 0.25;
+            vec2 back = onEdge - along;
+            vec2 forth = onEdge + along;
+            float endBack = lumaAt(back) - edge;
+            float endForth = lumaAt(forth) - edge;
+            bool backDone = abs(endBack) >= enough;
+            bool forthDone = abs(endForth) >= enough;
+            for (int i = 1; i < 5 && !(backDone && forthDone); i++)
+            {
+                if (!backDone)
+                {
+                    back -= along * Strides[i];
+                    endBack = lumaAt(back) - edge;
+                    backDone = abs(endBack) >= enough;
+                }
+
+                if (!forthDone)
+                {
+                    forth += along * Strides[i];
+                    endForth = lumaAt(forth) - edge;
+                    forthDone = abs(endForth) >= enough;
+                }
+            }
+
+            float toBack = alongX ? uv.x - back.x : uv.y - back.y;
+            float toForth = alongX ? forth.x - uv.x : forth.y - uv.y;
+            bool backNearer = toBack < toForth;
+            float endStep = backNearer ? endBack : endForth;
+
+            // Only the side of the edge whose brightness the nearer end turns towards is blended.
+            float share = ((endStep < 0.0) != (m < edge)) ? 0.5 - min(toBack, toForth) / (toBack + toForth) : 0.0;
+            finalColor = vec4(textureLod(texture0, uv + across * max(share, lone), 0.0).rgb, 1.0);
         }
         """;
 

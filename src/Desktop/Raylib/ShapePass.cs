@@ -11,8 +11,8 @@ namespace Outgrow.Desktop.Raylib;
 /// Draws the <see cref="ShapeRenderer"/>s. Draw calls are what software GL pays for, so: one mesh per
 /// shape kind shared by every shape; static shapes merged into a few world-space meshes per ground
 /// cell (rebuilt only when the set of static shapes changes); moving shapes drawn instanced, one call
-/// per kind, detail and colour; far shapes in coarse meshes; whatever lies outside the view or
-/// beyond the fog skipped.
+/// per kind and detail with each instance's colour in its matrix; far shapes in coarse meshes;
+/// whatever lies outside the view or beyond the fog skipped.
 /// </summary>
 internal sealed class ShapePass : IDisposable
 {
@@ -108,13 +108,13 @@ internal sealed class ShapePass : IDisposable
 
     private void DrawChunks(bool last)
     {
-        ShaderSet.SetDiffuse(_shaders.Static, Color.White);
+        ShaderSet.SetDiffuse(_shaders.Merged, Color.White);
         foreach (var (_, index, coarse) in _visibleChunks)
         {
             var chunk = _chunks[index];
             if (chunk.DrawLast == last)
             {
-                RaylibApi.DrawMesh(coarse ? chunk.Far : chunk.Near, _shaders.Static, Matrix4x4.Identity);
+                RaylibApi.DrawMesh(coarse ? chunk.Far : chunk.Near, _shaders.Merged, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }
@@ -149,7 +149,17 @@ internal sealed class ShapePass : IDisposable
             if (Visible(frustum, cameraPosition, cullDistance, center, radius))
             {
                 var detail = Vector3.Distance(center, cameraPosition) - radius > CoarseDistance ? MeshDetail.Far : MeshDetail.Near;
-                GroupFor(s.Shape, detail, RaylibConvert.Pack(s.Color)).Add(RaylibConvert.ToRaylib(world));
+                var rgba = RaylibConvert.Pack(s.Color);
+                if (_shaders.CanInstance)
+                {
+                    // One call per kind and detail, whatever the colours: each instance carries its
+                    // own colour in its matrix (see ShaderSources.LitInstancedVertex).
+                    GroupFor(s.Shape, detail, 0u).Add(RaylibConvert.ToRaylib(InstanceColors.Carry(world, rgba)));
+                }
+                else
+                {
+                    GroupFor(s.Shape, detail, rgba).Add(RaylibConvert.ToRaylib(world));
+                }
             }
         }
     }
@@ -166,7 +176,7 @@ internal sealed class ShapePass : IDisposable
             var mesh = _units[(int)g.Kind, (int)g.Detail];
             if (_shaders.CanInstance)
             {
-                ShaderSet.SetDiffuse(_shaders.Instanced, g.Color);
+                ShaderSet.SetDiffuse(_shaders.Instanced, Color.White);
                 RaylibApi.DrawMeshInstanced(mesh, _shaders.Instanced, g.Transforms, g.Count);
                 DrawCalls++;
             }

@@ -223,10 +223,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(green.Y < image.Height * 0.4f, $"the +y box is at y {green.Y}");
         Assert.InRange(green.X, image.Width * 0.4f, image.Width * 0.6f);
 
-        // Multisampled edges, and the screenshot shows them: along the red box's slanted outline are
-        // pixels that are part sky, part box (none at all without multisampling).
+        // Smoothed edges, and the screenshot shows them: along the red box's slanted outline are
+        // pixels about half sky, half box (none at all with hard edges; some 40 smoothed).
         var blends = Count(image, static (r, g, b) => g is > 70 and < 170 && b is > 70 and < 200 && r > g + 20);
-        Assert.True(blends > 60, $"{blends} blended pixels at the red box's edges");
+        Assert.True(blends > 20, $"{blends} blended pixels at the red box's edges");
     }
 
     [XServerFact]
