@@ -359,7 +359,7 @@ public sealed class GameWorld
         {
             Time.PhysicsAccumulator -= GameTime.FixedStep;
             steps++;
-            _physicsStepping.Walk(FrameHooks.PhysicsStep, _nextCreationOrder);
+            _physicsStepping.Walk<PhysicsStepCall>(_nextCreationOrder);
             Contacts.Step();
         }
 
@@ -370,14 +370,14 @@ public sealed class GameWorld
         }
 
         // 5. Frame updates.
-        _updating.Walk(FrameHooks.Update, _nextCreationOrder);
+        _updating.Walk<UpdateCall>(_nextCreationOrder);
 
         // 6. Loads finish, routines resume.
         Resources.CompletePending();
         Routines.Resume();
 
         // 7. After-update hooks, then the camera system.
-        _afterUpdating.Walk(FrameHooks.AfterUpdate, _nextCreationOrder);
+        _afterUpdating.Walk<AfterUpdateCall>(_nextCreationOrder);
 
         for (var i = 0; i < _afterUpdateSystems.Count; i++)
         {

@@ -84,7 +84,8 @@ internal sealed class HookPass
     public void RemoveDestroyed() => _members.RemoveAll(static c => c.IsDestroyed);
 
     /// <summary>Calls the hook of every started, enabled member that was in the world when the walk began.</summary>
-    public void Walk(FrameHooks hook, long createdBefore)
+    public void Walk<THook>(long createdBefore)
+        where THook : struct, IHookCall
     {
         for (_cursor = 0; _cursor < _members.Count; _cursor++)
         {
@@ -96,18 +97,7 @@ internal sealed class HookPass
 
             if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
             {
-                switch (hook)
-                {
-                    case FrameHooks.PhysicsStep:
-                        c.OnPhysicsStep();
-                        break;
-                    case FrameHooks.Update:
-                        c.OnUpdate();
-                        break;
-                    default:
-                        c.OnAfterUpdate();
-                        break;
-                }
+                THook.Call(c);
             }
         }
 
@@ -132,4 +122,25 @@ internal sealed class HookPass
 
         return lo;
     }
+}
+
+/// <summary>One hook of a pass; a struct type argument, so each pass's walk is compiled with its call in place.</summary>
+internal interface IHookCall
+{
+    static abstract void Call(SceneComponent c);
+}
+
+internal readonly struct PhysicsStepCall : IHookCall
+{
+    public static void Call(SceneComponent c) => c.OnPhysicsStep();
+}
+
+internal readonly struct UpdateCall : IHookCall
+{
+    public static void Call(SceneComponent c) => c.OnUpdate();
+}
+
+internal readonly struct AfterUpdateCall : IHookCall
+{
+    public static void Call(SceneComponent c) => c.OnAfterUpdate();
 }
