@@ -32,9 +32,9 @@ public sealed class GameWorld
     // Subsequences of _components, in its order: each pass of the frame walks only those that take
     // part in it, rather than every component of the scene (most have no hook of a given kind).
     private readonly List<SceneComponent> _unstarted = [];
-    private readonly List<SceneComponent> _physicsStepping = [];
-    private readonly List<SceneComponent> _updating = [];
-    private readonly List<SceneComponent> _afterUpdating = [];
+    private readonly HookPass _physicsStepping = new();
+    private readonly HookPass _updating = new();
+    private readonly HookPass _afterUpdating = new();
     private readonly double _startClock;
     private List<SceneObject> _pendingDestroy = [];
     private List<SceneObject> _destroying = [];
@@ -45,6 +45,7 @@ public sealed class GameWorld
     private double _lastClock;
     private string? _pendingScene;
     private bool _removalNeeded;
+    private long _nextCreationOrder;
 
     public GameWorld(IClock clock, ResourceStore resources, int seed = 0)
     {
@@ -358,16 +359,7 @@ public sealed class GameWorld
         {
             Time.PhysicsAccumulator -= GameTime.FixedStep;
             steps++;
-            count = _physicsStepping.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = _physicsStepping[i];
-                if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
-                {
-                    c.OnPhysicsStep();
-                }
-            }
-
+            _physicsStepping.Walk<PhysicsStepCall>(_nextCreationOrder);
             Contacts.Step();
         }
 
@@ -378,30 +370,14 @@ public sealed class GameWorld
         }
 
         // 5. Frame updates.
-        count = _updating.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _updating[i];
-            if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
-            {
-                c.OnUpdate();
-            }
-        }
+        _updating.Walk<UpdateCall>(_nextCreationOrder);
 
         // 6. Loads finish, routines resume.
         Resources.CompletePending();
         Routines.Resume();
 
         // 7. After-update hooks, then the camera system.
-        count = _afterUpdating.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _afterUpdating[i];
-            if (c.IsStarted && c.EnabledHookState && !c.IsDestroyed)
-            {
-                c.OnAfterUpdate();
-            }
-        }
+        _afterUpdating.Walk<AfterUpdateCall>(_nextCreationOrder);
 
         for (var i = 0; i < _afterUpdateSystems.Count; i++)
         {
@@ -451,30 +427,74 @@ public sealed class GameWorld
             _objects.RemoveAll(static o => !o.IsAlive);
             _components.RemoveAll(static c => c.IsDestroyed);
             _unstarted.RemoveAll(static c => c.IsDestroyed);
-            _physicsStepping.RemoveAll(static c => c.IsDestroyed);
-            _updating.RemoveAll(static c => c.IsDestroyed);
-            _afterUpdating.RemoveAll(static c => c.IsDestroyed);
+            _physicsStepping.RemoveDestroyed();
+            _updating.RemoveDestroyed();
+            _afterUpdating.RemoveDestroyed();
         }
     }
 
     /// <summary>Takes a new component into the world's list and into the passes it has hooks for.</summary>
     private void Track(SceneComponent c)
     {
+        c.CreationOrder = _nextCreationOrder++;
         _components.Add(c);
         _unstarted.Add(c);
-        if ((c.Hooks & FrameHooks.PhysicsStep) != 0)
+        var joined = c.Hooks & ~c.PassesLeft;
+        if ((joined & FrameHooks.PhysicsStep) != 0)
         {
-            _physicsStepping.Add(c);
+            _physicsStepping.Append(c);
         }
 
-        if ((c.Hooks & FrameHooks.Update) != 0)
+        if ((joined & FrameHooks.Update) != 0)
         {
-            _updating.Add(c);
+            _updating.Append(c);
         }
 
-        if ((c.Hooks & FrameHooks.AfterUpdate) != 0)
+        if ((joined & FrameHooks.AfterUpdate) != 0)
         {
-            _afterUpdating.Add(c);
+            _afterUpdating.Append(c);
+        }
+    }
+
+    internal void LeavePasses(SceneComponent c, FrameHooks passes)
+    {
+        if ((passes & FrameHooks.PhysicsStep) != 0)
+        {
+            _physicsStepping.Leave(c);
+        }
+
+        if ((passes & FrameHooks.Update) != 0)
+        {
+            _updating.Leave(c);
+        }
+
+        if ((passes & FrameHooks.AfterUpdate) != 0)
+        {
+            _afterUpdating.Leave(c);
+        }
+    }
+
+    internal void RejoinPasses(SceneComponent c, FrameHooks passes)
+    {
+        // A destroyed component is on its way out of the lists; it does not come back.
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if ((passes & FrameHooks.PhysicsStep) != 0)
+        {
+            _physicsStepping.Rejoin(c);
+        }
+
+        if ((passes & FrameHooks.Update) != 0)
+        {
+            _updating.Rejoin(c);
+        }
+
+        if ((passes & FrameHooks.AfterUpdate) != 0)
+        {
+            _afterUpdating.Rejoin(c);
         }
     }
 

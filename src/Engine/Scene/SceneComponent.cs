@@ -62,6 +62,44 @@ public abstract class SceneComponent : ICopySharing
 
     internal FrameHooks Hooks { get; }
 
+    /// <summary>The passes this component has left; it is called in the others it has hooks for.</summary>
+    public FrameHooks PassesLeft { get; private set; }
+
+    /// <summary>Place in the world's creation order; the passes are kept sorted by it.</summary>
+    internal long CreationOrder { get; set; }
+
+    /// <summary>
+    /// Takes the component out of frame passes while it has nothing to do in them: the frame loop
+    /// stops calling those hooks until <see cref="RejoinPasses"/>. Passes it has no hook for are ignored.
+    /// </summary>
+    protected void LeavePasses(FrameHooks passes)
+    {
+        passes &= Hooks & ~PassesLeft;
+        if (passes == FrameHooks.None)
+        {
+            return;
+        }
+
+        PassesLeft |= passes;
+        SceneObject?.World?.LeavePasses(this, passes);
+    }
+
+    /// <summary>
+    /// Puts the component back into frame passes it left, in its creation-order place: called in a
+    /// pass under way if that pass has not reached it yet, as if it had never left.
+    /// </summary>
+    protected void RejoinPasses(FrameHooks passes)
+    {
+        passes &= PassesLeft;
+        if (passes == FrameHooks.None)
+        {
+            return;
+        }
+
+        PassesLeft &= ~passes;
+        SceneObject?.World?.RejoinPasses(this, passes);
+    }
+
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 

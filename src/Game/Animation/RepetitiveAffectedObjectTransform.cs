@@ -61,8 +61,21 @@ public sealed class RepetitiveAffectedObjectTransform : SceneComponent
         Scale = 2,
     }
 
-    /// <summary>The animation advances each frame while this is set.</summary>
-    public bool IsActive { get; set; }
+    private bool _isActive;
+
+    /// <summary>The animation advances each frame while this is set; while it is not, it is out of the frame updates.</summary>
+    public bool IsActive
+    {
+        get => _isActive;
+        set
+        {
+            _isActive = value;
+            if (value)
+            {
+                RejoinPasses(FrameHooks.Update);
+            }
+        }
+    }
 
     /// <summary>The list holds at least one entry; without one nothing plays.</summary>
     private bool HasEntries => m_ValueDataList.Length > 0;
@@ -130,6 +143,11 @@ public sealed class RepetitiveAffectedObjectTransform : SceneComponent
 
     protected override void OnCreated()
     {
+        if (!IsActive)
+        {
+            LeavePasses(FrameHooks.Update);
+        }
+
         m_StartPosition = Transform.LocalPosition;
         m_StartRotation = Transform.LocalRotation;
         if (!HasEntries)
@@ -146,7 +164,13 @@ public sealed class RepetitiveAffectedObjectTransform : SceneComponent
 
     protected override void OnUpdate()
     {
-        if (!IsActive || !HasEntries || World is not { } world)
+        if (!IsActive)
+        {
+            LeavePasses(FrameHooks.Update);
+            return;
+        }
+
+        if (!HasEntries || World is not { } world)
         {
             return;
         }

@@ -65,9 +65,30 @@ public sealed class FollowUpLabel : SceneComponent
 
     private int _framesSinceFollow;
     private float _heldTime;
+    private bool _isFollowUpActive;
 
-    /// <summary>The label moves only while this is on; owners switch it on after initialising the label.</summary>
-    public bool IsFollowUpActive { get; set; }
+    // What the last facing was worked out from: while none of it changes, the facing would come out
+    // the same, bit for bit, and is not worked out again.
+    private Transform? _facedTarget;
+    private Vector3 _facedFrom;
+    private Vector3 _facedTo;
+    private Quaternion _facedParentRotation;
+    private Quaternion _facedLocalRotation;
+    private bool _hasFaced;
+
+    /// <summary>
+    /// The label moves only while this is on; owners switch it on after initialising the label. Off,
+    /// it is out of every frame pass; on, it is in the one <see cref="m_UpdateType"/> names.
+    /// </summary>
+    public bool IsFollowUpActive
+    {
+        get => _isFollowUpActive;
+        set
+        {
+            _isFollowUpActive = value;
+            JoinOwnPass();
+        }
+    }
 
     /// <summary>Binds the label to its owner and applies the defaults; getters other than the text are read on the first refresh.</summary>
     public void Init(Transform target, TextSettingsData?[] textSettingsDataList, SpriteSettingsData?[]? spriteSettingsDataList = null, Func<bool>? playStaging = null, float? moveTime = null)
@@ -139,11 +160,17 @@ public sealed class FollowUpLabel : SceneComponent
         }
     }
 
+    protected override void OnCreated() => JoinOwnPass();
+
     protected override void OnUpdate()
     {
         if (m_UpdateType == UpdateType.Update)
         {
             UpdateFollowUp(World?.Time.DeltaTime ?? 0f);
+        }
+        else
+        {
+            JoinOwnPass();
         }
     }
 
@@ -153,6 +180,10 @@ public sealed class FollowUpLabel : SceneComponent
         {
             UpdateFollowUp(World?.Time.DeltaTime ?? 0f);
         }
+        else
+        {
+            JoinOwnPass();
+        }
     }
 
     protected override void OnPhysicsStep()
@@ -161,6 +192,25 @@ public sealed class FollowUpLabel : SceneComponent
         {
             UpdateFollowUp(GameTime.FixedStep);
         }
+        else
+        {
+            JoinOwnPass();
+        }
+    }
+
+    private static FrameHooks PassOf(UpdateType type) => type switch
+    {
+        UpdateType.Update => FrameHooks.Update,
+        UpdateType.AfterUpdate => FrameHooks.AfterUpdate,
+        _ => FrameHooks.PhysicsStep,
+    };
+
+    // The label has work in one pass only, and in none while it does not follow.
+    private void JoinOwnPass()
+    {
+        var own = _isFollowUpActive ? PassOf(m_UpdateType) : FrameHooks.None;
+        LeavePasses(FrameHooks.All & ~own);
+        RejoinPasses(own);
     }
 
     private static T? Read<T>(bool readGetter, Func<T?>? getter, T? fallback)
@@ -259,11 +309,40 @@ public sealed class FollowUpLabel : SceneComponent
 
     private void LookAt()
     {
-        if (m_LookAtTarget is not null && m_LookAtTarget.SceneObject.IsAlive)
+        if (m_LookAtTarget is not { } target || !target.SceneObject.IsAlive)
         {
-            Transform.LookAlong(m_LookAtTarget.Position - Transform.Position, Vector3.UnitY);
+            return;
         }
+
+        var transform = Transform;
+        var from = transform.Position;
+        var to = target.Position;
+        var parentRotation = transform.Parent?.Rotation ?? Quaternion.Identity;
+        if (_hasFaced && ReferenceEquals(target, _facedTarget) && SameBits(from, _facedFrom) && SameBits(to, _facedTo)
+            && SameBits(parentRotation, _facedParentRotation) && SameBits(transform.LocalRotation, _facedLocalRotation))
+        {
+            return;
+        }
+
+        transform.LookAlong(to - from, Vector3.UnitY);
+        _hasFaced = true;
+        _facedTarget = target;
+        _facedFrom = from;
+        _facedTo = to;
+        _facedParentRotation = parentRotation;
+        _facedLocalRotation = transform.LocalRotation;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>How one text of a label is fed: a text getter, and per property a getter with a default behind it.</summary>
     public sealed class TextSettingsData(

@@ -30,8 +30,21 @@ public class LevelScaler : SceneComponent
     /// <summary>Size factor of the last successful lookup; 0 until the first.</summary>
     public float Magnification { get; set; }
 
-    /// <summary>A size change is running.</summary>
-    public bool IsScaling { get; set; }
+    private bool _isScaling;
+
+    /// <summary>A size change is running; the scaler is out of the frame updates while none is.</summary>
+    public bool IsScaling
+    {
+        get => _isScaling;
+        set
+        {
+            _isScaling = value;
+            if (value)
+            {
+                RejoinPasses(FrameHooks.Update);
+            }
+        }
+    }
 
     public Transform? Target => m_Target;
 
@@ -73,10 +86,19 @@ public class LevelScaler : SceneComponent
         IsScaling = true;
     }
 
+    protected override void OnCreated()
+    {
+        if (!IsScaling)
+        {
+            LeavePasses(FrameHooks.Update);
+        }
+    }
+
     protected override void OnUpdate()
     {
         if (!IsScaling)
         {
+            LeavePasses(FrameHooks.Update);
             return;
         }
 

@@ -40,6 +40,7 @@ public sealed class FollowUpLabelExpansionStaging : StagingBase
     {
         if (!InStaging)
         {
+            LeaveUpdatesWhileIdle();
             return;
         }
 

@@ -27,6 +27,7 @@ public sealed class LoseStaging : StagingBase
     {
         if (!InStaging)
         {
+            LeaveUpdatesWhileIdle();
             return;
         }
 

@@ -9,11 +9,27 @@ namespace Outgrow.Game.Staging;
 /// </summary>
 public abstract class StagingBase : SceneComponent
 {
-    /// <summary>True while the staging plays; only the stagings write it.</summary>
-    public bool InStaging { get; protected set; }
+    private bool _inStaging;
+
+    /// <summary>True while the staging plays; only the stagings write it. Idle stagings leave the frame updates until it is set.</summary>
+    public bool InStaging
+    {
+        get => _inStaging;
+        protected set
+        {
+            _inStaging = value;
+            if (value)
+            {
+                RejoinPasses(FrameHooks.Update);
+            }
+        }
+    }
 
     /// <summary>Back to the state before any staging.</summary>
     public abstract void Revert();
+
+    /// <summary>Called by an idle staging's frame update: it has nothing to do until it starts again.</summary>
+    protected void LeaveUpdatesWhileIdle() => LeavePasses(FrameHooks.Update);
 
     /// <summary>Begins playing.</summary>
     public abstract void StartStaging();

@@ -58,6 +58,7 @@ public sealed class WinStaging : StagingBase
     {
         if (!InStaging)
         {
+            LeaveUpdatesWhileIdle();
             return;
         }
 

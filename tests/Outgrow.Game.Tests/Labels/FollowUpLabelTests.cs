@@ -251,6 +251,65 @@ public class FollowUpLabelTests
         AssertFaces(label.Transform, rig.Viewpoint.Position);
     }
 
+    [Fact]
+    public void A_label_at_rest_turns_again_when_the_viewpoint_its_parent_or_its_own_turn_changes()
+    {
+        var rig = new LabelRig();
+        using var scope = rig.World.Enter();
+        var label = rig.Get();
+        var target = rig.NewTarget(new Vector3(2f, 3f, 10f));
+        label.Init(target, [new FollowUpLabel.TextSettingsData(() => "x")]);
+        label.IsFollowUpActive = true;
+        rig.Stepper.Step(3);
+        var rest = label.Transform.Rotation;
+
+        // Nothing moved: the facing stays as it was.
+        rig.Stepper.Step(3);
+        Assert.Equal(rest, label.Transform.Rotation);
+
+        rig.Viewpoint.Position = new Vector3(-15f, 2f, -5f);
+        rig.Stepper.Step();
+        AssertFaces(label.Transform, rig.Viewpoint.Position);
+
+        // The parent turns under a label that stays where it is in the world.
+        rig.Parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        label.ForceFollowUp();
+        var snapped = label.Transform.Rotation;
+        rig.Parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.6f);
+        label.Transform.Position = target.Position;
+        rig.Stepper.Step();
+        AssertFaces(label.Transform, rig.Viewpoint.Position);
+        Assert.Equal(snapped.Y, label.Transform.Rotation.Y, 4);
+
+        // Something else turned the label itself.
+        label.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        rig.Stepper.Step();
+        AssertFaces(label.Transform, rig.Viewpoint.Position);
+    }
+
+    [Theory]
+    [InlineData(FollowUpLabel.UpdateType.Update, FrameHooks.AfterUpdate | FrameHooks.PhysicsStep)]
+    [InlineData(FollowUpLabel.UpdateType.AfterUpdate, FrameHooks.Update | FrameHooks.PhysicsStep)]
+    [InlineData(FollowUpLabel.UpdateType.PhysicsUpdate, FrameHooks.Update | FrameHooks.AfterUpdate)]
+    public void A_following_label_is_in_its_own_pass_only_and_in_none_while_it_does_not_follow(FollowUpLabel.UpdateType updateType, FrameHooks left)
+    {
+        var rig = new LabelRig(updateType);
+        using var scope = rig.World.Enter();
+        var label = rig.Get();
+        Assert.Equal(FrameHooks.All, label.PassesLeft);
+
+        label.IsFollowUpActive = true;
+        Assert.Equal(left, label.PassesLeft);
+
+        // Switched to another step while following: it moves there at its next call.
+        label.m_UpdateType = updateType == FollowUpLabel.UpdateType.Update ? FollowUpLabel.UpdateType.AfterUpdate : FollowUpLabel.UpdateType.Update;
+        rig.Stepper.Step(2);
+        Assert.Equal(FrameHooks.All & ~(label.m_UpdateType == FollowUpLabel.UpdateType.Update ? FrameHooks.Update : FrameHooks.AfterUpdate), label.PassesLeft);
+
+        label.IsFollowUpActive = false;
+        Assert.Equal(FrameHooks.All, label.PassesLeft);
+    }
+
     [Theory]
     [InlineData(FollowUpLabel.UpdateType.Update)]
     [InlineData(FollowUpLabel.UpdateType.AfterUpdate)]

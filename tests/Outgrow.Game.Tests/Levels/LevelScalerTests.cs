@@ -88,6 +88,27 @@ public sealed class LevelScalerTests : IDisposable
     }
 
     [Fact]
+    public void A_scaler_at_rest_is_out_of_the_frame_updates_and_a_new_level_brings_it_back()
+    {
+        var table = _host.LoadPlayerTable(LevelTableHost.Rows((1, 1f), (2, 2f), (3, 4f)));
+        var (scaler, model) = MakeScaler(scaleTime: 0.1f);
+        _host.Stepper.Step();
+        Assert.Equal(FrameHooks.Update, scaler.PassesLeft);
+
+        scaler.SetLevel(table, 2);
+        Assert.Equal(FrameHooks.None, scaler.PassesLeft);
+        _host.Stepper.StepUntil(() => !scaler.IsScaling, 60);
+        _host.Stepper.Step();
+        AssertScale(2f, model);
+        Assert.Equal(FrameHooks.Update, scaler.PassesLeft);
+
+        // Woken again after a rest, it scales as the first time.
+        scaler.SetLevel(table, 3);
+        _host.Stepper.StepUntil(() => !scaler.IsScaling, 60);
+        AssertScale(4f, model);
+    }
+
+    [Fact]
     public void Init_alone_sets_the_level_and_nothing_else()
     {
         var (scaler, model) = MakeScaler(scaleTime: 0f);
