@@ -332,6 +332,70 @@ public sealed class AnimationStateMachineTests
         Assert.Equal(1f, rig.ArmX, 1e-4f);
     }
 
+    // A pose made from the same states, clip times and weights as the last one is not worked out
+    // again; whatever changes after such frames must still show in the next one.
+    [Theory]
+    [InlineData("weight halved", 0.5f)]
+    [InlineData("arm moved by something else", 1f)]
+    [InlineData("played afresh", AnimationRig.Frame)]
+    [InlineData("rebuilt", 0f)]
+    [InlineData("switched off without keeping its state, and on", AnimationRig.Frame)]
+    public void A_change_after_frames_holding_the_same_pose_shows_in_the_next_frame(string change, float armX)
+    {
+        var rig = new AnimationRig(configure: m => m.KeepStateWhenDisabled = !change.Contains("without", StringComparison.Ordinal));
+        rig.Machine.JumpTo("Once");
+        rig.Step(40);
+        Assert.Equal(1f, rig.ArmX, 1e-4f);
+
+        switch (change)
+        {
+            case "weight halved":
+                rig.Machine.SetWeight(0, 0.5f);
+                break;
+            case "arm moved by something else":
+                rig.Arm.LocalPosition = new Vector3(7f, 5f, 0f);
+                break;
+            case "played afresh":
+                rig.Machine.JumpTo("Once");
+                break;
+            case "rebuilt":
+                rig.Machine.Rebuild();
+                break;
+            default:
+                rig.Machine.Enabled = false;
+                rig.Step();
+                rig.Machine.JumpTo("Once");
+                rig.Machine.Enabled = true;
+                break;
+        }
+
+        rig.Step();
+
+        Assert.Equal(armX, rig.ArmX, 1e-4f);
+        Assert.Equal(2f, rig.Arm.LocalPosition.Y, 1e-5f);
+    }
+
+    [Fact]
+    public void A_looping_state_held_still_and_let_go_poses_as_if_it_had_never_been_held()
+    {
+        var held = new AnimationRig();
+        var steady = new AnimationRig();
+        held.Machine.JumpTo("Swing");
+        steady.Machine.JumpTo("Swing");
+        held.Step(10);
+        steady.Step(10);
+
+        held.Machine.PlaybackSpeed = 0f;
+        held.Step(6);
+        Assert.Equal(steady.ArmX, held.ArmX);
+
+        held.Machine.PlaybackSpeed = 1f;
+        held.Step(3);
+        steady.Step(3);
+        Assert.Equal(steady.ArmX, held.ArmX);
+        Assert.NotEqual(0f, held.ArmX);
+    }
+
     private static void SwitchOff(AnimationRig rig, string how)
     {
         if (how == "component off")
