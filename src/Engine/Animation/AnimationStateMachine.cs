@@ -288,6 +288,7 @@ public sealed class AnimationStateMachine : SceneComponent
             return;
         }
 
+        var memos = World?.Services.GetOrAdd(static () => new ClipSampleMemos()) ?? new ClipSampleMemos();
         var parts = new List<Transform>();
         var byPath = new Dictionary<string, int>(StringComparer.Ordinal);
         var layerStates = new List<AnimationLayer.State[]>();
@@ -304,7 +305,10 @@ public sealed class AnimationStateMachine : SceneComponent
                     targets[t] = Bind(clip, clip.Tracks[t].Path ?? string.Empty, parts, byPath);
                 }
 
-                states[s] = new AnimationLayer.State(data.Name, AnimationHash.Of(data.Name), data.Speed, clip, targets);
+                // Taken up again (perhaps changed in place): what the world's machines noted of the clip is stale.
+                var memo = memos.For(clip);
+                memo.Forget();
+                states[s] = new AnimationLayer.State(data.Name, AnimationHash.Of(data.Name), data.Speed, clip, targets, memo);
             }
 
             layerStates.Add(states);
@@ -516,7 +520,11 @@ public sealed class AnimationStateMachine : SceneComponent
 
         var state = layer.States[stateIndex];
         var clip = state.Clip;
-        var t = clip.LocalTime(seconds);
+        var memo = state.Memo;
+        memo.At(clip.LocalTime(seconds));
+        var positions = memo.Positions;
+        var rotations = memo.Rotations;
+        var scales = memo.Scales;
         for (var k = 0; k < clip.Tracks.Length; k++)
         {
             var target = state.TrackTargets[k];
@@ -526,19 +534,19 @@ public sealed class AnimationStateMachine : SceneComponent
             }
 
             var track = clip.Tracks[k];
-            if (track.Position is { } position)
+            if (track.Position is not null)
             {
-                into.Position[target] = _restPosition[target] + position.Evaluate(t, 0f);
+                into.Position[target] = _restPosition[target] + positions[k];
             }
 
-            if (track.Rotation is { } rotation)
+            if (track.Rotation is not null)
             {
-                into.Rotation[target] = _restRotation[target] * EulerAngles.ToQuaternion(rotation.Evaluate(t, 0f));
+                into.Rotation[target] = _restRotation[target] * rotations[k];
             }
 
-            if (track.Scale is { } scale)
+            if (track.Scale is not null)
             {
-                into.Scale[target] = _restScale[target] * scale.Evaluate(t, 1f);
+                into.Scale[target] = _restScale[target] * scales[k];
             }
         }
     }

@@ -396,6 +396,57 @@ public sealed class AnimationStateMachineTests
         Assert.NotEqual(0f, held.ArmX);
     }
 
+    // Machines of one world playing a clip share what it gives at a clip time: ones in step, out of
+    // step and crossing fades must each still pose as a machine playing alone would.
+    [Fact]
+    public void Characters_sharing_a_definition_in_one_world_each_pose_by_their_own_clock()
+    {
+        var rig = new AnimationRig();
+        var others = new List<(AnimationStateMachine Machine, Outgrow.Engine.Scene.Transform Arm)>();
+        for (var i = 0; i < 3; i++)
+        {
+            var model = rig.Host.World.CreateObject($"Model{i}");
+            var body = rig.Host.World.CreateObject("Body", model.Transform).Transform;
+            var arm = rig.Host.World.CreateObject("Arm", body).Transform;
+            arm.LocalPosition = new Vector3(0f, 2f, 0f);
+            var machine = model.AddComponent<AnimationStateMachine>();
+            machine.Definition = rig.Machine.Definition;
+            others.Add((machine, arm));
+        }
+
+        rig.Machine.JumpTo("Swing");
+        others[0].Machine.JumpTo("Swing");
+        others[1].Machine.JumpTo("Swing", normalisedStart: 0.25f);
+        others[2].Machine.JumpTo("Swing");
+        rig.Step(5);
+        others[2].Machine.FadeTo("Slow", 0.2f);
+        rig.Step(2);
+
+        var alone = new[] { Alone(0f, fade: false), Alone(0.25f, fade: false), Alone(0f, fade: true) };
+        Assert.Equal(alone[0], rig.ArmX);
+        for (var i = 0; i < others.Count; i++)
+        {
+            Assert.Equal(alone[i], others[i].Arm.LocalPosition.X);
+        }
+
+        Assert.NotEqual(alone[0], alone[1]);
+        Assert.NotEqual(alone[0], alone[2]);
+
+        static float Alone(float start, bool fade)
+        {
+            var solo = new AnimationRig();
+            solo.Machine.JumpTo("Swing", normalisedStart: start);
+            solo.Step(5);
+            if (fade)
+            {
+                solo.Machine.FadeTo("Slow", 0.2f);
+            }
+
+            solo.Step(2);
+            return solo.ArmX;
+        }
+    }
+
     private static void SwitchOff(AnimationRig rig, string how)
     {
         if (how == "component off")
