@@ -20,6 +20,7 @@ internal sealed class ClipSampleMemo
     public ClipSampleMemo(MotionClip clip)
     {
         Clip = clip;
+        Forget();
     }
 
     public MotionClip Clip { get; }
@@ -40,11 +41,10 @@ internal sealed class ClipSampleMemo
             return;
         }
 
+        // Sized when the clip is taken up; only a clip given more tracks in place lands here.
         if (_positions.Length != tracks.Length)
         {
-            _positions = new Vector3[tracks.Length];
-            _rotations = new Quaternion[tracks.Length];
-            _scales = new Vector3[tracks.Length];
+            Size(tracks.Length);
         }
 
         for (var k = 0; k < tracks.Length; k++)
@@ -59,8 +59,22 @@ internal sealed class ClipSampleMemo
         _timeBits = bits;
     }
 
-    /// <summary>Forgets the values: the clip was changed in place and taken up again.</summary>
-    public void Forget() => _known = false;
+    /// <summary>Forgets the values (the clip was changed in place and taken up again), with room for its tracks.</summary>
+    public void Forget()
+    {
+        _known = false;
+        if (_positions.Length != Clip.Tracks.Length)
+        {
+            Size(Clip.Tracks.Length);
+        }
+    }
+
+    private void Size(int tracks)
+    {
+        _positions = new Vector3[tracks];
+        _rotations = new Quaternion[tracks];
+        _scales = new Vector3[tracks];
+    }
 }
 
 /// <summary>A world's clip memos, one per clip (a handful: looked through in order when a machine is built).</summary>
