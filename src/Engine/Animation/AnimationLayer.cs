@@ -136,6 +136,6 @@ internal sealed class AnimationLayer
         return new AnimationStateStatus(s.Hash, s.Name, s.Clip.Length > 0f ? time / s.Clip.Length : 0f, s.Clip.Length, s.Clip.Loop, s.Speed);
     }
 
-    /// <summary>A state ready to play: its clip and, per track, the bound part it moves (-1: not found).</summary>
-    internal sealed record State(string Name, int Hash, float Speed, MotionClip Clip, int[] TrackTargets);
+    /// <summary>A state ready to play: its clip, per track the bound part it moves (-1: not found), and the world's memo of the clip.</summary>
+    internal sealed record State(string Name, int Hash, float Speed, MotionClip Clip, int[] TrackTargets, ClipSampleMemo Memo);
 }

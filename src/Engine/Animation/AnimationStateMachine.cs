@@ -62,6 +62,8 @@ public sealed class AnimationStateMachine : SceneComponent
     private AnimationMachineData? _builtFrom;
     private int _rootPart = -1;
     private bool _built;
+    private PoseInputs[] _poseInputs = [];
+    private bool _poseInputsKnown;
 
     /// <summary>Playback speed of every layer: 1 plays clips at their own pace, 0 (or less) holds them.</summary>
     public float PlaybackSpeed { get; set; } = 1f;
@@ -268,6 +270,7 @@ public sealed class AnimationStateMachine : SceneComponent
         var definition = Definition;
         _builtFrom = definition;
         _rootPart = -1;
+        _poseInputsKnown = false;
         if (definition is null)
         {
             _layers = [];
@@ -285,6 +288,7 @@ public sealed class AnimationStateMachine : SceneComponent
             return;
         }
 
+        var memos = World?.Services.GetOrAdd(static () => new ClipSampleMemos()) ?? new ClipSampleMemos();
         var parts = new List<Transform>();
         var byPath = new Dictionary<string, int>(StringComparer.Ordinal);
         var layerStates = new List<AnimationLayer.State[]>();
@@ -301,7 +305,10 @@ public sealed class AnimationStateMachine : SceneComponent
                     targets[t] = Bind(clip, clip.Tracks[t].Path ?? string.Empty, parts, byPath);
                 }
 
-                states[s] = new AnimationLayer.State(data.Name, AnimationHash.Of(data.Name), data.Speed, clip, targets);
+                // Taken up again (perhaps changed in place): what the world's machines noted of the clip is stale.
+                var memo = memos.For(clip);
+                memo.Forget();
+                states[s] = new AnimationLayer.State(data.Name, AnimationHash.Of(data.Name), data.Speed, clip, targets, memo);
             }
 
             layerStates.Add(states);
@@ -341,6 +348,8 @@ public sealed class AnimationStateMachine : SceneComponent
 
             _layers[i] = new AnimationLayer(data.Name, data.Weight, states, defaultState, animates);
         }
+
+        _poseInputs = new PoseInputs[_layers.Length];
     }
 
     private int Bind(MotionClip clip, string path, List<Transform> parts, Dictionary<string, int> byPath)
@@ -387,6 +396,14 @@ public sealed class AnimationStateMachine : SceneComponent
             return;
         }
 
+        // The same states at the same clip times and weights make the same pose as last time (a
+        // state held at its end, a machine that plays nothing, clocks held): only the write-back runs.
+        if (!PoseInputsChanged())
+        {
+            WritePose(n);
+            return;
+        }
+
         Array.Copy(_restPosition, _result.Position, n);
         Array.Copy(_restRotation, _result.Rotation, n);
         Array.Copy(_restScale, _result.Scale, n);
@@ -394,6 +411,14 @@ public sealed class AnimationStateMachine : SceneComponent
         {
             if (l.Weight <= 0f || (l.Current < 0 && !l.IsFading))
             {
+                continue;
+            }
+
+            // A state shown whole over what is below: sampled straight into the result, which the
+            // blend would only copy it to (sampling puts the layer's parts back as built first).
+            if (l.Current >= 0 && !l.IsFading && l.Weight >= 1f)
+            {
+                Sample(l, l.Current, l.CurrentTime, _result);
                 continue;
             }
 
@@ -416,6 +441,39 @@ public sealed class AnimationStateMachine : SceneComponent
             _result.BlendToward(_from, l.Weight, l.Animates);
         }
 
+        WritePose(n);
+    }
+
+    /// <summary>
+    /// Notes what the pose is about to be made from; true when any of it differs, bit for bit, from
+    /// what the last pose was made from. Only what sampling reads counts: the clip time, not the clock.
+    /// </summary>
+    private bool PoseInputsChanged()
+    {
+        var changed = !_poseInputsKnown;
+        _poseInputsKnown = true;
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            var l = _layers[i];
+            var inputs = new PoseInputs(
+                BitConverter.SingleToInt32Bits(l.Weight),
+                l.Current,
+                l.Current >= 0 ? BitConverter.SingleToInt32Bits(l.States[l.Current].Clip.LocalTime(l.CurrentTime)) : 0,
+                l.Next,
+                l.Next >= 0 ? BitConverter.SingleToInt32Bits(l.States[l.Next].Clip.LocalTime(l.NextTime)) : 0,
+                BitConverter.SingleToInt32Bits(l.FadeWeight));
+            if (_poseInputs[i] != inputs)
+            {
+                _poseInputs[i] = inputs;
+                changed = true;
+            }
+        }
+
+        return changed;
+    }
+
+    private void WritePose(int n)
+    {
         for (var i = 0; i < n; i++)
         {
             if (i == _rootPart && !MovesRoot)
@@ -462,7 +520,11 @@ public sealed class AnimationStateMachine : SceneComponent
 
         var state = layer.States[stateIndex];
         var clip = state.Clip;
-        var t = clip.LocalTime(seconds);
+        var memo = state.Memo;
+        memo.At(clip.LocalTime(seconds));
+        var positions = memo.Positions;
+        var rotations = memo.Rotations;
+        var scales = memo.Scales;
         for (var k = 0; k < clip.Tracks.Length; k++)
         {
             var target = state.TrackTargets[k];
@@ -472,19 +534,19 @@ public sealed class AnimationStateMachine : SceneComponent
             }
 
             var track = clip.Tracks[k];
-            if (track.Position is { } position)
+            if (track.Position is not null)
             {
-                into.Position[target] = _restPosition[target] + position.Evaluate(t, 0f);
+                into.Position[target] = _restPosition[target] + positions[k];
             }
 
-            if (track.Rotation is { } rotation)
+            if (track.Rotation is not null)
             {
-                into.Rotation[target] = _restRotation[target] * EulerAngles.ToQuaternion(rotation.Evaluate(t, 0f));
+                into.Rotation[target] = _restRotation[target] * rotations[k];
             }
 
-            if (track.Scale is { } scale)
+            if (track.Scale is not null)
             {
-                into.Scale[target] = _restScale[target] * scale.Evaluate(t, 1f);
+                into.Scale[target] = _restScale[target] * scales[k];
             }
         }
     }
@@ -504,6 +566,9 @@ public sealed class AnimationStateMachine : SceneComponent
             _parts[i].LocalScale = _restScale[i];
         }
     }
+
+    /// <summary>What one layer's share of a pose is made from, as bits: equal inputs make an equal pose.</summary>
+    private readonly record struct PoseInputs(int Weight, int Current, int CurrentClipTime, int Next, int NextClipTime, int FadeWeight);
 
     /// <summary>Position, rotation and scale of every bound part.</summary>
     private readonly struct Pose

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
@@ -39,6 +40,8 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
     [Designer]
     [ValueRange(-100_000, 100_000, Unit = "metres")]
     public Vector3 m_EditorBeforeDistancePos;
+
+    private TrackStep _lastStep;
 
     /// <summary>The object's own level.</summary>
     public IntValueCount Level { get; protected set; } = new();
@@ -170,6 +173,14 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
         stage.TryGetLanePos(LaneIndex, out var lanePos);
         var dt = World?.Time.DeltaTime ?? 0f;
         distance = Math.Clamp(distance + (forwardMoveSpeed * dt), 0f, stage.Length);
+
+        // A runner standing still (or held at an end of the track) would work out the same place and
+        // facing again; the path stays as built while running, so the last step's result still stands.
+        if (_lastStep.Matches(stage, distance, lanePos.X, beforeDistancePos, Transform))
+        {
+            return;
+        }
+
         var pos = stage.GetDistancePos(distance);
 
         var dir = pos.Z < beforeDistancePos.Z ? beforeDistancePos - pos : pos - beforeDistancePos;
@@ -180,5 +191,63 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
         }
 
         Transform.Position = pos + (Vector3.Transform(Vector3.UnitX, Transform.Rotation) * lanePos.X);
+        _lastStep = TrackStep.After(stage, distance, lanePos.X, pos, Transform);
+    }
+
+    /// <summary>
+    /// What a movement step started from and left behind, compared bit for bit: the same distance and
+    /// lane offset on the same stage, with the runner and what carries it where the step left them,
+    /// give the same result, so the step can be left out.
+    /// </summary>
+    private struct TrackStep
+    {
+        private Stage? _stage;
+        private Transform? _parent;
+        private float _distance;
+        private float _laneX;
+        private Vector3 _pos;
+        private Vector3 _localPosition;
+        private Quaternion _localRotation;
+        private Matrix4x4 _parentToWorld;
+
+        public static TrackStep After(Stage stage, float distance, float laneX, Vector3 pos, Transform transform) => new()
+        {
+            _stage = stage,
+            _parent = transform.Parent,
+            _distance = distance,
+            _laneX = laneX,
+            _pos = pos,
+            _localPosition = transform.LocalPosition,
+            _localRotation = transform.LocalRotation,
+            _parentToWorld = transform.Parent?.LocalToWorld ?? Matrix4x4.Identity,
+        };
+
+        public readonly bool Matches(Stage stage, float distance, float laneX, Vector3 beforeDistancePos, Transform transform)
+        {
+            var parent = transform.Parent;
+            return ReferenceEquals(_stage, stage)
+                && ReferenceEquals(_parent, parent)
+                && SameBits(_distance, distance)
+                && SameBits(_laneX, laneX)
+                && SameBits(_pos, beforeDistancePos)
+                && SameBits(_localPosition, transform.LocalPosition)
+                && SameBits(_localRotation, transform.LocalRotation)
+                && (parent is null || SameBits(_parentToWorld, parent.LocalToWorld));
+        }
+
+        private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+        private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+        private static bool SameBits(Quaternion a, Quaternion b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
+        private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+            SameRow(a.M11, a.M12, a.M13, a.M14, b.M11, b.M12, b.M13, b.M14)
+            && SameRow(a.M21, a.M22, a.M23, a.M24, b.M21, b.M22, b.M23, b.M24)
+            && SameRow(a.M31, a.M32, a.M33, a.M34, b.M31, b.M32, b.M33, b.M34)
+            && SameRow(a.M41, a.M42, a.M43, a.M44, b.M41, b.M42, b.M43, b.M44);
+
+        private static bool SameRow(float a1, float a2, float a3, float a4, float b1, float b2, float b3, float b4) =>
+            Vector128.Create(a1, a2, a3, a4).AsInt32() == Vector128.Create(b1, b2, b3, b4).AsInt32();
     }
 }

@@ -332,6 +332,121 @@ public sealed class AnimationStateMachineTests
         Assert.Equal(1f, rig.ArmX, 1e-4f);
     }
 
+    // A pose made from the same states, clip times and weights as the last one is not worked out
+    // again; whatever changes after such frames must still show in the next one.
+    [Theory]
+    [InlineData("weight halved", 0.5f)]
+    [InlineData("arm moved by something else", 1f)]
+    [InlineData("played afresh", AnimationRig.Frame)]
+    [InlineData("rebuilt", 0f)]
+    [InlineData("switched off without keeping its state, and on", AnimationRig.Frame)]
+    public void A_change_after_frames_holding_the_same_pose_shows_in_the_next_frame(string change, float armX)
+    {
+        var rig = new AnimationRig(configure: m => m.KeepStateWhenDisabled = !change.Contains("without", StringComparison.Ordinal));
+        rig.Machine.JumpTo("Once");
+        rig.Step(40);
+        Assert.Equal(1f, rig.ArmX, 1e-4f);
+
+        switch (change)
+        {
+            case "weight halved":
+                rig.Machine.SetWeight(0, 0.5f);
+                break;
+            case "arm moved by something else":
+                rig.Arm.LocalPosition = new Vector3(7f, 5f, 0f);
+                break;
+            case "played afresh":
+                rig.Machine.JumpTo("Once");
+                break;
+            case "rebuilt":
+                rig.Machine.Rebuild();
+                break;
+            default:
+                rig.Machine.Enabled = false;
+                rig.Step();
+                rig.Machine.JumpTo("Once");
+                rig.Machine.Enabled = true;
+                break;
+        }
+
+        rig.Step();
+
+        Assert.Equal(armX, rig.ArmX, 1e-4f);
+        Assert.Equal(2f, rig.Arm.LocalPosition.Y, 1e-5f);
+    }
+
+    [Fact]
+    public void A_looping_state_held_still_and_let_go_poses_as_if_it_had_never_been_held()
+    {
+        var held = new AnimationRig();
+        var steady = new AnimationRig();
+        held.Machine.JumpTo("Swing");
+        steady.Machine.JumpTo("Swing");
+        held.Step(10);
+        steady.Step(10);
+
+        held.Machine.PlaybackSpeed = 0f;
+        held.Step(6);
+        Assert.Equal(steady.ArmX, held.ArmX);
+
+        held.Machine.PlaybackSpeed = 1f;
+        held.Step(3);
+        steady.Step(3);
+        Assert.Equal(steady.ArmX, held.ArmX);
+        Assert.NotEqual(0f, held.ArmX);
+    }
+
+    // Machines of one world playing a clip share what it gives at a clip time: ones in step, out of
+    // step and crossing fades must each still pose as a machine playing alone would.
+    [Fact]
+    public void Characters_sharing_a_definition_in_one_world_each_pose_by_their_own_clock()
+    {
+        var rig = new AnimationRig();
+        var others = new List<(AnimationStateMachine Machine, Outgrow.Engine.Scene.Transform Arm)>();
+        for (var i = 0; i < 3; i++)
+        {
+            var model = rig.Host.World.CreateObject($"Model{i}");
+            var body = rig.Host.World.CreateObject("Body", model.Transform).Transform;
+            var arm = rig.Host.World.CreateObject("Arm", body).Transform;
+            arm.LocalPosition = new Vector3(0f, 2f, 0f);
+            var machine = model.AddComponent<AnimationStateMachine>();
+            machine.Definition = rig.Machine.Definition;
+            others.Add((machine, arm));
+        }
+
+        rig.Machine.JumpTo("Swing");
+        others[0].Machine.JumpTo("Swing");
+        others[1].Machine.JumpTo("Swing", normalisedStart: 0.25f);
+        others[2].Machine.JumpTo("Swing");
+        rig.Step(5);
+        others[2].Machine.FadeTo("Slow", 0.2f);
+        rig.Step(2);
+
+        var alone = new[] { Alone(0f, fade: false), Alone(0.25f, fade: false), Alone(0f, fade: true) };
+        Assert.Equal(alone[0], rig.ArmX);
+        for (var i = 0; i < others.Count; i++)
+        {
+            Assert.Equal(alone[i], others[i].Arm.LocalPosition.X);
+        }
+
+        Assert.NotEqual(alone[0], alone[1]);
+        Assert.NotEqual(alone[0], alone[2]);
+
+        static float Alone(float start, bool fade)
+        {
+            var solo = new AnimationRig();
+            solo.Machine.JumpTo("Swing", normalisedStart: start);
+            solo.Step(5);
+            if (fade)
+            {
+                solo.Machine.FadeTo("Slow", 0.2f);
+            }
+
+            solo.Step(2);
+            return solo.ArmX;
+        }
+    }
+
     private static void SwitchOff(AnimationRig rig, string how)
     {
         if (how == "component off")

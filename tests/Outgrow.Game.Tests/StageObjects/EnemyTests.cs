@@ -95,6 +95,61 @@ public sealed class EnemyTests
         Assert.Equal(expected, enemy.Transform.Position.Z, 2);
     }
 
+    public static TheoryData<string> ChangesAfterStandingStill => new()
+    {
+        "moved by something else",
+        "another lane",
+        "turned",
+        "given a speed",
+        "its holder moved",
+    };
+
+    // A standing enemy's step is left out while nothing it depends on changed; each change must still show.
+    [Theory]
+    [MemberData(nameof(ChangesAfterStandingStill))]
+    public void A_standing_enemy_follows_a_change_made_after_frames_it_stood_still(string change)
+    {
+        using var rig = new StageObjectRig();
+        var enemy = rig.Enemy(3, lane: 2, distance: 20f);
+        var holder = rig.Rig.World.CreateObject("Holder");
+        enemy.Transform.SetParent(holder.Transform, keepWorld: true);
+        rig.Step(10);
+        var stood = enemy.Transform.Position;
+        rig.Step(10);
+        Assert.Equal(stood, enemy.Transform.Position);
+
+        var lane = 2;
+        switch (change)
+        {
+            case "moved by something else":
+                enemy.Transform.Position = new Vector3(40f, 3f, -7f);
+                break;
+            case "another lane":
+                lane = 0;
+                enemy.SetLaneIndex(lane);
+                break;
+            case "turned":
+                enemy.Transform.Rotation = LookRotation.From(new Vector3(1f, 0f, 0f), Vector3.UnitY);
+                break;
+            case "given a speed":
+                enemy.m_ForwardMoveSpeed = 30f;
+                break;
+            case "its holder moved":
+                holder.Transform.Position = new Vector3(0f, 0f, 12f);
+                break;
+        }
+
+        rig.Step();
+
+        // Where a step worked out afresh puts it: on the track at its distance, its lane along its own right.
+        rig.Stage.TryGetLanePos(lane, out var lanePos);
+        var expected = rig.Stage.GetDistancePos(enemy.Distance) + (Vector3.Transform(Vector3.UnitX, enemy.Transform.Rotation) * lanePos.X);
+        Assert.Equal(expected.X, enemy.Transform.Position.X, 4);
+        Assert.Equal(expected.Y, enemy.Transform.Position.Y, 4);
+        Assert.Equal(expected.Z, enemy.Transform.Position.Z, 4);
+        Assert.Equal(change == "given a speed", enemy.Distance > 20f);
+    }
+
     [Fact]
     public void The_first_step_faces_along_the_track_not_from_the_origin()
     {
