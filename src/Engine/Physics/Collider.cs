@@ -8,12 +8,18 @@ namespace Outgrow.Engine.Physics;
 /// A volume that takes part in contact detection, placed by its object's transform (world position,
 /// rotation and scale). Nothing is pushed apart: a solid collider's contacts carry contact points, a
 /// trigger's only tell who overlaps. A contact counts as a trigger contact when either side is one;
-/// <see cref="IsTrigger"/> may be switched at any time and counts from the next step.
+/// <see cref="IsTrigger"/> and <see cref="Layer"/> may be switched at any time and count from the next
+/// step (a pair whose layers stop meeting ends like one that stopped overlapping).
 /// </summary>
 public abstract class Collider : SceneComponent
 {
     [Designer]
     public bool IsTrigger;
+
+    /// <summary>The contact layer; <see cref="ContactSystem.Layers"/> says which layers meet.</summary>
+    [Designer]
+    [ValueRange(0, ContactLayers.Count - 1)]
+    public int Layer;
 
     /// <summary>Centre of the volume in the object's local space.</summary>
     [Designer]

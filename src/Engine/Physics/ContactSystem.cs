@@ -7,7 +7,8 @@ namespace Outgrow.Engine.Physics;
 /// Finds overlapping colliders each physics step with a sort-and-sweep along z (the track's
 /// direction, where objects spread out), and reports contacts that persist and contacts that ended.
 /// A collider switched off or destroyed ends its contacts at the next step, on both sides. Storage is
-/// reused, so a steady step allocates nothing.
+/// reused, so a steady step allocates nothing. Colliders on layers that do not meet (see
+/// <see cref="Layers"/>) are never paired.
 /// </summary>
 public sealed class ContactSystem
 {
@@ -33,6 +34,9 @@ public sealed class ContactSystem
     private int _stamp;
 
     public int ColliderCount { get; private set; }
+
+    /// <summary>Which collider layers meet; changes count from the next step.</summary>
+    public ContactLayers Layers { get; } = new();
 
     /// <summary>Pairs found overlapping in the last step.</summary>
     public int ContactCount { get; private set; }
@@ -105,16 +109,18 @@ public sealed class ContactSystem
             InsertionSort(sorted, bounds, volumes, n);
         }
 
+        var layers = Layers;
         for (var i = 0; i < n; i++)
         {
             var a = sorted[i];
             var maxZ = bounds[i].Max.Z;
+            var meets = layers.MaskOf(a.Layer);
 
             // A contact hook may switch colliders off mid-sweep; those take no further part.
             for (var j = i + 1; j < n && a.IsRegistered && bounds[j].Min.Z <= maxZ; j++)
             {
                 var b = sorted[j];
-                if (!b.IsRegistered || a.SceneObject == b.SceneObject || !bounds[i].Overlaps(bounds[j]))
+                if (!ContactLayers.InMask(meets, b.Layer) || !b.IsRegistered || a.SceneObject == b.SceneObject || !bounds[i].Overlaps(bounds[j]))
                 {
                     continue;
                 }
