@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Outgrow.Engine.Physics;
@@ -24,9 +23,6 @@ public sealed class ContactSystem
     // since each would otherwise travel the whole array.
     private Collider[] _sorted = new Collider[64];
     private Bounds[] _bounds = new Bounds[64];
-
-    // Kept beside the sweep order rather than on the colliders: one contiguous run per step.
-    private WorldVolume[] _volumes = new WorldVolume[64];
     private int _sortedCount;
     private bool _membershipChanged;
     private bool _fullSortDue;
@@ -88,25 +84,21 @@ public sealed class ContactSystem
         var n = _sortedCount;
         var sorted = _sorted;
         var bounds = _bounds;
-        var volumes = _volumes;
+
+        // Volumes stay on their colliders: with layers keeping crowds apart, few pairs reach the exact test.
         for (var i = 0; i < n; i++)
         {
-            volumes[i] = sorted[i].CurrentVolume();
-            bounds[i] = Sweepable(volumes[i].Bounds);
+            bounds[i] = sorted[i].RefreshForSweep();
         }
 
         if (_fullSortDue)
         {
             _fullSortDue = false;
             Array.Sort(bounds, sorted, 0, n, ByMinZ);
-            for (var i = 0; i < n; i++)
-            {
-                volumes[i] = sorted[i].CurrentVolume();
-            }
         }
         else
         {
-            InsertionSort(sorted, bounds, volumes, n);
+            InsertionSort(sorted, bounds, n);
         }
 
         var layers = Layers;
@@ -133,8 +125,8 @@ public sealed class ContactSystem
                 // rows of characters standing side by side skip the exact test step after step.
                 var touching = isTrigger
                     ? (_pairs.TryGetValue(key, out var last) && last.IsTrigger && last.Stamp == _stamp - 1 && last.HasVolumesOf(a, b))
-                        || NarrowPhase.Overlaps(volumes[i], volumes[j])
-                    : NarrowPhase.Test(volumes[i], volumes[j], _points, out pointCount);
+                        || NarrowPhase.Overlaps(a.KeptVolume, b.KeptVolume)
+                    : NarrowPhase.Test(a.KeptVolume, b.KeptVolume, _points, out pointCount);
                 if (!touching)
                 {
                     continue;
@@ -185,7 +177,7 @@ public sealed class ContactSystem
         _ended.Clear();
     }
 
-    private static void InsertionSort(Collider[] sorted, Bounds[] bounds, WorldVolume[] volumes, int n)
+    private static void InsertionSort(Collider[] sorted, Bounds[] bounds, int n)
     {
         for (var i = 1; i < n; i++)
         {
@@ -196,19 +188,16 @@ public sealed class ContactSystem
             }
 
             var c = sorted[i];
-            var v = volumes[i];
             var j = i - 1;
             while (j >= 0 && bounds[j].Min.Z > b.Min.Z)
             {
                 sorted[j + 1] = sorted[j];
                 bounds[j + 1] = bounds[j];
-                volumes[j + 1] = volumes[j];
                 j--;
             }
 
             sorted[j + 1] = c;
             bounds[j + 1] = b;
-            volumes[j + 1] = v;
         }
     }
 
@@ -236,7 +225,6 @@ public sealed class ContactSystem
             var size = Math.Max(needed, _sorted.Length * 2);
             Array.Resize(ref _sorted, size);
             Array.Resize(ref _bounds, size);
-            Array.Resize(ref _volumes, size);
         }
 
         var kept = w;
@@ -259,21 +247,6 @@ public sealed class ContactSystem
         }
 
         _sortedCount = w;
-    }
-
-    /// <summary>
-    /// Bounds not made of finite numbers (a transform gone to NaN) would break the sweep's order and
-    /// hide other colliders' contacts; such a collider is sent past the end, where it meets nothing.
-    /// </summary>
-    private static Bounds Sweepable(in Bounds b)
-    {
-        if (float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Min.Z)
-            && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y) && float.IsFinite(b.Max.Z))
-        {
-            return b;
-        }
-
-        return new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
