@@ -11,11 +11,15 @@ namespace Outgrow.Engine.Physics;
 /// </summary>
 public sealed class ContactSystem
 {
+    private const int PairCapacity = 64;
+
     private static readonly MinZOrder ByMinZ = new();
 
     private readonly List<Collider> _added = [];
-    private readonly Dictionary<long, PairState> _pairs = [];
-    private readonly List<long> _ended = [];
+    // Sized for a stage's worth of contacts up front: with crowds kept apart the pairs are few, and
+    // the first time a few more meet at once must not grow the storage in the middle of play.
+    private readonly Dictionary<long, PairState> _pairs = new(PairCapacity);
+    private readonly List<long> _ended = new(PairCapacity);
     private readonly ContactPoint[] _points = new ContactPoint[NarrowPhase.MaxPoints];
 
     // The sweep order is kept from step to step: colliders move little between steps, so the
