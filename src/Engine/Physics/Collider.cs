@@ -8,12 +8,18 @@ namespace Outgrow.Engine.Physics;
 /// A volume that takes part in contact detection, placed by its object's transform (world position,
 /// rotation and scale). Nothing is pushed apart: a solid collider's contacts carry contact points, a
 /// trigger's only tell who overlaps. A contact counts as a trigger contact when either side is one;
-/// <see cref="IsTrigger"/> may be switched at any time and counts from the next step.
+/// <see cref="IsTrigger"/> and <see cref="Layer"/> may be switched at any time and count from the next
+/// step (a pair whose layers stop meeting ends like one that stopped overlapping).
 /// </summary>
 public abstract class Collider : SceneComponent
 {
     [Designer]
     public bool IsTrigger;
+
+    /// <summary>The contact layer; <see cref="ContactSystem.Layers"/> says which layers meet.</summary>
+    [Designer]
+    [ValueRange(0, ContactLayers.Count - 1)]
+    public int Layer;
 
     /// <summary>Centre of the volume in the object's local space.</summary>
     [Designer]
@@ -30,6 +36,7 @@ public abstract class Collider : SceneComponent
     public Vector3 ClosestPoint(Vector3 worldPoint) => ComputeVolume().ClosestPoint(worldPoint);
 
     private WorldVolume _volume;
+    private Bounds _sweepBounds;
     private ShapeValues _volumeShape;
     private int _volumeVersion;
     private bool _volumeKnown;
@@ -50,18 +57,51 @@ public abstract class Collider : SceneComponent
     /// </summary>
     internal WorldVolume CurrentVolume()
     {
+        Refresh();
+        return _volume;
+    }
+
+    /// <summary>
+    /// Brings the kept volume up to date and gives its bounds as the sweep takes them (see
+    /// <see cref="Sweepable"/>); <see cref="KeptVolume"/> then reads the volume without a copy.
+    /// </summary>
+    internal Bounds RefreshForSweep()
+    {
+        Refresh();
+        return _sweepBounds;
+    }
+
+    /// <summary>The volume as last brought up to date, read in place.</summary>
+    internal ref readonly WorldVolume KeptVolume => ref _volume;
+
+    private void Refresh()
+    {
         var version = Transform.WorldVersion;
         var shape = Shape;
         if (!_volumeKnown || version != _volumeVersion || !shape.SameBits(_volumeShape))
         {
             _volume = ComputeVolume();
+            _sweepBounds = Sweepable(_volume.Bounds);
             _volumeVersion = version;
             _volumeShape = shape;
             _volumeKnown = true;
             VolumeSerial++;
         }
+    }
 
-        return _volume;
+    /// <summary>
+    /// Bounds not made of finite numbers (a transform gone to NaN) would break the sweep's order and
+    /// hide other colliders' contacts; such a collider is sent past the end, where it meets nothing.
+    /// </summary>
+    private static Bounds Sweepable(in Bounds b)
+    {
+        if (float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Min.Z)
+            && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y) && float.IsFinite(b.Max.Z))
+        {
+            return b;
+        }
+
+        return new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
     }
 
     /// <summary>Counts the times <see cref="CurrentVolume"/> was worked out anew: equal serials, equal volumes.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Outgrow.Engine.Physics;
@@ -7,15 +6,20 @@ namespace Outgrow.Engine.Physics;
 /// Finds overlapping colliders each physics step with a sort-and-sweep along z (the track's
 /// direction, where objects spread out), and reports contacts that persist and contacts that ended.
 /// A collider switched off or destroyed ends its contacts at the next step, on both sides. Storage is
-/// reused, so a steady step allocates nothing.
+/// reused, so a steady step allocates nothing. Colliders on layers that do not meet (see
+/// <see cref="Layers"/>) are never paired.
 /// </summary>
 public sealed class ContactSystem
 {
+    private const int PairCapacity = 64;
+
     private static readonly MinZOrder ByMinZ = new();
 
     private readonly List<Collider> _added = [];
-    private readonly Dictionary<long, PairState> _pairs = [];
-    private readonly List<long> _ended = [];
+    // Sized for a stage's worth of contacts up front: with crowds kept apart the pairs are few, and
+    // the first time a few more meet at once must not grow the storage in the middle of play.
+    private readonly Dictionary<long, PairState> _pairs = new(PairCapacity);
+    private readonly List<long> _ended = new(PairCapacity);
     private readonly ContactPoint[] _points = new ContactPoint[NarrowPhase.MaxPoints];
 
     // The sweep order is kept from step to step: colliders move little between steps, so the
@@ -23,9 +27,6 @@ public sealed class ContactSystem
     // since each would otherwise travel the whole array.
     private Collider[] _sorted = new Collider[64];
     private Bounds[] _bounds = new Bounds[64];
-
-    // Kept beside the sweep order rather than on the colliders: one contiguous run per step.
-    private WorldVolume[] _volumes = new WorldVolume[64];
     private int _sortedCount;
     private bool _membershipChanged;
     private bool _fullSortDue;
@@ -33,6 +34,9 @@ public sealed class ContactSystem
     private int _stamp;
 
     public int ColliderCount { get; private set; }
+
+    /// <summary>Which collider layers meet; changes count from the next step.</summary>
+    public ContactLayers Layers { get; } = new();
 
     /// <summary>Pairs found overlapping in the last step.</summary>
     public int ContactCount { get; private set; }
@@ -84,37 +88,35 @@ public sealed class ContactSystem
         var n = _sortedCount;
         var sorted = _sorted;
         var bounds = _bounds;
-        var volumes = _volumes;
+
+        // Volumes stay on their colliders: with layers keeping crowds apart, few pairs reach the exact test.
         for (var i = 0; i < n; i++)
         {
-            volumes[i] = sorted[i].CurrentVolume();
-            bounds[i] = Sweepable(volumes[i].Bounds);
+            bounds[i] = sorted[i].RefreshForSweep();
         }
 
         if (_fullSortDue)
         {
             _fullSortDue = false;
             Array.Sort(bounds, sorted, 0, n, ByMinZ);
-            for (var i = 0; i < n; i++)
-            {
-                volumes[i] = sorted[i].CurrentVolume();
-            }
         }
         else
         {
-            InsertionSort(sorted, bounds, volumes, n);
+            InsertionSort(sorted, bounds, n);
         }
 
+        var layers = Layers;
         for (var i = 0; i < n; i++)
         {
             var a = sorted[i];
             var maxZ = bounds[i].Max.Z;
+            var meets = layers.MaskOf(a.Layer);
 
             // A contact hook may switch colliders off mid-sweep; those take no further part.
             for (var j = i + 1; j < n && a.IsRegistered && bounds[j].Min.Z <= maxZ; j++)
             {
                 var b = sorted[j];
-                if (!b.IsRegistered || a.SceneObject == b.SceneObject || !bounds[i].Overlaps(bounds[j]))
+                if (!ContactLayers.InMask(meets, b.Layer) || !b.IsRegistered || a.SceneObject == b.SceneObject || !bounds[i].Overlaps(bounds[j]))
                 {
                     continue;
                 }
@@ -127,8 +129,8 @@ public sealed class ContactSystem
                 // rows of characters standing side by side skip the exact test step after step.
                 var touching = isTrigger
                     ? (_pairs.TryGetValue(key, out var last) && last.IsTrigger && last.Stamp == _stamp - 1 && last.HasVolumesOf(a, b))
-                        || NarrowPhase.Overlaps(volumes[i], volumes[j])
-                    : NarrowPhase.Test(volumes[i], volumes[j], _points, out pointCount);
+                        || NarrowPhase.Overlaps(a.KeptVolume, b.KeptVolume)
+                    : NarrowPhase.Test(a.KeptVolume, b.KeptVolume, _points, out pointCount);
                 if (!touching)
                 {
                     continue;
@@ -179,7 +181,7 @@ public sealed class ContactSystem
         _ended.Clear();
     }
 
-    private static void InsertionSort(Collider[] sorted, Bounds[] bounds, WorldVolume[] volumes, int n)
+    private static void InsertionSort(Collider[] sorted, Bounds[] bounds, int n)
     {
         for (var i = 1; i < n; i++)
         {
@@ -190,19 +192,16 @@ public sealed class ContactSystem
             }
 
             var c = sorted[i];
-            var v = volumes[i];
             var j = i - 1;
             while (j >= 0 && bounds[j].Min.Z > b.Min.Z)
             {
                 sorted[j + 1] = sorted[j];
                 bounds[j + 1] = bounds[j];
-                volumes[j + 1] = volumes[j];
                 j--;
             }
 
             sorted[j + 1] = c;
             bounds[j + 1] = b;
-            volumes[j + 1] = v;
         }
     }
 
@@ -230,7 +229,6 @@ public sealed class ContactSystem
             var size = Math.Max(needed, _sorted.Length * 2);
             Array.Resize(ref _sorted, size);
             Array.Resize(ref _bounds, size);
-            Array.Resize(ref _volumes, size);
         }
 
         var kept = w;
@@ -253,21 +251,6 @@ public sealed class ContactSystem
         }
 
         _sortedCount = w;
-    }
-
-    /// <summary>
-    /// Bounds not made of finite numbers (a transform gone to NaN) would break the sweep's order and
-    /// hide other colliders' contacts; such a collider is sent past the end, where it meets nothing.
-    /// </summary>
-    private static Bounds Sweepable(in Bounds b)
-    {
-        if (float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Min.Z)
-            && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y) && float.IsFinite(b.Max.Z))
-        {
-            return b;
-        }
-
-        return new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

@@ -62,6 +62,7 @@ public static class GameBoot
     {
         // Template files name component types: the store learns the game's before any file is read.
         GameComponentTypes.Register(world.Resources.ComponentTypes);
+        ContactLayerSetup.Apply(world);
 
         DebugScenes.Register(world.Scenes);
         BootScene.Register(world);

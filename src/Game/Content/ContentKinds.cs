@@ -1,5 +1,6 @@
 using Outgrow.Engine.Animation;
 using Outgrow.Engine.Cameras;
+using Outgrow.Engine.Physics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics.Sdks;
@@ -38,6 +39,7 @@ public static class ContentKinds
         ContentKind.Record<TouchParam>("touch thresholds", TouchParam.ResourcePath),
         ContentKind.Record<OutsideSdksParam>("outside services", OutsideSdksParam.ResourcePath),
         ContentKind.Record<TrackLook>("track look", TrackLook.ResourcePath),
+        ContentKind.Record<ContactLayerTable>("contact layers", ContactLayerSetup.ResourcePath),
         new("scene looks", r => FilesIn(r, SceneLook.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(SceneLook), path, problems)) { RecordType = typeof(SceneLook) },
         new("character animations", r => FilesIn(r, AnimationFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(AnimationMachineData), path, problems)) { RecordType = typeof(AnimationMachineData) },
         ContentKind.Record<RunCameraLook>("run camera", RunCameraLook.ResourcePath),

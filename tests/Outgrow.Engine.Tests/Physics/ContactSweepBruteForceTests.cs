@@ -8,24 +8,46 @@ namespace Outgrow.Engine.Tests.Physics;
 /// <summary>
 /// Many generated colliders along a track, moved about between steps: the sweep must report exactly
 /// the pairs that a check of every pair finds, end exactly those that stopped, and the exact test
-/// must agree with points sampled inside both volumes.
+/// must agree with points sampled inside both volumes. With layers, only pairs whose layers meet
+/// count, and colliders change layers between steps.
 /// </summary>
 public sealed class ContactSweepBruteForceTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void The_sweep_reports_and_ends_the_same_pairs_as_a_check_of_every_pair(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    [InlineData(7, true)]
+    [InlineData(8, true)]
+    public void The_sweep_reports_and_ends_the_same_pairs_as_a_check_of_every_pair(int seed, bool withLayers)
     {
         var random = new Random(seed);
         var host = TestHost.Create();
+        var layers = host.World.Contacts.Layers;
         var colliders = new List<Collider>();
         for (var i = 0; i < 160; i++)
         {
-            colliders.Add(PhysicsScene.Place(host.World, $"C{i}", RandomVolume(random, trackLength: 60f)));
+            var c = PhysicsScene.Place(host.World, $"C{i}", RandomVolume(random, trackLength: 60f));
+            if (withLayers)
+            {
+                // Some triggers too: standing trigger pairs skip the exact test, and must still end.
+                c.IsTrigger = random.Next(3) == 0;
+                c.Layer = random.Next(4);
+            }
+
+            colliders.Add(c);
+        }
+
+        if (withLayers)
+        {
+            // 1 keeps to itself, 2 meets only 0, 3 meets all.
+            layers.SetMeet(1, 0, false);
+            layers.SetMeet(1, 2, false);
+            layers.SetMeet(1, 3, false);
+            layers.SetMeet(2, 2, false);
         }
 
         var before = new HashSet<(Collider, Collider)>();
@@ -37,7 +59,7 @@ public sealed class ContactSweepBruteForceTests
             }
 
             host.Step();
-            var expected = EveryOverlappingPair(colliders);
+            var expected = EveryOverlappingPair(colliders, layers);
             var reported = new HashSet<(Collider, Collider)>();
             var ended = new HashSet<(Collider, Collider)>();
             foreach (var c in colliders)
@@ -64,6 +86,13 @@ public sealed class ContactSweepBruteForceTests
             }
 
             colliders[random.Next(colliders.Count)].Enabled = round % 2 == 1;
+            if (withLayers)
+            {
+                for (var k = 0; k < 12; k++)
+                {
+                    colliders[random.Next(colliders.Count)].Layer = random.Next(4);
+                }
+            }
         }
     }
 
@@ -107,14 +136,14 @@ public sealed class ContactSweepBruteForceTests
         Assert.InRange(checkedPairs, 60, 260);
     }
 
-    private static HashSet<(Collider, Collider)> EveryOverlappingPair(List<Collider> colliders)
+    private static HashSet<(Collider, Collider)> EveryOverlappingPair(List<Collider> colliders, ContactLayers layers)
     {
         var pairs = new HashSet<(Collider, Collider)>();
         for (var i = 0; i < colliders.Count; i++)
         {
             for (var j = i + 1; j < colliders.Count; j++)
             {
-                if (colliders[i].IsActiveAndEnabled && colliders[j].IsActiveAndEnabled && colliders[i].Overlaps(colliders[j]))
+                if (colliders[i].IsActiveAndEnabled && colliders[j].IsActiveAndEnabled && layers.Meet(colliders[i].Layer, colliders[j].Layer) && colliders[i].Overlaps(colliders[j]))
                 {
                     pairs.Add((colliders[i], colliders[j]));
                 }
