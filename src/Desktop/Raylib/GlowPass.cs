@@ -7,14 +7,15 @@ namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
 /// Draws the <see cref="VisualEffect"/> glows as soft discs facing the camera (see <see cref="GlowDisc"/>),
-/// alpha blended, depth-tested so that what the glow surrounds stays in front of it.
+/// alpha blended, depth-tested so that what the glow surrounds stays in front of it. Glows past the
+/// fog, where what they surround is no longer drawn, are skipped.
 /// </summary>
 internal sealed class GlowPass : ITransparentPass
 {
     private readonly List<GlowDisc> _discs = [];
     private int _used;
 
-    public void Collect(RenderModel model, in FrameView view, in Frustum frustum, List<TransparentItem> queue)
+    public void Collect(RenderModel model, in FrameView view, in Frustum frustum, float cullDistance, float screenHeight, List<TransparentItem> queue)
     {
         _used = 0;
         var effects = model.VisualEffects;
@@ -30,39 +31,47 @@ internal sealed class GlowPass : ITransparentPass
                 _discs.Add(new GlowDisc());
             }
 
-            var disc = _discs[_used];
-            if (!disc.Build(effect, right, up) || !frustum.IntersectsSphere(disc.Centre, effect.WorldRadius))
+            var centre = effect.Transform.Position;
+            var radius = effect.WorldRadius;
+            if (Vector3.Distance(centre, view.CameraPosition) - radius > cullDistance || !frustum.IntersectsSphere(centre, radius))
             {
                 continue;
             }
 
-            queue.Add(new TransparentItem(Vector3.Dot(disc.Centre - view.CameraPosition, forward), this, _used));
+            var depth = Vector3.Dot(centre - view.CameraPosition, forward);
+            var disc = _discs[_used];
+            if (!disc.Build(effect, right, up, radius * view.PixelsPerUnit(depth, screenHeight)))
+            {
+                continue;
+            }
+
+            queue.Add(new TransparentItem(depth, this, _used));
             _used++;
         }
     }
 
-    public void DrawItem(int index)
+    public bool DrawItem(int index)
     {
         var disc = _discs[index];
         var p = disc.Positions;
         var c = disc.RingColors;
-        Rlgl.CheckRenderBatchLimit(3 * GlowDisc.Segments * ((2 * GlowDisc.Rings) - 1));
+        var flushed = Rlgl.CheckRenderBatchLimit(3 * disc.Triangles);
         Rlgl.Begin(DrawMode.Triangles);
-        for (var s = 0; s < GlowDisc.Segments; s++)
+        for (var s = 0; s < disc.Segments; s++)
         {
             RlVertex.At(p[0], c[0]);
-            RlVertex.At(p[GlowDisc.Vertex(1, s)], c[1]);
-            RlVertex.At(p[GlowDisc.Vertex(1, s + 1)], c[1]);
+            RlVertex.At(p[disc.Vertex(1, s)], c[1]);
+            RlVertex.At(p[disc.Vertex(1, s + 1)], c[1]);
         }
 
-        for (var k = 1; k < GlowDisc.Rings; k++)
+        for (var k = 1; k < disc.Rings; k++)
         {
-            for (var s = 0; s < GlowDisc.Segments; s++)
+            for (var s = 0; s < disc.Segments; s++)
             {
-                var a = GlowDisc.Vertex(k, s);
-                var b = GlowDisc.Vertex(k, s + 1);
-                var a1 = GlowDisc.Vertex(k + 1, s);
-                var b1 = GlowDisc.Vertex(k + 1, s + 1);
+                var a = disc.Vertex(k, s);
+                var b = disc.Vertex(k, s + 1);
+                var a1 = disc.Vertex(k + 1, s);
+                var b1 = disc.Vertex(k + 1, s + 1);
                 RlVertex.At(p[a], c[k]);
                 RlVertex.At(p[a1], c[k + 1]);
                 RlVertex.At(p[b1], c[k + 1]);
@@ -73,5 +82,6 @@ internal sealed class GlowPass : ITransparentPass
         }
 
         Rlgl.End();
+        return flushed;
     }
 }

@@ -16,7 +16,9 @@ namespace Outgrow.Desktop.Raylib;
 /// once per font (<see cref="FontAtlas"/>): with the text shader a distance field, cut at the
 /// glyph's edge for the fill and further out for the outline under it, so both stay smooth at any
 /// size; without it (or with the built-in font) the outline is the glyphs drawn at sixteen offsets
-/// on two rings. A text is laid out again only when its text version or alignment changes.
+/// on two rings. A text is laid out again only when its text version or alignment changes. World
+/// texts and sprites past the fog are skipped with what they belong to; world texts too small on the
+/// screen to read fade out (see <see cref="LabelFade"/>).
 /// </summary>
 internal sealed class LabelPass : IDisposable
 {
@@ -51,7 +53,7 @@ internal sealed class LabelPass : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>World-space texts and sprites; call inside the 3D pass, after everything else.</summary>
-    public void DrawWorld(RenderModel model, in FrameView view, in Frustum frustum)
+    public void DrawWorld(RenderModel model, in FrameView view, in Frustum frustum, float cullDistance, float screenHeight)
     {
         DrawCalls = 0;
         _lastTexture = uint.MaxValue;
@@ -59,7 +61,7 @@ internal sealed class LabelPass : IDisposable
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        Collect(model, RenderSpace.World, view.CameraPosition, forward, frustum);
+        Collect(model, RenderSpace.World, view, forward, frustum, cullDistance, screenHeight);
         if (_items.Count == 0)
         {
             return;
@@ -74,7 +76,7 @@ internal sealed class LabelPass : IDisposable
             if (item.Text is { } text)
             {
                 var (r, u) = text.Billboard ? (right, up) : (text.Transform.Right, text.Transform.Up);
-                DrawText(text, text.Transform.Position, r * text.ScaledFontSize, -u * text.ScaledFontSize);
+                DrawText(text, text.Transform.Position, r * text.ScaledFontSize, -u * text.ScaledFontSize, item.Fade);
             }
             else if (item.Sprite is { } sprite)
             {
@@ -94,7 +96,7 @@ internal sealed class LabelPass : IDisposable
     public void DrawScreen(RenderModel model)
     {
         _lastTexture = uint.MaxValue;
-        Collect(model, RenderSpace.Screen, Vector3.Zero, Vector3.UnitZ, default);
+        Collect(model, RenderSpace.Screen, default, Vector3.UnitZ, default, float.PositiveInfinity, 0f);
         if (_items.Count == 0)
         {
             return;
@@ -107,7 +109,7 @@ internal sealed class LabelPass : IDisposable
             {
                 var p = text.Transform.Position;
                 var size = text.ScaledFontSize;
-                DrawText(text, new Vector3(p.X, p.Y, 0f), new Vector3(size, 0f, 0f), new Vector3(0f, size, 0f));
+                DrawText(text, new Vector3(p.X, p.Y, 0f), new Vector3(size, 0f, 0f), new Vector3(0f, size, 0f), 1f);
             }
             else if (item.Sprite is { } sprite)
             {
@@ -193,9 +195,10 @@ internal sealed class LabelPass : IDisposable
         }
     }
 
-    private void Collect(RenderModel model, RenderSpace space, Vector3 eye, Vector3 forward, in Frustum frustum)
+    private void Collect(RenderModel model, RenderSpace space, in FrameView view, Vector3 forward, in Frustum frustum, float cullDistance, float screenHeight)
     {
         _items.Clear();
+        var eye = view.CameraPosition;
         var texts = model.Texts;
         for (var i = 0; i < texts.Count; i++)
         {
@@ -205,9 +208,13 @@ internal sealed class LabelPass : IDisposable
                 continue;
             }
 
-            if (InView(space, t.Transform.Position, t.ScaledFontSize * Math.Max(1, t.Text.Length), eye, forward, frustum, out var depth))
+            if (InView(space, t.Transform.Position, t.ScaledFontSize * Math.Max(1, t.Text.Length), eye, forward, frustum, cullDistance, out var depth))
             {
-                _items.Add(new Item(t.SortOrder, depth, _items.Count, t, null));
+                var fade = space == RenderSpace.World ? LabelFade.For(t.ScaledFontSize * view.PixelsPerUnit(depth, screenHeight)) : 1f;
+                if (fade > 0f)
+                {
+                    _items.Add(new Item(t.SortOrder, depth, _items.Count, t, null, fade));
+                }
             }
         }
 
@@ -221,9 +228,9 @@ internal sealed class LabelPass : IDisposable
                 continue;
             }
 
-            if (InView(space, s.Transform.Position, MathF.Max(size.X, size.Y), eye, forward, frustum, out var depth))
+            if (InView(space, s.Transform.Position, MathF.Max(size.X, size.Y), eye, forward, frustum, cullDistance, out var depth))
             {
-                _items.Add(new Item(s.SortOrder, depth, _items.Count, null, s));
+                _items.Add(new Item(s.SortOrder, depth, _items.Count, null, s, 1f));
             }
         }
 
@@ -238,7 +245,7 @@ internal sealed class LabelPass : IDisposable
     // the run camera keeps about ten metres to the runner, so nothing the player reads is this near.
     private const float NearestWorldDepth = 4f;
 
-    private static bool InView(RenderSpace space, Vector3 position, float size, Vector3 eye, Vector3 forward, in Frustum frustum, out float depth)
+    private static bool InView(RenderSpace space, Vector3 position, float size, Vector3 eye, Vector3 forward, in Frustum frustum, float cullDistance, out float depth)
     {
         if (space == RenderSpace.Screen)
         {
@@ -247,7 +254,7 @@ internal sealed class LabelPass : IDisposable
         }
 
         depth = Vector3.Dot(position - eye, forward);
-        return depth > NearestWorldDepth && frustum.IntersectsSphere(position, size);
+        return depth > NearestWorldDepth && Vector3.Distance(position, eye) - size <= cullDistance && frustum.IntersectsSphere(position, size);
     }
 
     private void UseTexture(uint id)
@@ -261,7 +268,7 @@ internal sealed class LabelPass : IDisposable
         Rlgl.SetTexture(id);
     }
 
-    private void DrawText(TextLabel text, Vector3 anchor, Vector3 right, Vector3 down)
+    private void DrawText(TextLabel text, Vector3 anchor, Vector3 right, Vector3 down, float fade)
     {
         var layout = _layouts.LayoutOf(text, FontFor(text.ResolvedFontPath));
         var quads = layout.Quads;
@@ -272,7 +279,15 @@ internal sealed class LabelPass : IDisposable
 
         var font = layout.Font!;
         UseTexture(font.TextureId);
-        EmitText(font, quads, anchor, right, down, text.Color, text.OutlineColor, text.OutlineWidth, _shaders.HasText);
+        var color = text.Color;
+        var outline = text.OutlineColor;
+        if (fade < 1f)
+        {
+            color = color with { A = color.A * fade };
+            outline = outline with { A = outline.A * fade };
+        }
+
+        EmitText(font, quads, anchor, right, down, color, outline, text.OutlineWidth, _shaders.HasText);
     }
 
     /// <summary>
@@ -496,5 +511,5 @@ internal sealed class LabelPass : IDisposable
         return texture;
     }
 
-    private readonly record struct Item(int SortOrder, float Depth, int Sequence, TextLabel? Text, SpriteRenderer? Sprite);
+    private readonly record struct Item(int SortOrder, float Depth, int Sequence, TextLabel? Text, SpriteRenderer? Sprite, float Fade);
 }

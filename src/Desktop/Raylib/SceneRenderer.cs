@@ -71,7 +71,7 @@ internal sealed class SceneRenderer : IDisposable
             SkyPass.Draw(view, width, height, camera.SkyTop, camera.SkyHorizon);
             var frustum = new Frustum(view.ViewProjectionMatrix);
             Begin3D(view);
-            DrawScene(model, view, frustum, camera.SkyHorizon);
+            DrawScene(model, view, frustum, camera.SkyHorizon, height);
             if (smoothed)
             {
                 // The labels have smooth edges of their own: they are drawn after the filter, crisp.
@@ -80,7 +80,8 @@ internal sealed class SceneRenderer : IDisposable
                 Begin3D(view);
             }
 
-            _labels.DrawWorld(model, view, frustum);
+            var lighting = model.Lighting;
+            _labels.DrawWorld(model, view, frustum, CullDistance(lighting, view), height);
             RaylibApi.EndMode3D();
             _sceneDrawCalls += _labels.DrawCalls + (smoothed ? 1 : 0);
         }
@@ -118,13 +119,16 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void DrawScene(RenderModel model, in FrameView view, in Frustum frustum, Color4 horizon)
+    private static float CullDistance(LightingSettings lighting, in FrameView view) =>
+        lighting.FogDistance > 0f ? MathF.Min(view.Far, lighting.FogDistance) : view.Far;
+
+    private void DrawScene(RenderModel model, in FrameView view, in Frustum frustum, Color4 horizon, float screenHeight)
     {
         var lighting = model.Lighting;
         _shaders.SetFrame(lighting, view.CameraPosition, horizon);
 
         // Past the fog distance everything is the horizon colour already: no need to draw it.
-        var cullDistance = lighting.FogDistance > 0f ? MathF.Min(view.Far, lighting.FogDistance) : view.Far;
+        var cullDistance = CullDistance(lighting, view);
         _meshes.Prepare(model, _shadowLayout);
         _shapes.Draw(model, frustum, view.CameraPosition, cullDistance, _shadowLayout, _shadows);
 
@@ -135,15 +139,15 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Draw(model, frustum, view.CameraPosition, cullDistance);
         GlFlush.Now();
         var shadowCalls = _shadows.Draw();
-        var transparentCalls = DrawTransparent(model, view, frustum);
+        var transparentCalls = DrawTransparent(model, view, frustum, cullDistance, screenHeight);
         _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls;
     }
 
     /// <summary>Glows and trails, far to near, blended over what is drawn without writing depth; the draw calls it took.</summary>
-    private int DrawTransparent(RenderModel model, in FrameView view, in Frustum frustum)
+    private int DrawTransparent(RenderModel model, in FrameView view, in Frustum frustum, float cullDistance, float screenHeight)
     {
         _transparent.Clear();
-        _glows.Collect(model, view, frustum, _transparent);
+        _glows.Collect(model, view, frustum, cullDistance, screenHeight, _transparent);
         _trails.Collect(model, view, frustum, _transparent);
         if (_transparent.Count == 0)
         {
@@ -155,16 +159,19 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // They share one batch: a call for it, and one more each time it filled up on the way.
+        var calls = 1;
         foreach (var item in _transparent)
         {
-            item.Pass.DrawItem(item.Index);
+            if (item.Pass.DrawItem(item.Index))
+            {
+                calls++;
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-
-        // One batch for the lot unless it overflowed; each item counts, as it would drawn alone.
-        return _transparent.Count;
+        return calls;
     }
 }

@@ -39,13 +39,13 @@ internal sealed class TrailPass : ITransparentPass
         }
     }
 
-    public void DrawItem(int index)
+    public bool DrawItem(int index)
     {
         var ribbon = _ribbons[index];
         var p = ribbon.Positions;
         var c = ribbon.Colors;
         var n = p.Length / 2;
-        Rlgl.CheckRenderBatchLimit(6 * (n - 1));
+        var flushed = Rlgl.CheckRenderBatchLimit(6 * (n - 1));
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i + 1 < n; i++)
         {
@@ -59,6 +59,7 @@ internal sealed class TrailPass : ITransparentPass
         }
 
         Rlgl.End();
+        return flushed;
     }
 
     private static bool Visible(TrailRibbon ribbon, in Frustum frustum)

@@ -55,6 +55,10 @@ public readonly struct FrameView
 
     public Matrix4x4 ViewProjectionMatrix { get; }
 
+    /// <summary>Pixels one world unit spans on a screen <paramref name="screenHeight"/> pixels high, at this depth along the view; infinite at or behind the camera.</summary>
+    public float PixelsPerUnit(float depth, float screenHeight) =>
+        depth > 1e-6f ? screenHeight * 0.5f / (MathF.Tan(VerticalFieldOfView * (MathF.PI / 360f)) * depth) : float.PositiveInfinity;
+
     /// <summary>Clip-space position of a world point.</summary>
     public Vector4 ToClip(Vector3 world) => Vector4.Transform(new Vector4(world, 1f), ViewProjectionMatrix);
 

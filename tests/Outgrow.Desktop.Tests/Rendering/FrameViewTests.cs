@@ -39,6 +39,20 @@ public class FrameViewTests
         Assert.True(screen.X > Width / 2f);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(10f)]
+    [InlineData(150f)]
+    public void Pixels_per_unit_match_what_a_unit_spans_on_screen(float depth)
+    {
+        var view = LookingAlongZ();
+        view.WorldToScreen(new Vector3(0f, 0f, depth), Width, Height, out var low);
+        view.WorldToScreen(new Vector3(0f, 1f, depth), Width, Height, out var high);
+
+        Assert.Equal(low.Y - high.Y, view.PixelsPerUnit(depth, Height), 2);
+        Assert.Equal(float.PositiveInfinity, view.PixelsPerUnit(-depth, Height));
+    }
+
     [Fact]
     public void Points_behind_the_camera_are_not_on_screen()
     {
