@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
@@ -120,11 +121,6 @@ public abstract class Collider : SceneComponent
     private protected readonly record struct ShapeValues(Vector3 Center, Vector3 Extent, int Axis)
     {
         public bool SameBits(in ShapeValues other) =>
-            Bits(Center, other.Center) && Bits(Extent, other.Extent) && Axis == other.Axis;
-
-        private static bool Bits(Vector3 a, Vector3 b) =>
-            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+            BitEquality.Same(Center, other.Center) && BitEquality.Same(Extent, other.Extent) && Axis == other.Axis;
     }
 }

@@ -49,7 +49,7 @@ public sealed class Transform : ICopySharing
         {
             // Writing what is there already (a runner standing still, a pose at rest) moves nothing:
             // the world values below stay as they are instead of being rebuilt.
-            if (SameBits(_localPosition, value))
+            if (BitEquality.Same(_localPosition, value))
             {
                 return;
             }
@@ -65,7 +65,7 @@ public sealed class Transform : ICopySharing
         set
         {
             var q = Quaternion.Normalize(value);
-            if (SameBits(_localRotation, q))
+            if (BitEquality.Same(_localRotation, q))
             {
                 return;
             }
@@ -80,7 +80,7 @@ public sealed class Transform : ICopySharing
         get => _localScale;
         set
         {
-            if (SameBits(_localScale, value))
+            if (BitEquality.Same(_localScale, value))
             {
                 return;
             }
@@ -285,18 +285,6 @@ public sealed class Transform : ICopySharing
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
-
-    // Bit for bit, so that -0 replacing 0 (or one NaN another) still counts as a change.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void MarkDirty()
     {

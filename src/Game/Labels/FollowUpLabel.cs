@@ -318,8 +318,8 @@ public sealed class FollowUpLabel : SceneComponent
         var from = transform.Position;
         var to = target.Position;
         var parentRotation = transform.Parent?.Rotation ?? Quaternion.Identity;
-        if (_hasFaced && ReferenceEquals(target, _facedTarget) && SameBits(from, _facedFrom) && SameBits(to, _facedTo)
-            && SameBits(parentRotation, _facedParentRotation) && SameBits(transform.LocalRotation, _facedLocalRotation))
+        if (_hasFaced && ReferenceEquals(target, _facedTarget) && BitEquality.Same(from, _facedFrom) && BitEquality.Same(to, _facedTo)
+            && BitEquality.Same(parentRotation, _facedParentRotation) && BitEquality.Same(transform.LocalRotation, _facedLocalRotation))
         {
             return;
         }
@@ -332,17 +332,6 @@ public sealed class FollowUpLabel : SceneComponent
         _facedParentRotation = parentRotation;
         _facedLocalRotation = transform.LocalRotation;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>How one text of a label is fed: a text getter, and per property a getter with a default behind it.</summary>
     public sealed class TextSettingsData(

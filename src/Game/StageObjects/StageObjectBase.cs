@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
@@ -227,27 +226,12 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
             var parent = transform.Parent;
             return ReferenceEquals(_stage, stage)
                 && ReferenceEquals(_parent, parent)
-                && SameBits(_distance, distance)
-                && SameBits(_laneX, laneX)
-                && SameBits(_pos, beforeDistancePos)
-                && SameBits(_localPosition, transform.LocalPosition)
-                && SameBits(_localRotation, transform.LocalRotation)
-                && (parent is null || SameBits(_parentToWorld, parent.LocalToWorld));
+                && BitEquality.Same(_distance, distance)
+                && BitEquality.Same(_laneX, laneX)
+                && BitEquality.Same(_pos, beforeDistancePos)
+                && BitEquality.Same(_localPosition, transform.LocalPosition)
+                && BitEquality.Same(_localRotation, transform.LocalRotation)
+                && (parent is null || BitEquality.Same(_parentToWorld, parent.LocalToWorld));
         }
-
-        private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-        private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
-
-        private static bool SameBits(Quaternion a, Quaternion b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
-
-        private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
-            SameRow(a.M11, a.M12, a.M13, a.M14, b.M11, b.M12, b.M13, b.M14)
-            && SameRow(a.M21, a.M22, a.M23, a.M24, b.M21, b.M22, b.M23, b.M24)
-            && SameRow(a.M31, a.M32, a.M33, a.M34, b.M31, b.M32, b.M33, b.M34)
-            && SameRow(a.M41, a.M42, a.M43, a.M44, b.M41, b.M42, b.M43, b.M44);
-
-        private static bool SameRow(float a1, float a2, float a3, float a4, float b1, float b2, float b3, float b4) =>
-            Vector128.Create(a1, a2, a3, a4).AsInt32() == Vector128.Create(b1, b2, b3, b4).AsInt32();
     }
 }
