@@ -11,13 +11,13 @@ namespace Outgrow.Desktop.Raylib;
 /// Draws the <see cref="ShapeRenderer"/>s. Draw calls are what software GL pays for, so: one mesh per
 /// shape kind shared by every shape; static shapes merged into a few world-space meshes per ground
 /// cell (rebuilt only when the set of static shapes changes); moving shapes drawn instanced, one call
-/// per kind and detail with each instance's colour in its matrix; far shapes in coarse meshes;
+/// per kind and detail with each instance's colour in its matrix; far and tiny shapes in coarse meshes;
 /// whatever lies outside the view or beyond the fog skipped.
 /// </summary>
 internal sealed class ShapePass : IDisposable
 {
     /// <summary>Beyond this distance (to the nearest point of its bounds) a shape or chunk is drawn coarse.</summary>
-    public const float CoarseDistance = 30f;
+    public const float CoarseDistance = MeshDetailChoice.CoarseDistance;
 
     private readonly ShaderSet _shaders;
     private readonly Mesh[,] _units;
@@ -32,11 +32,14 @@ internal sealed class ShapePass : IDisposable
     {
         _shaders = shaders;
         var kinds = Enum.GetValues<ShapeKind>();
-        _units = new Mesh[kinds.Length, 2];
+        var details = Enum.GetValues<MeshDetail>();
+        _units = new Mesh[kinds.Length, details.Length];
         foreach (var kind in kinds)
         {
-            _units[(int)kind, (int)MeshDetail.Near] = GpuMesh.Upload(PrimitiveMeshes.Create(kind, MeshDetail.Near));
-            _units[(int)kind, (int)MeshDetail.Far] = GpuMesh.Upload(PrimitiveMeshes.Create(kind, MeshDetail.Far));
+            foreach (var detail in details)
+            {
+                _units[(int)kind, (int)detail] = GpuMesh.Upload(PrimitiveMeshes.Create(kind, detail));
+            }
         }
     }
 
@@ -148,7 +151,7 @@ internal sealed class ShapePass : IDisposable
             var (center, radius) = ShapeBounds.Sphere(s.Shape, world);
             if (Visible(frustum, cameraPosition, cullDistance, center, radius))
             {
-                var detail = Vector3.Distance(center, cameraPosition) - radius > CoarseDistance ? MeshDetail.Far : MeshDetail.Near;
+                var detail = MeshDetailChoice.For(s.Shape, radius, Vector3.Distance(center, cameraPosition));
                 var rgba = RaylibConvert.Pack(s.Color);
                 if (_shaders.CanInstance)
                 {

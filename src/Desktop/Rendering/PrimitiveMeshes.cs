@@ -14,7 +14,12 @@ public static class PrimitiveMeshes
 {
     public static MeshData Create(ShapeKind kind, MeshDetail detail = MeshDetail.Near)
     {
-        var (segments, rings) = detail == MeshDetail.Near ? (12, 8) : (8, 6);
+        var (segments, rings) = detail switch
+        {
+            MeshDetail.Near => (12, 8),
+            MeshDetail.Far => (8, 6),
+            _ => (8, 4),
+        };
         return kind switch
         {
             ShapeKind.Box => Box(),

@@ -14,6 +14,7 @@ public class PrimitiveMeshesTests
         {
             data.Add(kind, MeshDetail.Near);
             data.Add(kind, MeshDetail.Far);
+            data.Add(kind, MeshDetail.Tiny);
         }
 
         return data;
@@ -53,12 +54,31 @@ public class PrimitiveMeshesTests
     }
 
     [Fact]
-    public void Far_meshes_are_coarser_than_near_ones()
+    public void Far_meshes_are_coarser_than_near_ones_and_tiny_ones_no_finer_than_far()
     {
         foreach (var kind in new[] { ShapeKind.Sphere, ShapeKind.Capsule, ShapeKind.Cylinder })
         {
             Assert.True(PrimitiveMeshes.Create(kind, MeshDetail.Far).TriangleCount < PrimitiveMeshes.Create(kind, MeshDetail.Near).TriangleCount, kind.ToString());
+            Assert.True(PrimitiveMeshes.Create(kind, MeshDetail.Tiny).TriangleCount <= PrimitiveMeshes.Create(kind, MeshDetail.Far).TriangleCount, kind.ToString());
         }
+
+        foreach (var kind in new[] { ShapeKind.Sphere, ShapeKind.Capsule })
+        {
+            Assert.True(PrimitiveMeshes.Create(kind, MeshDetail.Tiny).VertexCount < PrimitiveMeshes.Create(kind, MeshDetail.Far).VertexCount, kind.ToString());
+        }
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Capsule, 0.5f, 5f, MeshDetail.Near)]
+    [InlineData(ShapeKind.Capsule, 2f, 40f, MeshDetail.Far)]
+    [InlineData(ShapeKind.Capsule, 0.1f, 12f, MeshDetail.Tiny)]
+    [InlineData(ShapeKind.Sphere, 0.3f, 40f, MeshDetail.Tiny)]
+    [InlineData(ShapeKind.Box, 0.1f, 40f, MeshDetail.Near)]
+    [InlineData(ShapeKind.Plane, 5f, 100f, MeshDetail.Near)]
+    public void Moving_shapes_take_the_detail_their_size_on_screen_needs(ShapeKind kind, float radius, float distance, MeshDetail expected)
+    {
+        // Boxes and planes look the same at every detail, so they stay in one group (one draw call).
+        Assert.Equal(expected, MeshDetailChoice.For(kind, radius, distance));
     }
 
     [Theory]
