@@ -62,41 +62,57 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
+    // One light and tone curve for the lit shapes (per pixel) and the big static meshes (per vertex),
+    // so the two never drift apart.
+    private const string Light = """
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform vec3 fogColor;
-        uniform float fogDistance;
-        uniform vec3 cameraPosition;
-        out vec4 finalColor;
-        void main()
+        vec3 light(vec3 base, vec3 n)
         {
-            vec4 base = fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
             // Half-Lambert keeps the sides away from the sun soft rather than dead.
             float facing = dot(n, sunDirection);
             float diffuse = max(facing, 0.0) * 0.8 + (facing * 0.5 + 0.5) * 0.2;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + sunColor * diffuse);
             // The sun and the sky together light a top with more than 1: expose a little down, then
             // roll bright values off towards white on a shoulder that keeps light colours apart
             // (lane bands, lines on a light track) instead of clipping or squashing them together.
-            lit *= 0.85;
+            vec3 lit = base * (ambient + sunColor * diffuse) * 0.85;
             vec3 over = max(lit - 0.75, 0.0) / 0.25;
-            lit = mix(lit, 0.75 + 0.25 * over / (1.0 + over), step(0.75, lit));
-            float fog = 0.0;
-            if (fogDistance > 0.0)
-            {
-                fog = smoothstep(0.08, 1.0, distance(fragPosition, cameraPosition) / fogDistance);
-            }
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            return mix(lit, 0.75 + 0.25 * over / (1.0 + over), step(0.75, lit));
+        }
+
+        """;
+
+    // How far into the fog a point is, 0 to 1; per pixel everywhere, since ground triangles are
+    // large and the fog's edge would show their shape.
+    private const string Fog = """
+        uniform float fogDistance;
+        uniform vec3 cameraPosition;
+        float fogAt(vec3 position)
+        {
+            return fogDistance > 0.0 ? smoothstep(0.08, 1.0, distance(position, cameraPosition) / fogDistance) : 0.0;
+        }
+
+        """;
+
+    private const string Version = """
+        #version 330
+
+        """;
+
+    public const string LitFragment = Version + Light + Fog + """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            finalColor = vec4(mix(light(base.rgb, normalize(fragNormal)), fogColor, fogAt(fragPosition)), base.a);
         }
         """;
 
@@ -104,8 +120,7 @@ internal static class ShaderSources
     // meshes (ground, track, scenery) whose faces are flat or gently curved, where shading every
     // pixel of half the screen is what software GL spends most on. Fog stays per pixel, since
     // ground triangles are large and the fog's edge would show their shape.
-    public const string VertexLitVertex = """
-        #version 330
+    public const string VertexLitVertex = Version + Light + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -113,44 +128,25 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         out vec3 fragPosition;
         out vec4 fragColor;
         void main()
         {
             vec4 base = vertexColor * colDiffuse;
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float facing = dot(n, sunDirection);
-            float diffuse = max(facing, 0.0) * 0.8 + (facing * 0.5 + 0.5) * 0.2;
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + sunColor * diffuse) * 0.85;
-            vec3 over = max(lit - 0.75, 0.0) / 0.25;
-            lit = mix(lit, 0.75 + 0.25 * over / (1.0 + over), step(0.75, lit));
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragColor = vec4(lit, base.a);
+            fragColor = vec4(light(base.rgb, normalize(vec3(matNormal * vec4(vertexNormal, 0.0)))), base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string VertexLitFragment = """
-        #version 330
+    public const string VertexLitFragment = Version + Fog + """
         in vec3 fragPosition;
         in vec4 fragColor;
         uniform vec3 fogColor;
-        uniform float fogDistance;
-        uniform vec3 cameraPosition;
         out vec4 finalColor;
         void main()
         {
-            float fog = 0.0;
-            if (fogDistance > 0.0)
-            {
-                fog = smoothstep(0.08, 1.0, distance(fragPosition, cameraPosition) / fogDistance);
-            }
-            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fogAt(fragPosition)), fragColor.a);
         }
         """;
 
@@ -279,24 +275,17 @@ internal static class ShaderSources
         }
         """;
 
-    public const string ShadowFragment = """
-        #version 330
+    public const string ShadowFragment = Version + Fog + """
         in vec2 fragTexCoord;
         in vec3 fragPosition;
         in float fragStrength;
         uniform vec3 shadowColor;
-        uniform float fogDistance;
-        uniform vec3 cameraPosition;
         out vec4 finalColor;
         void main()
         {
             float r = length(fragTexCoord * 2.0 - 1.0);
             float a = fragStrength * (1.0 - smoothstep(0.2, 1.0, r));
-            if (fogDistance > 0.0)
-            {
-                a *= 1.0 - smoothstep(0.08, 1.0, distance(fragPosition, cameraPosition) / fogDistance);
-            }
-            finalColor = vec4(shadowColor, a);
+            finalColor = vec4(shadowColor, a * (1.0 - fogAt(fragPosition)));
         }
         """;
 
