@@ -109,20 +109,11 @@ public sealed class StateCopier
     private void Finish()
     {
         // Fields first, then the hash collections: a key hashed by its content must be whole before
-        // it is put in; filling may find more objects, so go round until nothing is left.
-        while (_toFix.Count > 0 || _toFill.Count > 0)
+        // it is put in. Reading a collection's entries may find more objects (and more collections),
+        // so go round until nothing is left; filling finds nothing new.
+        FixPending();
+        while (_toFill.Count > 0)
         {
-            while (_toFix.Count > 0)
-            {
-                var (copy, plan) = _toFix.Pop();
-                Fix(copy, plan);
-            }
-
-            if (_toFill.Count == 0)
-            {
-                break;
-            }
-
             var fills = _toFill.ToArray();
             _toFill.Clear();
             var entries = new List<object?[]>(fills.Length);
@@ -131,16 +122,20 @@ public sealed class StateCopier
                 entries.Add(plan.ReadEntries!(original, Map));
             }
 
-            while (_toFix.Count > 0)
-            {
-                var (copy, plan) = _toFix.Pop();
-                Fix(copy, plan);
-            }
-
+            FixPending();
             for (var i = 0; i < fills.Length; i++)
             {
                 fills[i].Plan.Fill!(fills[i].Copy, entries[i]);
             }
+        }
+    }
+
+    private void FixPending()
+    {
+        while (_toFix.Count > 0)
+        {
+            var (copy, plan) = _toFix.Pop();
+            Fix(copy, plan);
         }
     }
 
