@@ -97,17 +97,5 @@ public sealed class ContentCheckTests : IDisposable
         File.WriteAllText(file, text);
     }
 
-    private string CopyShippedContent()
-    {
-        var source = Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content");
-        var target = Path.Combine(_dir.FullName, "content");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-
-        return target;
-    }
+    private string CopyShippedContent() => DirectoryCopy.ShippedContent(Path.Combine(_dir.FullName, "content"));
 }

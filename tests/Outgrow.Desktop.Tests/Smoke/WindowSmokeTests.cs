@@ -125,8 +125,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Designer_data_changes_the_picture_a_content_copy_recolours_the_runner_and_the_kerbs()
     {
         // A copy of the shipped content with an orange runner and green kerbs, and no enemies.
-        var content = Path.Combine(_dir.FullName, "content");
-        DirectoryCopy.Copy(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
+        var content = DirectoryCopy.ShippedContent(Path.Combine(_dir.FullName, "content"));
         Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerBody\": { \"_BaseColor\": \"#2F8CFF\" }", "\"PlayerBody\": { \"_BaseColor\": \"#FF8000\" }");
         Replace(Path.Combine(content, "Prefabs", "Player.json"), "\"PlayerLimb\": { \"_BaseColor\": \"#1E66D6\" }", "\"PlayerLimb\": { \"_BaseColor\": \"#FF8000\" }");
         Replace(Path.Combine(content, "Tuning", "TrackLook.json"), "\"kerbColor\": \"#F25C54\"", "\"kerbColor\": \"#20C020\"");
@@ -172,8 +171,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_bot_reaches_the_win_result_in_a_window_and_the_save_holds_the_next_stage()
     {
         // A short straight stage, so the run ends within a few hundred frames.
-        var content = Path.Combine(_dir.FullName, "content");
-        DirectoryCopy.Copy(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), content);
+        var content = DirectoryCopy.ShippedContent(Path.Combine(_dir.FullName, "content"));
         File.WriteAllText(Path.Combine(content, "Stages", "StageList.json"), "{ \"stages\": [ \"Stages/Short\", \"Stages/Stage02\" ] }");
         File.WriteAllText(Path.Combine(content, "Stages", "Short.json"), """
             { "width": 4, "laneCount": 3, "goal": { "distancePastEnd": 4 },

@@ -17,13 +17,20 @@ internal static class DirectoryCopy
         }
     }
 
+    /// <summary>A copy of the content shipped beside the game's executable, at <paramref name="to"/>.</summary>
+    public static string ShippedContent(string to)
+    {
+        Copy(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), to);
+        return to;
+    }
+
     /// <summary>
     /// The shipped content with only its first stage listed: sound content whose check plays one
     /// stage, for tests about the check's surroundings rather than the campaign.
     /// </summary>
     public static string ShippedContentWithFirstStage(string to)
     {
-        Copy(Path.Combine(Path.GetDirectoryName(GameProcess.FindExecutable())!, "content"), to);
+        ShippedContent(to);
         File.WriteAllText(Path.Combine(to, "Stages", "StageList.json"), """{ "stages": ["Stages/Stage01"] }""");
         return to;
     }
