@@ -71,12 +71,14 @@ public class CameraRunTests
 
         // Steady play: a held drag back and forth, cameras settled on the rear one, nothing new made.
         script.Press(new Vector2(640, 600));
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 20; i++)
         {
             script.Drag(new Vector2(5, 0), 10).Drag(new Vector2(-5, 0), 10);
         }
 
-        Play(20);
+        // A first stretch of steady play lets the runtime finish its own first-use work (method
+        // tiering, lazy statics), which may land on this thread and is not the game's allocation.
+        Play(170);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 150; i++)
         {
