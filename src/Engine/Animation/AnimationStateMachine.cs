@@ -63,7 +63,7 @@ public sealed class AnimationStateMachine : SceneComponent
     private int _rootPart = -1;
     private bool _built;
     private PoseInputs[] _poseInputs = [];
-    private bool _poseInputsKnown;
+    private PoseShare? _share;
 
     /// <summary>Playback speed of every layer: 1 plays clips at their own pace, 0 (or less) holds them.</summary>
     public float PlaybackSpeed { get; set; } = 1f;
@@ -270,7 +270,7 @@ public sealed class AnimationStateMachine : SceneComponent
         var definition = Definition;
         _builtFrom = definition;
         _rootPart = -1;
-        _poseInputsKnown = false;
+        _share = null;
         if (definition is null)
         {
             _layers = [];
@@ -292,6 +292,7 @@ public sealed class AnimationStateMachine : SceneComponent
         var parts = new List<Transform>();
         var byPath = new Dictionary<string, int>(StringComparer.Ordinal);
         var layerStates = new List<AnimationLayer.State[]>();
+        var targetLists = new List<int[]>();
         foreach (var layerData in definition.Layers)
         {
             var states = new AnimationLayer.State[layerData.States.Length];
@@ -304,6 +305,8 @@ public sealed class AnimationStateMachine : SceneComponent
                 {
                     targets[t] = Bind(clip, clip.Tracks[t].Path ?? string.Empty, parts, byPath);
                 }
+
+                targetLists.Add(targets);
 
                 // Taken up again (perhaps changed in place): what the world's machines noted of the clip is stale.
                 var memo = memos.For(clip);
@@ -318,7 +321,12 @@ public sealed class AnimationStateMachine : SceneComponent
         _restPosition = _parts.Select(p => p.LocalPosition).ToArray();
         _restRotation = _parts.Select(p => p.LocalRotation).ToArray();
         _restScale = _parts.Select(p => p.LocalScale).ToArray();
-        _result = new Pose(_parts.Length);
+        // Machines bound and built alike share the pose they work out; taken up again, the share's
+        // last pose is stale like the clip memos.
+        var shares = World?.Services.GetOrAdd(static () => new PoseShares()) ?? new PoseShares();
+        _share = shares.For(definition, [.. targetLists], _restPosition, _restRotation, _restScale, _rootPart);
+        _share.Forget();
+        _result = _share.Result;
         _from = new Pose(_parts.Length);
         _to = new Pose(_parts.Length);
 
@@ -396,9 +404,10 @@ public sealed class AnimationStateMachine : SceneComponent
             return;
         }
 
-        // The same states at the same clip times and weights make the same pose as last time (a
-        // state held at its end, a machine that plays nothing, clocks held): only the write-back runs.
-        if (!PoseInputsChanged())
+        // The same states at the same clip times and weights make the same pose as the share's last
+        // one (a state held at its end, clocks held, or another machine in step having posed this
+        // frame): only the write-back runs.
+        if (_share!.Holds(PoseInputsNow()))
         {
             WritePose(n);
             return;
@@ -444,32 +453,22 @@ public sealed class AnimationStateMachine : SceneComponent
         WritePose(n);
     }
 
-    /// <summary>
-    /// Notes what the pose is about to be made from; true when any of it differs, bit for bit, from
-    /// what the last pose was made from. Only what sampling reads counts: the clip time, not the clock.
-    /// </summary>
-    private bool PoseInputsChanged()
+    /// <summary>What the pose is to be made from, layer by layer. Only what sampling reads counts: the clip time, not the clock.</summary>
+    private PoseInputs[] PoseInputsNow()
     {
-        var changed = !_poseInputsKnown;
-        _poseInputsKnown = true;
         for (var i = 0; i < _layers.Length; i++)
         {
             var l = _layers[i];
-            var inputs = new PoseInputs(
+            _poseInputs[i] = new PoseInputs(
                 BitConverter.SingleToInt32Bits(l.Weight),
                 l.Current,
                 l.Current >= 0 ? BitConverter.SingleToInt32Bits(l.States[l.Current].Clip.LocalTime(l.CurrentTime)) : 0,
                 l.Next,
                 l.Next >= 0 ? BitConverter.SingleToInt32Bits(l.States[l.Next].Clip.LocalTime(l.NextTime)) : 0,
                 BitConverter.SingleToInt32Bits(l.FadeWeight));
-            if (_poseInputs[i] != inputs)
-            {
-                _poseInputs[i] = inputs;
-                changed = true;
-            }
         }
 
-        return changed;
+        return _poseInputs;
     }
 
     private void WritePose(int n)
@@ -564,68 +563,6 @@ public sealed class AnimationStateMachine : SceneComponent
             _parts[i].LocalPosition = _restPosition[i];
             _parts[i].LocalRotation = _restRotation[i];
             _parts[i].LocalScale = _restScale[i];
-        }
-    }
-
-    /// <summary>What one layer's share of a pose is made from, as bits: equal inputs make an equal pose.</summary>
-    private readonly record struct PoseInputs(int Weight, int Current, int CurrentClipTime, int Next, int NextClipTime, int FadeWeight);
-
-    /// <summary>Position, rotation and scale of every bound part.</summary>
-    private readonly struct Pose
-    {
-        public Pose(int count)
-        {
-            Position = new Vector3[count];
-            Rotation = new Quaternion[count];
-            Scale = new Vector3[count];
-        }
-
-        public Vector3[] Position { get; }
-
-        public Quaternion[] Rotation { get; }
-
-        public Vector3[] Scale { get; }
-
-        public void CopyTo(Pose other, bool[] mask)
-        {
-            for (var i = 0; i < mask.Length; i++)
-            {
-                if (mask[i])
-                {
-                    other.Position[i] = Position[i];
-                    other.Rotation[i] = Rotation[i];
-                    other.Scale[i] = Scale[i];
-                }
-            }
-        }
-
-        public void BlendToward(Pose other, float weight, bool[] mask)
-        {
-            if (weight <= 0f)
-            {
-                return;
-            }
-
-            for (var i = 0; i < mask.Length; i++)
-            {
-                if (!mask[i])
-                {
-                    continue;
-                }
-
-                if (weight >= 1f)
-                {
-                    Position[i] = other.Position[i];
-                    Rotation[i] = other.Rotation[i];
-                    Scale[i] = other.Scale[i];
-                }
-                else
-                {
-                    Position[i] = Vector3.Lerp(Position[i], other.Position[i], weight);
-                    Rotation[i] = Quaternion.Slerp(Rotation[i], other.Rotation[i], weight);
-                    Scale[i] = Vector3.Lerp(Scale[i], other.Scale[i], weight);
-                }
-            }
         }
     }
 }

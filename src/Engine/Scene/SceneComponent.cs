@@ -100,6 +100,13 @@ public abstract class SceneComponent : ICopySharing
         SceneObject?.World?.RejoinPasses(this, passes);
     }
 
+    /// <summary>
+    /// Changes whenever the object's world placement may have changed (it, or something above it,
+    /// moved, turned, scaled or was re-parented): while it holds, the placement is bit for bit what it
+    /// was when it was read, so work made from it can be kept without comparing the placement itself.
+    /// </summary>
+    protected int PlacementVersion => Transform.WorldVersion;
+
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 

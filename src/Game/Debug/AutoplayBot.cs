@@ -56,9 +56,11 @@ public sealed class AutoplayBot : SceneComponent
     private UiButton? _lookedAt;
     private Player? _player;
 
-    // Each lane's score at the full look-ahead and at the short one used for lanes crossed on the way.
+    // Each lane's score at the full look-ahead, at the short one used for lanes crossed on the way,
+    // and at the long one that tells whether anything lies ahead at all.
     private float[] _laneScores = [];
     private float[] _crossScores = [];
+    private float[] _aheadScores = [];
 
     /// <summary>The bot's hand; it becomes the world's input source while the bot lives.</summary>
     public ScriptedInput Script { get; } = new();
@@ -104,13 +106,16 @@ public sealed class AutoplayBot : SceneComponent
     }
 
     /// <summary>
-    /// <see cref="ScoreLane"/> of every lane at two look-aheads in one pass over the objects: the same
-    /// terms added in the same order as lane by lane, so the same sums to the last bit.
+    /// <see cref="ScoreLane"/> of every lane at three look-aheads in one pass over the objects: the
+    /// same terms added in the same order as lane by lane, so the same sums to the last bit. An
+    /// object beyond every look-ahead adds nothing, so it is not asked whether it is still in play.
     /// </summary>
-    private static void ScoreLanes(Stage stage, int playerLevel, float distance, float lookAhead, float shortLookAhead, float[] scores, float[] shortScores)
+    private static void ScoreLanes(Stage stage, int playerLevel, float distance, LookAheads lookAheads, float[] scores, float[] shortScores, float[] longScores)
     {
         Array.Clear(scores);
         Array.Clear(shortScores);
+        Array.Clear(longScores);
+        var reach = MathF.Max(lookAheads.Full, MathF.Max(lookAheads.Short, lookAheads.Long));
         Score(stage.m_EnemyList, isObstacle: false);
         Score(stage.m_GimmickList, isObstacle: true);
         Score(stage.m_ComList, isObstacle: false);
@@ -126,14 +131,21 @@ public sealed class AutoplayBot : SceneComponent
 
             foreach (var o in list)
             {
-                if (!IsScored(o) || (uint)o.LaneIndex >= (uint)scores.Length)
+                if (o is null)
                 {
                     continue;
                 }
 
                 var ahead = o.Distance - distance;
-                Add(o, isObstacle, playerLevel, ahead, lookAhead, ref scores[o.LaneIndex]);
-                Add(o, isObstacle, playerLevel, ahead, shortLookAhead, ref shortScores[o.LaneIndex]);
+                if (ahead < -1f || ahead > reach || !IsScored(o) || (uint)o.LaneIndex >= (uint)scores.Length)
+                {
+                    continue;
+                }
+
+                var lane = o.LaneIndex;
+                Add(o, isObstacle, playerLevel, ahead, lookAheads.Full, ref scores[lane]);
+                Add(o, isObstacle, playerLevel, ahead, lookAheads.Short, ref shortScores[lane]);
+                Add(o, isObstacle, playerLevel, ahead, lookAheads.Long, ref longScores[lane]);
             }
         }
     }
@@ -216,7 +228,7 @@ public sealed class AutoplayBot : SceneComponent
         }
 
         // With nothing ahead it weaves as a person idly would; a weave lasts well under the margin.
-        if (_player.Exists() && _player.IsMoveActive && _player.Stage.Exists() && _player.Param is { } param && !IsClearAhead(_player, _player.Stage, m_LookAhead * 1.5f))
+        if (_player.Exists() && _player.IsMoveActive && _player.Stage.Exists() && _player.Param is { } param && !IsClearAhead(_player, _player.Stage))
         {
             Steer(_player, _player.Stage, param);
         }
@@ -316,11 +328,21 @@ public sealed class AutoplayBot : SceneComponent
         script.Drag(new Vector2(pixels, 0f), 1);
     }
 
-    private static bool IsClearAhead(Player player, Stage stage, float lookAhead)
+    // Scores every lane for this frame; clear when no lane has anything within the long look-ahead.
+    private bool IsClearAhead(Player player, Stage stage)
     {
-        for (var lane = 0; lane < (int)stage.m_NumOfLane; lane++)
+        var count = Math.Max((int)stage.m_NumOfLane, 0);
+        if (_laneScores.Length != count)
         {
-            if (ScoreLane(stage, lane, player.Level.Value, player.Distance, lookAhead) != 0f)
+            _laneScores = new float[count];
+            _crossScores = new float[count];
+            _aheadScores = new float[count];
+        }
+
+        ScoreLanes(stage, player.Level.Value, player.Distance, new LookAheads(m_LookAhead, m_LookAhead * 0.3f, m_LookAhead * 1.5f), _laneScores, _crossScores, _aheadScores);
+        foreach (var score in _aheadScores)
+        {
+            if (score != 0f)
             {
                 return false;
             }
@@ -329,21 +351,14 @@ public sealed class AutoplayBot : SceneComponent
         return true;
     }
 
+    // Picks from the scores the frame's look ahead made (nothing has moved since).
     private int ChooseLane(Player player, Stage stage)
     {
         var count = (int)stage.m_NumOfLane;
         var current = player.LaneIndex;
-        var level = player.Level.Value;
         var best = current;
         var bestScore = float.NegativeInfinity;
         player.GetSlideLimits(out var lower, out var upper);
-        if (_laneScores.Length != Math.Max(count, 0))
-        {
-            _laneScores = new float[Math.Max(count, 0)];
-            _crossScores = new float[_laneScores.Length];
-        }
-
-        ScoreLanes(stage, level, player.Distance, m_LookAhead, m_LookAhead * 0.3f, _laneScores, _crossScores);
         for (var lane = 0; lane < count; lane++)
         {
             // A big character cannot slide onto an outer lane whose centre lies past its band: steering
@@ -380,6 +395,8 @@ public sealed class AutoplayBot : SceneComponent
         var x = lower <= upper ? Math.Clamp(lanePos.X, lower + 0.05f, upper - 0.05f) : lanePos.X;
         return stage.TryGetLaneIndex(new Vector3(x, lanePos.Y, lanePos.Z), out var reached) && reached == lane;
     }
+
+    private readonly record struct LookAheads(float Full, float Short, float Long);
 
     private static Vector2 Centre(ScriptedInput script) => new(script.ScreenWidth * 0.5f, script.ScreenHeight * 0.6f);
 }

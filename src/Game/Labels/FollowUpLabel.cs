@@ -76,6 +76,15 @@ public sealed class FollowUpLabel : SceneComponent
     private Quaternion _facedLocalRotation;
     private bool _hasFaced;
 
+    // What the last follow wrote and what the write left. A label resting on its target (at it, bit
+    // for bit, with no velocity) would be smoothed to where it is and written there again, which
+    // changes nothing while its local position and its parent's placement are as that write left them.
+    private Vector3 _written;
+    private Vector3 _writtenLocal;
+    private Transform? _writtenParent;
+    private Matrix4x4 _writtenParentToWorld;
+    private bool _hasWritten;
+
     /// <summary>
     /// The label moves only while this is on; owners switch it on after initialising the label. Off,
     /// it is out of every frame pass; on, it is in the one <see cref="m_UpdateType"/> names.
@@ -132,7 +141,7 @@ public sealed class FollowUpLabel : SceneComponent
         _heldTime = 0f;
         if (m_Target is not null && m_Target.SceneObject.IsAlive)
         {
-            Transform.Position = m_Target.Position;
+            Place(m_Target.Position);
         }
 
         LookAt();
@@ -286,12 +295,52 @@ public sealed class FollowUpLabel : SceneComponent
         _framesSinceFollow = 0;
         if (m_Target is not null && m_Target.SceneObject.IsAlive)
         {
-            var velocity = m_CurrentVelocity;
-            Transform.Position = SmoothDamp.Step(Transform.Position, m_Target.Position, ref velocity, m_MoveTime, deltaTime);
-            m_CurrentVelocity = velocity;
+            var current = Transform.Position;
+            var target = m_Target.Position;
+            if (RestsAt(current, target, deltaTime))
+            {
+                // Smoothing from the target to itself gives the target back and stops the velocity.
+                m_CurrentVelocity = Vector3.Zero;
+            }
+            else
+            {
+                var velocity = m_CurrentVelocity;
+                Place(SmoothDamp.Step(current, target, ref velocity, m_MoveTime, deltaTime));
+                m_CurrentVelocity = velocity;
+            }
         }
 
         LookAt();
+    }
+
+    private void Place(Vector3 position)
+    {
+        var transform = Transform;
+        transform.Position = position;
+        _hasWritten = true;
+        _written = position;
+        _writtenLocal = transform.LocalPosition;
+        _writtenParent = transform.Parent;
+        _writtenParentToWorld = _writtenParent?.LocalToWorld ?? Matrix4x4.Identity;
+    }
+
+    // At the target with no velocity, over a real step of time, where the last write put it: the
+    // smoothing and the write would change nothing. Finite values only: there the smoothing's own
+    // arithmetic gives exactly the target and a velocity of zero.
+    private bool RestsAt(Vector3 current, Vector3 target, float deltaTime)
+    {
+        if (!_hasWritten || !(deltaTime > 0f) || !float.IsFinite(deltaTime) || m_CurrentVelocity != Vector3.Zero
+            || !float.IsFinite(current.X) || !float.IsFinite(current.Y) || !float.IsFinite(current.Z)
+            || !BitEquality.Same(current, target) || !BitEquality.Same(current, _written))
+        {
+            return false;
+        }
+
+        var transform = Transform;
+        var parent = transform.Parent;
+        return ReferenceEquals(parent, _writtenParent)
+            && BitEquality.Same(transform.LocalPosition, _writtenLocal)
+            && (parent is null || BitEquality.Same(parent.LocalToWorld, _writtenParentToWorld));
     }
 
     // With no viewpoint every label counts as near.

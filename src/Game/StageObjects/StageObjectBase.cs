@@ -175,9 +175,21 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
 
         // A runner standing still (or held at an end of the track) would work out the same place and
         // facing again; the path stays as built while running, so the last step's result still stands.
-        if (_lastStep.Matches(stage, distance, lanePos.X, beforeDistancePos, Transform))
+        if (_lastStep.Matches(stage, distance, lanePos.X, beforeDistancePos))
         {
-            return;
+            // Nothing has touched the runner's placement or what carries it since the last step: the
+            // placement need not be compared. Touched, it may still be as the step left it.
+            var version = PlacementVersion;
+            if (_lastStep.Version == version)
+            {
+                return;
+            }
+
+            if (_lastStep.PlacementMatches(Transform))
+            {
+                _lastStep.Version = version;
+                return;
+            }
         }
 
         var pos = stage.GetDistancePos(distance);
@@ -190,7 +202,7 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
         }
 
         Transform.Position = pos + (Vector3.Transform(Vector3.UnitX, Transform.Rotation) * lanePos.X);
-        _lastStep = TrackStep.After(stage, distance, lanePos.X, pos, Transform);
+        _lastStep = TrackStep.After(stage, distance, lanePos.X, pos, Transform, PlacementVersion);
     }
 
     /// <summary>
@@ -200,6 +212,9 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
     /// </summary>
     private struct TrackStep
     {
+        /// <summary>The runner's placement version as the step left it.</summary>
+        public int Version;
+
         private Stage? _stage;
         private Transform? _parent;
         private float _distance;
@@ -209,8 +224,9 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
         private Quaternion _localRotation;
         private Matrix4x4 _parentToWorld;
 
-        public static TrackStep After(Stage stage, float distance, float laneX, Vector3 pos, Transform transform) => new()
+        public static TrackStep After(Stage stage, float distance, float laneX, Vector3 pos, Transform transform, int version) => new()
         {
+            Version = version,
             _stage = stage,
             _parent = transform.Parent,
             _distance = distance,
@@ -221,14 +237,16 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
             _parentToWorld = transform.Parent?.LocalToWorld ?? Matrix4x4.Identity,
         };
 
-        public readonly bool Matches(Stage stage, float distance, float laneX, Vector3 beforeDistancePos, Transform transform)
-        {
-            var parent = transform.Parent;
-            return ReferenceEquals(_stage, stage)
-                && ReferenceEquals(_parent, parent)
+        public readonly bool Matches(Stage stage, float distance, float laneX, Vector3 beforeDistancePos) =>
+            ReferenceEquals(_stage, stage)
                 && BitEquality.Same(_distance, distance)
                 && BitEquality.Same(_laneX, laneX)
-                && BitEquality.Same(_pos, beforeDistancePos)
+                && BitEquality.Same(_pos, beforeDistancePos);
+
+        public readonly bool PlacementMatches(Transform transform)
+        {
+            var parent = transform.Parent;
+            return ReferenceEquals(_parent, parent)
                 && BitEquality.Same(_localPosition, transform.LocalPosition)
                 && BitEquality.Same(_localRotation, transform.LocalRotation)
                 && (parent is null || BitEquality.Same(_parentToWorld, parent.LocalToWorld));

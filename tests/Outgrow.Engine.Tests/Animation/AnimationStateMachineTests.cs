@@ -447,6 +447,40 @@ public sealed class AnimationStateMachineTests
         }
     }
 
+    // Machines in step share the pose they work out only while they would work out the same one:
+    // one built with its arm elsewhere must still pose from its own build.
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("turned")]
+    [InlineData("scaled")]
+    public void Characters_in_step_but_built_differently_each_pose_from_their_own_build(string build)
+    {
+        var rig = new AnimationRig();
+        var model = rig.Host.World.CreateObject("Other");
+        var body = rig.Host.World.CreateObject("Body", model.Transform).Transform;
+        var arm = rig.Host.World.CreateObject("Arm", body).Transform;
+        arm.LocalPosition = new Vector3(build == "moved" ? 3f : 0f, 2f, 0f);
+        arm.LocalRotation = build == "turned" ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f) : Quaternion.Identity;
+        arm.LocalScale = build == "scaled" ? new Vector3(2f) : Vector3.One;
+        var built = (arm.LocalRotation, arm.LocalScale);
+
+        // The other machine takes its turn after the rig's, in the same frames: it meets the rig's pose.
+        var other = model.AddComponent<AnimationStateMachine>();
+        other.Definition = rig.Machine.Definition;
+        rig.Machine.JumpTo("Swing");
+        other.JumpTo("Swing");
+        rig.Step(7);
+
+        var solo = new AnimationRig();
+        solo.Machine.JumpTo("Swing");
+        solo.Step(7);
+        Assert.NotEqual(0f, solo.ArmX);
+        Assert.Equal(solo.ArmX, rig.ArmX);
+        Assert.Equal((build == "moved" ? 3f : 0f) + solo.ArmX, arm.LocalPosition.X, 1e-5f);
+        Assert.Equal(2f, arm.LocalPosition.Y, 1e-5f);
+        Assert.Equal(built, (arm.LocalRotation, arm.LocalScale));
+    }
+
     private static void SwitchOff(AnimationRig rig, string how)
     {
         if (how == "component off")

@@ -251,6 +251,52 @@ public class FollowUpLabelTests
         AssertFaces(label.Transform, rig.Viewpoint.Position);
     }
 
+    // A label resting on its target is not smoothed and written again; a change after such frames
+    // must still set it moving in the next one, and it must still come back to rest on the target.
+    [Theory]
+    [InlineData("target moved")]
+    [InlineData("moved by something else")]
+    [InlineData("parent moved")]
+    [InlineData("given a velocity")]
+    public void A_label_resting_on_its_target_moves_again_after_a_change(string change)
+    {
+        var rig = new LabelRig();
+        using var scope = rig.World.Enter();
+        var label = rig.Get();
+        var target = rig.NewTarget(new Vector3(2f, 3f, 10f));
+        label.Init(target, [new FollowUpLabel.TextSettingsData(() => "x")]);
+        label.IsFollowUpActive = true;
+        rig.Stepper.Step(5);
+        Assert.Equal(target.Position, label.Transform.Position);
+
+        switch (change)
+        {
+            case "target moved":
+                target.Position = new Vector3(4f, 3f, 12f);
+                break;
+            case "moved by something else":
+                label.Transform.Position = new Vector3(-3f, 1f, 8f);
+                break;
+            case "parent moved":
+                rig.Parent.Position = new Vector3(0f, 2f, 0f);
+                break;
+            default:
+                label.m_CurrentVelocity = new Vector3(5f, 0f, 0f);
+                break;
+        }
+
+        var before = label.Transform.Position;
+        rig.Stepper.Step();
+        Assert.NotEqual(before, label.Transform.Position);
+        Assert.NotEqual(target.Position, label.Transform.Position);
+
+        rig.Stepper.Step(120);
+        Assert.Equal(target.Position.X, label.Transform.Position.X, 1e-3f);
+        Assert.Equal(target.Position.Y, label.Transform.Position.Y, 1e-3f);
+        Assert.Equal(target.Position.Z, label.Transform.Position.Z, 1e-3f);
+        AssertFaces(label.Transform, rig.Viewpoint.Position);
+    }
+
     [Fact]
     public void A_label_at_rest_turns_again_when_the_viewpoint_its_parent_or_its_own_turn_changes()
     {
