@@ -11,18 +11,34 @@ namespace Outgrow.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [Designer]
+    [Designer(nameof(Radius))]
     [ValueRange(0, 1000, Unit = "metres")]
-    public float Radius = 0.5f;
+    private float _radius = 0.5f;
 
-    [Designer]
+    [Designer(nameof(Height))]
     [ValueRange(0, 1000, Unit = "metres")]
-    public float Height = 2f;
+    private float _height = 2f;
 
-    [Designer]
-    public CapsuleAxis Axis = CapsuleAxis.Y;
+    [Designer(nameof(Axis))]
+    private CapsuleAxis _axis = CapsuleAxis.Y;
 
-    private protected override ShapeValues Shape => new(Center, new Vector3(Radius, Height, 0f), (int)Axis);
+    public float Radius
+    {
+        get => _radius;
+        set => SetShape(ref _radius, value);
+    }
+
+    public float Height
+    {
+        get => _height;
+        set => SetShape(ref _height, value);
+    }
+
+    public CapsuleAxis Axis
+    {
+        get => _axis;
+        set => SetShape(ref _axis, value);
+    }
 
     internal override WorldVolume ComputeVolume()
     {

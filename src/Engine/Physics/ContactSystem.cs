@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Outgrow.Engine.Physics;
@@ -16,19 +17,32 @@ public sealed class ContactSystem
     private static readonly MinZOrder ByMinZ = new();
 
     private readonly List<Collider> _added = [];
+    private readonly List<Collider> _removed = [];
+
     // Sized for a stage's worth of contacts up front: with crowds kept apart the pairs are few, and
     // the first time a few more meet at once must not grow the storage in the middle of play.
     private readonly Dictionary<long, PairState> _pairs = new(PairCapacity);
     private readonly List<long> _ended = new(PairCapacity);
     private readonly ContactPoint[] _points = new ContactPoint[NarrowPhase.MaxPoints];
+    private readonly List<int> _freeSlots = [];
 
     // The sweep order is kept from step to step: colliders move little between steps, so the
     // insertion sort has only a few swaps to make. A batch of newcomers is sorted in wholesale instead,
-    // since each would otherwise travel the whole array.
-    private Collider[] _sorted = new Collider[64];
-    private Bounds[] _bounds = new Bounds[64];
-    private int _sortedCount;
+    // since each would otherwise travel the whole array. The entries are small and side by side, so
+    // the sweep runs through memory in order; a collider is reached through its slot only when needed.
+    private SweepEntry[] _entries = new SweepEntry[64];
+    private int _entryCount;
+    private Collider?[] _bySlot = new Collider?[64];
+    private int[] _entryOfSlot = new int[64];
+
+    // One bit a slot: the collider's volume or layer changed since the last step. These are the only
+    // colliders the step looks at before the sweep; moves reach them through their transforms, shape
+    // and layer changes through the setters.
+    private ulong[] _changedSlots = new ulong[1];
+    private bool _anyChanged;
+    private int _slotCount;
     private bool _membershipChanged;
+    private bool _orderDue;
     private bool _fullSortDue;
     private int _nextId;
     private int _stamp;
@@ -53,6 +67,7 @@ public sealed class ContactSystem
             c.ContactId = _nextId++;
         }
 
+        // Still in the sweep (off and on again between two steps), its entry was kept up to date.
         c.IsRegistered = true;
         ColliderCount++;
         if (!c.InSweep)
@@ -73,7 +88,19 @@ public sealed class ContactSystem
         // Its pairs stay recorded: the next step finds them gone and ends them on both sides.
         c.IsRegistered = false;
         ColliderCount--;
+        if (c.InSweep)
+        {
+            _removed.Add(c);
+        }
+
         _membershipChanged = true;
+    }
+
+    /// <summary>The entry of the collider in <paramref name="slot"/> is out of date (it moved, or its shape or layer changed).</summary>
+    internal void MarkChanged(int slot)
+    {
+        _changedSlots[slot >> 6] |= 1UL << slot;
+        _anyChanged = true;
     }
 
     internal void Step()
@@ -85,38 +112,65 @@ public sealed class ContactSystem
             RefreshMembers();
         }
 
-        var n = _sortedCount;
-        var sorted = _sorted;
-        var bounds = _bounds;
-
-        // Volumes stay on their colliders: with layers keeping crowds apart, few pairs reach the exact test.
-        for (var i = 0; i < n; i++)
+        if (_anyChanged)
         {
-            bounds[i] = sorted[i].RefreshForSweep();
+            ApplyChanges();
         }
 
         if (_fullSortDue)
         {
             _fullSortDue = false;
-            Array.Sort(bounds, sorted, 0, n, ByMinZ);
+            _orderDue = false;
+            Array.Sort(_entries, 0, _entryCount, ByMinZ);
+            for (var i = 0; i < _entryCount; i++)
+            {
+                _entryOfSlot[_entries[i].Slot] = i;
+            }
         }
-        else
+        else if (_orderDue)
         {
-            InsertionSort(sorted, bounds, n);
+            _orderDue = false;
+            InsertionSort();
         }
 
+        Sweep();
+        EndStalePairs();
+    }
+
+    private void Sweep()
+    {
+        var n = _entryCount;
+        var entries = _entries;
+        var bySlot = _bySlot;
         var layers = Layers;
         for (var i = 0; i < n; i++)
         {
-            var a = sorted[i];
-            var maxZ = bounds[i].Max.Z;
-            var meets = layers.MaskOf(a.Layer);
-
-            // A contact hook may switch colliders off mid-sweep; those take no further part.
-            for (var j = i + 1; j < n && a.IsRegistered && bounds[j].Min.Z <= maxZ; j++)
+            ref readonly var ei = ref entries[i];
+            var meets = layers.MaskOf(ei.Layer);
+            if (meets == 0)
             {
-                var b = sorted[j];
-                if (!ContactLayers.InMask(meets, b.Layer) || !b.IsRegistered || a.SceneObject == b.SceneObject || !bounds[i].Overlaps(bounds[j]))
+                continue;
+            }
+
+            var maxZ = ei.Bounds.Max.Z;
+            Collider? a = null;
+            for (var j = i + 1; j < n && entries[j].Bounds.Min.Z <= maxZ; j++)
+            {
+                ref readonly var ej = ref entries[j];
+                if (!ContactLayers.InMask(meets, ej.Layer) || !ei.Bounds.Overlaps(ej.Bounds))
+                {
+                    continue;
+                }
+
+                // A contact hook may switch colliders off mid-sweep; those take no further part.
+                a ??= bySlot[ei.Slot]!;
+                if (!a.IsRegistered)
+                {
+                    break;
+                }
+
+                var b = bySlot[ej.Slot]!;
+                if (!b.IsRegistered || a.SceneObject == b.SceneObject)
                 {
                     continue;
                 }
@@ -140,18 +194,60 @@ public sealed class ContactSystem
                 pair = new PairState(a, b, _stamp, isTrigger, a.VolumeSerial, b.VolumeSerial);
                 ContactCount++;
 
-                Notify(a, new Contact(a, b, isTrigger, bounds[i], bounds[j], _points, pointCount), ended: false);
+                Notify(a, new Contact(a, b, isTrigger, ei.Bounds, ej.Bounds, _points, pointCount), ended: false);
                 for (var p = 0; p < pointCount; p++)
                 {
                     var cp = _points[p];
                     _points[p] = cp with { Normal = -cp.Normal };
                 }
 
-                Notify(b, new Contact(b, a, isTrigger, bounds[j], bounds[i], _points, pointCount), ended: false);
+                Notify(b, new Contact(b, a, isTrigger, ej.Bounds, ei.Bounds, _points, pointCount), ended: false);
             }
         }
+    }
 
-        EndStalePairs();
+    /// <summary>Brings the entries of the colliders that changed up to date.</summary>
+    private void ApplyChanges()
+    {
+        _anyChanged = false;
+        _orderDue = true;
+        var words = _changedSlots;
+        for (var w = 0; w < words.Length; w++)
+        {
+            var bits = words[w];
+            if (bits == 0)
+            {
+                continue;
+            }
+
+            words[w] = 0;
+            do
+            {
+                var slot = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var c = _bySlot[slot]!;
+                c.Refresh();
+                ref var e = ref _entries[_entryOfSlot[slot]];
+                e.Bounds = Sweepable(c.KeptVolume.Bounds);
+                e.Layer = c.Layer;
+            }
+            while (bits != 0);
+        }
+    }
+
+    /// <summary>
+    /// Bounds not made of finite numbers (a transform gone to NaN) would break the sweep's order and
+    /// hide other colliders' contacts; such a collider is sent past the end, where it meets nothing.
+    /// </summary>
+    private static Bounds Sweepable(in Bounds b)
+    {
+        // Zero times a finite number is zero; times an infinity or NaN it is NaN.
+        if ((b.Min * 0f) + (b.Max * 0f) == Vector3.Zero)
+        {
+            return b;
+        }
+
+        return new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
     }
 
     private void EndStalePairs()
@@ -181,27 +277,28 @@ public sealed class ContactSystem
         _ended.Clear();
     }
 
-    private static void InsertionSort(Collider[] sorted, Bounds[] bounds, int n)
+    private void InsertionSort()
     {
-        for (var i = 1; i < n; i++)
+        var entries = _entries;
+        var entryOfSlot = _entryOfSlot;
+        for (var i = 1; i < _entryCount; i++)
         {
-            var b = bounds[i];
-            if (bounds[i - 1].Min.Z <= b.Min.Z)
+            var e = entries[i];
+            if (entries[i - 1].Bounds.Min.Z <= e.Bounds.Min.Z)
             {
                 continue;
             }
 
-            var c = sorted[i];
             var j = i - 1;
-            while (j >= 0 && bounds[j].Min.Z > b.Min.Z)
+            while (j >= 0 && entries[j].Bounds.Min.Z > e.Bounds.Min.Z)
             {
-                sorted[j + 1] = sorted[j];
-                bounds[j + 1] = bounds[j];
+                entries[j + 1] = entries[j];
+                entryOfSlot[entries[j + 1].Slot] = j + 1;
                 j--;
             }
 
-            sorted[j + 1] = c;
-            bounds[j + 1] = b;
+            entries[j + 1] = e;
+            entryOfSlot[e.Slot] = j + 1;
         }
     }
 
@@ -209,48 +306,118 @@ public sealed class ContactSystem
     private void RefreshMembers()
     {
         _membershipChanged = false;
-        var w = 0;
-        for (var i = 0; i < _sortedCount; i++)
+        var dropped = false;
+        foreach (var c in _removed)
         {
-            var c = _sorted[i];
-            if (c.IsRegistered)
+            // Switched on again before this step, or dropped already.
+            if (c.IsRegistered || !c.InSweep)
             {
-                _sorted[w++] = c;
+                continue;
             }
-            else
+
+            var slot = c.SweepSlot;
+            _entries[_entryOfSlot[slot]].Slot = -1;
+            _changedSlots[slot >> 6] &= ~(1UL << slot);
+
+            // Let go of colliders that left, so the sweep keeps nothing alive.
+            _bySlot[slot] = null;
+            _freeSlots.Add(slot);
+            Unlink(c);
+            c.LeaveSweep();
+            dropped = true;
+        }
+
+        _removed.Clear();
+        var w = _entryCount;
+        if (dropped)
+        {
+            w = 0;
+            for (var i = 0; i < _entryCount; i++)
             {
-                c.InSweep = false;
+                var e = _entries[i];
+                if (e.Slot < 0)
+                {
+                    continue;
+                }
+
+                _entries[w] = e;
+                _entryOfSlot[e.Slot] = w;
+                w++;
             }
         }
 
         var needed = w + _added.Count;
-        if (_sorted.Length < needed)
+        if (_entries.Length < needed)
         {
-            var size = Math.Max(needed, _sorted.Length * 2);
-            Array.Resize(ref _sorted, size);
-            Array.Resize(ref _bounds, size);
+            Array.Resize(ref _entries, Math.Max(needed, _entries.Length * 2));
         }
 
         var kept = w;
         foreach (var c in _added)
         {
-            if (c.IsRegistered && !c.InSweep)
+            if (!c.IsRegistered || c.InSweep)
             {
-                c.InSweep = true;
-                _sorted[w++] = c;
+                continue;
             }
+
+            var slot = TakeSlot();
+            _bySlot[slot] = c;
+            c.EnterSweep(this, slot);
+            c.NextOnTransform = c.Transform.SweptColliders;
+            c.Transform.SweptColliders = c;
+            _entries[w] = new SweepEntry { Bounds = Sweepable(c.KeptVolume.Bounds), Layer = c.Layer, Slot = slot };
+            _entryOfSlot[slot] = w;
+            w++;
         }
 
         _added.Clear();
         _fullSortDue |= w - kept > 16 && w - kept > kept / 8;
+        _orderDue |= w > kept;
+        _entryCount = w;
+    }
 
-        // Let go of colliders that left, so the sweep keeps nothing alive.
-        if (w < _sortedCount)
+    private int TakeSlot()
+    {
+        if (_freeSlots.Count > 0)
         {
-            Array.Clear(_sorted, w, _sortedCount - w);
+            var last = _freeSlots[^1];
+            _freeSlots.RemoveAt(_freeSlots.Count - 1);
+            return last;
         }
 
-        _sortedCount = w;
+        if (_slotCount == _bySlot.Length)
+        {
+            Array.Resize(ref _bySlot, _slotCount * 2);
+            Array.Resize(ref _entryOfSlot, _slotCount * 2);
+            Array.Resize(ref _changedSlots, (_slotCount * 2 + 63) >> 6);
+        }
+
+        return _slotCount++;
+    }
+
+    /// <summary>Takes a collider that leaves the sweep off its transform's list: its moves no longer concern the sweep.</summary>
+    private static void Unlink(Collider c)
+    {
+        var t = c.Transform;
+        if (t.SweptColliders == c)
+        {
+            t.SweptColliders = c.NextOnTransform;
+        }
+        else
+        {
+            var before = t.SweptColliders;
+            while (before is not null && before.NextOnTransform != c)
+            {
+                before = before.NextOnTransform;
+            }
+
+            if (before is not null)
+            {
+                before.NextOnTransform = c.NextOnTransform;
+            }
+        }
+
+        c.NextOnTransform = null;
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -286,8 +453,8 @@ public sealed class ContactSystem
             : SerialA == b.VolumeSerial && SerialB == a.VolumeSerial;
     }
 
-    private sealed class MinZOrder : IComparer<Bounds>
+    private sealed class MinZOrder : IComparer<SweepEntry>
     {
-        public int Compare(Bounds x, Bounds y) => x.Min.Z.CompareTo(y.Min.Z);
+        public int Compare(SweepEntry x, SweepEntry y) => x.Bounds.Min.Z.CompareTo(y.Bounds.Min.Z);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Physics;
 
 namespace Outgrow.Engine.Scene;
 
@@ -277,6 +278,13 @@ public sealed class Transform : ICopySharing
         }
     }
 
+    /// <summary>
+    /// The first of this object's colliders that hold a place in a contact sweep (the rest follow
+    /// through <see cref="Collider.NextOnTransform"/>): every move here or above tells them, so the
+    /// contact step need not look at each collider to find the few that moved.
+    /// </summary>
+    internal Collider? SweptColliders { get; set; }
+
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
@@ -295,6 +303,11 @@ public sealed class Transform : ICopySharing
 
         _dirty = true;
         _worldVersion++;
+        for (var c = SweptColliders; c is not null; c = c.NextOnTransform)
+        {
+            c.OnPlacementChanged();
+        }
+
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
