@@ -21,7 +21,7 @@ public sealed class ContactSystem
 
     // Sized for a stage's worth of contacts up front: with crowds kept apart the pairs are few, and
     // the first time a few more meet at once must not grow the storage in the middle of play.
-    private readonly Dictionary<long, PairState> _pairs = new(PairCapacity);
+    private readonly Dictionary<long, PairState> _pairs = new(PairCapacity, PairKeyComparer.Instance);
     private readonly List<long> _ended = new(PairCapacity);
     private readonly ContactPoint[] _points = new ContactPoint[NarrowPhase.MaxPoints];
     private readonly List<int> _freeSlots = [];
