@@ -17,9 +17,9 @@ public sealed class BoxCollider : Collider
         set => SetShape(ref _size, value);
     }
 
-    internal override WorldVolume ComputeVolume()
+    internal override void ComputeVolume(out WorldVolume volume)
     {
         var t = Transform;
-        return WorldVolume.Box(t.TransformPoint(Center), t.Rotation, Vector3.Abs(Size * t.LossyScale) * 0.5f);
+        WorldVolume.Box(t.TransformPoint(Center), t.Rotation, Vector3.Abs(Size * t.LossyScale) * 0.5f, out volume);
     }
 }

@@ -40,7 +40,7 @@ public sealed class CapsuleCollider : Collider
         set => SetShape(ref _axis, value);
     }
 
-    internal override WorldVolume ComputeVolume()
+    internal override void ComputeVolume(out WorldVolume volume)
     {
         var t = Transform;
         var s = t.LossyScale;
@@ -54,6 +54,6 @@ public sealed class CapsuleCollider : Collider
         var halfSegment = MathF.Max(0f, (MathF.Abs(Height) * along * 0.5f) - radius);
         var center = t.TransformPoint(Center);
         var axis = Vector3.Transform(direction, t.Rotation) * halfSegment;
-        return WorldVolume.Round(center - axis, center + axis, radius);
+        WorldVolume.Round(center - axis, center + axis, radius, out volume);
     }
 }

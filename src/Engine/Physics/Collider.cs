@@ -82,7 +82,13 @@ public abstract class Collider : SceneComponent
     /// <summary>The next collider in the sweep on the same transform (see <see cref="Transform.SweptColliders"/>).</summary>
     internal Collider? NextOnTransform { get; set; }
 
-    internal abstract WorldVolume ComputeVolume();
+    internal WorldVolume ComputeVolume()
+    {
+        ComputeVolume(out var volume);
+        return volume;
+    }
+
+    internal abstract void ComputeVolume(out WorldVolume volume);
 
     /// <summary>
     /// The world volume, worked out again only when the transform (or one above it) moved or the
@@ -99,7 +105,7 @@ public abstract class Collider : SceneComponent
     {
         if (_volumeStale || SweptBy is null)
         {
-            _volume = ComputeVolume();
+            ComputeVolume(out _volume);
             _volumeStale = false;
             VolumeSerial++;
         }

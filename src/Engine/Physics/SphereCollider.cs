@@ -28,9 +28,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override WorldVolume ComputeVolume()
+    internal override void ComputeVolume(out WorldVolume volume)
     {
         var c = WorldCenter;
-        return WorldVolume.Round(c, c, MathF.Abs(WorldRadius));
+        WorldVolume.Round(c, c, MathF.Abs(WorldRadius), out volume);
     }
 }
