@@ -16,15 +16,16 @@ public sealed class ContactSystem
 
     private static readonly MinZOrder ByMinZ = new();
 
-    private readonly List<Collider> _added = [];
-    private readonly List<Collider> _removed = [];
+    // Colliders come and go all through a stage (areas switched on and off): the lists start with room.
+    private readonly List<Collider> _added = new(PairCapacity);
+    private readonly List<Collider> _removed = new(PairCapacity);
 
     // Sized for a stage's worth of contacts up front: with crowds kept apart the pairs are few, and
     // the first time a few more meet at once must not grow the storage in the middle of play.
     private readonly Dictionary<long, PairState> _pairs = new(PairCapacity, PairKeyComparer.Instance);
     private readonly List<long> _ended = new(PairCapacity);
     private readonly ContactPoint[] _points = new ContactPoint[NarrowPhase.MaxPoints];
-    private readonly List<int> _freeSlots = [];
+    private readonly List<int> _freeSlots = new(PairCapacity);
 
     // The sweep order is kept from step to step: colliders move little between steps, so the
     // insertion sort has only a few swaps to make. A batch of newcomers is sorted in wholesale instead,
