@@ -8,7 +8,9 @@ namespace Outgrow.Engine.Physics;
 /// direction, where objects spread out), and reports contacts that persist and contacts that ended.
 /// A collider switched off or destroyed ends its contacts at the next step, on both sides. Storage is
 /// reused, so a steady step allocates nothing. Colliders on layers that do not meet (see
-/// <see cref="Layers"/>) are never paired.
+/// <see cref="Layers"/>) are never paired. A step looks again only at the colliders that changed
+/// since the last one: transforms tell the colliders on them when they move (or one above them
+/// does), and the shape values and the layer tell it when they are set.
 /// </summary>
 public sealed class ContactSystem
 {
