@@ -30,10 +30,6 @@ public abstract class Collider : SceneComponent
 
     private WorldVolume _volume;
 
-    // In the sweep: the kept volume is out of date (told by the transforms above it, or by a shape
-    // setter). Out of the sweep nothing tells it, and the volume is worked out whenever asked for.
-    private bool _volumeStale;
-
     /// <summary>The contact layer; <see cref="ContactSystem.Layers"/> says which layers meet.</summary>
     public int Layer
     {
@@ -79,7 +75,7 @@ public abstract class Collider : SceneComponent
     /// <summary>Holds a place in the contact system's sweep order.</summary>
     internal bool InSweep => SweptBy is not null;
 
-    /// <summary>The next collider in the sweep on the same transform (see <see cref="Transform.SweptColliders"/>).</summary>
+    /// <summary>The next collider in the sweep on the same transform after the first (see <see cref="Transform.MoreSwept"/>).</summary>
     internal Collider? NextOnTransform { get; set; }
 
     internal WorldVolume ComputeVolume()
@@ -100,15 +96,23 @@ public abstract class Collider : SceneComponent
         return _volume;
     }
 
-    /// <summary>Brings the kept volume up to date; <see cref="KeptVolume"/> then reads it without a copy.</summary>
+    /// <summary>
+    /// Brings the kept volume up to date; <see cref="KeptVolume"/> then reads it without a copy. In
+    /// the sweep it is out of date while the contact system has it marked changed (by the transforms
+    /// above it, or by a shape setter); out of the sweep nothing tells it, so it is worked out anew.
+    /// </summary>
     internal void Refresh()
     {
-        if (_volumeStale || SweptBy is null)
+        if (SweptBy is not { } system || system.IsChanged(SweepSlot))
         {
-            ComputeVolume(out _volume);
-            _volumeStale = false;
-            VolumeSerial++;
+            Recompute();
         }
+    }
+
+    internal void Recompute()
+    {
+        ComputeVolume(out _volume);
+        VolumeSerial++;
     }
 
     /// <summary>The volume as last brought up to date, read in place.</summary>
@@ -122,8 +126,7 @@ public abstract class Collider : SceneComponent
     {
         SweptBy = system;
         SweepSlot = slot;
-        _volumeStale = true;
-        Refresh();
+        Recompute();
     }
 
     internal void LeaveSweep()
@@ -131,9 +134,6 @@ public abstract class Collider : SceneComponent
         SweptBy = null;
         SweepSlot = -1;
     }
-
-    /// <summary>Told by the transform: it, or one above it, moved.</summary>
-    internal void OnPlacementChanged() => MarkVolumeStale();
 
     protected internal override void OnEnabled() => World?.Contacts.Register(this);
 
@@ -171,13 +171,5 @@ public abstract class Collider : SceneComponent
         }
     }
 
-    private void MarkVolumeStale()
-    {
-        // Already stale: the contact system has been told.
-        if (SweptBy is { } system && !_volumeStale)
-        {
-            _volumeStale = true;
-            system.MarkChanged(SweepSlot);
-        }
-    }
+    private void MarkVolumeStale() => SweptBy?.MarkChanged(SweepSlot);
 }

@@ -106,6 +106,9 @@ public sealed class ContactSystem
         _anyChanged = true;
     }
 
+    /// <summary>The collider in <paramref name="slot"/> changed since the last step: its kept volume may be out of date.</summary>
+    internal bool IsChanged(int slot) => (_changedSlots[slot >> 6] & (1UL << slot)) != 0;
+
     internal void Step()
     {
         _stamp++;
@@ -229,7 +232,7 @@ public sealed class ContactSystem
                 var slot = (w << 6) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
                 var c = _bySlot[slot]!;
-                c.Refresh();
+                c.Recompute();
                 ref var e = ref _entries[_entryOfSlot[slot]];
                 e.Bounds = Sweepable(c.KeptVolume.Bounds);
                 e.Layer = c.Layer;
@@ -366,8 +369,7 @@ public sealed class ContactSystem
             var slot = TakeSlot();
             _bySlot[slot] = c;
             c.EnterSweep(this, slot);
-            c.NextOnTransform = c.Transform.SweptColliders;
-            c.Transform.SweptColliders = c;
+            Link(c);
             _entries[w] = new SweepEntry { Bounds = Sweepable(c.KeptVolume.Bounds), Layer = c.Layer, Slot = slot };
             _entryOfSlot[slot] = w;
             w++;
@@ -398,17 +400,51 @@ public sealed class ContactSystem
         return _slotCount++;
     }
 
-    /// <summary>Takes a collider that leaves the sweep off its transform's list: its moves no longer concern the sweep.</summary>
-    private static void Unlink(Collider c)
+    /// <summary>Tells the collider's transform where to mark its moves.</summary>
+    private void Link(Collider c)
     {
         var t = c.Transform;
-        if (t.SweptColliders == c)
+        if (t.SweptBy is null)
         {
-            t.SweptColliders = c.NextOnTransform;
+            t.SweptBy = this;
+            t.SweptSlot = c.SweepSlot;
         }
         else
         {
-            var before = t.SweptColliders;
+            c.NextOnTransform = t.MoreSwept;
+            t.MoreSwept = c;
+        }
+    }
+
+    /// <summary>Takes a collider that leaves the sweep off its transform: its moves no longer concern the sweep.</summary>
+    private static void Unlink(Collider c)
+    {
+        var t = c.Transform;
+        if (t.SweptSlot == c.SweepSlot)
+        {
+            // The first leaves: the next, if any, takes its place.
+            if (t.MoreSwept is { } next)
+            {
+                t.SweptSlot = next.SweepSlot;
+                t.MoreSwept = next.NextOnTransform;
+                next.NextOnTransform = null;
+            }
+            else
+            {
+                t.SweptBy = null;
+                t.SweptSlot = -1;
+            }
+
+            return;
+        }
+
+        if (t.MoreSwept == c)
+        {
+            t.MoreSwept = c.NextOnTransform;
+        }
+        else
+        {
+            var before = t.MoreSwept;
             while (before is not null && before.NextOnTransform != c)
             {
                 before = before.NextOnTransform;

@@ -279,11 +279,17 @@ public sealed class Transform : ICopySharing
     }
 
     /// <summary>
-    /// The first of this object's colliders that hold a place in a contact sweep (the rest follow
-    /// through <see cref="Collider.NextOnTransform"/>): every move here or above tells them, so the
-    /// contact step need not look at each collider to find the few that moved.
+    /// The contact system whose sweep holds this object's colliders, and the place of the first of
+    /// them (the others, rarely any, are <see cref="MoreSwept"/>): every move here or above marks
+    /// them changed there, so the contact step need not look at each collider to find the few that
+    /// moved, and a move need not look at the collider either.
     /// </summary>
-    internal Collider? SweptColliders { get; set; }
+    internal ContactSystem? SweptBy { get; set; }
+
+    internal int SweptSlot { get; set; } = -1;
+
+    /// <summary>This object's other colliders in the sweep, linked through <see cref="Collider.NextOnTransform"/>.</summary>
+    internal Collider? MoreSwept { get; set; }
 
     internal void DetachFromParent()
     {
@@ -303,9 +309,13 @@ public sealed class Transform : ICopySharing
 
         _dirty = true;
         _worldVersion++;
-        for (var c = SweptColliders; c is not null; c = c.NextOnTransform)
+        if (SweptBy is { } contacts)
         {
-            c.OnPlacementChanged();
+            contacts.MarkChanged(SweptSlot);
+            for (var c = MoreSwept; c is not null; c = c.NextOnTransform)
+            {
+                contacts.MarkChanged(c.SweepSlot);
+            }
         }
 
         for (var i = 0; i < _children.Count; i++)

@@ -174,6 +174,47 @@ public sealed class ContactVolumeChangeTests
     }
 
     [Fact]
+    public void Every_collider_of_an_object_moves_with_it_whichever_of_them_came_and_went()
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+        var a = world.CreateObject("A");
+        a.AddComponent<BoxCollider>();
+        a.AddComponent<Recorder>();
+
+        // Three volumes on B, each reaching A by a little while B stands 0.9 m along the track.
+        var b = world.CreateObject("B");
+        var box = b.AddComponent<BoxCollider>();
+        var sphere = b.AddComponent<SphereCollider>();
+        var capsule = b.AddComponent<CapsuleCollider>();
+        capsule.Axis = CapsuleAxis.Z;
+        capsule.Radius = 0.2f;
+        var near = new Vector3(0f, 0f, 0.9f);
+        var far = new Vector3(0f, 0f, 4f);
+        b.Transform.Position = near;
+
+        // Each line: what changes before the step, and how many of B's colliders then touch A.
+        var script = new (Action Change, int Touching)[]
+        {
+            (() => { }, 3),
+            (() => box.Enabled = false, 2),
+            (() => b.Transform.Position = far, 0),
+            (() => { box.Enabled = true; sphere.Enabled = false; }, 0),
+            (() => b.Transform.Position = near, 2),
+            (() => { sphere.Enabled = true; capsule.Enabled = false; }, 2),
+            (() => b.Transform.Position = far, 0),
+            (() => { capsule.Enabled = true; b.Transform.Position = near; }, 3),
+            (() => b.Transform.Position = far, 0),
+        };
+        for (var i = 0; i < script.Length; i++)
+        {
+            script[i].Change();
+            host.Step();
+            Assert.True(script[i].Touching == Journal.Take(world).Count(e => e == "A:persists:B"), $"line {i}");
+        }
+    }
+
+    [Fact]
     public void A_collider_left_in_place_keeps_its_contact_step_after_step()
     {
         var host = TestHost.Create();
