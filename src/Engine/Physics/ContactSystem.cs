@@ -145,20 +145,26 @@ public sealed class ContactSystem
 
     private void Sweep()
     {
-        var n = _entryCount;
-        var entries = _entries;
+        var entries = _entries.AsSpan(0, _entryCount);
+        var n = entries.Length;
         var bySlot = _bySlot;
         var layers = Layers;
         for (var i = 0; i < n; i++)
         {
+            // Most colliders along a track reach no further one: that is seen from the next entry alone.
             ref readonly var ei = ref entries[i];
+            var maxZ = ei.Bounds.Max.Z;
+            if (i + 1 == n || entries[i + 1].Bounds.Min.Z > maxZ)
+            {
+                continue;
+            }
+
             var meets = layers.MaskOf(ei.Layer);
             if (meets == 0)
             {
                 continue;
             }
 
-            var maxZ = ei.Bounds.Max.Z;
             Collider? a = null;
             for (var j = i + 1; j < n && entries[j].Bounds.Min.Z <= maxZ; j++)
             {
