@@ -18,8 +18,9 @@ public abstract class Collider : SceneComponent
     [Designer]
     public bool IsTrigger;
 
-    // The values the sweep keeps a copy of sit behind properties, so that a change puts the collider
-    // on the contact system's short list instead of every collider being looked at every step.
+    // The values the sweep keeps a copy of (the layer, and what the volume is made from) sit behind
+    // properties, so that a change marks the collider changed instead of every collider being
+    // looked at every step.
     [Designer(nameof(Layer))]
     [ValueRange(0, ContactLayers.Count - 1)]
     private int _layer;
