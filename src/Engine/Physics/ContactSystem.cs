@@ -34,6 +34,10 @@ public sealed class ContactSystem
     // since each would otherwise travel the whole array. The entries are small and side by side, so
     // the sweep runs through memory in order; a collider is reached through its slot only when needed.
     private SweepEntry[] _entries = new SweepEntry[64];
+
+    // The z extent of each entry again, in the same order, a quarter of the size: most of the sweep
+    // only asks whether the next entry starts before this one ends.
+    private ZExtent[] _extents = new ZExtent[64];
     private int _entryCount;
     private Collider?[] _bySlot = new Collider?[64];
     private int[] _entryOfSlot = new int[64];
@@ -131,6 +135,7 @@ public sealed class ContactSystem
             for (var i = 0; i < _entryCount; i++)
             {
                 _entryOfSlot[_entries[i].Slot] = i;
+                _extents[i] = ZExtent.Of(_entries[i].Bounds);
             }
         }
         else if (_orderDue)
@@ -146,19 +151,20 @@ public sealed class ContactSystem
     private void Sweep()
     {
         var entries = _entries.AsSpan(0, _entryCount);
+        var extents = _extents.AsSpan(0, entries.Length);
         var n = entries.Length;
         var bySlot = _bySlot;
         var layers = Layers;
         for (var i = 0; i < n; i++)
         {
             // Most colliders along a track reach no further one: that is seen from the next entry alone.
-            ref readonly var ei = ref entries[i];
-            var maxZ = ei.Bounds.Max.Z;
-            if (i + 1 == n || entries[i + 1].Bounds.Min.Z > maxZ)
+            var maxZ = extents[i].Max;
+            if (i + 1 == n || extents[i + 1].Min > maxZ)
             {
                 continue;
             }
 
+            ref readonly var ei = ref entries[i];
             var meets = layers.MaskOf(ei.Layer);
             if (meets == 0)
             {
@@ -166,7 +172,7 @@ public sealed class ContactSystem
             }
 
             Collider? a = null;
-            for (var j = i + 1; j < n && entries[j].Bounds.Min.Z <= maxZ; j++)
+            for (var j = i + 1; j < n && extents[j].Min <= maxZ; j++)
             {
                 ref readonly var ej = ref entries[j];
                 if (!ContactLayers.InMask(meets, ej.Layer) || !ei.Bounds.Overlaps(ej.Bounds))
@@ -239,9 +245,11 @@ public sealed class ContactSystem
                 bits &= bits - 1;
                 var c = _bySlot[slot]!;
                 c.Recompute();
-                ref var e = ref _entries[_entryOfSlot[slot]];
+                var at = _entryOfSlot[slot];
+                ref var e = ref _entries[at];
                 e.Bounds = Sweepable(c.KeptVolume.Bounds);
                 e.Layer = c.Layer;
+                _extents[at] = ZExtent.Of(e.Bounds);
             }
             while (bits != 0);
         }
@@ -292,24 +300,28 @@ public sealed class ContactSystem
     private void InsertionSort()
     {
         var entries = _entries;
+        var extents = _extents;
         var entryOfSlot = _entryOfSlot;
         for (var i = 1; i < _entryCount; i++)
         {
-            var e = entries[i];
-            if (entries[i - 1].Bounds.Min.Z <= e.Bounds.Min.Z)
+            var x = extents[i];
+            if (extents[i - 1].Min <= x.Min)
             {
                 continue;
             }
 
+            var e = entries[i];
             var j = i - 1;
-            while (j >= 0 && entries[j].Bounds.Min.Z > e.Bounds.Min.Z)
+            while (j >= 0 && extents[j].Min > x.Min)
             {
                 entries[j + 1] = entries[j];
+                extents[j + 1] = extents[j];
                 entryOfSlot[entries[j + 1].Slot] = j + 1;
                 j--;
             }
 
             entries[j + 1] = e;
+            extents[j + 1] = x;
             entryOfSlot[e.Slot] = j + 1;
         }
     }
@@ -353,6 +365,7 @@ public sealed class ContactSystem
                 }
 
                 _entries[w] = e;
+                _extents[w] = _extents[i];
                 _entryOfSlot[e.Slot] = w;
                 w++;
             }
@@ -362,6 +375,7 @@ public sealed class ContactSystem
         if (_entries.Length < needed)
         {
             Array.Resize(ref _entries, Math.Max(needed, _entries.Length * 2));
+            Array.Resize(ref _extents, _entries.Length);
         }
 
         var kept = w;
@@ -377,6 +391,7 @@ public sealed class ContactSystem
             c.EnterSweep(this, slot);
             Link(c);
             _entries[w] = new SweepEntry { Bounds = Sweepable(c.KeptVolume.Bounds), Layer = c.Layer, Slot = slot };
+            _extents[w] = ZExtent.Of(_entries[w].Bounds);
             _entryOfSlot[slot] = w;
             w++;
         }
@@ -496,6 +511,11 @@ public sealed class ContactSystem
         public bool HasVolumesOf(Collider a, Collider b) => ReferenceEquals(A, a)
             ? SerialA == a.VolumeSerial && SerialB == b.VolumeSerial
             : SerialA == b.VolumeSerial && SerialB == a.VolumeSerial;
+    }
+
+    private readonly record struct ZExtent(float Min, float Max)
+    {
+        public static ZExtent Of(in Bounds b) => new(b.Min.Z, b.Max.Z);
     }
 
     private sealed class MinZOrder : IComparer<SweepEntry>
