@@ -7,15 +7,19 @@ namespace Outgrow.Engine.Physics;
 /// <summary>A box in the object's local space; it turns and stretches with the object (an oriented box).</summary>
 public sealed class BoxCollider : Collider
 {
-    [Designer]
+    [Designer(nameof(Size))]
     [ValueRange(0, 1000, Unit = "metres")]
-    public Vector3 Size = Vector3.One;
+    private Vector3 _size = Vector3.One;
 
-    private protected override ShapeValues Shape => new(Center, Size, 0);
+    public Vector3 Size
+    {
+        get => _size;
+        set => SetShape(ref _size, value);
+    }
 
-    internal override WorldVolume ComputeVolume()
+    internal override void ComputeVolume(out WorldVolume volume)
     {
         var t = Transform;
-        return WorldVolume.Box(t.TransformPoint(Center), t.Rotation, Vector3.Abs(Size * t.LossyScale) * 0.5f);
+        WorldVolume.Box(t.TransformPoint(Center), t.Rotation, Vector3.Abs(Size * t.LossyScale) * 0.5f, out volume);
     }
 }

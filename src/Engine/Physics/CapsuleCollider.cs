@@ -11,20 +11,36 @@ namespace Outgrow.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [Designer]
+    [Designer(nameof(Radius))]
     [ValueRange(0, 1000, Unit = "metres")]
-    public float Radius = 0.5f;
+    private float _radius = 0.5f;
 
-    [Designer]
+    [Designer(nameof(Height))]
     [ValueRange(0, 1000, Unit = "metres")]
-    public float Height = 2f;
+    private float _height = 2f;
 
-    [Designer]
-    public CapsuleAxis Axis = CapsuleAxis.Y;
+    [Designer(nameof(Axis))]
+    private CapsuleAxis _axis = CapsuleAxis.Y;
 
-    private protected override ShapeValues Shape => new(Center, new Vector3(Radius, Height, 0f), (int)Axis);
+    public float Radius
+    {
+        get => _radius;
+        set => SetShape(ref _radius, value);
+    }
 
-    internal override WorldVolume ComputeVolume()
+    public float Height
+    {
+        get => _height;
+        set => SetShape(ref _height, value);
+    }
+
+    public CapsuleAxis Axis
+    {
+        get => _axis;
+        set => SetShape(ref _axis, value);
+    }
+
+    internal override void ComputeVolume(out WorldVolume volume)
     {
         var t = Transform;
         var s = t.LossyScale;
@@ -38,6 +54,6 @@ public sealed class CapsuleCollider : Collider
         var halfSegment = MathF.Max(0f, (MathF.Abs(Height) * along * 0.5f) - radius);
         var center = t.TransformPoint(Center);
         var axis = Vector3.Transform(direction, t.Rotation) * halfSegment;
-        return WorldVolume.Round(center - axis, center + axis, radius);
+        WorldVolume.Round(center - axis, center + axis, radius, out volume);
     }
 }

@@ -14,18 +14,45 @@ namespace Outgrow.Engine.Physics;
 /// </summary>
 public abstract class Collider : SceneComponent
 {
+    /// <summary>Read only for pairs that meet, from the collider itself: it needs no telling.</summary>
     [Designer]
     public bool IsTrigger;
 
-    /// <summary>The contact layer; <see cref="ContactSystem.Layers"/> says which layers meet.</summary>
-    [Designer]
+    // The values the sweep keeps a copy of (the layer, and what the volume is made from) sit behind
+    // properties, so that a change marks the collider changed instead of every collider being
+    // looked at every step.
+    [Designer(nameof(Layer))]
     [ValueRange(0, ContactLayers.Count - 1)]
-    public int Layer;
+    private int _layer;
+
+    [Designer(nameof(Center))]
+    [ValueRange(-1000, 1000, Unit = "metres")]
+    private Vector3 _center;
+
+    private WorldVolume _volume;
+
+    /// <summary>The contact layer; <see cref="ContactSystem.Layers"/> says which layers meet.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+            {
+                return;
+            }
+
+            _layer = value;
+            SweptBy?.MarkChanged(SweepSlot);
+        }
+    }
 
     /// <summary>Centre of the volume in the object's local space.</summary>
-    [Designer]
-    [ValueRange(-1000, 1000, Unit = "metres")]
-    public Vector3 Center;
+    public Vector3 Center
+    {
+        get => _center;
+        set => SetShape(ref _center, value);
+    }
 
     /// <summary>World-space axis-aligned bounds of the volume, now.</summary>
     public Bounds WorldBounds => ComputeVolume().Bounds;
@@ -36,21 +63,29 @@ public abstract class Collider : SceneComponent
     /// <summary>The point of this volume nearest to a world point (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 worldPoint) => ComputeVolume().ClosestPoint(worldPoint);
 
-    private WorldVolume _volume;
-    private Bounds _sweepBounds;
-    private ShapeValues _volumeShape;
-    private int _volumeVersion;
-    private bool _volumeKnown;
-
     internal int ContactId { get; set; } = -1;
 
     /// <summary>Taking part in contact detection now (enabled on an active object).</summary>
     internal bool IsRegistered { get; set; }
 
-    /// <summary>Holds a place in the contact system's sweep order.</summary>
-    internal bool InSweep { get; set; }
+    /// <summary>The contact system whose sweep holds a place for it (at <see cref="SweepSlot"/>), if any.</summary>
+    internal ContactSystem? SweptBy { get; private set; }
 
-    internal abstract WorldVolume ComputeVolume();
+    internal int SweepSlot { get; private set; } = -1;
+
+    /// <summary>Holds a place in the contact system's sweep order.</summary>
+    internal bool InSweep => SweptBy is not null;
+
+    /// <summary>The next collider in the sweep on the same transform after the first (see <see cref="Transform.MoreSwept"/>).</summary>
+    internal Collider? NextOnTransform { get; set; }
+
+    internal WorldVolume ComputeVolume()
+    {
+        ComputeVolume(out var volume);
+        return volume;
+    }
+
+    internal abstract void ComputeVolume(out WorldVolume volume);
 
     /// <summary>
     /// The world volume, worked out again only when the transform (or one above it) moved or the
@@ -63,53 +98,43 @@ public abstract class Collider : SceneComponent
     }
 
     /// <summary>
-    /// Brings the kept volume up to date and gives its bounds as the sweep takes them (see
-    /// <see cref="Sweepable"/>); <see cref="KeptVolume"/> then reads the volume without a copy.
+    /// Brings the kept volume up to date; <see cref="KeptVolume"/> then reads it without a copy. In
+    /// the sweep it is out of date while the contact system has it marked changed (by the transforms
+    /// above it, or by a shape setter); out of the sweep nothing tells it, so it is worked out anew.
     /// </summary>
-    internal Bounds RefreshForSweep()
+    internal void Refresh()
     {
-        Refresh();
-        return _sweepBounds;
+        if (SweptBy is not { } system || system.IsChanged(SweepSlot))
+        {
+            Recompute();
+        }
+    }
+
+    internal void Recompute()
+    {
+        ComputeVolume(out _volume);
+        VolumeSerial++;
     }
 
     /// <summary>The volume as last brought up to date, read in place.</summary>
     internal ref readonly WorldVolume KeptVolume => ref _volume;
 
-    private void Refresh()
-    {
-        var version = Transform.WorldVersion;
-        var shape = Shape;
-        if (!_volumeKnown || version != _volumeVersion || !shape.SameBits(_volumeShape))
-        {
-            _volume = ComputeVolume();
-            _sweepBounds = Sweepable(_volume.Bounds);
-            _volumeVersion = version;
-            _volumeShape = shape;
-            _volumeKnown = true;
-            VolumeSerial++;
-        }
-    }
-
-    /// <summary>
-    /// Bounds not made of finite numbers (a transform gone to NaN) would break the sweep's order and
-    /// hide other colliders' contacts; such a collider is sent past the end, where it meets nothing.
-    /// </summary>
-    private static Bounds Sweepable(in Bounds b)
-    {
-        if (float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Min.Z)
-            && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y) && float.IsFinite(b.Max.Z))
-        {
-            return b;
-        }
-
-        return new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
-    }
-
-    /// <summary>Counts the times <see cref="CurrentVolume"/> was worked out anew: equal serials, equal volumes.</summary>
+    /// <summary>Counts the times the volume was worked out anew: equal serials, equal volumes.</summary>
     internal int VolumeSerial { get; private set; }
 
-    /// <summary>Every value of the collider's own that its volume is made from.</summary>
-    private protected abstract ShapeValues Shape { get; }
+    /// <summary>Takes a place in a sweep: from now on changes are told to it, starting from a fresh volume.</summary>
+    internal void EnterSweep(ContactSystem system, int slot)
+    {
+        SweptBy = system;
+        SweepSlot = slot;
+        Recompute();
+    }
+
+    internal void LeaveSweep()
+    {
+        SweptBy = null;
+        SweepSlot = -1;
+    }
 
     protected internal override void OnEnabled() => World?.Contacts.Register(this);
 
@@ -118,9 +143,34 @@ public abstract class Collider : SceneComponent
     /// <summary>Larger of the two scales across an axis: a round cross-section stays round.</summary>
     private protected static float MaxOf(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 
-    private protected readonly record struct ShapeValues(Vector3 Center, Vector3 Extent, int Axis)
+    /// <summary>Writes a value the volume is made from; the same bits again change nothing.</summary>
+    private protected void SetShape(ref float field, float value)
     {
-        public bool SameBits(in ShapeValues other) =>
-            BitEquality.Same(Center, other.Center) && BitEquality.Same(Extent, other.Extent) && Axis == other.Axis;
+        if (!BitEquality.Same(field, value))
+        {
+            field = value;
+            MarkVolumeStale();
+        }
     }
+
+    private protected void SetShape(ref Vector3 field, Vector3 value)
+    {
+        if (!BitEquality.Same(field, value))
+        {
+            field = value;
+            MarkVolumeStale();
+        }
+    }
+
+    private protected void SetShape<T>(ref T field, T value)
+        where T : struct, Enum
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkVolumeStale();
+        }
+    }
+
+    private void MarkVolumeStale() => SweptBy?.MarkChanged(SweepSlot);
 }

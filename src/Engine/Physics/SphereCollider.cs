@@ -7,9 +7,15 @@ namespace Outgrow.Engine.Physics;
 /// <summary>A sphere; under an uneven scale it takes the largest axis scale and stays a sphere.</summary>
 public sealed class SphereCollider : Collider
 {
-    [Designer]
+    [Designer(nameof(Radius))]
     [ValueRange(0, 1000, Unit = "metres")]
-    public float Radius = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set => SetShape(ref _radius, value);
+    }
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
@@ -22,11 +28,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    private protected override ShapeValues Shape => new(Center, new Vector3(Radius, 0f, 0f), 0);
-
-    internal override WorldVolume ComputeVolume()
+    internal override void ComputeVolume(out WorldVolume volume)
     {
         var c = WorldCenter;
-        return WorldVolume.Round(c, c, MathF.Abs(WorldRadius));
+        WorldVolume.Round(c, c, MathF.Abs(WorldRadius), out volume);
     }
 }

@@ -34,36 +34,45 @@ internal struct WorldVolume
 
     public static WorldVolume Round(Vector3 p0, Vector3 p1, float radius)
     {
+        Round(p0, p1, radius, out var v);
+        return v;
+    }
+
+    /// <summary>Writes the round volume in place: a collider keeps its volume, which need not be copied there.</summary>
+    public static void Round(Vector3 p0, Vector3 p1, float radius, out WorldVolume v)
+    {
         var r = new Vector3(radius);
-        return new WorldVolume
-        {
-            Kind = VolumeKind.Round,
-            Center = (p0 + p1) * 0.5f,
-            P0 = p0,
-            P1 = p1,
-            Radius = radius,
-            Bounds = new Bounds(Vector3.Min(p0, p1) - r, Vector3.Max(p0, p1) + r),
-        };
+        v = default;
+        v.Kind = VolumeKind.Round;
+        v.Center = (p0 + p1) * 0.5f;
+        v.P0 = p0;
+        v.P1 = p1;
+        v.Radius = radius;
+        v.Bounds = new Bounds(Vector3.Min(p0, p1) - r, Vector3.Max(p0, p1) + r);
     }
 
     public static WorldVolume Box(Vector3 center, Quaternion rotation, Vector3 half)
+    {
+        Box(center, rotation, half, out var v);
+        return v;
+    }
+
+    public static void Box(Vector3 center, Quaternion rotation, Vector3 half, out WorldVolume v)
     {
         var ax = Vector3.Transform(Vector3.UnitX, rotation);
         var ay = Vector3.Transform(Vector3.UnitY, rotation);
         var az = Vector3.Transform(Vector3.UnitZ, rotation);
         var extent = (Vector3.Abs(ax) * half.X) + (Vector3.Abs(ay) * half.Y) + (Vector3.Abs(az) * half.Z);
-        return new WorldVolume
-        {
-            Kind = VolumeKind.Box,
-            Center = center,
-            P0 = center,
-            P1 = center,
-            AxisX = ax,
-            AxisY = ay,
-            AxisZ = az,
-            Half = half,
-            Bounds = new Bounds(center - extent, center + extent),
-        };
+        v.Kind = VolumeKind.Box;
+        v.Center = center;
+        v.P0 = center;
+        v.P1 = center;
+        v.Radius = 0f;
+        v.AxisX = ax;
+        v.AxisY = ay;
+        v.AxisZ = az;
+        v.Half = half;
+        v.Bounds = new Bounds(center - extent, center + extent);
     }
 
     /// <summary>A world point in the box's own frame (relative to its centre).</summary>

@@ -16,8 +16,8 @@ namespace Outgrow.Engine.Scene;
 ///   "children": [ { "name": "Child" } ] }
 /// </code>
 /// Only "name" is required. Rotation is Euler degrees. Component types come only from the registry
-/// the caller gives; fields are set by name and only when they are [Designer] data, converted with
-/// System.Text.Json. Materials, named properties and references to objects of the tree, other
+/// the caller gives; fields are set by name (or by the key of a designer field kept behind a
+/// property) and only when they are [Designer] data, converted with System.Text.Json. Materials, named properties and references to objects of the tree, other
 /// templates and tuning records are read by <see cref="TemplateLinks"/>. Anything the reader does
 /// not understand is an error naming the file, the object path and the key, so a designer's typo
 /// never passes silently.
@@ -255,7 +255,7 @@ public static class TemplateFile
                 ?? throw Fail(path, key, $"'{type.Name}' has no field of that name");
             if (field.GetCustomAttribute<DesignerAttribute>() is null)
             {
-                throw Fail(path, key, $"'{type.Name}.{field.Name}' is not designer data and cannot be set from a file");
+                throw Fail(path, key, $"'{type.Name}.{property.Name}' is not designer data and cannot be set from a file");
             }
 
             if (TemplateLinks.IsLink(property.Value))
@@ -269,7 +269,7 @@ public static class TemplateFile
             {
                 if (property.Value.ValueKind != JsonValueKind.Null)
                 {
-                    throw Fail(path, key, $"'{type.Name}.{field.Name}' holds {field.FieldType.Name}: a reference such as {{ \"$ref\": \"Child/Name\" }} is expected");
+                    throw Fail(path, key, $"'{type.Name}.{property.Name}' holds {field.FieldType.Name}: a reference such as {{ \"$ref\": \"Child/Name\" }} is expected");
                 }
 
                 SetValue(component, field, null, path, key);
@@ -294,20 +294,30 @@ public static class TemplateFile
         {
             if (value is null && !field.FieldType.IsValueType && _nullability.Create(field).WriteState == NullabilityState.NotNull)
             {
-                throw Fail(path, key, $"'{component.GetType().Name}.{field.Name}' may not be null");
+                throw Fail(path, key, $"'{component.GetType().Name}.{DesignerAttribute.KeyOf(field)}' may not be null");
             }
 
             field.SetValue(component, value);
         }
 
+        /// <summary>The field a file's key names: a plain field by its name, a keyed designer field by its key only.</summary>
         private static FieldInfo? FindField(Type type, string name)
         {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             for (var cur = type; cur is not null && cur != typeof(SceneComponent); cur = cur.BaseType)
             {
-                var f = cur.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-                if (f is not null)
+                var f = cur.GetField(name, flags);
+                if (f is not null && f.GetCustomAttribute<DesignerAttribute>()?.Key is null)
                 {
                     return f;
+                }
+
+                foreach (var keyed in cur.GetFields(flags))
+                {
+                    if (keyed.GetCustomAttribute<DesignerAttribute>()?.Key == name)
+                    {
+                        return keyed;
+                    }
                 }
             }
 

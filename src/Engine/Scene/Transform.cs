@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Physics;
 
 namespace Outgrow.Engine.Scene;
 
@@ -277,6 +278,19 @@ public sealed class Transform : ICopySharing
         }
     }
 
+    /// <summary>
+    /// The contact system whose sweep holds this object's colliders, and the place of the first of
+    /// them (the others, rarely any, are <see cref="MoreSwept"/>): every move here or above marks
+    /// them changed there, so the contact step need not look at each collider to find the few that
+    /// moved, and a move need not look at the collider either.
+    /// </summary>
+    internal ContactSystem? SweptBy { get; set; }
+
+    internal int SweptSlot { get; set; } = -1;
+
+    /// <summary>This object's other colliders in the sweep, linked through <see cref="Collider.NextOnTransform"/>.</summary>
+    internal Collider? MoreSwept { get; set; }
+
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
@@ -295,6 +309,15 @@ public sealed class Transform : ICopySharing
 
         _dirty = true;
         _worldVersion++;
+        if (SweptBy is { } contacts)
+        {
+            contacts.MarkChanged(SweptSlot);
+            for (var c = MoreSwept; c is not null; c = c.NextOnTransform)
+            {
+                contacts.MarkChanged(c.SweepSlot);
+            }
+        }
+
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

@@ -6,7 +6,8 @@ using Outgrow.Engine.Tests.Support;
 namespace Outgrow.Engine.Tests.Physics;
 
 /// <summary>
-/// Many generated colliders along a track, moved about between steps: the sweep must report exactly
+/// Many generated colliders along a track, moved about, reshaped and switched off and on between
+/// steps (the sweep keeps each collider's bounds until told of a change): the sweep must report exactly
 /// the pairs that a check of every pair finds, end exactly those that stopped, and the exact test
 /// must agree with points sampled inside both volumes. With layers, only pairs whose layers meet
 /// count, and colliders change layers between steps.
@@ -51,7 +52,7 @@ public sealed class ContactSweepBruteForceTests
         }
 
         var before = new HashSet<(Collider, Collider)>();
-        for (var round = 0; round < 4; round++)
+        for (var round = 0; round < 8; round++)
         {
             foreach (var c in colliders)
             {
@@ -92,6 +93,18 @@ public sealed class ContactSweepBruteForceTests
                 {
                     colliders[random.Next(colliders.Count)].Layer = random.Next(4);
                 }
+            }
+
+            // Shapes and parents changed by code, some of them on colliders switched off meanwhile
+            // (one at a time, or for a whole step), and triggers switched.
+            for (var k = 0; k < 16; k++)
+            {
+                var c = colliders[random.Next(colliders.Count)];
+                var off = random.Next(4) == 0;
+                c.Enabled &= !off;
+                Reshape(random, c);
+                c.IsTrigger = withLayers && random.Next(3) == 0;
+                c.Enabled |= off && random.Next(2) == 0;
             }
         }
     }
@@ -134,6 +147,40 @@ public sealed class ContactSweepBruteForceTests
         }
 
         Assert.InRange(checkedPairs, 60, 260);
+    }
+
+    /// <summary>One value a collider's volume is made from, or its parent's placement, changed at random.</summary>
+    private static void Reshape(Random r, Collider c)
+    {
+        switch (r.Next(5))
+        {
+            case 0:
+                c.Center = new Vector3(Range(r, -0.5f, 0.5f), 0f, Range(r, -0.5f, 0.5f));
+                break;
+            case 1 when c.Transform.Parent is { } parent:
+                parent.Position += new Vector3(0f, 0f, Range(r, -1.5f, 1.5f));
+                break;
+            case 1:
+                c.Transform.LocalScale = new Vector3(Range(r, 0.5f, 1.5f));
+                break;
+            default:
+                switch (c)
+                {
+                    case BoxCollider box:
+                        box.Size = new Vector3(Range(r, 0.3f, 1.5f), Range(r, 0.3f, 1.5f), Range(r, 0.3f, 1.5f));
+                        break;
+                    case SphereCollider sphere:
+                        sphere.Radius = Range(r, 0.2f, 0.8f);
+                        break;
+                    case CapsuleCollider capsule:
+                        capsule.Radius = Range(r, 0.2f, 0.8f);
+                        capsule.Height = Range(r, 0.5f, 3f);
+                        capsule.Axis = (CapsuleAxis)r.Next(3);
+                        break;
+                }
+
+                break;
+        }
     }
 
     private static HashSet<(Collider, Collider)> EveryOverlappingPair(List<Collider> colliders, ContactLayers layers)

@@ -103,6 +103,117 @@ public sealed class ContactVolumeChangeTests
         Assert.False(collider.Overlaps(a.GetComponent<BoxCollider>()!));
     }
 
+    /// <summary>Each change made while B is off, and whether a step passes before B is on again (it then leaves the sweep).</summary>
+    public static TheoryData<string, bool> ChangesWhileOff
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var change in new[] { "own position", "parent moves", "size", "layer" })
+            {
+                data.Add(change, false);
+                data.Add(change, true);
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ChangesWhileOff))]
+    public void A_change_made_while_a_collider_is_switched_off_counts_once_it_is_on_again(string change, bool stepWhileOff)
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+        world.Contacts.Layers.SetMeet(0, 1, false);
+        var a = world.CreateObject("A");
+        a.AddComponent<BoxCollider>();
+        a.AddComponent<Recorder>();
+        var parent = world.CreateObject("Parent");
+        var b = world.CreateObject("B", parent.Transform);
+        var box = b.AddComponent<BoxCollider>();
+
+        // Apart at first: 3 m along the track, too small to reach, or on a layer A does not meet.
+        void Place(bool touching)
+        {
+            var far = touching ? 0f : 3f;
+            switch (change)
+            {
+                case "own position": b.Transform.LocalPosition = new Vector3(0f, 0f, 0.9f + far); break;
+                case "parent moves": parent.Transform.Position = new Vector3(0f, 0f, far); break;
+                case "size": box.Size = touching ? Vector3.One : new Vector3(0.5f); break;
+                case "layer": box.Layer = touching ? 0 : 1; break;
+            }
+        }
+
+        b.Transform.LocalPosition = new Vector3(0f, 0f, 0.9f);
+        Place(touching: false);
+        host.Step();
+        host.Step();
+        Assert.DoesNotContain("A:persists:B", Journal.Take(world));
+
+        var wasTouching = false;
+        foreach (var touching in new[] { true, false, true })
+        {
+            box.Enabled = false;
+            if (stepWhileOff)
+            {
+                host.Step();
+            }
+
+            Place(touching);
+            box.Enabled = true;
+            host.Step();
+            var heard = Journal.Take(world);
+            Assert.Equal(touching ? 1 : 0, heard.Count(e => e == "A:persists:B"));
+
+            // A step while off ends the contact; otherwise it ends only if the change parted them.
+            Assert.Equal(wasTouching && (stepWhileOff || !touching), heard.Contains("A:ended:B"));
+            wasTouching = touching;
+        }
+    }
+
+    [Fact]
+    public void Every_collider_of_an_object_moves_with_it_whichever_of_them_came_and_went()
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+        var a = world.CreateObject("A");
+        a.AddComponent<BoxCollider>();
+        a.AddComponent<Recorder>();
+
+        // Three volumes on B, each reaching A by a little while B stands 0.9 m along the track.
+        var b = world.CreateObject("B");
+        var box = b.AddComponent<BoxCollider>();
+        var sphere = b.AddComponent<SphereCollider>();
+        var capsule = b.AddComponent<CapsuleCollider>();
+        capsule.Axis = CapsuleAxis.Z;
+        capsule.Radius = 0.2f;
+        var near = new Vector3(0f, 0f, 0.9f);
+        var far = new Vector3(0f, 0f, 4f);
+        b.Transform.Position = near;
+
+        // Each line: what changes before the step, and how many of B's colliders then touch A.
+        var script = new (Action Change, int Touching)[]
+        {
+            (() => { }, 3),
+            (() => box.Enabled = false, 2),
+            (() => b.Transform.Position = far, 0),
+            (() => { box.Enabled = true; sphere.Enabled = false; }, 0),
+            (() => b.Transform.Position = near, 2),
+            (() => { sphere.Enabled = true; capsule.Enabled = false; }, 2),
+            (() => b.Transform.Position = far, 0),
+            (() => { capsule.Enabled = true; b.Transform.Position = near; }, 3),
+            (() => b.Transform.Position = far, 0),
+        };
+        for (var i = 0; i < script.Length; i++)
+        {
+            script[i].Change();
+            host.Step();
+            Assert.True(script[i].Touching == Journal.Take(world).Count(e => e == "A:persists:B"), $"line {i}");
+        }
+    }
+
     [Fact]
     public void A_collider_left_in_place_keeps_its_contact_step_after_step()
     {

@@ -32,6 +32,17 @@ public sealed class TemplateProbe : SceneComponent
 
     public int m_NotDesigner;
 
+    // Kept behind a property; files name it by the key.
+    [Designer(nameof(Width))]
+    [ValueRange(0, 10)]
+    private float _width = 1f;
+
+    public float Width
+    {
+        get => _width;
+        set => _width = value;
+    }
+
     public int CreatedCount { get; private set; }
 
     protected override void OnCreated() => CreatedCount++;
@@ -66,7 +77,7 @@ public sealed class TemplateFileTests : IDisposable
               "rotation": [0, 90, 0],
               "scale": [2, 2, 2],
               "components": [
-                { "type": "Probe", "fields": { "m_Count": 7, "m_Label": "hello", "m_Levels": [1, 2, 3], "m_Optional": null } },
+                { "type": "Probe", "fields": { "m_Count": 7, "m_Label": "hello", "m_Levels": [1, 2, 3], "m_Optional": null, "Width": 4 } },
                 { "type": "PersistentProbe", "fields": { "m_IsDontDestory": true } },
               ],
               "children": [
@@ -88,6 +99,7 @@ public sealed class TemplateFileTests : IDisposable
         Assert.Equal("hello", probe.m_Label);
         Assert.Equal([1, 2, 3], probe.m_Levels);
         Assert.Null(probe.m_Optional);
+        Assert.Equal(4f, probe.Width);
         Assert.True(t.GetComponent<PersistentProbe>()!.m_IsDontDestory);
 
         var hidden = t.Transform.Find("Hidden")!.SceneObject;
@@ -126,6 +138,8 @@ public sealed class TemplateFileTests : IDisposable
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": 1e10 } } ] }", "components[0].fields.m_Count = 1e10: expected a whole number" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Speed\": 11 } } ] }", "components[0].fields.m_Speed = 11: must be from 0 to 10 (object 'A')" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Speed\": 1e39 } } ] }", "components[0].fields.m_Speed = 1e39: must be a finite number (object 'A')" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"Width\": 11 } } ] }", "components[0].fields.Width = 11: must be from 0 to 10 (object 'A')" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"_width\": 1 } } ] }", "components[0].fields._width = 1: 'TemplateProbe' has no field of that name (object 'A')" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Curve\": \"Tuning/Nowhere\" } } ] }", "components[0].fields.m_Curve = \"Tuning/Nowhere\": names no CurveData file: no such resource" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Label\": null } } ] }", "components[0].fields.m_Label = null: 'TemplateProbe.m_Label' may not be null" },
         { "{ \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Count\": 1, \"m_Count\": 2 } } ] } ] }", "children[0].components[0].fields.m_Count = \"m_Count\": the key appears more than once" },
@@ -181,7 +195,7 @@ public sealed class TemplateFileTests : IDisposable
     {
         _content.Write("Prefabs/Label.json", """
             { "name": "Label", "active": true,
-              "components": [ { "type": "Probe", "fields": { "m_Count": 3 } } ],
+              "components": [ { "type": "Probe", "fields": { "m_Count": 3, "Width": 2.5 } } ],
               "children": [ { "name": "Text" } ] }
             """);
         var stepper = new FrameStepper(_store);
@@ -198,6 +212,7 @@ public sealed class TemplateFileTests : IDisposable
         {
             Assert.False(p.SceneObject.IsTemplate);
             Assert.Equal(3, p.m_Count);
+            Assert.Equal(2.5f, p.Width);
             Assert.Equal(1, p.CreatedCount);
             Assert.NotNull(p.Transform.Find("Text"));
         });
