@@ -33,6 +33,8 @@ internal sealed class MeshPass : IDisposable
     private readonly List<EngineMesh> _evict = [];
     private readonly Queue<Uploaded> _waitingForCoarse = new();
     private long _surfaceSignature = long.MinValue;
+    private Task<GroundSurface>? _surfaceBuild;
+    private int _surfaceGeneration;
     private long _frame;
 
     public MeshPass(ShaderSet shaders)
@@ -117,9 +119,22 @@ internal sealed class MeshPass : IDisposable
         return entry;
     }
 
-    /// <summary>Rebuilds the shadow ground when a mesh comes, goes or moves.</summary>
+    /// <summary>
+    /// Rebuilds the shadow ground when a mesh comes, goes or moves. Hashing a stage's triangles
+    /// into cells takes a tenth of a second, so it is done on a worker thread: meanwhile (the first
+    /// frames of a stage, under its fade) shadows fall only on the shapes that receive them.
+    /// </summary>
     private void UpdateSurfaces(IReadOnlyList<MeshRenderer> renderers, BlobShadowLayout layout)
     {
+        if (_surfaceBuild is { IsCompleted: true } build)
+        {
+            _surfaceBuild = null;
+            if (build.IsCompletedSuccessfully && build.Result.TriangleCount > 0)
+            {
+                layout.AddSurface(build.Result);
+            }
+        }
+
         long sig = 23;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -138,19 +153,33 @@ internal sealed class MeshPass : IDisposable
 
         _surfaceSignature = sig;
         layout.ClearSurfaces();
-        var surface = new GroundSurface();
+        var placed = new List<(MeshData Data, Matrix4x4 World)>();
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i].Mesh is { VertexCount: > 0 } mesh)
             {
-                surface.Add(Upload(mesh).Data, renderers[i].Transform.LocalToWorld);
+                placed.Add((Upload(mesh).Data, renderers[i].Transform.LocalToWorld));
             }
         }
 
-        if (surface.TriangleCount > 0)
+        // A build still running for the meshes as they were stops early; its result is never read.
+        var generation = ++_surfaceGeneration;
+        _surfaceBuild = placed.Count == 0 ? null : Task.Run(() =>
         {
-            layout.AddSurface(surface);
-        }
+            var surface = new GroundSurface();
+            foreach (var (data, world) in placed)
+            {
+                if (generation != Volatile.Read(ref _surfaceGeneration))
+                {
+                    break;
+                }
+
+                surface.Add(data, world);
+            }
+
+            surface.Seal();
+            return surface;
+        });
     }
 
     private void Evict()
