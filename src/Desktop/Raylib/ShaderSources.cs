@@ -163,10 +163,19 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec2 texelSize;
         out vec4 finalColor;
-        const float Strides[5] = float[5](1.0, 1.0, 2.0, 4.0, 8.0);
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
         float lumaAt(vec2 uv) { return luma(textureLod(texture0, uv, 0.0).rgb); }
+
+        // One step along an edge, unless its end was found already.
+        void follow(inout vec2 at, inout float end, inout bool done, vec2 stride, float edge, float enough)
+        {
+            vec2 next = at + stride;
+            float e = lumaAt(next) - edge;
+            at = done ? at : next;
+            end = done ? end : e;
+            done = done || abs(e) >= enough;
+        }
         void main()
         {
             ivec2 size = textureSize(texture0, 0);
@@ -227,22 +236,16 @@ internal static class ShaderSources
             float endForth = lumaAt(forth) - edge;
             bool backDone = abs(endBack) >= enough;
             bool forthDone = abs(endForth) >= enough;
-            for (int i = 1; i < 5 && !(backDone && forthDone); i++)
-            {
-                if (!backDone)
-                {
-                    back -= along * Strides[i];
-                    endBack = lumaAt(back) - edge;
-                    backDone = abs(endBack) >= enough;
-                }
-
-                if (!forthDone)
-                {
-                    forth += along * Strides[i];
-                    endForth = lumaAt(forth) - edge;
-                    forthDone = abs(endForth) >= enough;
-                }
-            }
+            // Written out step by step rather than as a loop: software GL runs a loop's every
+            // step for the whole block of pixels anyway, and pays dearly for the loop itself.
+            follow(back, endBack, backDone, -along, edge, enough);
+            follow(forth, endForth, forthDone, along, edge, enough);
+            follow(back, endBack, backDone, -2.0 * along, edge, enough);
+            follow(forth, endForth, forthDone, 2.0 * along, edge, enough);
+            follow(back, endBack, backDone, -4.0 * along, edge, enough);
+            follow(forth, endForth, forthDone, 4.0 * along, edge, enough);
+            follow(back, endBack, backDone, -8.0 * along, edge, enough);
+            follow(forth, endForth, forthDone, 8.0 * along, edge, enough);
 
             float toBack = alongX ? uv.x - back.x : uv.y - back.y;
             float toForth = alongX ? forth.x - uv.x : forth.y - uv.y;
