@@ -150,6 +150,35 @@ internal static class ShaderSources
         }
         """;
 
+    // The finished scene copied to the screen as it is, opaque, with its pixels on edges marked for
+    // the edge smoothing by the nearest depth and all others by the farthest: the smoothing is then
+    // drawn with a depth test that passes the marked ones only, and software GL skips the shading
+    // of every block of pixels in which none passes. Its test for an edge is the smoothing's own.
+    public const string EdgeMarkFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
+        void main()
+        {
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 last = size - 1;
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), last);
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
+            float m = luma(centre);
+            float n = lumaAt(p + ivec2(0, -1), last);
+            float s = lumaAt(p + ivec2(0, 1), last);
+            float w = lumaAt(p + ivec2(-1, 0), last);
+            float e = lumaAt(p + ivec2(1, 0), last);
+            float lo = min(m, min(min(n, s), min(w, e)));
+            float hi = max(m, max(max(n, s), max(w, e)));
+            finalColor = vec4(centre, 1.0);
+            gl_FragDepth = hi - lo < max(0.03, hi * 0.125) ? 1.0 : 0.0;
+        }
+        """;
+
     // Edge smoothing of the finished scene. Where the brightness around a pixel changes sharply, the
     // edge's direction is found from the 3×3 texels around it, then the edge is followed both ways
     // until the brightness along it changes: how near the pixel is to the nearer end says how much
