@@ -46,6 +46,12 @@ public static class Program
             return ExitCodes.Failure;
         }
 
+        if (!options.Headless)
+        {
+            // While the window opens and the first scenes are built, so that their frames do not compile it.
+            _ = CodeWarmUp.Start([typeof(GameWorld).Assembly, typeof(Game.Stages.StageLoader).Assembly, typeof(Program).Assembly]);
+        }
+
         // Without a display the window library does not fail, it takes the process down: ask first.
         if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {

@@ -1,12 +1,16 @@
 using System.Diagnostics;
+using Outgrow.Desktop.Platform;
 
 namespace Outgrow.Desktop.Hosting;
 
 /// <summary>
 /// Holds the window's loop to a frame rate by the machine's timer: sleeps while there is time to
-/// spare, spins the last stretch (sleeps are coarse), and starts afresh rather than racing to catch
-/// up after falling behind. A stop request cuts the wait short, so that even at the idle rate a
-/// signal is seen within a few milliseconds.
+/// spare, spins the last stretch, and starts afresh rather than racing to catch up after falling
+/// behind. Where the machine can sleep until a given moment (see <see cref="MonotonicSleep"/>) the
+/// spin is a fifth of a millisecond; with whole-millisecond sleeps only, it is the last two. A
+/// spinning core is one that software GL's workers and everything else on the machine cannot
+/// have. A stop request cuts the wait short, so that even at the idle rate a signal is seen within
+/// a few milliseconds.
 /// </summary>
 public sealed class FramePacer
 {
@@ -16,10 +20,15 @@ public sealed class FramePacer
     private readonly Func<long> _now;
     private readonly long _frequency;
     private readonly Action _nap;
+    private readonly Action<long>? _sleepUntil;
     private long _turn;
 
-    public FramePacer(Func<long>? now = null, long? frequency = null, Action? nap = null)
+    /// <param name="now">The timer; the machine's when null, and then <paramref name="sleepUntil"/> defaults to the machine's precise sleep where it has one.</param>
+    /// <param name="nap">A sleep of about a millisecond.</param>
+    /// <param name="sleepUntil">A sleep until a moment of the timer, waking within a fifth of a millisecond; null: naps only.</param>
+    public FramePacer(Func<long>? now = null, long? frequency = null, Action? nap = null, Action<long>? sleepUntil = null)
     {
+        _sleepUntil = sleepUntil ?? (now is null ? MonotonicSleep.Until : null);
         _now = now ?? Stopwatch.GetTimestamp;
         _frequency = frequency ?? Stopwatch.Frequency;
         _nap = nap ?? (static () => Thread.Sleep(1));
@@ -55,7 +64,10 @@ public sealed class FramePacer
             return;
         }
 
-        while (turn - _now() > _frequency / 500)
+        // Sleeps of a few milliseconds at most, so that a stop request is seen soon.
+        var spin = _sleepUntil is null ? _frequency / 500 : _frequency / 5000;
+        var longest = _frequency / 250;
+        for (var left = turn - _now(); left > spin; left = turn - _now())
         {
             if (stop.Requested)
             {
@@ -63,7 +75,14 @@ public sealed class FramePacer
                 return;
             }
 
-            _nap();
+            if (_sleepUntil is { } sleep)
+            {
+                sleep(turn - left + Math.Min(left - spin, longest));
+            }
+            else
+            {
+                _nap();
+            }
         }
 
         while (_now() < turn)

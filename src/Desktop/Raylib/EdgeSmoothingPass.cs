@@ -8,13 +8,17 @@ namespace Outgrow.Desktop.Raylib;
 /// Smooth edges for the 3D scene without multisampling: the scene is drawn into a texture the size
 /// of the window, then copied to the screen through a filter that finds edges by their brightness
 /// and blends across them. On software GL one such pass costs a fraction of what four samples a
-/// pixel cost every fragment, and a screenshot shows the smoothed picture too. Texts and the
+/// pixel cost every fragment, and a screenshot shows the smoothed picture too. Software GL shades
+/// every pixel of a block through the whole filter if any one of them needs it, so a plain copy goes
+/// first and marks the pixels on edges in depth, and the filter is drawn only where the depth test
+/// lets it (blocks with no edge are skipped whole). Texts and the
 /// interface are drawn after it, straight to the screen, so they stay crisp. Without the program or
 /// the texture the scene is drawn straight to the screen, with hard edges.
 /// </summary>
 internal sealed class EdgeSmoothingPass : IDisposable
 {
     private readonly Shader _shader;
+    private readonly Shader _mark;
     private readonly int _texelSizeLoc;
     private readonly Logger _log;
     private RenderTexture2D _target;
@@ -24,6 +28,7 @@ internal sealed class EdgeSmoothingPass : IDisposable
     {
         _log = log;
         _shader = RaylibApi.LoadShaderFromMemory(null, ShaderSources.EdgeSmoothingFragment);
+        _mark = GlDepth.IsAvailable ? RaylibApi.LoadShaderFromMemory(null, ShaderSources.EdgeMarkFragment) : default;
         IsAvailable = RaylibApi.IsShaderValid(_shader);
         if (IsAvailable)
         {
@@ -54,12 +59,37 @@ internal sealed class EdgeSmoothingPass : IDisposable
     {
         RaylibApi.EndTextureMode();
         var texture = _target.Texture;
-        RaylibApi.SetShaderValue(_shader, _texelSizeLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
-        RaylibApi.BeginShaderMode(_shader);
 
         // Render textures lie upside down: a negative height turns the copy the right way up.
-        RaylibApi.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        var marked = RaylibApi.IsShaderValid(_mark);
+        if (marked)
+        {
+            // The plain copy marks the edges in depth (see EdgeMarkFragment); raylib draws 2D at
+            // the farthest depth, so only the marked pixels pass "greater" below.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            GlDepth.Compare(GlDepth.Always);
+            RaylibApi.BeginShaderMode(_mark);
+            RaylibApi.DrawTextureRec(texture, source, Vector2.Zero, Color.White);
+            RaylibApi.EndShaderMode();
+            Rlgl.DisableDepthMask();
+            GlDepth.Compare(GlDepth.Greater);
+        }
+
+        RaylibApi.SetShaderValue(_shader, _texelSizeLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
+        RaylibApi.BeginShaderMode(_shader);
+        RaylibApi.DrawTextureRec(texture, source, Vector2.Zero, Color.White);
         RaylibApi.EndShaderMode();
+        if (marked)
+        {
+            // What is drawn next (the labels) finds the depth as raylib left it.
+            GlDepth.Compare(GlDepth.LessOrEqual);
+            Rlgl.EnableDepthMask();
+            GlDepth.Clear();
+            Rlgl.DisableDepthTest();
+        }
     }
 
     public void Dispose()
@@ -68,6 +98,11 @@ internal sealed class EdgeSmoothingPass : IDisposable
         if (IsAvailable)
         {
             RaylibApi.UnloadShader(_shader);
+        }
+
+        if (RaylibApi.IsShaderValid(_mark))
+        {
+            RaylibApi.UnloadShader(_mark);
         }
     }
 

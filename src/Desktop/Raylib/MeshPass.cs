@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Outgrow.Desktop.Rendering;
+using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Game.Framework;
 using Outgrow.Game.Levels;
@@ -11,12 +12,15 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
-/// Draws the <see cref="MeshRenderer"/>s (a stage's track ribbon, kerbs, arch): each engine mesh is
-/// put on the graphics card once, however many renderers share it, and drawn lit (per vertex) in its
-/// vertex colours times the renderer's tint, one call per renderer; far away it is drawn from a
-/// coarser copy made on worker threads after it was put on the card, so that a stage's first frames
-/// are not held up by them (see <see cref="VertexClustering"/>). The meshes are
-/// also ground for the blob shadows. A mesh no renderer has shown for a while is taken off the card again.
+/// Draws the <see cref="MeshRenderer"/>s (a stage's track ribbon, ground, scenery): each engine mesh
+/// is put on the graphics card once, however many renderers share it, and drawn lit (per vertex) in
+/// its vertex colours times the renderer's tint. On worker threads, after it was put on the card (so
+/// that a stage's first frames are not held up), a mesh that spans much of the stage is cut into
+/// squares (see <see cref="MeshTiles"/>) and every piece gets coarser copies for far away (see
+/// <see cref="VertexClustering"/>); from then on each piece is left out on its own when out of view or
+/// past the fog, and drawn at the detail its own distance asks for. The pieces go on the card a few
+/// at a time, not all in one frame. The meshes are also ground for the blob shadows. A mesh no
+/// renderer has shown for a while is taken off the card again.
 /// </summary>
 internal sealed class MeshPass : IDisposable
 {
@@ -28,11 +32,19 @@ internal sealed class MeshPass : IDisposable
     /// </summary>
     private static readonly (float From, float Cell)[] CoarseLevels = [(50f, 0.35f), (110f, 0.8f)];
 
+    /// <summary>Side of the squares a large mesh is cut into (metres, in the mesh's own space).</summary>
+    private const float TileSize = 60f;
+
+    /// <summary>Vertices put on the card in one frame for the pieces, at least one piece a frame (about a millisecond).</summary>
+    private const int UploadBudget = 12_000;
+
     private readonly ShaderSet _shaders;
     private readonly Dictionary<EngineMesh, Uploaded> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
-    private readonly Queue<Uploaded> _waitingForCoarse = new();
+    private readonly Queue<Uploaded> _waitingForPieces = new();
     private long _surfaceSignature = long.MinValue;
+    private Task<GroundSurface>? _surfaceBuild;
+    private int _surfaceGeneration;
     private long _frame;
 
     public MeshPass(ShaderSet shaders)
@@ -64,19 +76,23 @@ internal sealed class MeshPass : IDisposable
 
             var entry = Upload(mesh);
             var world = r.Transform.LocalToWorld;
-            var (center, radius) = BoundsSphere(mesh, world);
-            var nearest = Vector3.Distance(center, cameraPosition) - radius;
-            if (nearest > cullDistance || !frustum.IntersectsSphere(center, radius))
+            var scale = Scale(world);
+            var tinted = false;
+            if (entry.Pieces is not { } pieces)
             {
+                // Until its pieces are on the card: the mesh whole, at full detail.
+                var b = mesh.Bounds;
+                DrawPiece(entry.Mesh, default, b.Center, b.Size.Length() * 0.5f, world, scale, r.Tint, ref tinted, frustum, cameraPosition, cullDistance);
                 continue;
             }
 
-            ShaderSet.SetDiffuse(_shaders.Merged, RaylibConvert.ToColor(r.Tint));
-            RaylibApi.DrawMesh(entry.For(nearest / Scale(world)), _shaders.Merged, RaylibConvert.ToRaylib(world));
-            DrawCalls++;
+            foreach (var piece in pieces)
+            {
+                DrawPiece(piece.Near, piece.Coarse, piece.Center, piece.Radius, world, scale, r.Tint, ref tinted, frustum, cameraPosition, cullDistance);
+            }
         }
 
-        TakeFinishedCoarseCopies();
+        TakeFinishedPieces();
         if (_frame % EvictAfterFrames == 0)
         {
             Evict();
@@ -93,10 +109,34 @@ internal sealed class MeshPass : IDisposable
         _uploaded.Clear();
     }
 
-    private static (Vector3 Center, float Radius) BoundsSphere(EngineMesh mesh, in Matrix4x4 world)
+    private void DrawPiece(RlMesh near, ReadOnlySpan<(float From, RlMesh Mesh)> coarse, Vector3 localCenter, float localRadius, in Matrix4x4 world, float scale, Color4 tint, ref bool tinted, in Frustum frustum, Vector3 cameraPosition, float cullDistance)
     {
-        var b = mesh.Bounds;
-        return (Vector3.Transform(b.Center, world), b.Size.Length() * 0.5f * Scale(world));
+        var center = Vector3.Transform(localCenter, world);
+        var radius = localRadius * scale;
+        var nearest = Vector3.Distance(center, cameraPosition) - radius;
+        if (nearest > cullDistance || !frustum.IntersectsSphere(center, radius))
+        {
+            return;
+        }
+
+        if (!tinted)
+        {
+            ShaderSet.SetDiffuse(_shaders.Merged, RaylibConvert.ToColor(tint));
+            tinted = true;
+        }
+
+        var chosen = near;
+        var distance = nearest / scale;
+        foreach (var (from, copy) in coarse)
+        {
+            if (distance >= from)
+            {
+                chosen = copy;
+            }
+        }
+
+        RaylibApi.DrawMesh(chosen, _shaders.Merged, RaylibConvert.ToRaylib(world));
+        DrawCalls++;
     }
 
     private static float Scale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(
@@ -108,18 +148,31 @@ internal sealed class MeshPass : IDisposable
         if (!_uploaded.TryGetValue(mesh, out var entry))
         {
             var data = EngineMeshes.ToMeshData(mesh);
-            entry = new Uploaded(GpuMesh.Upload(data), data, Task.Run(() => CoarseCopies(data)));
+            entry = new Uploaded(GpuMesh.Upload(data), data, Task.Run(() => Pieces(data)));
             _uploaded[mesh] = entry;
-            _waitingForCoarse.Enqueue(entry);
+            _waitingForPieces.Enqueue(entry);
         }
 
         entry.LastFrame = _frame;
         return entry;
     }
 
-    /// <summary>Rebuilds the shadow ground when a mesh comes, goes or moves.</summary>
+    /// <summary>
+    /// Rebuilds the shadow ground when a mesh comes, goes or moves. Hashing a stage's triangles
+    /// into cells takes a tenth of a second, so it is done on a worker thread: meanwhile (the first
+    /// frames of a stage, under its fade) shadows fall only on the shapes that receive them.
+    /// </summary>
     private void UpdateSurfaces(IReadOnlyList<MeshRenderer> renderers, BlobShadowLayout layout)
     {
+        if (_surfaceBuild is { IsCompleted: true } build)
+        {
+            _surfaceBuild = null;
+            if (build.IsCompletedSuccessfully && build.Result.TriangleCount > 0)
+            {
+                layout.AddSurface(build.Result);
+            }
+        }
+
         long sig = 23;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -138,19 +191,33 @@ internal sealed class MeshPass : IDisposable
 
         _surfaceSignature = sig;
         layout.ClearSurfaces();
-        var surface = new GroundSurface();
+        var placed = new List<(MeshData Data, Matrix4x4 World)>();
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i].Mesh is { VertexCount: > 0 } mesh)
             {
-                surface.Add(Upload(mesh).Data, renderers[i].Transform.LocalToWorld);
+                placed.Add((Upload(mesh).Data, renderers[i].Transform.LocalToWorld));
             }
         }
 
-        if (surface.TriangleCount > 0)
+        // A build still running for the meshes as they were stops early; its result is never read.
+        var generation = ++_surfaceGeneration;
+        _surfaceBuild = placed.Count == 0 ? null : Task.Run(() =>
         {
-            layout.AddSurface(surface);
-        }
+            var surface = new GroundSurface();
+            foreach (var (data, world) in placed)
+            {
+                if (generation != Volatile.Read(ref _surfaceGeneration))
+                {
+                    break;
+                }
+
+                surface.Add(data, world);
+            }
+
+            surface.Seal();
+            return surface;
+        });
     }
 
     private void Evict()
@@ -171,29 +238,54 @@ internal sealed class MeshPass : IDisposable
         }
     }
 
-    /// <summary>Puts on the card the coarse copies made meanwhile, in the order their meshes came.</summary>
-    private void TakeFinishedCoarseCopies()
+    /// <summary>Puts on the card the pieces made meanwhile, in the order their meshes came, a few a frame.</summary>
+    private void TakeFinishedPieces()
     {
-        while (_waitingForCoarse.TryPeek(out var entry) && entry.Making.IsCompleted)
+        var budget = UploadBudget;
+        while (budget > 0 && _waitingForPieces.TryPeek(out var entry) && entry.Making.IsCompleted)
         {
-            _waitingForCoarse.Dequeue();
-
             // One taken off the card meanwhile needs none; one that failed to be made is drawn whole.
-            if (!entry.Unloaded && entry.Making.IsCompletedSuccessfully)
+            if (entry.Unloaded || !entry.Making.IsCompletedSuccessfully)
             {
-                entry.Coarse = [.. entry.Making.Result.Select(static c => (c.From, GpuMesh.Upload(c.Mesh)))];
+                _waitingForPieces.Dequeue();
+                continue;
+            }
+
+            var made = entry.Making.Result;
+            while (budget > 0 && entry.Staged.Count < made.Length)
+            {
+                var piece = made[entry.Staged.Count];
+                var near = piece.Near is { } own ? GpuMesh.Upload(own) : entry.Mesh;
+                entry.Staged.Add(new Piece(near, piece.Near is not null, piece.Center, piece.Radius, [.. piece.Coarse.Select(static c => (c.From, GpuMesh.Upload(c.Mesh)))]));
+                budget -= (piece.Near?.VertexCount ?? 0) + piece.Coarse.Sum(static c => c.Mesh.VertexCount);
+            }
+
+            if (entry.Staged.Count == made.Length)
+            {
+                entry.Pieces = [.. entry.Staged];
+                _waitingForPieces.Dequeue();
             }
         }
     }
 
-    /// <summary>The coarse copies worth having, nearest first; a copy that saves little is left out. Touches no GL: runs off the main thread.</summary>
-    private static (float From, MeshData Mesh)[] CoarseCopies(MeshData data)
+    /// <summary>
+    /// The pieces of a mesh: its squares when it spans more than one (each a mesh of its own), else
+    /// the mesh itself; each with the coarse copies worth having. Touches no GL: runs off the main thread.
+    /// </summary>
+    private static PieceData[] Pieces(MeshData data)
+    {
+        var tiles = MeshTiles.Split(data, TileSize);
+        return [.. tiles.Select(t => new PieceData(tiles.Count > 1 ? t.Mesh : null, t.Center, t.Radius, CoarseCopies(t.Mesh, t.Seam)))];
+    }
+
+    /// <summary>The coarse copies worth having, nearest first; a copy that saves little is left out.</summary>
+    private static (float From, MeshData Mesh)[] CoarseCopies(MeshData data, bool[] seam)
     {
         var copies = new List<(float, MeshData)>();
         var triangles = data.TriangleCount;
         foreach (var (from, cell) in CoarseLevels)
         {
-            var coarse = VertexClustering.Simplify(data, cell);
+            var coarse = VertexClustering.Simplify(data, cell, seam);
             if (coarse.TriangleCount > 0 && coarse.TriangleCount < triangles * 0.8f)
             {
                 copies.Add((from, coarse));
@@ -204,42 +296,45 @@ internal sealed class MeshPass : IDisposable
         return [.. copies];
     }
 
-    private sealed class Uploaded(RlMesh mesh, MeshData data, Task<(float From, MeshData Mesh)[]> making)
+    /// <summary>A piece as made on a worker: its own mesh (none: the whole mesh), its sphere, its coarse copies.</summary>
+    private sealed record PieceData(MeshData? Near, Vector3 Center, float Radius, (float From, MeshData Mesh)[] Coarse);
+
+    /// <summary>A piece on the card; <see cref="OwnsNear"/> is false when its near mesh is the whole mesh's.</summary>
+    private sealed record Piece(RlMesh Near, bool OwnsNear, Vector3 Center, float Radius, (float From, RlMesh Mesh)[] Coarse);
+
+    private sealed class Uploaded(RlMesh mesh, MeshData data, Task<PieceData[]> making)
     {
         public RlMesh Mesh { get; } = mesh;
 
-        /// <summary>The coarse copies being made on a worker thread, to be put on the card when done.</summary>
-        public Task<(float From, MeshData Mesh)[]> Making { get; } = making;
+        /// <summary>The pieces being made on a worker thread, to be put on the card when done.</summary>
+        public Task<PieceData[]> Making { get; } = making;
 
-        /// <summary>Nearest first; none until made.</summary>
-        public (float From, RlMesh Mesh)[] Coarse { get; set; } = [];
+        /// <summary>The pieces put on the card so far.</summary>
+        public List<Piece> Staged { get; } = [];
+
+        /// <summary>All the pieces, once all are on the card; until then the whole mesh is drawn.</summary>
+        public Piece[]? Pieces { get; set; }
 
         public bool Unloaded { get; private set; }
-
-        /// <summary>The copy to draw when its nearest point is <paramref name="distance"/> away (in the mesh's own units).</summary>
-        public RlMesh For(float distance)
-        {
-            var chosen = Mesh;
-            foreach (var (from, copy) in Coarse)
-            {
-                if (distance >= from)
-                {
-                    chosen = copy;
-                }
-            }
-
-            return chosen;
-        }
 
         public void Unload()
         {
             RaylibApi.UnloadMesh(Mesh);
-            foreach (var (_, copy) in Coarse)
+            foreach (var piece in Staged)
             {
-                RaylibApi.UnloadMesh(copy);
+                if (piece.OwnsNear)
+                {
+                    RaylibApi.UnloadMesh(piece.Near);
+                }
+
+                foreach (var (_, copy) in piece.Coarse)
+                {
+                    RaylibApi.UnloadMesh(copy);
+                }
             }
 
-            Coarse = [];
+            Staged.Clear();
+            Pieces = null;
             Unloaded = true;
         }
 

@@ -150,6 +150,35 @@ internal static class ShaderSources
         }
         """;
 
+    // The finished scene copied to the screen as it is, opaque, with its pixels on edges marked for
+    // the edge smoothing by the nearest depth and all others by the farthest: the smoothing is then
+    // drawn with a depth test that passes the marked ones only, and software GL skips the shading
+    // of every block of pixels in which none passes. Its test for an edge is the smoothing's own.
+    public const string EdgeMarkFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
+        void main()
+        {
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 last = size - 1;
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), last);
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
+            float m = luma(centre);
+            float n = lumaAt(p + ivec2(0, -1), last);
+            float s = lumaAt(p + ivec2(0, 1), last);
+            float w = lumaAt(p + ivec2(-1, 0), last);
+            float e = lumaAt(p + ivec2(1, 0), last);
+            float lo = min(m, min(min(n, s), min(w, e)));
+            float hi = max(m, max(max(n, s), max(w, e)));
+            finalColor = vec4(centre, 1.0);
+            gl_FragDepth = hi - lo < max(0.03, hi * 0.125) ? 1.0 : 0.0;
+        }
+        """;
+
     // Edge smoothing of the finished scene. Where the brightness around a pixel changes sharply, the
     // edge's direction is found from the 3×3 texels around it, then the edge is followed both ways
     // until the brightness along it changes: how near the pixel is to the nearer end says how much
@@ -163,10 +192,19 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec2 texelSize;
         out vec4 finalColor;
-        const float Strides[5] = float[5](1.0, 1.0, 2.0, 4.0, 8.0);
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
         float lumaAt(vec2 uv) { return luma(textureLod(texture0, uv, 0.0).rgb); }
+
+        // One step along an edge, unless its end was found already.
+        void follow(inout vec2 at, inout float end, inout bool done, vec2 stride, float edge, float enough)
+        {
+            vec2 next = at + stride;
+            float e = lumaAt(next) - edge;
+            at = done ? at : next;
+            end = done ? end : e;
+            done = done || abs(e) >= enough;
+        }
         void main()
         {
             ivec2 size = textureSize(texture0, 0);
@@ -227,22 +265,16 @@ internal static class ShaderSources
             float endForth = lumaAt(forth) - edge;
             bool backDone = abs(endBack) >= enough;
             bool forthDone = abs(endForth) >= enough;
-            for (int i = 1; i < 5 && !(backDone && forthDone); i++)
-            {
-                if (!backDone)
-                {
-                    back -= along * Strides[i];
-                    endBack = lumaAt(back) - edge;
-                    backDone = abs(endBack) >= enough;
-                }
-
-                if (!forthDone)
-                {
-                    forth += along * Strides[i];
-                    endForth = lumaAt(forth) - edge;
-                    forthDone = abs(endForth) >= enough;
-                }
-            }
+            // Written out step by step rather than as a loop: software GL runs a loop's every
+            // step for the whole block of pixels anyway, and pays dearly for the loop itself.
+            follow(back, endBack, backDone, -along, edge, enough);
+            follow(forth, endForth, forthDone, along, edge, enough);
+            follow(back, endBack, backDone, -2.0 * along, edge, enough);
+            follow(forth, endForth, forthDone, 2.0 * along, edge, enough);
+            follow(back, endBack, backDone, -4.0 * along, edge, enough);
+            follow(forth, endForth, forthDone, 4.0 * along, edge, enough);
+            follow(back, endBack, backDone, -8.0 * along, edge, enough);
+            follow(forth, endForth, forthDone, 8.0 * along, edge, enough);
 
             float toBack = alongX ? uv.x - back.x : uv.y - back.y;
             float toForth = alongX ? forth.x - uv.x : forth.y - uv.y;

@@ -5,16 +5,31 @@ namespace Outgrow.Desktop.Rendering;
 /// <summary>
 /// The upward-facing triangles of a static mesh in world space, hashed into square cells on the
 /// ground, for asking how high the surface is under a point (where a blob shadow lands on a track
-/// mesh). Built once per mesh placement; queries allocate nothing.
+/// mesh). Built once per mesh placement; queries allocate nothing. The cells are one dense grid
+/// over the triangles' extent, indexed when first asked (or <see cref="Seal"/>ed), so a stage's
+/// ground of some 60,000 triangles costs a few arrays rather than a list per cell.
 /// </summary>
 public sealed class GroundSurface
 {
     /// <summary>Steepest a triangle may be and still count as ground: its normal's y at least this.</summary>
     public const float MinUp = 0.5f;
 
-    private readonly float _cellSize;
+    /// <summary>Cells the grid may have; over a wider ground the cells grow instead.</summary>
+    private const int MaxCells = 1 << 22;
+
     private readonly List<(Vector3 A, Vector3 B, Vector3 C)> _triangles = [];
-    private readonly Dictionary<(int X, int Z), List<int>> _cells = [];
+    private float _cellSize;
+    private bool _indexed;
+    private int _x0;
+    private int _z0;
+    private int _columns;
+    private int _rows;
+
+    // Triangles of cell i are _items[_starts[i].._starts[i + 1]].
+    private int[] _starts = [];
+    private int[] _items = [];
+    private Vector3 _min = new(float.MaxValue);
+    private Vector3 _max = new(float.MinValue);
 
     public GroundSurface(float cellSize = 2f)
     {
@@ -53,19 +68,93 @@ public sealed class GroundSurface
         }
     }
 
+    /// <summary>Makes the index of cells now (on a worker thread, say) rather than at the first question. Add nothing after it.</summary>
+    public void Seal()
+    {
+        if (_indexed)
+        {
+            return;
+        }
+
+        _indexed = true;
+        if (_triangles.Count == 0)
+        {
+            return;
+        }
+
+        var extent = _max - _min;
+        while ((((long)(extent.X / _cellSize) + 2) * ((long)(extent.Z / _cellSize) + 2)) > MaxCells)
+        {
+            _cellSize *= 2f;
+        }
+
+        (_x0, _z0) = Cell(_min.X, _min.Z);
+        var (x1, z1) = Cell(_max.X, _max.Z);
+        _columns = x1 - _x0 + 1;
+        _rows = z1 - _z0 + 1;
+        _starts = new int[(_columns * _rows) + 1];
+
+        // Counted first, then filled: two walks, no list per cell.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var t = 0; t < _triangles.Count; t++)
+            {
+                var (a, b, c) = _triangles[t];
+                var (cx0, cz0) = Cell(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Z, MathF.Min(b.Z, c.Z)));
+                var (cx1, cz1) = Cell(MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Z, MathF.Max(b.Z, c.Z)));
+                for (var z = cz0; z <= cz1; z++)
+                {
+                    for (var x = cx0; x <= cx1; x++)
+                    {
+                        var cell = ((z - _z0) * _columns) + (x - _x0);
+                        if (pass == 0)
+                        {
+                            _starts[cell + 1]++;
+                        }
+                        else
+                        {
+                            _items[_starts[cell]++] = t;
+                        }
+                    }
+                }
+            }
+
+            if (pass == 0)
+            {
+                for (var i = 1; i < _starts.Length; i++)
+                {
+                    _starts[i] += _starts[i - 1];
+                }
+
+                _items = new int[_starts[^1]];
+            }
+        }
+
+        // The fill moved each start to the next cell's: shift them back.
+        for (var i = _starts.Length - 1; i > 0; i--)
+        {
+            _starts[i] = _starts[i - 1];
+        }
+
+        _starts[0] = 0;
+    }
+
     /// <summary>The highest surface height under <paramref name="point"/> that is not above it (a little slack); false if none.</summary>
     public bool TryHeightBelow(Vector3 point, out float height)
     {
         height = float.MinValue;
-        if (!_cells.TryGetValue(Cell(point.X, point.Z), out var list))
+        Seal();
+        if (_triangles.Count == 0 || !(point.X >= _min.X && point.X <= _max.X && point.Z >= _min.Z && point.Z <= _max.Z))
         {
             return false;
         }
 
+        var (cx, cz) = Cell(point.X, point.Z);
+        var cell = ((cz - _z0) * _columns) + (cx - _x0);
         var found = false;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = _starts[cell]; i < _starts[cell + 1]; i++)
         {
-            var (a, b, c) = _triangles[list[i]];
+            var (a, b, c) = _triangles[_items[i]];
             if (HeightAt(a, b, c, point.X, point.Z, out var y) && y <= point.Y + 0.01f && y > height)
             {
                 height = y;
@@ -78,25 +167,14 @@ public sealed class GroundSurface
 
     private void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
     {
-        var index = _triangles.Count;
-        _triangles.Add((a, b, c));
-        var min = Vector3.Min(a, Vector3.Min(b, c));
-        var max = Vector3.Max(a, Vector3.Max(b, c));
-        var (x0, z0) = Cell(min.X, min.Z);
-        var (x1, z1) = Cell(max.X, max.Z);
-        for (var x = x0; x <= x1; x++)
+        if (_indexed)
         {
-            for (var z = z0; z <= z1; z++)
-            {
-                if (!_cells.TryGetValue((x, z), out var list))
-                {
-                    list = [];
-                    _cells[(x, z)] = list;
-                }
-
-                list.Add(index);
-            }
+            throw new InvalidOperationException("The surface was sealed: make a new one to add triangles.");
         }
+
+        _triangles.Add((a, b, c));
+        _min = Vector3.Min(_min, Vector3.Min(a, Vector3.Min(b, c)));
+        _max = Vector3.Max(_max, Vector3.Max(a, Vector3.Max(b, c)));
     }
 
     private (int X, int Z) Cell(float x, float z) => ((int)MathF.Floor(x / _cellSize), (int)MathF.Floor(z / _cellSize));

@@ -66,9 +66,9 @@ public static class PrimitiveMeshes
     private static MeshData Cylinder(int segments)
     {
         var m = new MeshData();
-        var bottom = new int[segments + 1];
-        var top = new int[segments + 1];
-        for (var i = 0; i <= segments; i++)
+        var bottom = new int[segments];
+        var top = new int[segments];
+        for (var i = 0; i < segments; i++)
         {
             var dir = Around(i, segments);
             bottom[i] = m.AddVertex((dir * 0.5f) - Vector3.UnitY, dir);
@@ -77,7 +77,8 @@ public static class PrimitiveMeshes
 
         for (var i = 0; i < segments; i++)
         {
-            m.AddQuad(bottom[i], top[i], top[i + 1], bottom[i + 1]);
+            var next = (i + 1) % segments;
+            m.AddQuad(bottom[i], top[i], top[next], bottom[next]);
         }
 
         Cap(m, 1f, segments);
@@ -130,7 +131,9 @@ public static class PrimitiveMeshes
         var half = rings / 2;
 
         // Ring r runs from the top pole (0) to the bottom pole (rings); with a straight part the
-        // equator is doubled, one copy for each hemisphere.
+        // equator is doubled, one copy for each hemisphere. A pole is one vertex, and a ring closes
+        // on its first vertex: the shapes carry no texture, so no seam needs vertices of its own,
+        // and on software GL each vertex is main-thread work for every instance drawn.
         var ringRows = new List<int[]>();
         for (var r = 0; r <= rings; r++)
         {
@@ -142,12 +145,13 @@ public static class PrimitiveMeshes
                 var ringRadius = MathF.Sin(phi) * 0.5f;
                 var upper = r < half || (r == half && copy == 0);
                 var shift = upper ? halfStraight : -halfStraight;
-                var row = new int[segments + 1];
-                for (var i = 0; i <= segments; i++)
+                var pole = r == 0 || r == rings;
+                var row = new int[pole ? 1 : segments];
+                for (var i = 0; i < row.Length; i++)
                 {
                     var dir = Around(i, segments);
-                    var normal = Vector3.Normalize((dir * MathF.Sin(phi)) + new Vector3(0f, MathF.Cos(phi), 0f));
-                    row[i] = m.AddVertex((dir * ringRadius) + new Vector3(0f, y + shift, 0f), normal);
+                    var normal = pole ? new Vector3(0f, MathF.Cos(phi), 0f) : Vector3.Normalize((dir * MathF.Sin(phi)) + new Vector3(0f, MathF.Cos(phi), 0f));
+                    row[i] = m.AddVertex((pole ? Vector3.Zero : dir * ringRadius) + new Vector3(0f, y + shift, 0f), Vector3.Normalize(normal));
                 }
 
                 ringRows.Add(row);
@@ -160,19 +164,21 @@ public static class PrimitiveMeshes
             var lowerRow = ringRows[r + 1];
             for (var i = 0; i < segments; i++)
             {
+                var next = (i + 1) % segments;
+
                 // Seen from outside: lower i → upper i → upper i+1 → lower i+1 is counter-clockwise;
                 // at the poles one side of the quad has shrunk to a point.
                 if (r == 0)
                 {
-                    m.AddTriangle(lowerRow[i], upperRow[i], lowerRow[i + 1]);
+                    m.AddTriangle(lowerRow[i], upperRow[0], lowerRow[next]);
                 }
                 else if (r == ringRows.Count - 2)
                 {
-                    m.AddTriangle(lowerRow[i], upperRow[i], upperRow[i + 1]);
+                    m.AddTriangle(lowerRow[0], upperRow[i], upperRow[next]);
                 }
                 else
                 {
-                    m.AddQuad(lowerRow[i], upperRow[i], upperRow[i + 1], lowerRow[i + 1]);
+                    m.AddQuad(lowerRow[i], upperRow[i], upperRow[next], lowerRow[next]);
                 }
             }
         }

@@ -11,7 +11,8 @@ namespace Outgrow.Desktop.Rendering;
 /// </summary>
 public static class VertexClustering
 {
-    public static MeshData Simplify(MeshData source, float cellSize)
+    /// <summary>The coarse copy; vertices marked in <paramref name="pinned"/> (a seam with another piece) stay where they are, each its own.</summary>
+    public static MeshData Simplify(MeshData source, float cellSize, IReadOnlyList<bool>? pinned = null)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellSize);
@@ -24,6 +25,13 @@ public static class VertexClustering
             var p = source.Positions[i];
             var n = source.Normals[i];
             var color = hasColors ? source.Colors[i] : 0u;
+            if (pinned is not null && i < pinned.Count && pinned[i])
+            {
+                remap[i] = sums.Count;
+                sums.Add((p, n, 1, color));
+                continue;
+            }
+
             var key = new Key((int)MathF.Floor(p.X / cellSize), (int)MathF.Floor(p.Y / cellSize), (int)MathF.Floor(p.Z / cellSize), color, Facing(n));
             if (!clusters.TryGetValue(key, out var c))
             {

@@ -56,6 +56,25 @@ public class GroundSurfaceTests
     }
 
     [Fact]
+    public void A_ground_kilometres_wide_is_indexed_in_coarser_cells_and_still_answers_at_both_ends()
+    {
+        var m = new MeshData();
+        Quad(m, -1f, 1f, -1f, 1f, 2f, 2f);
+        Quad(m, 19_990f, 20_000f, 19_990f, 20_000f, 5f, 5f);
+        Quad(m, -5f, 20_000f, 10_000f, 10_010f, 1f, 1f); // one long strip across the middle
+        var surface = new GroundSurface();
+        surface.Add(m, Matrix4x4.Identity);
+        surface.Seal();
+
+        Assert.True(surface.TryHeightBelow(new Vector3(0f, 3f, 0f), out var near));
+        Assert.True(surface.TryHeightBelow(new Vector3(19_995f, 6f, 19_995f), out var far));
+        Assert.True(surface.TryHeightBelow(new Vector3(15_000f, 3f, 10_005f), out var strip));
+        Assert.Equal((2f, 5f, 1f), (near, far, strip));
+        Assert.False(surface.TryHeightBelow(new Vector3(10_000f, 9f, 5_000f), out _));
+        Assert.False(surface.TryHeightBelow(new Vector3(-50f, 9f, 0f), out _));
+    }
+
+    [Fact]
     public void A_blob_shadow_lands_on_a_mesh_surface_and_moves_with_the_mesh()
     {
         var m = new MeshData();

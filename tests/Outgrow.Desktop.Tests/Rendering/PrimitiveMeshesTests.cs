@@ -53,6 +53,35 @@ public class PrimitiveMeshesTests
         Assert.True(mesh.VertexCount <= MeshData.MaxVertices);
     }
 
+    [Theory]
+    [MemberData(nameof(AllMeshes))]
+    public void Round_shapes_are_closed_every_edge_joining_two_faces_that_run_across_it_opposite_ways(ShapeKind kind, MeshDetail detail)
+    {
+        if (kind is ShapeKind.Plane)
+        {
+            return;
+        }
+
+        // By place, not by vertex: the box's faces and the cylinder's caps have corners of their own.
+        var mesh = PrimitiveMeshes.Create(kind, detail);
+        (int, int, int) At(int i) => ((int)MathF.Round(mesh.Positions[i].X * 1e4f), (int)MathF.Round(mesh.Positions[i].Y * 1e4f), (int)MathF.Round(mesh.Positions[i].Z * 1e4f));
+        var directed = new Dictionary<((int, int, int) From, (int, int, int) To), int>();
+        for (var t = 0; t < mesh.Indices.Count; t += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var edge = (At(mesh.Indices[t + k]), At(mesh.Indices[t + ((k + 1) % 3)]));
+                directed[edge] = directed.GetValueOrDefault(edge) + 1;
+            }
+        }
+
+        Assert.All(directed, e =>
+        {
+            Assert.Equal(1, e.Value);
+            Assert.True(directed.ContainsKey((e.Key.To, e.Key.From)), $"edge {e.Key} has no face on its other side");
+        });
+    }
+
     [Fact]
     public void Far_meshes_are_coarser_than_near_ones_and_tiny_ones_no_finer_than_far()
     {
