@@ -53,7 +53,7 @@ public sealed class LabelFacingBatch : IAfterUpdateSystem
             return;
         }
 
-        e.Look = Make(e);
+        Make(_entries.AsSpan(index, 1));
         e.Label = null;
         label.FinishFacing(e.Look, e.LocalBefore);
     }
@@ -68,11 +68,7 @@ public sealed class LabelFacingBatch : IAfterUpdateSystem
 
         // The arithmetic first, for every label, then the writes.
         var entries = _entries;
-        for (var i = 0; i < count; i++)
-        {
-            entries[i].Look = Make(entries[i]);
-        }
-
+        Make(entries.AsSpan(0, count));
         for (var i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
@@ -85,14 +81,59 @@ public sealed class LabelFacingBatch : IAfterUpdateSystem
         _count = 0;
     }
 
-    // The local rotation the transform would store for a world rotation looking from one point to another.
-    private static Quaternion Make(in Entry e)
+    /// <summary>
+    /// The local rotations the transforms would store for world rotations looking from each label to
+    /// its viewpoint (<see cref="LookRotation.From"/> under the parent's rotation), step by step across
+    /// all of them: the same operations on the same values, so the same bits, with one step's roots
+    /// and divisions for different labels side by side instead of each waiting on the one before.
+    /// </summary>
+    internal static void Make(Span<Entry> entries)
     {
-        var look = LookRotation.From(e.To - e.From, Vector3.UnitY);
-        return e.Parent is null ? look : Quaternion.Inverse(e.ParentRotation) * look;
+        // Forward and side axes.
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            var forward = e.To - e.From;
+            e.Degenerate = forward.LengthSquared() < 1e-12f;
+            e.F = e.Degenerate ? forward : Vector3.Normalize(forward);
+            e.R = Vector3.Cross(Vector3.UnitY, e.F);
+        }
+
+        // A side axis along up is replaced by a stable one; then the up axis and the rotation.
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            if (e.Degenerate)
+            {
+                continue;
+            }
+
+            var f = e.F;
+            var r = e.R;
+            if (r.LengthSquared() < 1e-12f)
+            {
+                r = Vector3.Cross(MathF.Abs(f.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, f);
+            }
+
+            r = Vector3.Normalize(r);
+            var u = Vector3.Cross(f, r);
+            var m = new Matrix4x4(
+                r.X, r.Y, r.Z, 0f,
+                u.X, u.Y, u.Z, 0f,
+                f.X, f.Y, f.Z, 0f,
+                0f, 0f, 0f, 1f);
+            e.Look = Quaternion.CreateFromRotationMatrix(m);
+        }
+
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            var look = e.Degenerate ? Quaternion.Identity : Quaternion.Normalize(e.Look);
+            e.Look = e.Parent is null ? look : Quaternion.Inverse(e.ParentRotation) * look;
+        }
     }
 
-    private struct Entry(FollowUpLabel label, Vector3 from, Vector3 to, Transform? parent, Quaternion parentRotation, Quaternion localBefore)
+    internal struct Entry(FollowUpLabel? label, Vector3 from, Vector3 to, Transform? parent, Quaternion parentRotation, Quaternion localBefore)
     {
         public FollowUpLabel? Label = label;
         public Vector3 From = from;
@@ -101,5 +142,10 @@ public sealed class LabelFacingBatch : IAfterUpdateSystem
         public Quaternion ParentRotation = parentRotation;
         public Quaternion LocalBefore = localBefore;
         public Quaternion Look;
+
+        // What the steps of the arithmetic hand on.
+        public bool Degenerate;
+        public Vector3 F;
+        public Vector3 R;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Labels;
 
@@ -10,6 +11,38 @@ namespace Outgrow.Game.Tests.Labels;
 /// </summary>
 public sealed class LabelFacingBatchTests
 {
+    [Fact]
+    public void Facings_made_step_by_step_together_are_the_look_rotations_bit_for_bit()
+    {
+        var random = new Random(7);
+        Vector3 Any(float range) => new((random.NextSingle() - 0.5f) * range, (random.NextSingle() - 0.5f) * range, (random.NextSingle() - 0.5f) * range);
+        var parent = new SceneObject("Parent").Transform;
+        var entries = new List<LabelFacingBatch.Entry>
+        {
+            // No way to look, straight up, straight down, nearly up, along an axis.
+            new(null, Vector3.One, Vector3.One, null, Quaternion.Identity, Quaternion.Identity),
+            new(null, Vector3.Zero, new Vector3(0f, 5f, 0f), null, Quaternion.Identity, Quaternion.Identity),
+            new(null, Vector3.Zero, new Vector3(0f, -5f, 0f), parent, Quaternion.CreateFromYawPitchRoll(0.3f, 0.1f, 0f), Quaternion.Identity),
+            new(null, Vector3.Zero, new Vector3(1e-7f, 5f, 0f), null, Quaternion.Identity, Quaternion.Identity),
+            new(null, Vector3.Zero, new Vector3(0f, 0f, -3f), parent, Quaternion.Identity, Quaternion.Identity),
+        };
+        for (var i = 0; i < 500; i++)
+        {
+            var rotation = Quaternion.Normalize(new Quaternion(Any(2f), random.NextSingle() - 0.5f));
+            entries.Add(new(null, Any(200f), Any(i % 2 == 0 ? 200f : 1e-3f), i % 3 == 0 ? null : parent, rotation, Quaternion.Identity));
+        }
+
+        var made = entries.ToArray();
+        LabelFacingBatch.Make(made);
+        for (var i = 0; i < made.Length; i++)
+        {
+            var e = entries[i];
+            var look = LookRotation.From(e.To - e.From, Vector3.UnitY);
+            var expected = e.Parent is null ? look : Quaternion.Inverse(e.ParentRotation) * look;
+            Assert.True(BitEquality.Same(expected, made[i].Look), $"case {i}: {made[i].Look}, the look rotation gives {expected}");
+        }
+    }
+
     public static TheoryData<string> Meddlers => new() { "nothing", "turns the label", "moves the viewpoint and snaps the label", "moves the label's parent" };
 
     [Theory]
