@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
@@ -105,8 +106,11 @@ internal static class UiLayout
         var tinted = button?.TintedGraphic;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiGraphic { Enabled: true, IsAlive: true } graphic)
+            // The engine's two graphics by their exact types: a cheaper test than one for the base class.
+            var c = components[i];
+            if ((c is UiImage || c is UiLabel) && c.Enabled && c.IsAlive)
             {
+                var graphic = Unsafe.As<UiGraphic>(c);
                 var color = graphic.Color;
                 if (button is not null && ReferenceEquals(tinted, graphic))
                 {
