@@ -299,7 +299,10 @@ public sealed class FollowUpLabel : SceneComponent
         }
 
         _heldTime += deltaTime;
-        if (++_framesSinceFollow < FarFollowInterval && !IsNearView())
+
+        // Where the label is, read once for the near check, the follow and the facing, until it moves.
+        var position = WorldPosition();
+        if (++_framesSinceFollow < FarFollowInterval && !IsNearView(position))
         {
             return;
         }
@@ -309,9 +312,8 @@ public sealed class FollowUpLabel : SceneComponent
         _framesSinceFollow = 0;
         if (m_Target is not null && m_Target.SceneObject.IsAlive)
         {
-            var current = WorldPosition();
             var target = m_Target.Position;
-            if (RestsAt(current, target, deltaTime))
+            if (RestsAt(position, target, deltaTime))
             {
                 // Smoothing from the target to itself gives the target back and stops the velocity.
                 m_CurrentVelocity = Vector3.Zero;
@@ -319,12 +321,13 @@ public sealed class FollowUpLabel : SceneComponent
             else
             {
                 var velocity = m_CurrentVelocity;
-                Place(SmoothDamp.Step(current, target, ref velocity, m_MoveTime, deltaTime));
+                Place(SmoothDamp.Step(position, target, ref velocity, m_MoveTime, deltaTime));
                 m_CurrentVelocity = velocity;
+                position = WorldPosition();
             }
         }
 
-        LookAt(inAfterUpdate);
+        LookAt(inAfterUpdate, position);
     }
 
     private Vector3 WorldPosition()
@@ -386,19 +389,19 @@ public sealed class FollowUpLabel : SceneComponent
     }
 
     // With no viewpoint every label counts as near.
-    private bool IsNearView()
+    private bool IsNearView(Vector3 position)
     {
         if (m_LookAtTarget is null || !m_LookAtTarget.SceneObject.IsAlive)
         {
             return true;
         }
 
-        var offset = WorldPosition() - m_LookAtTarget.Position;
+        var offset = position - m_LookAtTarget.Position;
         return offset.LengthSquared() <= FullRateDistance * FullRateDistance
             && Vector3.Dot(offset, m_LookAtTarget.Forward) >= 0f;
     }
 
-    private void LookAt(bool deferred = false)
+    private void LookAt(bool deferred = false, Vector3? position = null)
     {
         if (m_LookAtTarget is not { } target || !target.SceneObject.IsAlive)
         {
@@ -412,7 +415,7 @@ public sealed class FollowUpLabel : SceneComponent
         }
 
         var transform = Transform;
-        var from = WorldPosition();
+        var from = position ?? WorldPosition();
         var to = target.Position;
         var parent = transform.Parent;
         var parentRotation = parent?.Rotation ?? Quaternion.Identity;
