@@ -174,7 +174,12 @@ public sealed class AnimationStateMachine : SceneComponent
 
     protected internal override void OnAfterUpdate()
     {
-        EnsureBuilt();
+        // Built from the definition it has: the usual case, checked here rather than in a call.
+        if (!_built || !ReferenceEquals(_builtFrom, Definition))
+        {
+            EnsureBuilt();
+        }
+
         // Clocks only go forward: a fade run backwards would never end.
         var seconds = (World?.Time.DeltaTime ?? 0f) * (float.IsFinite(PlaybackSpeed) ? MathF.Max(0f, PlaybackSpeed) : 0f);
         for (var i = 0; i < _layers.Length; i++)

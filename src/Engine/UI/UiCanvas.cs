@@ -43,6 +43,11 @@ public sealed class UiCanvas : SceneComponent
     private float _scale = 1f;
     private ScreenRect _screenRect;
 
+    // What the last fit was worked out from: the same screen and settings give the same fit, and the
+    // blend of logarithms is not paid again every frame.
+    private FitInputs _fitted;
+    private bool _hasFitted;
+
     /// <summary>Pixels per canvas unit, as of the last layout.</summary>
     public float Scale
     {
@@ -85,6 +90,21 @@ public sealed class UiCanvas : SceneComponent
     /// <summary>Works out <see cref="Scale"/> and <see cref="ScreenRect"/> for a screen of the given size.</summary>
     public void Fit(float screenWidth, float screenHeight)
     {
+        var inputs = new FitInputs(
+            BitConverter.SingleToInt32Bits(screenWidth),
+            BitConverter.SingleToInt32Bits(screenHeight),
+            ScaleMode,
+            BitConverter.SingleToInt32Bits(DesignWidth),
+            BitConverter.SingleToInt32Bits(DesignHeight),
+            BitConverter.SingleToInt32Bits(HeightWeight),
+            BitConverter.SingleToInt32Bits(PixelsPerUnit));
+        if (_hasFitted && inputs == _fitted)
+        {
+            return;
+        }
+
+        _fitted = inputs;
+        _hasFitted = true;
         var w = MathF.Max(screenWidth, 0f);
         var h = MathF.Max(screenHeight, 0f);
         var refW = DesignWidth > 0f ? DesignWidth : 1f;
@@ -113,6 +133,8 @@ public sealed class UiCanvas : SceneComponent
             ? new ScreenRect((w - (refW * s)) * 0.5f, (h - (refH * s)) * 0.5f, refW * s, refH * s)
             : new ScreenRect(0f, 0f, w, h);
     }
+
+    private readonly record struct FitInputs(int Width, int Height, UiScaleMode Mode, int DesignWidth, int DesignHeight, int HeightWeight, int PixelsPerUnit);
 
     protected internal override void OnEnabled() => World?.Ui.Add(this);
 

@@ -15,4 +15,9 @@ public abstract class UiGraphic : SceneComponent
     /// <summary>Catches touches in its rectangle (see-through or not), so they do not reach what lies beneath.</summary>
     [Designer]
     public bool CatchesTouches = true;
+
+    // Only the engine's own graphics (text and image): the layout tells them apart by their exact types.
+    private protected UiGraphic()
+    {
+    }
 }

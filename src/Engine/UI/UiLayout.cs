@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
@@ -21,29 +22,49 @@ internal static class UiLayout
         Visit(canvas, canvas.SceneObject, canvas.LocalRect, frame, new Groups(1f, true, true), isRoot: true);
     }
 
-    private static void Visit(UiCanvas canvas, SceneObject o, ScreenRect parentRect, Frame parentFrame, Groups groups, bool isRoot)
+    private static void Visit(UiCanvas canvas, SceneObject o, in ScreenRect parentRect, in Frame parentFrame, Groups groups, bool isRoot)
     {
         if (!o.ActiveSelf || !o.IsAlive)
         {
             return;
         }
 
-        var components = o.Components;
+        // One look at the components finds what the element is made of: most have a rectangle and
+        // a graphic or two, and the graphics are drawn in the order they come.
+        var components = o.ComponentList;
         UiRect? rt = null;
+        UiButton? button = null;
+        var hasGraphic = false;
         for (var i = 0; i < components.Count; i++)
         {
-            switch (components[i])
+            var c = components[i];
+            if (c is UiRect r)
             {
-                case UiCanvas { Enabled: true } inner when !isRoot && !ReferenceEquals(inner, canvas):
-                    // A screen of its own, laid out and drawn on its own.
-                    return;
-                case UiGroup { Enabled: true } group:
+                rt ??= r;
+            }
+            else if (c is UiImage or UiLabel)
+            {
+                hasGraphic = true;
+            }
+            else if (c is UiGroup group)
+            {
+                if (group.Enabled)
+                {
                     groups = group.IgnoresOuterGroups ? new Groups(1f, true, true) : groups;
                     groups = new Groups(groups.Alpha * Math.Clamp(group.Alpha, 0f, 1f), groups.Interactable && group.Interactable, groups.CatchesTouches && group.CatchesTouches);
-                    break;
-                case UiRect r when rt is null:
-                    rt = r;
-                    break;
+                }
+            }
+            else if (c is UiCanvas inner)
+            {
+                if (inner.Enabled && !isRoot && !ReferenceEquals(inner, canvas))
+                {
+                    // A screen of its own, laid out and drawn on its own.
+                    return;
+                }
+            }
+            else if (c is UiButton b && button is null && !b.IsDestroyed)
+            {
+                button = b;
             }
         }
 
@@ -68,12 +89,30 @@ internal static class UiLayout
             rt.ScreenRect = onScreen;
         }
 
+        if (hasGraphic)
+        {
+            AddGraphics(canvas, components, button is { Enabled: true } ? button : null, onScreen, frame, groups);
+        }
+
+        var children = o.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(canvas, children[i].SceneObject, rect, frame, groups, isRoot: false);
+        }
+    }
+
+    private static void AddGraphics(UiCanvas canvas, List<SceneComponent> components, UiButton? button, in ScreenRect onScreen, in Frame frame, Groups groups)
+    {
+        var tinted = button?.TintedGraphic;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiGraphic { Enabled: true, IsAlive: true } graphic)
+            // The engine's two graphics by their exact types: a cheaper test than one for the base class.
+            var c = components[i];
+            if ((c is UiImage || c is UiLabel) && c.Enabled && c.IsAlive)
             {
+                var graphic = Unsafe.As<UiGraphic>(c);
                 var color = graphic.Color;
-                if (o.GetComponent<UiButton>() is { Enabled: true } button && ReferenceEquals(button.TintedGraphic, graphic))
+                if (button is not null && ReferenceEquals(tinted, graphic))
                 {
                     var tint = button.LookTint;
                     color = new Color4(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
@@ -83,12 +122,6 @@ internal static class UiLayout
                 var pixelScale = new Vector2(MathF.Abs(frame.Scale.X), MathF.Abs(frame.Scale.Y));
                 canvas.Items.Add(new UiDrawItem(graphic, onScreen, color, pixelScale, groups.CatchesTouches && graphic.CatchesTouches, groups.Interactable));
             }
-        }
-
-        var t = o.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            Visit(canvas, t.GetChild(i).SceneObject, rect, frame, groups, isRoot: false);
         }
     }
 

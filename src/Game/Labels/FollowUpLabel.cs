@@ -76,6 +76,11 @@ public sealed class FollowUpLabel : SceneComponent
     private Quaternion _facedLocalRotation;
     private bool _hasFaced;
 
+    // A facing worked out in the after-update pass is made with the others at its end: the batch,
+    // and this label's place in it while it waits (-1: none waits).
+    private LabelFacingBatch? _facingBatch;
+    private int _facingPending = -1;
+
     // What the last follow wrote and what the write left. A label resting on its target (at it, bit
     // for bit, with no velocity) would be smoothed to where it is and written there again, which
     // changes nothing while its local position and its parent's placement are as that write left them.
@@ -84,6 +89,15 @@ public sealed class FollowUpLabel : SceneComponent
     private Transform? _writtenParent;
     private Matrix4x4 _writtenParentToWorld;
     private bool _hasWritten;
+
+    // The label's world position as last read, and what it was read from: it is the local position
+    // carried by the parent's matrix, whatever the label's own rotation, so a label that only turns
+    // to face the moving viewpoint keeps it and its matrices are not rebuilt to be asked again.
+    private Vector3 _seenPosition;
+    private Vector3 _seenLocal;
+    private Transform? _seenParent;
+    private Matrix4x4 _seenParentToWorld;
+    private bool _hasSeen;
 
     /// <summary>
     /// The label moves only while this is on; owners switch it on after initialising the label. Off,
@@ -187,7 +201,7 @@ public sealed class FollowUpLabel : SceneComponent
     {
         if (m_UpdateType == UpdateType.AfterUpdate)
         {
-            UpdateFollowUp(World?.Time.DeltaTime ?? 0f);
+            UpdateFollowUp(World?.Time.DeltaTime ?? 0f, inAfterUpdate: true);
         }
         else
         {
@@ -277,7 +291,7 @@ public sealed class FollowUpLabel : SceneComponent
         }
     }
 
-    private void UpdateFollowUp(float deltaTime)
+    private void UpdateFollowUp(float deltaTime, bool inAfterUpdate = false)
     {
         if (!IsFollowUpActive)
         {
@@ -285,7 +299,10 @@ public sealed class FollowUpLabel : SceneComponent
         }
 
         _heldTime += deltaTime;
-        if (++_framesSinceFollow < FarFollowInterval && !IsNearView())
+
+        // Where the label is, read once for the near check, the follow and the facing, until it moves.
+        var position = WorldPosition();
+        if (++_framesSinceFollow < FarFollowInterval && !IsNearView(position))
         {
             return;
         }
@@ -295,9 +312,8 @@ public sealed class FollowUpLabel : SceneComponent
         _framesSinceFollow = 0;
         if (m_Target is not null && m_Target.SceneObject.IsAlive)
         {
-            var current = Transform.Position;
             var target = m_Target.Position;
-            if (RestsAt(current, target, deltaTime))
+            if (RestsAt(position, target, deltaTime))
             {
                 // Smoothing from the target to itself gives the target back and stops the velocity.
                 m_CurrentVelocity = Vector3.Zero;
@@ -305,12 +321,41 @@ public sealed class FollowUpLabel : SceneComponent
             else
             {
                 var velocity = m_CurrentVelocity;
-                Place(SmoothDamp.Step(current, target, ref velocity, m_MoveTime, deltaTime));
+                Place(SmoothDamp.Step(position, target, ref velocity, m_MoveTime, deltaTime));
                 m_CurrentVelocity = velocity;
+                position = WorldPosition();
             }
         }
 
-        LookAt();
+        LookAt(inAfterUpdate, position);
+    }
+
+    private Vector3 WorldPosition()
+    {
+        var transform = Transform;
+        var parent = transform.Parent;
+        var local = transform.LocalPosition;
+        if (_hasSeen && ReferenceEquals(parent, _seenParent) && BitEquality.Same(local, _seenLocal))
+        {
+            if (parent is null)
+            {
+                return _seenPosition;
+            }
+
+            var parentToWorld = parent.LocalToWorld;
+            if (BitEquality.Same(parentToWorld, _seenParentToWorld))
+            {
+                return _seenPosition;
+            }
+        }
+
+        var position = transform.Position;
+        _seenPosition = position;
+        _seenLocal = local;
+        _seenParent = parent;
+        _seenParentToWorld = parent?.LocalToWorld ?? Matrix4x4.Identity;
+        _hasSeen = true;
+        return position;
     }
 
     private void Place(Vector3 position)
@@ -344,42 +389,78 @@ public sealed class FollowUpLabel : SceneComponent
     }
 
     // With no viewpoint every label counts as near.
-    private bool IsNearView()
+    private bool IsNearView(Vector3 position)
     {
         if (m_LookAtTarget is null || !m_LookAtTarget.SceneObject.IsAlive)
         {
             return true;
         }
 
-        var offset = Transform.Position - m_LookAtTarget.Position;
+        var offset = position - m_LookAtTarget.Position;
         return offset.LengthSquared() <= FullRateDistance * FullRateDistance
             && Vector3.Dot(offset, m_LookAtTarget.Forward) >= 0f;
     }
 
-    private void LookAt()
+    private void LookAt(bool deferred = false, Vector3? position = null)
     {
         if (m_LookAtTarget is not { } target || !target.SceneObject.IsAlive)
         {
             return;
         }
 
+        // A facing still waiting is this label's last one: it is made before anything is compared with it.
+        if (_facingPending >= 0)
+        {
+            _facingBatch!.FinishEarly(_facingPending);
+        }
+
         var transform = Transform;
-        var from = transform.Position;
+        var from = position ?? WorldPosition();
         var to = target.Position;
-        var parentRotation = transform.Parent?.Rotation ?? Quaternion.Identity;
+        var parent = transform.Parent;
+        var parentRotation = parent?.Rotation ?? Quaternion.Identity;
+        var local = transform.LocalRotation;
         if (_hasFaced && ReferenceEquals(target, _facedTarget) && BitEquality.Same(from, _facedFrom) && BitEquality.Same(to, _facedTo)
-            && BitEquality.Same(parentRotation, _facedParentRotation) && BitEquality.Same(transform.LocalRotation, _facedLocalRotation))
+            && BitEquality.Same(parentRotation, _facedParentRotation) && BitEquality.Same(local, _facedLocalRotation))
         {
             return;
         }
 
-        transform.LookAlong(to - from, Vector3.UnitY);
         _hasFaced = true;
         _facedTarget = target;
         _facedFrom = from;
         _facedTo = to;
         _facedParentRotation = parentRotation;
+        if (deferred && World is { } world)
+        {
+            _facingBatch ??= LabelFacingBatch.Of(world);
+            _facingPending = _facingBatch.Add(this, from, to, parent, parentRotation, local);
+            return;
+        }
+
+        // The world rotation written as the transform would write it, with the parent's rotation at hand.
+        var look = LookRotation.From(to - from, Vector3.UnitY);
+        transform.LocalRotation = parent is null ? look : Quaternion.Inverse(parentRotation) * look;
         _facedLocalRotation = transform.LocalRotation;
+    }
+
+    /// <summary>
+    /// Writes a facing made by the batch. Should the rotation have been written meanwhile, that write
+    /// came after this facing and stands; the facing is still what the label remembers making.
+    /// </summary>
+    internal void FinishFacing(Quaternion rotation, Quaternion localBefore)
+    {
+        _facingPending = -1;
+        var transform = Transform;
+        if (BitEquality.Same(transform.LocalRotation, localBefore))
+        {
+            transform.LocalRotation = rotation;
+            _facedLocalRotation = transform.LocalRotation;
+        }
+        else
+        {
+            _facedLocalRotation = Quaternion.Normalize(rotation);
+        }
     }
 
     /// <summary>How one text of a label is fed: a text getter, and per property a getter with a default behind it.</summary>

@@ -45,6 +45,34 @@ public sealed class UiLayoutTests
         Assert.Equal(expected, canvas.Scale, 4);
     }
 
+    public static TheoryData<string, Action<UiTestHost, UiCanvas>, float, ScreenRect> FitChanges => new()
+    {
+        // what changes after a first fit at 1280×720, scale and area expected after it
+        { "the screen grows", (h, _) => (h.Script.ScreenWidth, h.Script.ScreenHeight) = (2560, 1440), 2f, new ScreenRect(0, 0, 2560, 1440) },
+        { "the design width", (_, c) => c.DesignWidth = 640f, 1.4142135f, new ScreenRect(0, 0, 1280, 720) },
+        { "the design height", (_, c) => c.DesignHeight = 360f, 1.4142135f, new ScreenRect(0, 0, 1280, 720) },
+        { "the height weight", (h, c) => (h.Script.ScreenWidth, c.HeightWeight) = (1920, 1f), 1f, new ScreenRect(0, 0, 1920, 720) },
+        { "the mode", (h, c) => (h.Script.ScreenHeight, c.ScaleMode) = (1024, UiScaleMode.Letterbox), 1f, new ScreenRect(0, 152, 1280, 720) },
+        { "the pixels per unit", (_, c) => (c.ScaleMode, c.PixelsPerUnit) = (UiScaleMode.FixedPixels, 3f), 3f, new ScreenRect(0, 0, 1280, 720) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FitChanges))]
+    public void A_fitted_canvas_fits_again_when_the_screen_or_a_setting_changes(string what, Action<UiTestHost, UiCanvas> change, float scale, ScreenRect area)
+    {
+        var host = new UiTestHost();
+        var canvas = host.Canvas();
+        var element = host.Element(canvas, "Element", new Vector2(100, 100), new Vector2(50, 50));
+        host.Step(3);
+        Assert.Equal(1f, canvas.Scale);
+
+        change(host, canvas);
+        host.Step();
+        Assert.True(Math.Abs(scale - canvas.Scale) < 1e-5f, $"{what}: scale {canvas.Scale}, expected {scale}");
+        AssertRect(area, canvas.ScreenRect, what);
+        AssertRect(new ScreenRect(area.X + (75 * scale), area.Y + (75 * scale), 50 * scale, 50 * scale), element.ScreenRect, what + ": the element follows");
+    }
+
     public static TheoryData<string, int, int, Vector2, Vector2, Vector2, Vector2, Vector2, ScreenRect> Elements => new()
     {
         // what, screen, anchor top-left, anchor bottom-right, pivot, offset, size offset, expected on screen
