@@ -150,32 +150,45 @@ internal static class ShaderSources
         }
         """;
 
+    // The test for an edge, one piece for the marking and the smoothing: if they disagreed, the
+    // smoothing would skip pixels the marking left out, or shade some for nothing.
+    private const string EdgeTest = """
+        uniform sampler2D texture0;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
+
+        // The brightness of the four neighbours of p, and whether they and p's own (m) differ
+        // enough to be an edge; range is how much they differ.
+        bool edgeAt(ivec2 p, ivec2 last, float m, out float n, out float s, out float w, out float e, out float range)
+        {
+            n = lumaAt(p + ivec2(0, -1), last);
+            s = lumaAt(p + ivec2(0, 1), last);
+            w = lumaAt(p + ivec2(-1, 0), last);
+            e = lumaAt(p + ivec2(1, 0), last);
+            float lo = min(m, min(min(n, s), min(w, e)));
+            float hi = max(m, max(max(n, s), max(w, e)));
+            range = hi - lo;
+            return !(range < max(0.03, hi * 0.125));
+        }
+
+        """;
+
     // The finished scene copied to the screen as it is, opaque, with its pixels on edges marked for
     // the edge smoothing by the nearest depth and all others by the farthest: the smoothing is then
     // drawn with a depth test that passes the marked ones only, and software GL skips the shading
-    // of every block of pixels in which none passes. Its test for an edge is the smoothing's own.
-    public const string EdgeMarkFragment = """
-        #version 330
+    // of every block of pixels in which none passes.
+    public const string EdgeMarkFragment = Version + EdgeTest + """
         in vec2 fragTexCoord;
-        uniform sampler2D texture0;
         out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
         void main()
         {
             ivec2 size = textureSize(texture0, 0);
             ivec2 last = size - 1;
             ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), last);
             vec3 centre = texelFetch(texture0, p, 0).rgb;
-            float m = luma(centre);
-            float n = lumaAt(p + ivec2(0, -1), last);
-            float s = lumaAt(p + ivec2(0, 1), last);
-            float w = lumaAt(p + ivec2(-1, 0), last);
-            float e = lumaAt(p + ivec2(1, 0), last);
-            float lo = min(m, min(min(n, s), min(w, e)));
-            float hi = max(m, max(max(n, s), max(w, e)));
+            float n, s, w, e, range;
             finalColor = vec4(centre, 1.0);
-            gl_FragDepth = hi - lo < max(0.03, hi * 0.125) ? 1.0 : 0.0;
+            gl_FragDepth = edgeAt(p, last, luma(centre), n, s, w, e, range) ? 0.0 : 1.0;
         }
         """;
 
@@ -185,15 +198,11 @@ internal static class ShaderSources
     // of the pixel the edge covers, and the pixel is blended that far with its neighbour across the
     // edge. Thin lines and lone pixels blend by how much they differ from their neighbourhood.
     // Flat areas, most of the screen, cost five unfiltered reads.
-    public const string EdgeSmoothingFragment = """
-        #version 330
+    public const string EdgeSmoothingFragment = Version + EdgeTest + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec2 texelSize;
         out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
         float lumaAt(vec2 uv) { return luma(textureLod(texture0, uv, 0.0).rgb); }
 
         // One step along an edge, unless its end was found already.
@@ -213,14 +222,8 @@ internal static class ShaderSources
             vec2 uv = (vec2(p) + 0.5) * texelSize;
             vec3 centre = texelFetch(texture0, p, 0).rgb;
             float m = luma(centre);
-            float n = lumaAt(p + ivec2(0, -1), last);
-            float s = lumaAt(p + ivec2(0, 1), last);
-            float w = lumaAt(p + ivec2(-1, 0), last);
-            float e = lumaAt(p + ivec2(1, 0), last);
-            float lo = min(m, min(min(n, s), min(w, e)));
-            float hi = max(m, max(max(n, s), max(w, e)));
-            float range = hi - lo;
-            if (range < max(0.03, hi * 0.125))
+            float n, s, w, e, range;
+            if (!edgeAt(p, last, m, n, s, w, e, range))
             {
                 finalColor = vec4(centre, 1.0);
                 return;
