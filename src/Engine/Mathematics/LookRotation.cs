@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Outgrow.Engine.Mathematics;
 
@@ -17,7 +18,19 @@ public static class LookRotation
         }
 
         var f = Vector3.Normalize(forward);
-        var r = Vector3.Cross(up, f);
+        return Quaternion.Normalize(FromAxes(f, Vector3.Cross(up, f)));
+    }
+
+    /// <summary>
+    /// The middle of <see cref="From"/>, for callers that work out the rest themselves: the rotation,
+    /// not yet normalised, whose forward is the unit vector <paramref name="forward"/> and whose side
+    /// lies along <paramref name="side"/> (up × forward, of any length; a zero one picks a stable axis).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Quaternion FromAxes(Vector3 forward, Vector3 side)
+    {
+        var f = forward;
+        var r = side;
         if (r.LengthSquared() < 1e-12f)
         {
             r = Vector3.Cross(MathF.Abs(f.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, f);
@@ -32,6 +45,6 @@ public static class LookRotation
             u.X, u.Y, u.Z, 0f,
             f.X, f.Y, f.Z, 0f,
             0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        return Quaternion.CreateFromRotationMatrix(m);
     }
 }

@@ -108,21 +108,7 @@ public sealed class LabelFacingBatch : IAfterUpdateSystem
                 continue;
             }
 
-            var f = e.F;
-            var r = e.R;
-            if (r.LengthSquared() < 1e-12f)
-            {
-                r = Vector3.Cross(MathF.Abs(f.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, f);
-            }
-
-            r = Vector3.Normalize(r);
-            var u = Vector3.Cross(f, r);
-            var m = new Matrix4x4(
-                r.X, r.Y, r.Z, 0f,
-                u.X, u.Y, u.Z, 0f,
-                f.X, f.Y, f.Z, 0f,
-                0f, 0f, 0f, 1f);
-            e.Look = Quaternion.CreateFromRotationMatrix(m);
+            e.Look = LookRotation.FromAxes(e.F, e.R);
         }
 
         for (var i = 0; i < entries.Length; i++)
