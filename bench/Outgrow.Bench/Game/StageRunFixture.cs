@@ -1,7 +1,7 @@
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Logging;
 using Outgrow.Game.Boot;
-using Outgrow.Game.Debug;
+using Outgrow.Game.Autoplay;
 using Outgrow.Game.Flow;
 using Outgrow.Game.Players;
 using Outgrow.Game.Stages;

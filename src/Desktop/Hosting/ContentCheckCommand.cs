@@ -1,5 +1,6 @@
 using System.Globalization;
 using Outgrow.Engine.Resources;
+using Outgrow.Game.Autoplay;
 using Outgrow.Game.Content;
 
 namespace Outgrow.Desktop.Hosting;

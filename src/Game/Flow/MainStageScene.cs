@@ -7,7 +7,7 @@ using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Cameras;
-using Outgrow.Game.Debug;
+using Outgrow.Game.Autoplay;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Screens;

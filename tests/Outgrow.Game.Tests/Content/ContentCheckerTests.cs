@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Resources;
+using Outgrow.Game.Cameras;
 using Outgrow.Game.Content;
-using Outgrow.Game.Debug;
 using Outgrow.Game.Input;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;

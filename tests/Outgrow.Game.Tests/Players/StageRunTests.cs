@@ -4,7 +4,7 @@ using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Game.Boot;
-using Outgrow.Game.Debug;
+using Outgrow.Game.Autoplay;
 using Outgrow.Game.Flow;
 using Outgrow.Game.Players;
 using Outgrow.Game.Tests.Support;

@@ -4,7 +4,7 @@ using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
 
-namespace Outgrow.Game.Debug;
+namespace Outgrow.Game.Cameras;
 
 /// <summary>
 /// Designer values of the rear camera that films the run, read from "Tuning/RunCamera": where it

@@ -1,4 +1,4 @@
-namespace Outgrow.Game.Content;
+namespace Outgrow.Game.Autoplay;
 
 /// <summary>
 /// Bounds of the stage solver's search: how many paths it keeps at each decision point, how long it

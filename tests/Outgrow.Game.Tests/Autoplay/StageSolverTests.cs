@@ -1,11 +1,11 @@
 using Outgrow.Engine.Core;
 using Outgrow.Game.Boot;
-using Outgrow.Game.Content;
+using Outgrow.Game.Autoplay;
 using Outgrow.Game.Flow;
 using Outgrow.Game.Players;
 using Outgrow.Game.Tests.Support;
 
-namespace Outgrow.Game.Tests.Content;
+namespace Outgrow.Game.Tests.Autoplay;
 
 /// <summary>
 /// The stage solver plays real runs of small hand-made stages: it must find the one lane that wins,

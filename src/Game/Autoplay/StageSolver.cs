@@ -3,13 +3,12 @@ using Outgrow.Engine.Input;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Boot;
-using Outgrow.Game.Debug;
 using Outgrow.Game.Flow;
 using Outgrow.Game.Players;
 using Outgrow.Game.StageObjects;
 using Outgrow.Game.Stages;
 
-namespace Outgrow.Game.Content;
+namespace Outgrow.Game.Autoplay;
 
 /// <summary>
 /// Proves stages by playing them. Every candidate is a real run: a world booted as the hosts boot

@@ -9,7 +9,7 @@ using Outgrow.Game.StageObjects;
 using Outgrow.Game.StageObjects.Enemies;
 using Outgrow.Game.Stages;
 
-namespace Outgrow.Game.Debug;
+namespace Outgrow.Game.Autoplay;
 
 /// <summary>
 /// A steering bot for headless runs and demos. It taps the title's button; during the run it looks

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Outgrow.Engine.Resources;
 
-namespace Outgrow.Game.Content;
+namespace Outgrow.Game.Autoplay;
 
 /// <summary>
 /// What the stage solver found for one stage: whether some searched path wins it and the best final
