@@ -19,13 +19,13 @@ namespace Outgrow.Game.StageObjects.Enemies;
 /// </summary>
 public class Enemy : StageObjectBase
 {
-    /// <summary>The label text; the number is the level.</summary>
+    /// <summary>The label text; the number is the level, compact when large.</summary>
     public const string LevelLabelFormat = "Lv.{0}";
 
     // The label template's own text size is too small to read an enemy's level at a glance.
     private const float LevelLabelFontSize = 5f;
 
-    // Parsed once; the generic Format below then takes the level without boxing it.
+    // Parsed once, for the level as the label shows it.
     private static readonly CompositeFormat LevelLabelComposite = CompositeFormat.Parse(LevelLabelFormat);
 
     [Designer]
@@ -235,7 +235,8 @@ public class Enemy : StageObjectBase
         if (level != _levelTextLevel)
         {
             _levelTextLevel = level;
-            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, level);
+            var number = m_LevelLabel.Exists() ? m_LevelLabel.FormatNumber(level) : level.ToString(CultureInfo.InvariantCulture);
+            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, number);
         }
 
         return _levelTextValue;
