@@ -33,13 +33,14 @@ public sealed class CameraSeeThrough : SceneComponent
 
     private readonly List<Faded> _faded = [];
     private readonly List<Renderer> _scratch = [];
+    private readonly Dictionary<StageObjectBase, Transform?> _models = [];
     private Player? _player;
 
     /// <summary>Characters see-through now.</summary>
     public int SeeThroughCount => _faded.Count;
 
     /// <summary>Whether a character is see-through now.</summary>
-    public bool IsSeeThrough(StageObjectBase character) => _faded.Exists(f => ReferenceEquals(f.Owner, character));
+    public bool IsSeeThrough(StageObjectBase character) => IndexOf(character) >= 0;
 
     /// <summary>
     /// Whether a ball at <paramref name="centre"/> of <paramref name="radius"/> hides a runner's ball:
@@ -86,7 +87,11 @@ public sealed class CameraSeeThrough : SceneComponent
         Check(stage.m_ComList, eye, runner, BodyRadius * size);
     }
 
-    protected override void OnDestroyed() => _faded.Clear();
+    protected override void OnDestroyed()
+    {
+        _faded.Clear();
+        _models.Clear();
+    }
 
     private void Check<T>(T?[] characters, Vector3 eye, Vector3 runner, float runnerRadius)
         where T : StageObjectBase
@@ -99,7 +104,7 @@ public sealed class CameraSeeThrough : SceneComponent
                 continue;
             }
 
-            var index = _faded.FindIndex(f => ReferenceEquals(f.Owner, c));
+            var index = IndexOf(c);
             var near = c.IsActive && c.Distance <= distance + 2f && c.Distance >= distance - Behind;
             var hides = false;
             if (near)
@@ -120,9 +125,30 @@ public sealed class CameraSeeThrough : SceneComponent
         }
     }
 
-    // The model under the character (sized by its level) carries the scale the root does not.
-    private static float ModelScale(StageObjectBase c) =>
-        c.Transform.Find("Model") is { } model ? MathF.Abs(model.LocalScale.Y) : 1f;
+    private int IndexOf(StageObjectBase character)
+    {
+        for (var i = 0; i < _faded.Count; i++)
+        {
+            if (ReferenceEquals(_faded[i].Owner, character))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // The model under the character (sized by its level) carries the scale the root does not; found once.
+    private float ModelScale(StageObjectBase c)
+    {
+        if (!_models.TryGetValue(c, out var model))
+        {
+            model = c.Transform.Find("Model");
+            _models[c] = model;
+        }
+
+        return model is not null ? MathF.Abs(model.LocalScale.Y) : 1f;
+    }
 
     private void Fade(StageObjectBase c)
     {
