@@ -10,7 +10,8 @@ namespace Outgrow.Desktop.Hosting;
 /// loaders, without building a world or opening a window; prints each problem as
 /// "file: field = value: what is wrong", and on success the kinds and how many files of each.
 /// When the files are sound it also plays every stage of the list through the stage solver and
-/// prints its verdict per stage; a stage that no searched path wins is an error.
+/// prints its verdict per stage; a stage that no searched path wins is an error. Then it prints how
+/// many of the bot's seeds win each stage.
 /// </summary>
 public static class ContentCheckCommand
 {
@@ -39,6 +40,15 @@ public static class ContentCheckCommand
             if (verdict.Problem is { } problem)
             {
                 unwinnable.Add(problem);
+            }
+        }
+
+        // The difficulty curve: how many of the bot's styles win each stage.
+        if (problems.Count == 0)
+        {
+            foreach (var share in new BotSurvey(contentRoot, solverOptions).SurveyAll())
+            {
+                output.WriteLine(share.Summary);
             }
         }
 

@@ -18,6 +18,8 @@ namespace Outgrow.Game.Autoplay;
 /// weaves from side to side with nothing ahead; on the result screen it taps the button when it
 /// shows, so runs go on cycle after cycle. It acts only through the input a person would give (its
 /// own scripted pointer becomes the world's input), never by moving the character or calling a screen.
+/// Each bot plays in a <see cref="BotStyle"/> drawn from the world's random numbers when it is made,
+/// so another seed (or the next run) plays a little differently.
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
 {
@@ -53,6 +55,7 @@ public sealed class AutoplayBot : SceneComponent
 
     private int _direction = 1;
     private int _targetLane = -1;
+    private int _framesSinceChoice;
     private UiButton? _lookedAt;
     private Player? _player;
 
@@ -73,6 +76,9 @@ public sealed class AutoplayBot : SceneComponent
 
     /// <summary>The lane the bot steers toward; −1 before it has chosen one.</summary>
     public int TargetLane => _targetLane;
+
+    /// <summary>How this bot plays; <see cref="BotStyle.Exact"/> until it is made in a world.</summary>
+    public BotStyle Style { get; set; } = BotStyle.Exact;
 
     /// <summary>
     /// How good a lane is from <paramref name="distance"/> on: what can be taken counts for it, nearer
@@ -99,7 +105,7 @@ public sealed class AutoplayBot : SceneComponent
             {
                 if (IsScored(o) && o.LaneIndex == lane)
                 {
-                    Add(o, isObstacle, playerLevel, o.Distance - distance, lookAhead, ref total);
+                    Add(o, isObstacle, playerLevel, o.Distance - distance, lookAhead, BotStyle.Exact, ref total);
                 }
             }
         }
@@ -110,7 +116,7 @@ public sealed class AutoplayBot : SceneComponent
     /// same terms added in the same order as lane by lane, so the same sums to the last bit. An
     /// object beyond every look-ahead adds nothing, so it is not asked whether it is still in play.
     /// </summary>
-    private static void ScoreLanes(Stage stage, int playerLevel, float distance, LookAheads lookAheads, float[] scores, float[] shortScores, float[] longScores)
+    private static void ScoreLanes(Stage stage, int playerLevel, float distance, LookAheads lookAheads, BotStyle style, float[] scores, float[] shortScores, float[] longScores)
     {
         Array.Clear(scores);
         Array.Clear(shortScores);
@@ -143,16 +149,16 @@ public sealed class AutoplayBot : SceneComponent
                 }
 
                 var lane = o.LaneIndex;
-                Add(o, isObstacle, playerLevel, ahead, lookAheads.Full, ref scores[lane]);
-                Add(o, isObstacle, playerLevel, ahead, lookAheads.Short, ref shortScores[lane]);
-                Add(o, isObstacle, playerLevel, ahead, lookAheads.Long, ref longScores[lane]);
+                Add(o, isObstacle, playerLevel, ahead, lookAheads.Full, style, ref scores[lane]);
+                Add(o, isObstacle, playerLevel, ahead, lookAheads.Short, style, ref shortScores[lane]);
+                Add(o, isObstacle, playerLevel, ahead, lookAheads.Long, style, ref longScores[lane]);
             }
         }
     }
 
     private static bool IsScored([NotNullWhen(true)] StageObjectBase? o) => o.Exists() && o.IsActive && !o.IsHitted;
 
-    private static void Add(StageObjectBase o, bool isObstacle, int playerLevel, float ahead, float lookAhead, ref float total)
+    private static void Add(StageObjectBase o, bool isObstacle, int playerLevel, float ahead, float lookAhead, BotStyle style, ref float total)
     {
         if (ahead < -1f || ahead > lookAhead)
         {
@@ -163,7 +169,7 @@ public sealed class AutoplayBot : SceneComponent
         bool bad;
         if (o is Enemy enemy)
         {
-            bad = enemy.Level.Value >= playerLevel;
+            bad = !style.JudgesWeaker(enemy.Level.Value, playerLevel);
         }
         else
         {
@@ -178,6 +184,7 @@ public sealed class AutoplayBot : SceneComponent
         if (World is { } world)
         {
             world.Input.Source = Script;
+            Style = BotStyle.Draw(world.Random);
         }
     }
 
@@ -281,7 +288,15 @@ public sealed class AutoplayBot : SceneComponent
 
     private void Steer(Player player, Stage stage, PlayerParam param)
     {
-        var lane = ChooseLane(player, stage);
+        // A slower hand holds its choice a few frames before it looks again.
+        _framesSinceChoice++;
+        var lane = _targetLane;
+        if (_targetLane < 0 || _framesSinceChoice >= Style.ReactionFrames)
+        {
+            lane = ChooseLane(player, stage);
+            _framesSinceChoice = 0;
+        }
+
         if (lane != _targetLane)
         {
             _targetLane = lane;
@@ -339,7 +354,8 @@ public sealed class AutoplayBot : SceneComponent
             _aheadScores = new float[count];
         }
 
-        ScoreLanes(stage, player.Level.Value, player.Distance, new LookAheads(m_LookAhead, m_LookAhead * 0.3f, m_LookAhead * 1.5f), _laneScores, _crossScores, _aheadScores);
+        var lookAhead = m_LookAhead * Style.LookAheadFactor;
+        ScoreLanes(stage, player.Level.Value, player.Distance, new LookAheads(lookAhead, lookAhead * 0.3f, lookAhead * 1.5f), Style, _laneScores, _crossScores, _aheadScores);
         foreach (var score in _aheadScores)
         {
             if (score != 0f)
