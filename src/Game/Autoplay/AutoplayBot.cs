@@ -167,16 +167,21 @@ public sealed class AutoplayBot : SceneComponent
 
         var nearness = 1f + ((lookAhead - MathF.Max(ahead, 0f)) / lookAhead);
         bool bad;
+        long gain;
         if (o is Enemy enemy)
         {
             bad = !style.JudgesWeaker(enemy.Level.Value, playerLevel);
+            gain = enemy.Level.Value;
         }
         else
         {
             bad = isObstacle || (long)playerLevel + o.LevelToGive < 1 || o.LevelToGive < 0;
+            gain = o.LevelToGive;
         }
 
-        total += bad ? -1000f * nearness : 10f * nearness;
+        // A big gain (a glove worth more than the character's level) counts for more than a small one.
+        var worth = 1f + Math.Clamp(gain / (float)Math.Max(playerLevel, 1), 0f, 4f);
+        total += bad ? -1000f * nearness : 10f * nearness * worth;
     }
 
     protected override void OnCreated()
