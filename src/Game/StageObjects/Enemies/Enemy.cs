@@ -7,6 +7,7 @@ using Outgrow.Engine.Scene;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
+using Outgrow.Game.Settings;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Visuals;
 
@@ -55,6 +56,10 @@ public class Enemy : StageObjectBase
     [Designer]
     public ColorData?[] m_LevelColorDataList = [];
 
+    /// <summary>The same two entries in the colour-blind palette (see <see cref="EnemyPalette"/>).</summary>
+    [Designer]
+    public ColorData?[] m_ColorBlindColorDataList = [];
+
     internal FollowUpLabel? m_LevelLabel;
     internal float m_Distance;
     internal Vector3 m_BeforeDistancePos;
@@ -66,7 +71,10 @@ public class Enemy : StageObjectBase
     private Func<Rgba32?>? _labelColor;
     private string _levelTextValue = string.Empty;
     private int _levelTextLevel = int.MinValue;
+    private string? _levelTextMark;
     private Player? _player;
+    private SettingsManager? _settings;
+    private Action<GameSettings>? _onSettingsChanged;
 
     /// <summary>A contact with the player was resolved; true when the player came through it (absorbed the enemy).</summary>
     public event Action<Enemy, bool>? Hitted;
@@ -138,6 +146,13 @@ public class Enemy : StageObjectBase
             GetLabelColor();
         }
 
+        // A palette switched in the settings repaints the label and the aura at once.
+        if (_settings is null && SettingsManager.Instance is { } settings && settings.Exists())
+        {
+            _settings = settings;
+            settings.Changed += _onSettingsChanged ??= OnSettingsChanged;
+        }
+
         if (m_Stage.Exists())
         {
             var length = m_Stage.Length;
@@ -202,6 +217,12 @@ public class Enemy : StageObjectBase
 
     protected sealed override void OnDestroyed()
     {
+        if (_settings is not null && _onSettingsChanged is not null)
+        {
+            _settings.Changed -= _onSettingsChanged;
+            _settings = null;
+        }
+
         if (_onHittedArea is not null)
         {
             UnsubscribeHitAreas(m_HitAreaList, _onHittedArea);
@@ -229,14 +250,30 @@ public class Enemy : StageObjectBase
         Hitted?.Invoke(this, cameThrough);
     }
 
+    private void OnSettingsChanged(GameSettings settings)
+    {
+        if (m_LevelLabel.Exists())
+        {
+            m_LevelLabel.UpdateValue();
+        }
+        else
+        {
+            GetLabelColor();
+        }
+    }
+
+    // The entry's mark goes before the level: a shape that says the same as the tint.
     private string GetLevelText()
     {
         var level = Level.Value;
-        if (level != _levelTextLevel)
+        var mark = EnemyPalette.EntryFor(this, IsWeakerThanPlayer, EnemyPalette.IsColorBlind)?.Mark ?? string.Empty;
+        if (level != _levelTextLevel || !ReferenceEquals(mark, _levelTextMark))
         {
             _levelTextLevel = level;
+            _levelTextMark = mark;
             var number = m_LevelLabel.Exists() ? m_LevelLabel.FormatNumber(level) : level.ToString(CultureInfo.InvariantCulture);
-            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, number);
+            var text = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, number);
+            _levelTextValue = mark.Length > 0 ? mark + " " + text : text;
         }
 
         return _levelTextValue;
@@ -245,9 +282,7 @@ public class Enemy : StageObjectBase
     // Runs whenever the label refreshes its sprite colour: the aura and the label follow the comparison.
     private Rgba32? GetLabelColor()
     {
-        var list = m_LevelColorDataList;
-        var index = IsWeakerThanPlayer ? 1 : 0;
-        if (list is null || index >= list.Length || list[index] is not { } entry)
+        if (EnemyPalette.EntryFor(this, IsWeakerThanPlayer, EnemyPalette.IsColorBlind) is not { } entry)
         {
             return null;
         }
@@ -268,7 +303,12 @@ public class Enemy : StageObjectBase
 
         public VfxParametersData? m_ParametersData;
 
+        /// <summary>The mark before the level on the label ("✓", "✕"): the entry said by a shape as well as by colour.</summary>
+        public string m_Mark = string.Empty;
+
         public Color4 BaseColor => m_BaseColro;
+
+        public string Mark => m_Mark;
 
         public VfxParametersData? ParametersData => m_ParametersData;
     }
