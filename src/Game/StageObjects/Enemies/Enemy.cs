@@ -156,6 +156,18 @@ public class Enemy : StageObjectBase
         SceneObject.SetActive(isActive);
     }
 
+    public override void TakeStageEntry(StageObjectEntry entry)
+    {
+        m_Level = entry.Level ?? 1;
+        if (entry.Speed is { } speed)
+        {
+            m_ForwardMoveSpeed = speed;
+        }
+    }
+
+    /// <summary>One of equal or higher level wins against the player.</summary>
+    public override bool WouldHurt(int playerLevel) => Level.Value >= playerLevel;
+
     public override void SetMoveActive(bool isMoveActive)
     {
         IsMoveActive = isMoveActive;
@@ -212,13 +224,10 @@ public class Enemy : StageObjectBase
         }
     }
 
-    private void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
-    {
-        if (!TryGetHitPlayer(hitTarget, isDistanceCheck: true, out var player))
-        {
-            return;
-        }
+    protected override bool IsDistanceCheck => true;
 
+    protected override void ResolveHit(Player player)
+    {
         // The whirl around the enemy when the player lost comes with the whirl manager.
         player.OnHitEnemy(this);
         IsHitted = true;
