@@ -54,6 +54,7 @@ public sealed class GameWorld
         _startClock = _lastClock;
         Resources = resources;
         Log = new Logger(() => Time.FrameCount);
+        resources.Log = Log;
         Random = new GameRandom(seed);
         Routines = new RoutineRunner(() => Time.Time, () => Time.FrameCount);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Scene;
 using Outgrow.Engine.UI;
 
@@ -31,6 +32,12 @@ public sealed class ResourceStore
     }
 
     public string ContentRoot { get; }
+
+    /// <summary>
+    /// Where the store says what is wrong with content it builds (a stage object left out): the log of
+    /// the world that uses it, which sets it; standard error for a store used on its own.
+    /// </summary>
+    public Logger Log { get; set; } = Logger.ToStandardError();
 
     // Where the root's own links lead, found on the first file resolved: the root stays where it is.
     private string? _realRoot;

@@ -20,19 +20,19 @@ public static class StageGiftObjectPlacer
     /// obstacle whose lane follows a moving part: it stands on the centre line, and the part's own
     /// offset puts it across the track.
     /// </summary>
-    public static bool TrySet(SceneObject copy, StageObjectDefinition entry, List<ObstacleGimmick?> gimmicks, List<Com?> coms, List<Item?> items, out StageObjectBase? placed, out bool onCentreLine)
+    public static bool TrySet(SceneObject copy, StageObjectDefinition entry, List<ObstacleGimmick?> gimmicks, List<Com?> coms, List<Item?> items, Logger log, out StageObjectBase? placed, out bool onCentreLine)
     {
         onCentreLine = false;
         placed = null;
         switch (entry.Kind)
         {
             case StageObjectEntry.GloveKind when copy.GetComponent<Item>() is { } item:
-                SetMotion(entry, item.m_MoveTargetList);
+                SetMotion(entry, item.m_MoveTargetList, log);
                 items.Add(item);
                 placed = item;
                 break;
             case StageObjectEntry.ConeKind or StageObjectEntry.MetalRodKind or StageObjectEntry.BreakWallKind when copy.GetComponent<ObstacleGimmick>() is { } gimmick:
-                SetMotion(entry, gimmick.m_MoveTargetList);
+                SetMotion(entry, gimmick.m_MoveTargetList, log);
                 onCentreLine = gimmick.m_IsEnableLaneIndexDynamicChange;
                 gimmicks.Add(gimmick);
                 placed = gimmick;
@@ -57,7 +57,7 @@ public static class StageGiftObjectPlacer
     }
 
     // The entry's keys replace those of the template's first motion; each eases in and out.
-    private static void SetMotion(StageObjectDefinition entry, RepetitiveAffectedObjectTransform?[] targets)
+    private static void SetMotion(StageObjectDefinition entry, RepetitiveAffectedObjectTransform?[] targets, Logger log)
     {
         if (entry.Motion is not { } keys)
         {
@@ -67,7 +67,7 @@ public static class StageGiftObjectPlacer
         var target = Array.Find(targets, t => t is not null);
         if (target is null)
         {
-            Log.Error($"{entry.Template}: a \"{entry.Kind}\" template without a motion cannot take the stage's \"motion\"; it keeps still.");
+            log.Error($"{entry.Template}: a \"{entry.Kind}\" template without a motion cannot take the stage's \"motion\"; it keeps still.");
             return;
         }
 

@@ -26,7 +26,8 @@ public static class StageObjectPlacer
         _ => false,
     };
 
-    public static void Place(SceneObject root, Stage stage, IReadOnlyList<StageObjectDefinition> objects, Func<string, SceneObject?> templates)
+    /// <param name="log">Where an object left out is said.</param>
+    public static void Place(SceneObject root, Stage stage, IReadOnlyList<StageObjectDefinition> objects, Func<string, SceneObject?> templates, Logger log)
     {
         if (objects.Count == 0)
         {
@@ -64,7 +65,7 @@ public static class StageObjectPlacer
                     SetPlacement(enemy, stage, entry);
                     enemies.Add(enemy);
                     break;
-                case var _ when StageGiftObjectPlacer.TrySet(copy, entry, gimmicks, coms, items, out var placed, out var onCentreLine):
+                case var _ when StageGiftObjectPlacer.TrySet(copy, entry, gimmicks, coms, items, log, out var placed, out var onCentreLine):
                     SetPlacement(placed!, stage, entry);
                     if (onCentreLine)
                     {
@@ -75,7 +76,7 @@ public static class StageObjectPlacer
 
                     break;
                 default:
-                    Log.Error($"{entry.Template}: the template of a \"{entry.Kind}\" lacks its component; the object is left out.");
+                    log.Error($"{entry.Template}: the template of a \"{entry.Kind}\" lacks its component; the object is left out.");
                     copy.Transform.SetParent(null, keepWorld: false);
                     continue;
             }

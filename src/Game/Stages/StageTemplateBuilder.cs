@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
@@ -106,7 +107,7 @@ public static class StageTemplateBuilder
 
         if (objectTemplates is not null)
         {
-            StageObjectPlacer.Place(root, stage, definition.Objects, objectTemplates);
+            StageObjectPlacer.Place(root, stage, definition.Objects, objectTemplates, resources?.Log ?? Logger.ToStandardError());
         }
 
         StageScenery.Build(root, stage, path, definition, look, resources);
