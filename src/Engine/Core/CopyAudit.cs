@@ -20,7 +20,7 @@ public static class CopyAudit
 
     /// <summary>
     /// Each undeclared object <paramref name="copy"/> shares with <paramref name="original"/>, as the
-    /// path of fields from the copy's root to it and its type ("World._objects[3]._name: List`1");
+    /// path of fields from the copy's root to it and its type ("FrameStepper.World._objects._items[3]: SceneObject");
     /// empty when the copy is its own.
     /// </summary>
     public static IReadOnlyList<string> SharedState(object original, object copy)
@@ -41,11 +41,23 @@ public static class CopyAudit
                     return true;
                 }
 
-                found.Add($"{path()}: {o.GetType().FullName}");
+                found.Add($"{path()}: {Readable(o.GetType())}");
                 return false;
             },
             seen);
         return found;
+    }
+
+    // "List<Int32>", "Player.Hand": short enough to read in a failure, long enough to find.
+    private static string Readable(Type type)
+    {
+        var name = type.Name;
+        if (type.IsGenericType)
+        {
+            name = $"{name[..name.IndexOf('`', StringComparison.Ordinal)]}<{string.Join(", ", type.GetGenericArguments().Select(Readable))}>";
+        }
+
+        return type.IsNested && !type.IsGenericParameter ? $"{Readable(type.DeclaringType!)}.{name}" : name;
     }
 
     /// <summary>Whether a copy may share this object with its original without it being declared.</summary>
@@ -121,11 +133,11 @@ public static class CopyAudit
             var value = field.GetValue(instance);
             if (type.IsValueType)
             {
-                Inline(holder, value, $"{prefix}.{field.Name}");
+                Inline(holder, value, $"{prefix}.{NameOf(field)}");
             }
             else if (value is not null)
             {
-                Reach(holder, value, $"{prefix}.{field.Name}");
+                Reach(holder, value, $"{prefix}.{NameOf(field)}");
             }
         }
 
@@ -193,6 +205,10 @@ public static class CopyAudit
             return string.Concat(edges);
         }
     }
+
+    // A property's hidden field by the property's name: "World", not "<World>k__BackingField".
+    private static string NameOf(FieldInfo field) =>
+        field.Name.StartsWith('<') && field.Name.IndexOf('>', StringComparison.Ordinal) is > 1 and var end ? field.Name[1..end] : field.Name;
 
     private static bool HoldsReferences(Type valueType)
     {

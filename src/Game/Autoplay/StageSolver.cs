@@ -320,7 +320,6 @@ public sealed class StageSolver
         {
             // One copier a thread, cleared after each copy: its map's room is the largest part of a copy.
             var copier = t_copier ??= new StateCopier();
-            copier.Share(options);
             var copy = copier.Copy(this);
             copier.Clear();
             return copy;

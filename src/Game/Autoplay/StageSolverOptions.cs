@@ -1,9 +1,12 @@
+using Outgrow.Engine.Core;
+
 namespace Outgrow.Game.Autoplay;
 
 /// <summary>
 /// Bounds of the stage solver's search: how many paths it keeps at each decision point, how many
 /// frames it may simulate for one stage, and how many runs play at once.
 /// </summary>
+[SharedAcrossCopies]
 public sealed record StageSolverOptions
 {
     /// <summary>Paths kept after each decision point, the best by level; three prove every shipped stage.</summary>

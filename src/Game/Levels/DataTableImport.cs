@@ -63,7 +63,7 @@ public static class DataTableImport
 
         var slots = SlotsOf(world);
         var path = GetResourcePath(table);
-        var request = world.Resources.LoadTextAsync(path);
+        var request = world.Loads.LoadTextAsync(path);
         while (!request.IsDone)
         {
             yield return null;

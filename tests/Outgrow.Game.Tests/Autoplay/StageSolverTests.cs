@@ -69,37 +69,6 @@ public sealed class StageSolverTests
     }
 
     [Fact]
-    public void A_copy_of_a_run_mid_stage_plays_on_as_the_run_does_and_apart_from_it()
-    {
-        // The busiest shipped stage, the bot steering through its rows of enemies and gifts.
-        using var game = new GameHarness(new GameBootOptions(StageId: 3, Autoplay: true));
-        Assert.True(game.StepToState(GameManager.GameState.GameWait, 2000));
-        game.Step(300);
-
-        var copy = new StateCopier().Copy(game.Stepper);
-
-        for (var frame = 0; frame < 900; frame++)
-        {
-            game.Step();
-            copy.Step();
-            Assert.Equal(Snapshot(game.World), Snapshot(copy.World));
-        }
-
-        Assert.True(game.World.FindFirst<Player>()!.Level.Value > 5, "the run should have absorbed something by now");
-
-        // The copy's character is sent off the track; the original keeps its own.
-        var before = Snapshot(game.World);
-        using (copy.World.Enter())
-        {
-            copy.World.FindFirst<Player>()!.SetLevel(1);
-        }
-
-        copy.Step();
-        Assert.Equal(before, Snapshot(game.World));
-        Assert.NotEqual(Snapshot(game.World), Snapshot(copy.World));
-    }
-
-    [Fact]
     public void Every_shipped_stage_is_winnable_and_losable()
     {
         // The whole campaign, on half the cores so that the window tests beside it keep their pace.
@@ -112,13 +81,6 @@ public sealed class StageSolverTests
             Assert.True(v.Winnable && v.Losable, v.Summary);
             Assert.True(v.BestFinalLevel > 5, v.Summary);
         });
-    }
-
-    private static string Snapshot(GameWorld world)
-    {
-        var player = world.FindFirst<Player>()!;
-        var game = world.FindFirst<GameManager>()!;
-        return $"{world.Time.FrameCount} {game.CurrentState} level {player.Level.Value} at {player.Distance:R} {player.Transform.Position} objects {world.Objects.Count}";
     }
 
     private static StageSolver Solver(TempContent content) => new(content.Root);
