@@ -31,7 +31,7 @@ public static class ContentCheckCommand
         }
 
         // Only sound content is played: a broken file would make every run fail for that reason alone.
-        var verdicts = problems.Count == 0 ? new StageSolver(contentRoot, new StopwatchClock(), solverOptions).SolveAll() : [];
+        var verdicts = problems.Count == 0 ? new StageSolver(contentRoot, solverOptions).SolveAll() : [];
         var unwinnable = new List<ContentProblem>();
         foreach (var verdict in verdicts)
         {

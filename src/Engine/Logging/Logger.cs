@@ -25,6 +25,17 @@ public sealed class Logger
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
+    /// <summary>
+    /// A log of its own that writes to standard error and keeps nothing: for code that runs with no
+    /// world to log to, in place of the world's log.
+    /// </summary>
+    public static Logger ToStandardError()
+    {
+        var log = new Logger { RecentCapacity = 0 };
+        log.AddSink(new StandardErrorSink());
+        return log;
+    }
+
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -34,6 +45,16 @@ public sealed class Logger
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)
+    {
+        // One message at a time: the content store that a world shares with its copies logs here
+        // from their threads.
+        lock (_pending)
+        {
+            WriteOne(level, message);
+        }
+    }
+
+    private void WriteOne(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, _frame());
         if (RecentCapacity > 0)

@@ -48,7 +48,7 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot delete the save file {path}: {e.Message}");
+            (GameWorld.Current?.Log ?? Logger.ToStandardError()).Error($"Cannot delete the save file {path}: {e.Message}");
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         return string.IsNullOrEmpty(dir) ? null : Path.Combine(dir, FileName);
     }
 
-    private static SaveData Read(out bool isNew)
+    private SaveData Read(out bool isNew)
     {
         isNew = true;
         var path = GetSavePath();
@@ -174,7 +174,7 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         return data;
     }
 
-    private static void KeepAside(string path, string reason)
+    private void KeepAside(string path, string reason)
     {
         try
         {
