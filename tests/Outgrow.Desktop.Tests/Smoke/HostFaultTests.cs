@@ -117,7 +117,7 @@ public sealed class HostFaultTests : IDisposable
     [InlineData("HUP")]
     public void A_signal_ends_a_headless_run_as_ctrl_c_does(string signal)
     {
-        using var game = RunningGame.Start(null, Data, null, "--headless", "--scene", "Demo", "--stats");
+        using var game = RunningGame.Start(null, Data, null, "--headless", "--frames", "1000000000", "--scene", "Demo", "--stats");
         game.WaitForLog("Outgrow: scene Demo");
 
         game.StopBySignal(signal);
@@ -127,7 +127,7 @@ public sealed class HostFaultTests : IDisposable
     [Fact]
     public void A_second_copy_on_the_same_data_directory_says_who_has_it_and_leaves_its_log_alone()
     {
-        using var first = RunningGame.Start(null, Data, null, "--headless", "--scene", "Demo");
+        using var first = RunningGame.Start(null, Data, null, "--headless", "--frames", "1000000000", "--scene", "Demo");
         first.WaitForLog("Outgrow: scene Demo");
         var firstLog = first.Log;
 
@@ -172,7 +172,7 @@ public sealed class HostFaultTests : IDisposable
     [Fact]
     public void A_lock_file_deleted_while_a_copy_runs_does_not_let_a_second_copy_in()
     {
-        using var first = RunningGame.Start(null, Data, null, "--headless", "--scene", "Demo");
+        using var first = RunningGame.Start(null, Data, null, "--headless", "--frames", "1000000000", "--scene", "Demo");
         first.WaitForLog("Outgrow: scene Demo");
         File.Delete(Path.Combine(Data, "outgrow.lock"));
 
