@@ -421,17 +421,24 @@ public static partial class ContentReader
             {
                 Add(path, null, "must be a finite number");
             }
-            else if (range is not null && (v < range.Min || v > range.Max))
+            else if (range is not null && Outside(v, range))
             {
                 Add(path, null, $"must be from {Text(range.Min)} to {Text(range.Max)}{Unit(range)}");
             }
         }
 
+        // A float field holds 0.01 as 0.0099999998: a value that is a float is held against the
+        // ends as floats, so the ends written in the rules are allowed as written.
+        private static bool Outside(double v, ValueRangeAttribute range) =>
+            (double)(float)v == v
+                ? (float)v < (float)range.Min || (float)v > (float)range.Max
+                : v < range.Min || v > range.Max;
+
         private void Components(string path, ValueRangeAttribute? range, params ReadOnlySpan<float> values)
         {
             foreach (var v in values)
             {
-                if (!float.IsFinite(v) || (range is not null && (v < range.Min || v > range.Max)))
+                if (!float.IsFinite(v) || (range is not null && Outside(v, range)))
                 {
                     Add(path, null, range is null ? "must be finite numbers" : $"each number must be from {Text(range.Min)} to {Text(range.Max)}{Unit(range)}");
                     return;
