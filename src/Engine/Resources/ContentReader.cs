@@ -275,7 +275,7 @@ public static partial class ContentReader
                             continue;
                         }
 
-                        if (seen.Add(property.Name))
+                        if (seen.Add(property.Name) && !TooLong(property.Value, p, childPath))
                         {
                             Shape(property.Value, Options.GetTypeInfo(p.PropertyType), childPath);
                         }
@@ -309,6 +309,25 @@ public static partial class ContentReader
 
                     break;
             }
+        }
+
+        // A list past its bound is refused before its entries are walked or read: a file of a
+        // million entries costs no more than one of the bound's.
+        private bool TooLong(JsonElement element, JsonPropertyInfo property, string path)
+        {
+            if (element.ValueKind != JsonValueKind.Array || property.AttributeProvider is not { } member || RulesOf(member).Count is not { } count)
+            {
+                return false;
+            }
+
+            var n = element.GetArrayLength();
+            if (n <= count.Max)
+            {
+                return false;
+            }
+
+            Add(path, string.Create(CultureInfo.InvariantCulture, $"{n} entries"), string.Create(CultureInfo.InvariantCulture, $"the list holds {count.Min} to {count.Max} entries"));
+            return true;
         }
 
         /// <summary>The serializer's complaint as a designer's problem: the field, the value as written, what was expected.</summary>
