@@ -70,7 +70,7 @@ public sealed class BotSurvey
         {
             if (world.FindFirst<GameManager>() is { CurrentState: GameManager.GameState.TitleWait, m_Player: { } player } && world.FindFirst<AutoplayBot>() is { } bot)
             {
-                return new SurveyRun(stepper, bot, player, _options);
+                return new SurveyRun(stepper, bot, player);
             }
 
             stepper.Step();
@@ -80,7 +80,7 @@ public sealed class BotSurvey
     }
 
     /// <summary>One world with its bot and player, paused at the title until a style plays it out.</summary>
-    private sealed class SurveyRun(FrameStepper stepper, AutoplayBot bot, Player player, StageSolverOptions options)
+    private sealed class SurveyRun(FrameStepper stepper, AutoplayBot bot, Player player)
     {
         [ThreadStatic]
         private static StateCopier? t_copier;
@@ -88,7 +88,6 @@ public sealed class BotSurvey
         public SurveyRun Fork()
         {
             var copier = t_copier ??= new StateCopier();
-            copier.Share(options);
             var copy = copier.Copy(this);
             copier.Clear();
             return copy;

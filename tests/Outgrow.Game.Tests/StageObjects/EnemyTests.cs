@@ -172,17 +172,45 @@ public sealed class EnemyTests
 
         Assert.Equal(entries[1]!.BaseColor, Plate(weaker));
         Assert.Equal(entries[0]!.BaseColor, Plate(equal));
-        Assert.Equal("Lv.4", weaker.LevelLabel!.m_TextList[0]!.Text);
+        Assert.Equal("✓ Lv.4", weaker.LevelLabel!.m_TextList[0]!.Text);
+        Assert.Equal("✕ Lv.5", equal.LevelLabel!.m_TextList[0]!.Text);
         Assert.Equal(AuraOf(entries[1]!), weaker.m_ColorChanger!.VisualEffect!.GetColor(Engine.Rendering.VisualEffect.ColorId));
         Assert.Equal(AuraOf(entries[0]!), equal.m_ColorChanger!.VisualEffect!.GetColor(Engine.Rendering.VisualEffect.ColorId));
 
         // The player grows past it; setting the level refreshes every label.
         rig.Player.SetLevel(6);
         Assert.Equal(entries[1]!.BaseColor, Plate(equal));
+        Assert.Equal("✓ Lv.5", equal.LevelLabel!.m_TextList[0]!.Text);
 
         // And shrinks back to its level.
         rig.Player.SetLevel(5);
         Assert.Equal(entries[0]!.BaseColor, Plate(equal));
+    }
+
+    [Fact]
+    public void Without_labels_the_aura_follows_the_players_level_changes_and_the_enemys_own()
+    {
+        using var rig = new StageObjectRig();
+        using var scope = rig.Rig.World.Enter();
+        rig.Player.SetLevel(5);
+        var enemy = rig.Enemy(4, lane: 0, distance: 30f);
+        var entries = enemy.m_LevelColorDataList;
+        var aura = enemy.m_ColorChanger!.VisualEffect!;
+        Color4 Aura() => aura.GetColor(Engine.Rendering.VisualEffect.ColorId);
+
+        Assert.Null(enemy.LevelLabel);
+        Assert.Equal(AuraOf(entries[1]!), Aura());
+
+        enemy.SetLevel(7);
+        Assert.Equal(AuraOf(entries[0]!), Aura());
+
+        rig.Player.SetLevel(8);
+        Assert.Equal(AuraOf(entries[1]!), Aura());
+        Assert.Equal(entries[1]!.BaseColor, enemy.GetComponent<EnemyTint>()!.LabelColor!.Value.ToColor4());
+
+        // A player set on a stage again starts over at 1, and the enemy is stronger again.
+        rig.Player.Init(rig.Stage);
+        Assert.Equal(AuraOf(entries[0]!), Aura());
     }
 
     [Fact]

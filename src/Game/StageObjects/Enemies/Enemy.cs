@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
@@ -15,7 +16,7 @@ namespace Outgrow.Game.StageObjects.Enemies;
 
 /// <summary>
 /// A character on the track with a level of its own: sized by it through the enemies' size table,
-/// labelled "Lv.N", tinted by whether the player can absorb it now, and running along its lane by its
+/// labelled "Lv.N", tinted by whether the player can absorb it now (its <see cref="EnemyTint"/>), and running along its lane by its
 /// own distance. The player's hit resolution decides what a contact does.
 /// </summary>
 public class Enemy : StageObjectBase
@@ -56,7 +57,7 @@ public class Enemy : StageObjectBase
     [Designer]
     public ColorData?[] m_LevelColorDataList = [];
 
-    /// <summary>The same two entries in the colour-blind palette (see <see cref="EnemyPalette"/>).</summary>
+    /// <summary>The same two entries in the colour-blind palette (see <see cref="EnemyTint"/>).</summary>
     [Designer]
     public ColorData?[] m_ColorBlindColorDataList = [];
 
@@ -69,15 +70,13 @@ public class Enemy : StageObjectBase
     private Action<Transform?, Vector3>? _onHittedArea;
     private Func<string?>? _levelText;
     private Func<Rgba32?>? _labelColor;
+    private EnemyTint? _tint;
     private string _levelTextValue = string.Empty;
     private int _levelTextLevel = int.MinValue;
     private string? _levelTextMark;
     private Player? _player;
     private SettingsManager? _settings;
     private Action<GameSettings>? _onSettingsChanged;
-
-    /// <summary>A contact with the player was resolved; true when the player came through it (absorbed the enemy).</summary>
-    public event Action<Enemy, bool>? Hitted;
 
     /// <summary>Movement was switched on or off.</summary>
     public event Action<Enemy>? MoveActiveChanged;
@@ -129,6 +128,8 @@ public class Enemy : StageObjectBase
             m_LevelScaler.SetLevel(LevelSizeDataTableForEnemy.Instance, Level.Value);
         }
 
+        _tint = SceneObject.GetComponent<EnemyTint>();
+        _tint?.Refresh();
         var labels = FollowUpLabelManager.Instance;
         if (!m_LevelLabel.Exists() && labels.Exists() && labels.TryGetLabel(out var label))
         {
@@ -139,11 +140,6 @@ public class Enemy : StageObjectBase
                 [new FollowUpLabel.SpriteSettingsData(getSpriteColor: _labelColor ??= GetLabelColor)]);
             label.UpdateValue();
             label.IsFollowUpActive = true;
-        }
-        else if (!m_LevelLabel.Exists())
-        {
-            // No label: the aura still takes its colours.
-            GetLabelColor();
         }
 
         // A palette switched in the settings repaints the label and the aura at once.
@@ -176,6 +172,18 @@ public class Enemy : StageObjectBase
         SceneObject.SetActive(isActive);
     }
 
+    public override void TakeStageEntry(StageObjectEntry entry, Logger log)
+    {
+        m_Level = entry.Level ?? 1;
+        if (entry.Speed is { } speed)
+        {
+            m_ForwardMoveSpeed = speed;
+        }
+    }
+
+    /// <summary>One of equal or higher level wins against the player.</summary>
+    public override bool WouldHurt(int playerLevel) => Level.Value >= playerLevel;
+
     public override void SetMoveActive(bool isMoveActive)
     {
         IsMoveActive = isMoveActive;
@@ -191,6 +199,7 @@ public class Enemy : StageObjectBase
             m_LevelScaler.SetLevel(LevelSizeDataTableForEnemy.Instance, level);
         }
 
+        _tint?.Refresh();
         if (m_LevelLabel.Exists())
         {
             m_LevelLabel.UpdateValue();
@@ -237,28 +246,21 @@ public class Enemy : StageObjectBase
         }
     }
 
-    private void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
-    {
-        if (!TryGetHitPlayer(hitTarget, isDistanceCheck: true, out var player))
-        {
-            return;
-        }
+    protected override bool IsDistanceCheck => true;
 
+    protected override void ResolveHit(Player player)
+    {
         // The whirl around the enemy when the player lost comes with the whirl manager.
-        var cameThrough = player.OnHitEnemy(this);
+        player.OnHitEnemy(this);
         IsHitted = true;
-        Hitted?.Invoke(this, cameThrough);
     }
 
     private void OnSettingsChanged(GameSettings settings)
     {
+        _tint?.Refresh();
         if (m_LevelLabel.Exists())
         {
             m_LevelLabel.UpdateValue();
-        }
-        else
-        {
-            GetLabelColor();
         }
     }
 
@@ -266,7 +268,7 @@ public class Enemy : StageObjectBase
     private string GetLevelText()
     {
         var level = Level.Value;
-        var mark = EnemyPalette.EntryFor(this, IsWeakerThanPlayer, EnemyPalette.IsColorBlind)?.Mark ?? string.Empty;
+        var mark = _tint?.Entry?.Mark ?? string.Empty;
         if (level != _levelTextLevel || !ReferenceEquals(mark, _levelTextMark))
         {
             _levelTextLevel = level;
@@ -279,21 +281,8 @@ public class Enemy : StageObjectBase
         return _levelTextValue;
     }
 
-    // Runs whenever the label refreshes its sprite colour: the aura and the label follow the comparison.
-    private Rgba32? GetLabelColor()
-    {
-        if (EnemyPalette.EntryFor(this, IsWeakerThanPlayer, EnemyPalette.IsColorBlind) is not { } entry)
-        {
-            return null;
-        }
-
-        if (m_ColorChanger.Exists())
-        {
-            m_ColorChanger.Change(entry.ParametersData);
-        }
-
-        return Rgba32.FromColor4(entry.BaseColor);
-    }
+    // The plate takes the tint's colour; none without a tint.
+    private Rgba32? GetLabelColor() => _tint?.LabelColor;
 
     /// <summary>One colour entry: the label sprite's colour and the aura's parameter set.</summary>
     public sealed class ColorData

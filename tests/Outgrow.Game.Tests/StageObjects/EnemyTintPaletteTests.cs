@@ -8,7 +8,7 @@ using Outgrow.Game.Tests.Support;
 namespace Outgrow.Game.Tests.StageObjects;
 
 /// <summary>The second cue beside the tint and the colour-blind palette, on the shipped enemy over a small stage.</summary>
-public sealed class EnemyPaletteTests
+public sealed class EnemyTintPaletteTests
 {
     [Fact]
     public void A_label_marks_what_it_would_do_and_the_palette_repaints_plate_and_aura_when_switched()
@@ -27,8 +27,8 @@ public sealed class EnemyPaletteTests
 
         Assert.Equal("✓ Lv.2", weaker.LevelLabel!.m_TextList[0]!.Text);
         Assert.Equal("✕ Lv.6", stronger.LevelLabel!.m_TextList[0]!.Text);
-        Assert.Equal(weaker.m_LevelColorDataList[EnemyPalette.WeakerEntry]!.BaseColor, Plate(weaker));
-        Assert.Equal(stronger.m_LevelColorDataList[EnemyPalette.StrongerEntry]!.BaseColor, Plate(stronger));
+        Assert.Equal(weaker.m_LevelColorDataList[EnemyTint.WeakerEntry]!.BaseColor, Plate(weaker));
+        Assert.Equal(stronger.m_LevelColorDataList[EnemyTint.StrongerEntry]!.BaseColor, Plate(stronger));
 
         game.InWorld(() =>
         {
@@ -36,11 +36,11 @@ public sealed class EnemyPaletteTests
             return 0;
         });
 
-        Assert.Equal(weaker.m_ColorBlindColorDataList[EnemyPalette.WeakerEntry]!.BaseColor, Plate(weaker));
-        Assert.Equal(stronger.m_ColorBlindColorDataList[EnemyPalette.StrongerEntry]!.BaseColor, Plate(stronger));
-        Assert.NotEqual(Plate(weaker), weaker.m_LevelColorDataList[EnemyPalette.WeakerEntry]!.BaseColor);
+        Assert.Equal(weaker.m_ColorBlindColorDataList[EnemyTint.WeakerEntry]!.BaseColor, Plate(weaker));
+        Assert.Equal(stronger.m_ColorBlindColorDataList[EnemyTint.StrongerEntry]!.BaseColor, Plate(stronger));
+        Assert.NotEqual(Plate(weaker), weaker.m_LevelColorDataList[EnemyTint.WeakerEntry]!.BaseColor);
         Assert.Equal("✕ Lv.6", stronger.LevelLabel!.m_TextList[0]!.Text);
-        Assert.Equal(Aura(stronger.m_ColorBlindColorDataList[EnemyPalette.StrongerEntry]!), stronger.m_ColorChanger!.GetComponent<Engine.Rendering.VisualEffect>()!.GetColor(Engine.Rendering.VisualEffect.ColorId));
+        Assert.Equal(Aura(stronger.m_ColorBlindColorDataList[EnemyTint.StrongerEntry]!), stronger.m_ColorChanger!.GetComponent<Engine.Rendering.VisualEffect>()!.GetColor(Engine.Rendering.VisualEffect.ColorId));
     }
 
     private static Color4 Plate(Enemy enemy) => Rgba32.FromColor4(enemy.LevelLabel!.m_SpriteList[0]!.Color).ToColor4();
