@@ -32,6 +32,8 @@ public static class ContentCheckCommand
         }
 
         // Only sound content is played: a broken file would make every run fail for that reason alone.
+        // The bot's survey plays beside the solver, filling the cores the solver's last stages leave.
+        var survey = problems.Count == 0 ? Task.Run(() => new BotSurvey(contentRoot, solverOptions).SurveyAll()) : null;
         var verdicts = problems.Count == 0 ? new StageSolver(contentRoot, solverOptions).SolveAll() : [];
         var unwinnable = new List<ContentProblem>();
         foreach (var verdict in verdicts)
@@ -44,12 +46,9 @@ public static class ContentCheckCommand
         }
 
         // The difficulty curve: how many of the bot's styles win each stage.
-        if (problems.Count == 0)
+        foreach (var share in survey?.GetAwaiter().GetResult() ?? [])
         {
-            foreach (var share in new BotSurvey(contentRoot, solverOptions).SurveyAll())
-            {
-                output.WriteLine(share.Summary);
-            }
+            output.WriteLine(share.Summary);
         }
 
         foreach (var problem in unwinnable)

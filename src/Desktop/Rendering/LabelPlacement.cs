@@ -7,7 +7,8 @@ namespace Outgrow.Desktop.Rendering;
 /// full: pushed down below the interface band it would run under, and kept on the screen. Every
 /// other label fades as it nears the band or the top of the screen, and where a nearer label (or
 /// the one on top) covers it: a third of it covered hides it. Nearer labels are placed first, so
-/// of two that meet the nearer one wins.
+/// of two that meet the nearer one wins. Labels nearer the camera than the one on top (what the
+/// runner has passed) fade out within a few metres: they would only lie over the runner.
 /// </summary>
 public static class LabelPlacement
 {
@@ -19,6 +20,11 @@ public static class LabelPlacement
 
     /// <summary>Pixels kept between the label on top and the band it was pushed under.</summary>
     public const float OnTopGap = 6f;
+
+    /// <summary>Metres nearer the camera than the label on top from which a label fades, and over which it goes.</summary>
+    public const float PassedFrom = 1f;
+
+    public const float PassedFade = 2f;
 
     /// <summary>
     /// Works out each box's <see cref="Box.Alpha"/> and <see cref="Box.ShiftY"/> from its rectangle,
@@ -50,6 +56,12 @@ public static class LabelPlacement
             sorted[j + 1] = current;
         }
 
+        var topDepth = float.NaN;
+        for (var k = 0; k < n && boxes[sorted[k]].OnTop; k++)
+        {
+            topDepth = float.IsNaN(topDepth) ? boxes[sorted[k]].Depth : MathF.Min(topDepth, boxes[sorted[k]].Depth);
+        }
+
         for (var k = 0; k < n; k++)
         {
             ref var box = ref boxes[sorted[k]];
@@ -60,6 +72,11 @@ public static class LabelPlacement
 
             var rect = box.Rect;
             var alpha = EdgeFactor(rect, keepOut);
+            if (!float.IsNaN(topDepth))
+            {
+                alpha *= Math.Clamp((box.Depth - (topDepth - PassedFrom - PassedFade)) / PassedFade, 0f, 1f);
+            }
+
             var area = rect.Width * rect.Height;
             for (var m = 0; m < k && alpha > 0f && area > 0f; m++)
             {

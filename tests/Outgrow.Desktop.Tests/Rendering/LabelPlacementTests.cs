@@ -78,16 +78,33 @@ public class LabelPlacementTests
     }
 
     [Fact]
-    public void The_label_on_top_hides_a_nearer_one_under_it_where_it_was_pushed_to()
+    public void The_label_on_top_hides_one_under_it_where_it_was_pushed_to()
     {
         // The runner's label is pushed below the band, onto an enemy's label that stood clear.
         var enemy = new ScreenRect(600f, Band.Bottom + 20f, 80f, 30f);
-        Box[] boxes = [new(enemy, 5f, onTop: false), new(new ScreenRect(600f, 120f, 80f, 30f), 20f, onTop: true)];
+        Box[] boxes = [new(enemy, 25f, onTop: false), new(new ScreenRect(600f, 120f, 80f, 30f), 20f, onTop: true)];
 
         Place(boxes, Band);
 
         Assert.Equal(1f, boxes[1].Alpha);
         Assert.Equal(0f, boxes[0].Alpha);
+    }
+
+    [Theory]
+    [InlineData(20f, 1f)]
+    [InlineData(25f, 1f)]
+    [InlineData(20f - LabelPlacement.PassedFrom, 1f)]
+    [InlineData(20f - LabelPlacement.PassedFrom - (LabelPlacement.PassedFade / 2f), 0.5f)]
+    [InlineData(20f - LabelPlacement.PassedFrom - LabelPlacement.PassedFade, 0f)]
+    [InlineData(8f, 0f)]
+    public void Labels_nearer_the_camera_than_the_runner_s_fade_out_once_passed(float depth, float alpha)
+    {
+        // Apart on the screen, so only the depths count.
+        Box[] boxes = [new(new ScreenRect(100f, 400f, 80f, 30f), depth, onTop: false), new(new ScreenRect(600f, 300f, 80f, 30f), 20f, onTop: true)];
+
+        Place(boxes, Band);
+
+        Assert.Equal(alpha, boxes[0].Alpha, 3);
     }
 
     private static void Place(Box[] boxes, params ScreenRect[] keepOut) =>
