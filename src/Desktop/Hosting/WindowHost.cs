@@ -56,6 +56,8 @@ public static class WindowHost
 
         // Set before the scene is built, so that the bot, made with it, can put its own hand in.
         world.Input.Source = window.Input;
+        world.Audio.Output = window.Sound;
+        world.Vibration = window.Vibration;
         var screen = window.Screen;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window {screen.Width}×{screen.Height}, {screen.DotsPerInch:0} dots per inch"));
         var pause = new PauseController(clock);
