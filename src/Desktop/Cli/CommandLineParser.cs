@@ -23,6 +23,7 @@ public static class CommandLineParser
           --frames N         stop after N frames (headless without it: when the first run is
                              over, which needs --autoplay)
           --screenshot FILE  save the last frame as a PNG (needs a window)
+          --sound-trace FILE write a line for each sound handed to the sound device (needs a window)
           --data-dir DIR     where the player's files go (default: the usual data folder)
           --content DIR      read the designer data from DIR (default: content beside the executable)
           --check-content    check every data file and play every stage to prove it winnable;
@@ -32,7 +33,8 @@ public static class CommandLineParser
           --stats            print frame times and bytes allocated per frame at exit
           -h, --help         print this text
 
-        Keys: Esc pause/resume, F11 full screen, F12 screenshot into the data directory.
+        Keys: Esc pause/resume, F11 full screen, F12 screenshot into the data directory, M sound
+        off and on.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -135,6 +137,9 @@ public static class CommandLineParser
                 case "--screenshot":
                     options = options with { Screenshot = value };
                     break;
+                case "--sound-trace":
+                    options = options with { SoundTrace = value };
+                    break;
                 case "--data-dir":
                     // Blanks would quietly mean the default folder: the player's files would land elsewhere.
                     if (string.IsNullOrWhiteSpace(value))
@@ -158,6 +163,11 @@ public static class CommandLineParser
             return ParseResult.Fail("--screenshot needs a window and cannot be used with --headless");
         }
 
+        if (options.Headless && options.SoundTrace is not null)
+        {
+            return ParseResult.Fail("--sound-trace needs a window (headless runs are silent) and cannot be used with --headless");
+        }
+
         // A scene for looking is not the play cycle: nothing there to choose or steer.
         if (options.Scene is not null && (options.Stage is not null || options.Autoplay))
         {
@@ -176,5 +186,5 @@ public static class CommandLineParser
     private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help" or "--autoplay" or "--check-content";
 
     private static bool IsKnown(string name) =>
-        IsFlag(name) || name is "--frames" or "--screenshot" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage";
+        IsFlag(name) || name is "--frames" or "--screenshot" or "--sound-trace" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage";
 }
