@@ -8,6 +8,7 @@ using Outgrow.Game.Animation;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
 using Outgrow.Game.Colors;
+using Outgrow.Game.Effects;
 using Outgrow.Game.Events;
 using Outgrow.Game.Fade;
 using Outgrow.Game.Flow;
@@ -26,6 +27,7 @@ using Outgrow.Game.StageObjects.Rivals;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
+using Outgrow.Game.Whirls;
 
 namespace Outgrow.Game.Boot;
 
@@ -74,6 +76,21 @@ public static class GameComponentTypes
         registry.Register<FollowUpLabel>();
         registry.Register<FollowUpLabelManager>();
         registry.Register<FollowUpLabelExpansionStaging>();
+
+        // Effects, whirls and the uniform scaler.
+        registry.Register<EffectManager>();
+        registry.Register<EffectDataList>();
+        registry.Register<EffectData>();
+        registry.Register<EffectPlayer>();
+        registry.Register<EffectPlayPoint>();
+        registry.Register<EffectPlayPointList>();
+        registry.Register<ParticleEndJudge>();
+        registry.Register<ParticlePlayer>();
+        registry.Register<HitEffects>();
+        registry.Register<RollObjManager>();
+        registry.Register<RollObj>();
+        registry.Register<Scaler>();
+        registry.Register<LevelUpPulse>();
 
         // Camera.
         registry.Register<CameraManager>();
