@@ -8,7 +8,8 @@ namespace Outgrow.Bench.Game;
 /// <summary>
 /// "trace [--stage N]": plays a stage with the bot from the start of the run to its end and prints a
 /// fingerprint of the world after every frame (every live object's world position and rotation,
-/// bit for bit, the player's level and distance, the contacts), then one of the whole run. A change
+/// bit for bit, the player's level and distance, the contacts), then one of the whole run. What only
+/// looks (effects, whirls, particles: <see cref="ILooksOnly"/>) is left out: play never reads it. A change
 /// meant only to make frames cheaper must leave every line as it was: compare the output before and
 /// after.
 /// </summary>
@@ -73,7 +74,7 @@ internal static class PlayTrace
             for (var i = 0; i < objects.Count; i++)
             {
                 var o = objects[i];
-                if (!o.IsAlive || !o.ActiveInHierarchy)
+                if (!o.IsAlive || !o.ActiveInHierarchy || LooksOnly(o))
                 {
                     continue;
                 }
@@ -91,6 +92,23 @@ internal static class PlayTrace
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stage {stage}: {frame} frames, {(run.Player.IsWin ? "won" : run.IsRunning ? "still running" : "lost")}, fingerprint {whole:x16}"));
+    }
+
+    private static bool LooksOnly(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is ILooksOnly)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static void Mix(ref ulong h, Transform t)
