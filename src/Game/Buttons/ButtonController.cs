@@ -22,6 +22,9 @@ public sealed class ButtonController : SceneComponent, IUiPointerListener
     private int m_TouchCount;
     private ButtonManager? m_ButtonManager;
 
+    // Which pointers are counted: a lifted finger is both clicked and left, and counts off once.
+    private readonly HashSet<int> _pointers = [];
+
     public Action? OnPointerDownAction { get; set; }
 
     public Action? OnPointerExitAction { get; set; }
@@ -58,6 +61,11 @@ public sealed class ButtonController : SceneComponent, IUiPointerListener
             return;
         }
 
+        if (!_pointers.Add(pointer.TouchId))
+        {
+            return;
+        }
+
         m_TouchCount++;
         var manager = Manager();
         if (manager is not null)
@@ -78,7 +86,7 @@ public sealed class ButtonController : SceneComponent, IUiPointerListener
 
     void IUiPointerListener.OnPointerLeave(UiPointer pointer)
     {
-        if (IsButtonEnable)
+        if (IsButtonEnable && _pointers.Remove(pointer.TouchId))
         {
             Release(OnPointerExitAction);
         }
@@ -86,7 +94,7 @@ public sealed class ButtonController : SceneComponent, IUiPointerListener
 
     void IUiPointerListener.OnPointerTap(UiPointer pointer)
     {
-        if (IsButtonEnable)
+        if (IsButtonEnable && _pointers.Remove(pointer.TouchId))
         {
             Release(OnPointerClickAction);
         }
@@ -94,11 +102,13 @@ public sealed class ButtonController : SceneComponent, IUiPointerListener
 
     protected override void OnCreated() => m_ButtonManager = ButtonManager.Instance;
 
+    // Switched off, the button hears none of its pointers again: it lets go of all of them at once,
+    // or the manager would wait for releases that never come.
     protected override void OnDisabled()
     {
         if (IsButtonEnable)
         {
-            Release(OnPointerExitAction);
+            LetGo();
         }
     }
 
@@ -127,6 +137,7 @@ public sealed class ButtonController : SceneComponent, IUiPointerListener
 
     private void LetGo()
     {
+        _pointers.Clear();
         if (m_TouchCount <= 0)
         {
             return;
