@@ -70,6 +70,7 @@ public sealed class DebugOption : SceneComponent
         {
             param.ForceStage(m_tempStageId);
             param.IsDebugStage = true;
+            World?.Log.Info($"Debug page: stage jump to stage {m_tempStageId}");
         }
 
         OnClickGoSceneButton();
@@ -122,7 +123,12 @@ public sealed class DebugOption : SceneComponent
             {
                 if (GameManager.Instance?.Player is { } player)
                 {
+                    var before = player.Level.Value;
                     player.SetLevel(value);
+                    if (player.Level.Value != before)
+                    {
+                        World?.Log.Info($"Debug page: player level {player.Level.Value}");
+                    }
                 }
             },
             game is not null ? level?.Min ?? 0 : 0,
@@ -131,10 +137,12 @@ public sealed class DebugOption : SceneComponent
 
         menu.EndLayoutGroup();
         m_Content?.SetActive(false);
+        World?.Log.Info("Debug page ready");
     }
 
     private void ShowPage(bool open)
     {
+        World?.Log.Info(open ? "Debug page opened" : "Debug page closed");
         m_HideDebugMenuSpace?.SceneObject.SetActive(!open);
         m_HideDebugMenuToggle?.SceneObject.SetActive(open);
         m_Content?.SetActive(open);
