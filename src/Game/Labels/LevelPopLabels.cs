@@ -41,7 +41,14 @@ public sealed class LevelPopLabels : SceneComponent
     [Designer]
     public Rgba32 m_OutlineColor = new(0x1B, 0x1B, 0x3A);
 
+    /// <summary>Pops made when the scene starts: as many as usually show at once, so a run's hits copy nothing.</summary>
+    [Designer]
+    [ValueRange(0, 64)]
+    public int m_PreparedPops = 4;
+
     private readonly List<Pop> _pops = [];
+    private readonly Stack<Pop> _spare = new();
+    private readonly Dictionary<int, string> _texts = [];
     private GameEvents? _events;
 
     /// <summary>The numbers on the screen now, oldest first.</summary>
@@ -54,6 +61,14 @@ public sealed class LevelPopLabels : SceneComponent
         {
             _events.ObjectHitEvent += OnObjectHit;
         }
+
+        UIFollowUpLabelManager.InstanceIn(World)?.Prepare(m_PreparedPops);
+        for (var i = 0; i < m_PreparedPops; i++)
+        {
+            _spare.Push(new Pop());
+        }
+
+        LeavePasses(FrameHooks.Update);
     }
 
     protected override void OnDestroyed()
@@ -73,24 +88,26 @@ public sealed class LevelPopLabels : SceneComponent
         {
             var pop = _pops[i];
             pop.Age += dt;
-            if (pop.Age >= m_LifeTime || !pop.Label.IsAlive)
+            if (pop.Age >= m_LifeTime || pop.Label is not { IsAlive: true } label)
             {
                 _pops.RemoveAt(i);
-                if (pop.Label.IsAlive)
+                if (pop.Label is { IsAlive: true } done)
                 {
-                    pop.Label.IsFollowUpActive = false;
-                    manager?.Release(pop.Label);
+                    done.IsFollowUpActive = false;
+                    manager?.Release(done);
                 }
 
+                pop.Label = null;
+                _spare.Push(pop);
                 continue;
             }
 
             // A quick swell as it appears, then its own size; the colour fades at the end.
             var swell = pop.Age < 0.12f ? 1f + (0.4f * (pop.Age / 0.12f)) : 1f + (0.4f * MathF.Max(0f, 1f - ((pop.Age - 0.12f) / 0.15f)));
-            pop.Label.Transform.LocalScale = new Vector3(swell, swell, 1f);
+            label.Transform.LocalScale = new Vector3(swell, swell, 1f);
             var left = m_LifeTime - pop.Age;
             var alpha = m_FadeTime > 0f && left < m_FadeTime ? left / m_FadeTime : 1f;
-            foreach (var text in pop.Label.m_TextList)
+            foreach (var text in label.m_TextList)
             {
                 if (text is not null)
                 {
@@ -98,6 +115,11 @@ public sealed class LevelPopLabels : SceneComponent
                     text.OutlineColor = text.OutlineColor with { A = alpha };
                 }
             }
+        }
+
+        if (_pops.Count == 0)
+        {
+            LeavePasses(FrameHooks.Update);
         }
     }
 
@@ -114,22 +136,48 @@ public sealed class LevelPopLabels : SceneComponent
             return;
         }
 
-        var text = change > 0
-            ? "+" + change.ToString(CultureInfo.InvariantCulture)
-            : change.ToString(CultureInfo.InvariantCulture);
-        var color = change > 0 ? m_GainColor : m_LossColor;
-        label.Init(hit.Object.Transform, [new UIFollowUpLabel.TextSettingsData(m_FontSize, color, 0.14f, m_OutlineColor, () => text)], m_FlightTime);
+        // The pops, their settings and their texts are kept for the next ones: a hit allocates nothing once they exist.
+        var pop = _spare.Count > 0 ? _spare.Pop() : new Pop();
+        pop.Text = TextOf(change);
+        pop.Label = label;
+        pop.Age = 0f;
+        var settings = pop.Settings[0]!;
+        settings.DefaultFontSize = m_FontSize;
+        settings.DefaultColor = change > 0 ? m_GainColor : m_LossColor;
+        settings.DefaultOutlineColor = m_OutlineColor;
+        label.Init(hit.Object.Transform, pop.Settings, m_FlightTime);
 
         // Born on what gave the levels, it then flies to the number it changed.
         label.m_Target = hit.Player.LevelLabel is { IsAlive: true } levelLabel ? levelLabel.Transform : hit.Player.Transform;
         label.IsFollowUpActive = true;
         label.Transform.LocalScale = Vector3.One;
-        _pops.Add(new Pop(label));
+        _pops.Add(pop);
+        RejoinPasses(FrameHooks.Update);
     }
 
-    private sealed class Pop(UIFollowUpLabel label)
+    private string TextOf(int change)
     {
-        public UIFollowUpLabel Label { get; } = label;
+        if (!_texts.TryGetValue(change, out var text))
+        {
+            text = change > 0 ? "+" + change.ToString(CultureInfo.InvariantCulture) : change.ToString(CultureInfo.InvariantCulture);
+            _texts[change] = text;
+        }
+
+        return text;
+    }
+
+    private sealed class Pop
+    {
+        public Pop()
+        {
+            Settings = [new UIFollowUpLabel.TextSettingsData(0f, default, 0.14f, default, () => Text)];
+        }
+
+        public UIFollowUpLabel.TextSettingsData?[] Settings { get; }
+
+        public UIFollowUpLabel? Label { get; set; }
+
+        public string Text { get; set; } = string.Empty;
 
         public float Age { get; set; }
     }

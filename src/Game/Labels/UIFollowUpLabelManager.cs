@@ -46,6 +46,15 @@ public sealed class UIFollowUpLabelManager : SingletonComponent<UIFollowUpLabelM
         return true;
     }
 
+    /// <summary>Makes labels ahead of need, so that the first ones handed out in play cost no copying.</summary>
+    public void Prepare(int count)
+    {
+        for (var i = 0; i < count && m_Pool is not null; i++)
+        {
+            m_Pool.Preparation();
+        }
+    }
+
     public void Release(UIFollowUpLabel target)
     {
         ArgumentNullException.ThrowIfNull(target);
