@@ -1,9 +1,11 @@
 using Outgrow.Engine.Animation;
+using Outgrow.Engine.Audio.Synthesis;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Physics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics.Sdks;
+using Outgrow.Game.Audio;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Colors;
@@ -50,9 +52,12 @@ public static class ContentKinds
         new("camera shake noise", ShakeProfiles, (r, path, problems) => r.ReadJson(typeof(NoiseProfile), path, problems)) { RecordType = typeof(NoiseProfile) },
         new("colour sequences", r => FilesIn(r, ColorFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(ColorChangerSettingAsset), path, problems)) { RecordType = typeof(ColorChangerSettingAsset) },
         new("scenery themes", r => FilesIn(r, SceneryTheme.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(SceneryTheme), path, problems)) { RecordType = typeof(SceneryTheme) },
+        ContentKind.Record<SEParam>("sound table", SEParam.ResourcePath),
+        new("sound recipes", r => FilesIn(r, SoundRecipe.Folder, SearchOption.TopDirectoryOnly), LoadSoundRecipe) { RecordType = typeof(SoundRecipe) },
         new("prop clips", r => FilesIn(r, ClipFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(MotionClipList), path, problems)) { RecordType = typeof(MotionClipList) },
         new("debug menu widgets", r => FilesIn(r, Debug.Menu.DebugParam.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(Debug.Menu.DebugParam), path, problems)) { RecordType = typeof(Debug.Menu.DebugParam) },
         new("templates", TemplateFiles, LoadTemplate),
+        StartupFiles.Kind,
     ];
 
     /// <summary>The stages the list names, then any other stage file in the folder: a stage being made should be sound before it is listed.</summary>
@@ -87,6 +92,29 @@ public static class ContentKinds
         }
     }
 
+    // A recipe is sound when it reads and its WAV beside it is what it makes, byte for byte: a tuned
+    // recipe whose sound was not made again would otherwise play the old sound in silence.
+    private static void LoadSoundRecipe(ResourceStore resources, string path, List<ContentProblem> problems)
+    {
+        if (resources.ReadJson(typeof(SoundRecipe), path, problems) is not SoundRecipe recipe)
+        {
+            return;
+        }
+
+        var wav = path + ".wav";
+        try
+        {
+            if (!resources.LoadBytes(wav).AsSpan().SequenceEqual(SoundSynth.RenderWav(recipe)))
+            {
+                problems.Add(new ContentProblem(resources.FileLabel(wav), string.Empty, string.Empty, $"is not what {resources.FileLabel(path)} makes: run tools/SoundGen to make it again"));
+            }
+        }
+        catch (ResourceException e)
+        {
+            problems.Add(new ContentProblem(resources.FileLabel(wav), string.Empty, string.Empty, $"{e.Problem} (tools/SoundGen makes it from {resources.FileLabel(path)})"));
+        }
+    }
+
     /// <summary>The profile the run camera names; the shipped one when the camera falls back to its defaults.</summary>
     private static IReadOnlyList<string> ShakeProfiles(ResourceStore resources) =>
         [resources.ReadJson(typeof(RunCameraLook), RunCameraLook.ResourcePath, []) is RunCameraLook look ? look.ShakeProfilePath : RunCameraLook.DefaultShakeProfilePath];
@@ -99,7 +127,7 @@ public static class ContentKinds
         GameComponentTypes.Register(resources.ComponentTypes);
         try
         {
-            TemplateFile.Load(resources, path);
+            AnimationPathCheck.Check(TemplateFile.Load(resources, path), resources.FileLabel(path + TemplateFile.Extension), problems);
         }
         catch (ResourceException e)
         {
