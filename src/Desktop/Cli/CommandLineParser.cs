@@ -19,22 +19,27 @@ public static class CommandLineParser
           --stage N          jump to stage N of the stage list at the first play (a debug stage
                              jump: it is saved, and later plays go on from it)
           --autoplay         a bot plays: taps the title, steers, taps the result, run after run
+          --debug            carry the debug page: a "Debug Menu" button at the top-left opens
+                             a scene reload, a stage jump and a player-level slider (the game
+                             without this option has no debug page)
           --headless         run without a window: the same game loop on fixed 1/60 s frames
           --frames N         stop after N frames (headless without it: when the first run is
                              over, which needs --autoplay)
           --screenshot FILE  save the last frame as a PNG (needs a window)
           --fixed-step       the window steps the game 1/60 s a frame, however slow the frames
                              are (as headless does): frame N is the same moment on any machine
+          --sound-trace FILE write a line for each sound handed to the sound device (needs a window)
           --data-dir DIR     where the player's files go (default: the usual data folder)
           --content DIR      read the designer data from DIR (default: content beside the executable)
           --check-content    check every data file and play every stage to prove it winnable;
                              print each problem, exit 1 if any; no window
           --seed N           seed of the game's random numbers
-          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI, Screens
+          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI, Screens, Effects
           --stats            print frame times and bytes allocated per frame at exit
           -h, --help         print this text
 
-        Keys: Esc pause/resume, F11 full screen, F12 screenshot into the data directory.
+        Keys: Esc pause/resume, F11 full screen, F12 screenshot into the data directory, M sound
+        off and on.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -85,6 +90,7 @@ public static class CommandLineParser
                     "--headless" => options with { Headless = true },
                     "--stats" => options with { Stats = true },
                     "--autoplay" => options with { Autoplay = true },
+                    "--debug" => options with { Debug = true },
                     "--check-content" => options with { CheckContent = true },
                     "--fixed-step" => options with { FixedStep = true },
                     _ => options with { Help = true },
@@ -138,6 +144,9 @@ public static class CommandLineParser
                 case "--screenshot":
                     options = options with { Screenshot = value };
                     break;
+                case "--sound-trace":
+                    options = options with { SoundTrace = value };
+                    break;
                 case "--data-dir":
                     // Blanks would quietly mean the default folder: the player's files would land elsewhere.
                     if (string.IsNullOrWhiteSpace(value))
@@ -166,6 +175,11 @@ public static class CommandLineParser
             return ParseResult.Fail("--fixed-step is for a window; --headless always steps 1/60 s a frame");
         }
 
+        if (options.Headless && options.SoundTrace is not null)
+        {
+            return ParseResult.Fail("--sound-trace needs a window (headless runs are silent) and cannot be used with --headless");
+        }
+
         // A scene for looking is not the play cycle: nothing there to choose or steer.
         if (options.Scene is not null && (options.Stage is not null || options.Autoplay))
         {
@@ -187,8 +201,8 @@ public static class CommandLineParser
         return ParseResult.Ok(options);
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help" or "--autoplay" or "--check-content" or "--fixed-step";
+    private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help" or "--autoplay" or "--debug" or "--check-content" or "--fixed-step";
 
     private static bool IsKnown(string name) =>
-        IsFlag(name) || name is "--frames" or "--screenshot" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage";
+        IsFlag(name) || name is "--frames" or "--screenshot" or "--sound-trace" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage";
 }

@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     /// <summary>PNG file the last frame is saved to.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>File that gets a line for each sound handed to the sound device (the monotonic clock in nanoseconds, the clip, the gain).</summary>
+    public string? SoundTrace { get; init; }
+
     /// <summary>Where the player's files go; null for the usual place.</summary>
     public string? DataDirectory { get; init; }
 
@@ -30,6 +33,9 @@ public sealed record DesktopOptions
 
     /// <summary>The bot plays: taps the title and the result screen and steers the run.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The game's scene carries the debug page.</summary>
+    public bool Debug { get; init; }
 
     /// <summary>Check every data file and exit instead of playing.</summary>
     public bool CheckContent { get; init; }

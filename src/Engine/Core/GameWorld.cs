@@ -1,4 +1,6 @@
 using System.Numerics;
+using Outgrow.Engine.Audio;
+using Outgrow.Engine.Haptics;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
@@ -24,6 +26,9 @@ public sealed class GameWorld
 
     /// <summary>Seconds a physics step may fall short of the fixed step and still run this frame.</summary>
     private const float PhysicsTolerance = 1e-6f;
+
+    // Keeps the looks' stream apart from the play's for the same seed.
+    private const int LooksSeedSalt = 0x51ED270B;
 
     private readonly IClock _clock;
     private readonly List<SceneObject> _objects = [];
@@ -57,6 +62,7 @@ public sealed class GameWorld
         resources.Log = Log;
         Loads = new ResourceLoads(resources);
         Random = new GameRandom(seed);
+        LooksRandom = new GameRandom(unchecked(seed ^ LooksSeedSalt));
         Routines = new RoutineRunner(() => Time.Time, () => Time.FrameCount);
     }
 
@@ -88,6 +94,12 @@ public sealed class GameWorld
 
     public GameRandom Random { get; }
 
+    /// <summary>
+    /// Random numbers for what only looks or sounds (particles, whirls): a stream of its own, so the
+    /// play of a seed is the same whatever the effects draw.
+    /// </summary>
+    public GameRandom LooksRandom { get; }
+
     public SceneRegistry Scenes { get; } = new();
 
     public RenderModel Render { get; } = new();
@@ -99,6 +111,12 @@ public sealed class GameWorld
 
     /// <summary>The canvases of the interface, laid out and routed the pointers every frame.</summary>
     public UiModel Ui { get; } = new();
+
+    /// <summary>Clips, mixer and the output the host gives (silent until then).</summary>
+    public SoundSystem Audio { get; } = new();
+
+    /// <summary>What vibrates; the host sets it, and there is none until then.</summary>
+    public IVibrationDevice Vibration { get; set; } = NoVibrationDevice.Instance;
 
     public RoutineRunner Routines { get; }
 

@@ -1,17 +1,23 @@
 using Outgrow.Engine.Animation;
+using Outgrow.Engine.Audio;
 using Outgrow.Engine.Physics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
 using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Animation;
+using Outgrow.Game.Audio;
+using Outgrow.Game.Buttons;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
 using Outgrow.Game.Colors;
+using Outgrow.Game.Debug.Menu;
+using Outgrow.Game.Effects;
 using Outgrow.Game.Events;
 using Outgrow.Game.Fade;
 using Outgrow.Game.Flow;
 using Outgrow.Game.Framework;
+using Outgrow.Game.Haptics;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
@@ -27,6 +33,7 @@ using Outgrow.Game.StageObjects.Rivals;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
+using Outgrow.Game.Whirls;
 
 namespace Outgrow.Game.Boot;
 
@@ -78,6 +85,21 @@ public static class GameComponentTypes
         registry.Register<FollowUpLabelManager>();
         registry.Register<FollowUpLabelExpansionStaging>();
 
+        // Effects, whirls and the uniform scaler.
+        registry.Register<EffectManager>();
+        registry.Register<EffectDataList>();
+        registry.Register<EffectData>();
+        registry.Register<EffectPlayer>();
+        registry.Register<EffectPlayPoint>();
+        registry.Register<EffectPlayPointList>();
+        registry.Register<ParticleEndJudge>();
+        registry.Register<ParticlePlayer>();
+        registry.Register<HitEffects>();
+        registry.Register<RollObjManager>();
+        registry.Register<RollObj>();
+        registry.Register<Scaler>();
+        registry.Register<LevelUpPulse>();
+
         // Camera.
         registry.Register<CameraManager>();
         registry.Register<CameraSwingX>();
@@ -92,6 +114,11 @@ public static class GameComponentTypes
         // Saved progress.
         registry.Register<SaveDataManager>();
         registry.Register<SettingsManager>();
+        registry.Register<SoundSource>();
+        registry.Register<AudioManager>();
+        registry.Register<MixerSettings>();
+        registry.Register<SoundCues>();
+        registry.Register<VibrationCues>();
 
         // Analytics and the outside services' start-up.
         registry.Register<OutsideSdks>();
@@ -133,5 +160,25 @@ public static class GameComponentTypes
         registry.Register<UIColorChanger>();
         registry.Register<UIMaskableGraphicColorChanger>();
         registry.Register<UISpriteRendererColorChanger>();
+
+        // Buttons with the one-pressed-button rule, and panels kept in the safe area.
+        registry.Register<ButtonManager>();
+        registry.Register<ButtonController>();
+        registry.Register<PaddingSafeArea>();
+
+        // Props that play clips, and flat labels that follow the world on a canvas.
+        registry.Register<ClipAnimator>();
+        registry.Register<SimpleAnim>();
+        registry.Register<UIFollowUpLabel>();
+        registry.Register<UIFollowUpLabelManager>();
+        registry.Register<LevelPopLabels>();
+
+        // The debug page and its widgets.
+        registry.Register<DebugMenu>();
+        registry.Register<DebugOption>();
+        registry.Register<DebugButton>();
+        registry.Register<DebugToggle>();
+        registry.Register<DebugIntSlider>();
+        registry.Register<DebugFloatSlider>();
     }
 }
