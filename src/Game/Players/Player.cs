@@ -341,7 +341,11 @@ public sealed partial class Player : SceneComponent
         var dt = World?.Time.DeltaTime ?? 0f;
         var dx = m_Input.GetDelta().X;
         GetSlideLimits(out var lower, out var upper);
-        var x = GetSlidePos() + (dx * m_Param.SlideSpeed * m_Param.SlideMag * dt);
+
+        // The drag is this frame's travel already: it takes the fixed tuning step, not dt, or a slow
+        // frame would multiply it a second time. A frozen frame (time scale 0) slides nothing.
+        var step = dt > 0f ? PlayerParam.SlideFrameSeconds : 0f;
+        var x = GetSlidePos() + (dx * m_Param.SlideSpeed * m_Param.SlideMag * step);
 
         // The lower bound is tested first: with crossed bounds it wins below, the upper one above.
         if (x < lower)

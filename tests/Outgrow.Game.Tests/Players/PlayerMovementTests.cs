@@ -79,6 +79,27 @@ public class PlayerMovementTests
         Assert.Equal(-0.5f * perInch, rig.Player.GetSlidePos(), 5);
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_drag_of_two_inches_over_half_a_second_slides_the_same_at_any_frame_rate(int framesPerSecond)
+    {
+        using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
+        rig.Stepper.FrameSeconds = 1f / framesPerSecond;
+        rig.StartRun();
+
+        // 192 px at 96 dpi, cut into as many equal moves as the half second has frames.
+        var frames = framesPerSecond / 2;
+        rig.Script.Press(new Vector2(640f, 360f)).Drag(new Vector2(192f / frames, 0f), frames);
+        rig.Stepper.Step(1 + frames);
+
+        var expected = 2f * PlayerRig.SlideSpeed * PlayerRig.SlideMag / 60f;
+        Assert.Equal(expected, rig.Player.GetSlidePos(), 4);
+    }
+
     [Fact]
     public void A_run_that_starts_under_a_finger_already_down_slides_only_by_the_drag_from_then_on()
     {
