@@ -8,6 +8,7 @@ using Outgrow.Game.Analytics;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Autoplay;
+using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Screens;
@@ -63,6 +64,10 @@ public static class MainStageScene
         if (TryLoadTemplate(world, Player.TemplatePath) is { } playerTemplate)
         {
             player = world.Spawn(playerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
+            if (player is not null)
+            {
+                player.m_KeySteer = TryLoad<KeySteerParam>(world, KeySteerParam.ResourcePath) ?? new KeySteerParam();
+            }
         }
 
         ScreenSet.SpawnFade(world);

@@ -47,6 +47,9 @@ public sealed partial class Player : SceneComponent
     [Designer]
     public LevelScaler? m_LevelScaler;
 
+    /// <summary>How the keys and a pad steer; the scene sets it from its tuning file (the defaults without one).</summary>
+    public KeySteerParam m_KeySteer = new();
+
     internal ActionState m_CurrentState;
     internal Vector3 m_BeforeDistancePos;
     internal StateFuncManager<int>? m_ActionStateManager;
@@ -72,6 +75,9 @@ public sealed partial class Player : SceneComponent
 
     /// <summary>The slide moved; the ratio is 0 at the left limit and 1 at the right one.</summary>
     public event Action<Player, float>? Slid;
+
+    /// <summary>The first frame of this stage in which a drag, a key or the pad moved the slide.</summary>
+    public event Action<Player>? FirstSteered;
 
     /// <summary>At the end of every frame update: the speed, metres per second, the character ran this frame (0 standing or thrown back).</summary>
     public event Action<Player, float>? Stepped;
@@ -113,6 +119,9 @@ public sealed partial class Player : SceneComponent
     /// <summary>The run is on: input is sampled and the character moves.</summary>
     public bool IsMoveActive { get; set; }
 
+    /// <summary>A drag, a key or the pad has moved the slide at least once on this stage.</summary>
+    public bool HasSteered { get; private set; }
+
     /// <summary>The size factor of the current level; 0 without a scaler.</summary>
     public float ScaleMagnification => m_LevelScaler.Exists() ? m_LevelScaler.Magnification : 0f;
 
@@ -137,6 +146,7 @@ public sealed partial class Player : SceneComponent
         _events = GameEvents.Find(World);
         _wonAnnounced = false;
         _lostAnnounced = false;
+        HasSteered = false;
         Level.SetValue(1);
         if (m_LevelScaler.Exists())
         {
@@ -346,6 +356,19 @@ public sealed partial class Player : SceneComponent
         // frame would multiply it a second time. A frozen frame (time scale 0) slides nothing.
         var step = dt > 0f ? PlayerParam.SlideFrameSeconds : 0f;
         var x = GetSlidePos() + (dx * m_Param.SlideSpeed * m_Param.SlideMag * step);
+
+        // Keys and the pad slide at a speed of their own, over the frame's time like any speed.
+        var steer = World is { } world ? PlayControls.SteerAxis(world.Input, m_KeySteer.StickDeadZone) : 0f;
+        if (steer != 0f)
+        {
+            x += steer * m_KeySteer.SlideSpeed * dt;
+        }
+
+        if (!HasSteered && dt > 0f && (dx != 0f || steer != 0f))
+        {
+            HasSteered = true;
+            FirstSteered?.Invoke(this);
+        }
 
         // The lower bound is tested first: with crossed bounds it wins below, the upper one above.
         if (x < lower)
