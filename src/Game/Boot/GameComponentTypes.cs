@@ -18,6 +18,7 @@ using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Save;
 using Outgrow.Game.Screens;
+using Outgrow.Game.Settings;
 using Outgrow.Game.StageObjects;
 using Outgrow.Game.StageObjects.Enemies;
 using Outgrow.Game.StageObjects.Gimmicks;
@@ -86,6 +87,7 @@ public static class GameComponentTypes
 
         // Saved progress.
         registry.Register<SaveDataManager>();
+        registry.Register<SettingsManager>();
 
         // Analytics and the outside services' start-up.
         registry.Register<OutsideSdks>();
