@@ -123,6 +123,8 @@ public static class GameComponentTypes
         registry.Register<UILose>();
         registry.Register<UIResult>();
         registry.Register<UIResultTitle>();
+        registry.Register<UIPause>();
+        registry.Register<UIPauseRow>();
         registry.Register<FadeManager>();
         registry.Register<ScreenFadeUI>();
         registry.Register<UIFade>();

@@ -69,6 +69,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     private StateFuncManager<int>? m_State;
     private double _dataLoadStarted = -1;
     private ErrorScreen? _errorScreen;
+    private int _stageBuilt;
 
     // What the run's contacts did, for the result's log line: a headless run is read from its log.
     private GameEvents? _events;
@@ -144,6 +145,25 @@ public sealed class GameManager : SingletonComponent<GameManager>
             _ => null,
         };
         return button.Exists() && button.SceneObject.ActiveInHierarchy && button.IsInteractable ? button : null;
+    }
+
+    /// <summary>
+    /// Plays the stage of this play again from its start (the pause menu's restart): the play
+    /// fades out and reloads as after a result, with the stage kept as a stage jump would keep it,
+    /// so a restart after a win replays that stage rather than the next. Nothing is recorded.
+    /// </summary>
+    public void RestartStage()
+    {
+        if (m_State is null || _stageBuilt <= 0 || m_CurrentState is GameState.Reset or GameState.Exit || GameParam.InstanceIn(World) is not { } param)
+        {
+            return;
+        }
+
+        param.ForceStage(_stageBuilt);
+        param.IsDebugStage = true;
+        World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stage {_stageBuilt} restarted"));
+        m_State.ChangeState((int)GameState.Reset);
+        m_CurrentState = GameState.Reset;
     }
 
     public bool CheckThereIsPlayerForLane(int laneIndex) => m_Player.Exists() && m_Player.LaneIndex == laneIndex;
@@ -324,6 +344,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
         var stage = World!.Spawn(template, Vector3.Zero, Quaternion.Identity);
         m_Stage = stage;
+        _stageBuilt = param.CurrentStage;
         (_absorbed, _levelsTaken, _knockBacks) = (0, 0, 0);
         stage.Init();
         GameEvents.Find(World)?.Raise(new StageLoaded(stage, param.CurrentStage));

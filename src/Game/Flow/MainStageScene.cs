@@ -72,6 +72,7 @@ public static class MainStageScene
 
         ScreenSet.SpawnFade(world);
         var screens = ScreenSet.Spawn(world);
+        var pause = ScreenSet.SpawnPause(world);
 
         // Filled while inactive: the manager starts its play once everything it names is there.
         var flowTemplate = TryLoadTemplate(world, FlowTemplatePath);
@@ -89,6 +90,7 @@ public static class MainStageScene
         game.m_UiTitle = screens.Title;
         game.m_UiGame = screens.Game;
         game.m_UiResult = screens.Result;
+        flow.AddComponent<ScreenKeys>().m_Pause = pause;
         ApplyStageJump(world);
 
         if (GameBoot.OptionsOf(world)?.Autoplay == true)

@@ -14,10 +14,10 @@ public sealed class WindowHostTests : IDisposable
     public void Dispose() => _data.Delete(recursive: true);
 
     [Fact]
-    public void While_paused_the_world_is_not_stepped_and_its_time_scale_is_left_alone()
+    public void In_a_scene_without_the_games_pause_menu_the_window_pauses_without_stepping_the_world_or_touching_its_time_scale()
     {
         ScriptedWindow? window = null;
-        var options = Options(frames: 40);
+        var options = Options(frames: 40) with { Scene = "Demo", Stage = null, Autoplay = false };
         var exit = WindowHost.Run(new HostRun(options, _data.FullName, new StopSignal(), null, []), (world, _) =>
         {
             world.Time.TimeScale = 0.75f;

@@ -51,9 +51,9 @@ internal sealed class ScriptedWindow : IDesktopWindow
         return new DesktopKeys(Pause: PauseFrames.Contains(_frame), FullScreen: false, Screenshot: false);
     }
 
-    public void ToggleFullScreen()
-    {
-    }
+    public void ToggleFullScreen() => IsFullScreen = !IsFullScreen;
+
+    public bool IsFullScreen { get; private set; }
 
     public void SetVSync(bool on)
     {
