@@ -125,6 +125,7 @@ public static class GameComponentTypes
         registry.Register<UIResultTitle>();
         registry.Register<UIPause>();
         registry.Register<UIPauseRow>();
+        registry.Register<UIDragHint>();
         registry.Register<FadeManager>();
         registry.Register<ScreenFadeUI>();
         registry.Register<UIFade>();

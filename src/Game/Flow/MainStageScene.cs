@@ -73,6 +73,7 @@ public static class MainStageScene
         ScreenSet.SpawnFade(world);
         var screens = ScreenSet.Spawn(world);
         var pause = ScreenSet.SpawnPause(world);
+        var hint = ScreenSet.SpawnDragHint(world);
 
         // Filled while inactive: the manager starts its play once everything it names is there.
         var flowTemplate = TryLoadTemplate(world, FlowTemplatePath);
@@ -91,6 +92,7 @@ public static class MainStageScene
         game.m_UiGame = screens.Game;
         game.m_UiResult = screens.Result;
         flow.AddComponent<ScreenKeys>().m_Pause = pause;
+        flow.AddComponent<StageTeaching>().m_Hint = hint;
         ApplyStageJump(world);
 
         if (GameBoot.OptionsOf(world)?.Autoplay == true)

@@ -11,6 +11,7 @@ public sealed record ScreenSet(UITitle? Title, UIGame? Game, UIResult? Result)
     public const string ResultPath = "Prefabs/UI/Result";
 
     public const string PausePath = "Prefabs/UI/Pause";
+    public const string DragHintPath = "Prefabs/UI/DragHint";
 
     /// <summary>The fade manager and its cover; kept across scene loads, a later copy removes itself.</summary>
     public const string FadePath = "Prefabs/UI/Fade";
@@ -34,6 +35,14 @@ public sealed record ScreenSet(UITitle? Title, UIGame? Game, UIResult? Result)
         var menu = SpawnOne<UIPause>(world, PausePath);
         menu?.SceneObject.SetActive(false);
         return menu;
+    }
+
+    /// <summary>Spawns the steering hint, inactive until a run that teaches shows it.</summary>
+    public static UIDragHint? SpawnDragHint(GameWorld world)
+    {
+        var hint = SpawnOne<UIDragHint>(world, DragHintPath);
+        hint?.SceneObject.SetActive(false);
+        return hint;
     }
 
     private static T? SpawnOne<T>(GameWorld world, string path)

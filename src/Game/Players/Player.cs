@@ -119,6 +119,9 @@ public sealed partial class Player : SceneComponent
     /// <summary>The run is on: input is sampled and the character moves.</summary>
     public bool IsMoveActive { get; set; }
 
+    /// <summary>The runner runs on the spot: no distance is made, the slide still follows the drag (the teaching waits so).</summary>
+    public bool HoldRun { get; set; }
+
     /// <summary>A drag, a key or the pad has moved the slide at least once on this stage.</summary>
     public bool HasSteered { get; private set; }
 
@@ -147,6 +150,7 @@ public sealed partial class Player : SceneComponent
         _wonAnnounced = false;
         _lostAnnounced = false;
         HasSteered = false;
+        HoldRun = false;
         Level.SetValue(1);
         if (m_LevelScaler.Exists())
         {
@@ -388,7 +392,7 @@ public sealed partial class Player : SceneComponent
 
         Slid?.Invoke(this, SlideRatio(x, lower, upper));
 
-        var speed = m_Param.ForwardMoveSpeed;
+        var speed = HoldRun ? 0f : m_Param.ForwardMoveSpeed;
         if (m_KnockBackSpeedRecoveryLerp.IsLerp)
         {
             m_KnockBackSpeedRecoveryLerp.UpdateLerp();
