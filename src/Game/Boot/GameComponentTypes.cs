@@ -126,6 +126,8 @@ public static class GameComponentTypes
         registry.Register<UIPause>();
         registry.Register<UIPauseRow>();
         registry.Register<UIDragHint>();
+        registry.Register<UIResultDetails>();
+        registry.Register<UIAllClear>();
         registry.Register<FadeManager>();
         registry.Register<ScreenFadeUI>();
         registry.Register<UIFade>();

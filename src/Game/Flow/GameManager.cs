@@ -141,6 +141,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         var button = m_CurrentState switch
         {
             GameState.TitleWait when m_UiTitle is { IsClicked: false } => m_UiTitle.m_Button,
+            GameState.ResultWait when m_UiResult is { IsAllClearShown: true } => m_UiResult.m_UiAllClear?.m_Button,
             GameState.ResultWait when m_UiResult is not null => IsSuccess ? m_UiResult.m_UiWin?.m_Button : m_UiResult.m_UiLose?.m_Button,
             _ => null,
         };
@@ -517,7 +518,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
         var played = param.CurrentStage;
         var save = SaveDataManager.Instance!;
         var record = save.SaveData;
-        record.WriteStageClear(param.CurrentStage, param.StageMax, 0);
+        // A won run's final level is its score, so the stage's high score is its best level.
+        record.WriteStageClear(param.CurrentStage, param.StageMax, IsSuccess ? PlayerLevel : 0);
         record.stage_id = param.CurrentStage;
         if (EventSender.Instance.IsReady)
         {
@@ -540,6 +542,13 @@ public sealed class GameManager : SingletonComponent<GameManager>
         m_UiResult?.Show(IsSuccess ? UIResult.ResultType.Win : UIResult.ResultType.Lose);
         if (IsSuccess)
         {
+            // The last stage won in order is the whole campaign: its all-clear screen follows the result.
+            if (played == param.StageMax && !param.IsStageRandom)
+            {
+                m_UiResult?.QueueAllClear(param.StageMax, param.m_stageAllClearStartStageRandom);
+                World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"All {param.StageMax} stages cleared"));
+            }
+
             param.NextStage();
             record.stage_id = param.CurrentStage;
         }
@@ -552,8 +561,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
         return (int)GameState.ResultWait;
     }
 
+    // After the last stage the all-clear screen plays once the result has gone, before the reload.
     private int ResultWait() =>
-        m_UiResult is not null && m_UiResult.IsClicked && !m_UiResult.IsWaiting ? (int)GameState.Reset : (int)GameState.ResultWait;
+        m_UiResult is not null && m_UiResult.IsClicked && !m_UiResult.IsWaiting && !m_UiResult.ShowQueuedAllClear() ? (int)GameState.Reset : (int)GameState.ResultWait;
 
     private int Reset()
     {

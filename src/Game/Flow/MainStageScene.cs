@@ -11,6 +11,7 @@ using Outgrow.Game.Autoplay;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Players;
+using Outgrow.Game.Results;
 using Outgrow.Game.Screens;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Visuals;
@@ -93,6 +94,7 @@ public static class MainStageScene
         game.m_UiResult = screens.Result;
         flow.AddComponent<ScreenKeys>().m_Pause = pause;
         flow.AddComponent<StageTeaching>().m_Hint = hint;
+        flow.AddComponent<RunTally>();
         ApplyStageJump(world);
 
         if (GameBoot.OptionsOf(world)?.Autoplay == true)
