@@ -34,6 +34,7 @@ public static class ContentKinds
     [
         new("stage list", _ => [StageLoader.StageListPath], (r, path, problems) => StageFileReader.ReadList(r, path, problems)) { RecordType = typeof(StageListFile) },
         new("stages", StageFiles, LoadStage) { RecordType = typeof(StageFile) },
+        ContentKind.Record<StageObjectKindTable>("stage object kinds", StageObjectKindTable.ResourcePath),
         ContentKind.Record<LevelSizeDataTableForPlayer.Table>("level size tables", DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForPlayer), DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForEnemy)),
         ContentKind.Record<PlayerParam>("player tuning", PlayerParam.ResourcePath),
         ContentKind.Record<TouchParam>("touch thresholds", TouchParam.ResourcePath),
@@ -48,6 +49,7 @@ public static class ContentKinds
         new("colour sequences", r => FilesIn(r, ColorFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(ColorChangerSettingAsset), path, problems)) { RecordType = typeof(ColorChangerSettingAsset) },
         new("scenery themes", r => FilesIn(r, SceneryTheme.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(SceneryTheme), path, problems)) { RecordType = typeof(SceneryTheme) },
         new("templates", TemplateFiles, LoadTemplate),
+        StartupFiles.Kind,
     ];
 
     /// <summary>The stages the list names, then any other stage file in the folder: a stage being made should be sound before it is listed.</summary>
@@ -94,7 +96,7 @@ public static class ContentKinds
         GameComponentTypes.Register(resources.ComponentTypes);
         try
         {
-            TemplateFile.Load(resources, path);
+            AnimationPathCheck.Check(TemplateFile.Load(resources, path), resources.FileLabel(path + TemplateFile.Extension), problems);
         }
         catch (ResourceException e)
         {

@@ -149,7 +149,7 @@ public sealed class SettingsStore
     {
         try
         {
-            return AtomicFile.KeepAside(FilePath!) is { } aside ? $"; the file is kept as {aside}" : string.Empty;
+            return PlayerFile.KeepAside(FilePath!) is { } aside ? $"; the file is kept as {aside}" : string.Empty;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
