@@ -1,3 +1,4 @@
+using Outgrow.Engine.Core;
 using Outgrow.Engine.Input;
 using Outgrow.Game.Framework;
 
@@ -41,6 +42,9 @@ public sealed class SettingsManager : SingletonComponent<SettingsManager>
     }
 
     public void ToggleMute() => Change(s => s.Mute = !s.Mute);
+
+    /// <summary>The manager of <paramref name="world"/>, or none; looked up quietly, since worlds without it are normal in tests and tools.</summary>
+    public static SettingsManager? Find(GameWorld? world) => world?.FindFirst<SettingsManager>();
 
     protected override void OnCreated()
     {

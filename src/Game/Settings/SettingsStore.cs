@@ -1,4 +1,3 @@
-using System.Text;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Storage;
 
@@ -52,11 +51,11 @@ public sealed class SettingsStore
         string? text;
         try
         {
-            text = ReadCapped(FilePath);
+            text = PlayerFile.ReadText(FilePath, MaxFileBytes);
         }
-        catch (InvalidDataException e)
+        catch (PlayerFileException e) when (e.Kind == PlayerFileProblem.TooLarge)
         {
-            _log.Warning($"{FilePath}: {e.Message}; the default settings are used{KeepAside()}");
+            _log.Warning($"{e.Message}; the default settings are used{KeepAside()}");
             return new GameSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -101,46 +100,13 @@ public sealed class SettingsStore
 
         try
         {
-            AtomicFile.WriteAllText(FilePath, SettingsJson.Write(settings));
+            PlayerFile.WriteText(FilePath, SettingsJson.Write(settings));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"{FilePath}: the settings cannot be written ({e.Message}); they are kept for this run only");
             return false;
-        }
-    }
-
-    // Null when the file is not there. Over the cap is an error: a cut-off file would read as broken anyway.
-    private static string? ReadCapped(string path)
-    {
-        FileStream stream;
-        try
-        {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-
-        using (stream)
-        {
-            var buffer = new byte[MaxFileBytes + 1];
-            var length = 0;
-            int read;
-            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
-            {
-                length += read;
-            }
-
-            if (length > MaxFileBytes)
-            {
-                throw new InvalidDataException($"it is larger than {MaxFileBytes / 1024} KiB");
-            }
-
-            var text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false).GetString(buffer, 0, length);
-            return text.TrimStart('\uFEFF');
         }
     }
 

@@ -97,7 +97,7 @@ public sealed class SettingsStoreTests : IDisposable
         var read = new SettingsStore(_dir, _log).Load();
 
         Assert.False(read.Mute);
-        Assert.Contains("larger than 64 KiB", Assert.Single(_log.Recent).Message, StringComparison.Ordinal);
+        Assert.Contains($"larger than {SettingsStore.MaxFileBytes} bytes", Assert.Single(_log.Recent).Message, StringComparison.Ordinal);
         Assert.True(File.Exists(FilePath + ".corrupt"));
     }
 
