@@ -93,6 +93,14 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Contains("\"colorBlindPalette\": true", file, StringComparison.Ordinal);
         Assert.Contains("\"fullScreen\": true", file, StringComparison.Ordinal);
 
+        // The mouse: the − of the master volume takes a tenth off (and the row it moved onto is chosen);
+        // then the stick goes down one row per lean, however long it is held: two leans, two rows.
+        Click(Row(PauseAction.MasterVolume).m_Minus!);
+        Assert.Equal(0.7f, _game.InWorld(() => SettingsManager.Instance!.Settings.MasterVolume), 4);
+        _game.Hand.Stick(new Vector2(0f, 1f)).Wait(5).Stick(Vector2.Zero).Wait(1).Stick(new Vector2(0f, 1f)).Wait(1);
+        _game.Step(_game.Hand.PendingFrames);
+        Assert.Equal(PauseAction.Mute, Menu.ChosenAction);
+
         // Back (the pad's B) returns to the main page on the row that led there.
         Pad(PadButton.East);
         Assert.False(Menu.IsOnSettingsPage);
@@ -146,11 +154,19 @@ public sealed class PauseMenuTests : IDisposable
         _game.Step(_game.Hand.PendingFrames);
     }
 
-    private void ClickResume()
+    private void ClickResume() => Click(_game.InWorld(() => Menu.m_MainPage!.GetComponentInChildren<UiButton>()!));
+
+    private void Click(UiButton button)
     {
-        var resume = _game.InWorld(() => Menu.m_MainPage!.GetComponentInChildren<UiButton>()!);
-        _game.Hand.Press(ScreenTap.CentreOf(resume)!.Value).Wait(3).Release();
+        _game.Hand.Press(ScreenTap.CentreOf(button)!.Value).Wait(3).Release();
         _game.Step(_game.Hand.PendingFrames);
+    }
+
+    private UIPauseRow Row(PauseAction action)
+    {
+        var rows = new List<UIPauseRow>();
+        Menu.m_SettingsPage!.GetComponentsInChildren(rows);
+        return rows.Single(r => r.m_Action == action);
     }
 
     private sealed class TupleTolerance : IEqualityComparer<(float, float, bool, bool, bool, bool)>
