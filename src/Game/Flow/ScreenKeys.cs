@@ -7,7 +7,7 @@ namespace Outgrow.Game.Flow;
 
 /// <summary>
 /// The keys and the pad on the play's screens. Esc (the pad's Start) opens the pause menu during a
-/// play, and so does the window losing the focus; while the menu is open it has every key. Otherwise
+/// play, and so does the window losing the focus during the run; while the menu is open it has every key. Otherwise
 /// Space or Enter (the pad's A) taps the button the play waits on: the title's, then the result's.
 /// It sits on the play cycle's object, so it adds nothing to a frame's objects.
 /// </summary>
@@ -52,7 +52,7 @@ public sealed class ScreenKeys : SceneComponent
                 return;
             }
 
-            if ((PlayControls.PausePressed(input) || lostFocus) && CanPause())
+            if ((PlayControls.PausePressed(input) && CanPause()) || (lostFocus && IsRunning()))
             {
                 menu.Open();
                 return;
@@ -64,6 +64,11 @@ public sealed class ScreenKeys : SceneComponent
             GameManager.InstanceIn(world)?.WaitingButton()?.Activate();
         }
     }
+
+    // Losing the focus pauses only while something moves: the title and the result just wait, and a
+    // window that flickers out of focus as it opens must not bury the title under the menu.
+    private bool IsRunning() =>
+        GameManager.InstanceIn(World) is { CurrentState: >= GameManager.GameState.Game and <= GameManager.GameState.ResultStagingWait };
 
     // During a play only: not over the error screen, nor while the next scene is being faded to.
     private bool CanPause()

@@ -61,7 +61,10 @@ public sealed class UIPause : SceneComponent
         }
 
         IsOpen = true;
-        _timeScaleBefore = world.Time.TimeScale;
+
+        // Losing the focus may have stopped the time already (the social service does): the game
+        // goes on at full speed when the menu closes.
+        _timeScaleBefore = world.Time.TimeScale > 0f ? world.Time.TimeScale : 1f;
         world.Time.TimeScale = 0f;
         SceneObject.SetActive(true);
         Wire();
@@ -162,6 +165,14 @@ public sealed class UIPause : SceneComponent
         if (!IsOpen)
         {
             return;
+        }
+
+        // Whoever set the time going meanwhile (the social service, as the window comes back) is
+        // heard when the menu closes; until then the game stands still.
+        if (World is { } world && world.Time.TimeScale != 0f)
+        {
+            _timeScaleBefore = world.Time.TimeScale;
+            world.Time.TimeScale = 0f;
         }
 
         if (PlayControls.PausePressed(input))

@@ -38,6 +38,24 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
+    public void Full_screen_follows_the_setting_from_the_first_frame_and_F11_changes_the_setting()
+    {
+        File.WriteAllText(Path.Combine(_data.FullName, "settings.json"), """{ "fullScreen": true }""");
+        ScriptedWindow? window = null;
+        var exit = WindowHost.Run(new HostRun(Options(frames: 30), _data.FullName, new StopSignal(), null, []), (world, _) =>
+        {
+            window = new ScriptedWindow(world);
+            window.FullScreenFrames.Add(20);
+            return window;
+        });
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.All(window!.FullScreenDrawn.Take(19), Assert.True);
+        Assert.All(window.FullScreenDrawn.Skip(19), Assert.False);
+        Assert.Contains("\"fullScreen\": false", File.ReadAllText(Path.Combine(_data.FullName, "settings.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_window_closes_when_the_game_asks_to_quit_and_a_failed_run_stays_on_its_error_screen_until_closed()
     {
         ScriptedWindow? quitting = null;

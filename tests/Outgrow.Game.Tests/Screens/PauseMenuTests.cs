@@ -129,6 +129,26 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Losing_the_focus_during_the_run_opens_the_menu_which_holds_the_time_until_it_closes()
+    {
+        _game.StepToRun();
+        _game.Hand.HasFocus = false;
+        _game.Step(3);
+        Assert.True(Menu.IsOpen);
+
+        // The window coming back sets the time going for the social service; the menu holds it.
+        _game.Hand.HasFocus = true;
+        var frozen = Distance;
+        _game.Step(30);
+        Assert.True(Menu.IsOpen);
+        Assert.Equal(0f, _game.World.Time.TimeScale);
+        Assert.Equal(frozen, Distance);
+
+        Press(Key.Escape);
+        Assert.Equal(1f, _game.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Space_taps_the_title_but_the_enter_that_closes_the_menu_does_not()
     {
         Assert.True(_game.StepToState(GameState.TitleWait));
