@@ -15,7 +15,7 @@ public sealed class LevelPopLabelsTests
     [Fact]
     public void A_level_taken_pops_its_number_on_the_screen_which_flies_to_the_level_label_and_goes()
     {
-        using var game = new GameHarness(new GameBootOptions(StageId: 1, Autoplay: true));
+        using var game = new GameHarness(new GameBootOptions(StageId: 2, Autoplay: true));
         Assert.True(game.StepToState(GameManager.GameState.GameWait, 1200));
 
         // The plain bot's hand: a style that reacts late swerves the runner, and its label, while the pop flies.
