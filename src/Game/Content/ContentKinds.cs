@@ -52,6 +52,7 @@ public static class ContentKinds
         ContentKind.Record<SEParam>("sound table", SEParam.ResourcePath),
         new("sound recipes", r => FilesIn(r, SoundRecipe.Folder, SearchOption.TopDirectoryOnly), LoadSoundRecipe) { RecordType = typeof(SoundRecipe) },
         new("templates", TemplateFiles, LoadTemplate),
+        StartupFiles.Kind,
     ];
 
     /// <summary>The stages the list names, then any other stage file in the folder: a stage being made should be sound before it is listed.</summary>
@@ -121,7 +122,7 @@ public static class ContentKinds
         GameComponentTypes.Register(resources.ComponentTypes);
         try
         {
-            TemplateFile.Load(resources, path);
+            AnimationPathCheck.Check(TemplateFile.Load(resources, path), resources.FileLabel(path + TemplateFile.Extension), problems);
         }
         catch (ResourceException e)
         {

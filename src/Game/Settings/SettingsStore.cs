@@ -1,21 +1,21 @@
-using System.Text;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Storage;
 
 namespace Outgrow.Game.Settings;
 
 /// <summary>
-/// Reads and writes "settings.json" in the player's data directory. The file is opened only when it
-/// is a regular file (or absent) and read up to <see cref="MaxFileBytes"/>; anything wrong with it is
-/// one warning naming the file, the field and the value, and the defaults stand in. Writes are atomic
-/// (temporary file beside it, flush, rename), so a crash leaves the old or the new file whole.
+/// Reads and writes "settings.json" in the player's data directory by the rules of every player's
+/// file (<see cref="PlayerFile"/>): opened only when it is a regular file (or absent), read up to
+/// <see cref="MaxFileBytes"/>, written atomically, and kept aside rather than overwritten when it is
+/// broken. Anything wrong with it is one warning naming the file, the field and the value, and the
+/// defaults stand in.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
     /// <summary>A settings file is a few hundred bytes; anything far larger is not ours.</summary>
-    public const int MaxFileBytes = 64 * 1024;
+    public const int MaxFileBytes = PlayerFile.SmallRecordMaxBytes;
 
     private readonly Logger _log;
 
@@ -42,21 +42,20 @@ public sealed class SettingsStore
         }
 
         AtomicFile.DeleteStaleTemporaries(FilePath);
-        if (FileKind.WhyNotRegular(FilePath) is { } why)
-        {
-            IsWritable = false;
-            _log.Warning($"{FilePath}: the settings file {why}; the default settings are used and not saved");
-            return new GameSettings();
-        }
-
         string? text;
         try
         {
-            text = ReadCapped(FilePath);
+            text = PlayerFile.ReadText(FilePath, MaxFileBytes);
         }
-        catch (InvalidDataException e)
+        catch (PlayerFileException e) when (e.Kind == PlayerFileProblem.TooLarge)
         {
-            _log.Warning($"{FilePath}: {e.Message}; the default settings are used{KeepAside()}");
+            _log.Warning($"{e.Message}; the default settings are used{KeepAside()}");
+            return new GameSettings();
+        }
+        catch (PlayerFileException e)
+        {
+            IsWritable = false;
+            _log.Warning($"{e.Message}; the default settings are used and not saved");
             return new GameSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -66,7 +65,7 @@ public sealed class SettingsStore
             return new GameSettings();
         }
 
-        // An empty file is what a full disk leaves; it holds nothing to keep.
+        // No file, or an empty one (what a full disk leaves): nothing to keep.
         if (string.IsNullOrWhiteSpace(text))
         {
             return new GameSettings();
@@ -101,7 +100,7 @@ public sealed class SettingsStore
 
         try
         {
-            AtomicFile.WriteAllText(FilePath, SettingsJson.Write(settings));
+            PlayerFile.WriteText(FilePath, SettingsJson.Write(settings));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -111,45 +110,12 @@ public sealed class SettingsStore
         }
     }
 
-    // Null when the file is not there. Over the cap is an error: a cut-off file would read as broken anyway.
-    private static string? ReadCapped(string path)
-    {
-        FileStream stream;
-        try
-        {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-
-        using (stream)
-        {
-            var buffer = new byte[MaxFileBytes + 1];
-            var length = 0;
-            int read;
-            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
-            {
-                length += read;
-            }
-
-            if (length > MaxFileBytes)
-            {
-                throw new InvalidDataException($"it is larger than {MaxFileBytes / 1024} KiB");
-            }
-
-            var text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false).GetString(buffer, 0, length);
-            return text.TrimStart('\uFEFF');
-        }
-    }
-
     // A broken file is the player's: it is renamed, not overwritten, before fresh settings are saved.
     private string KeepAside()
     {
         try
         {
-            return AtomicFile.KeepAside(FilePath!) is { } aside ? $"; the file is kept as {aside}" : string.Empty;
+            return PlayerFile.KeepAside(FilePath!) is { } aside ? $"; the file is kept as {aside}" : string.Empty;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
