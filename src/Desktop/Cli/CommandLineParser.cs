@@ -23,9 +23,9 @@ public static class CommandLineParser
           --frames N         stop after N frames (headless without it: when the first run is
                              over, which needs --autoplay)
           --screenshot FILE  save the last frame as a PNG (needs a window)
-          --sound-trace FILE write a line for each sound handed to the sound device (needs a window)
           --fixed-step       the window steps the game 1/60 s a frame, however slow the frames
                              are (as headless does): frame N is the same moment on any machine
+          --sound-trace FILE write a line for each sound handed to the sound device (needs a window)
           --data-dir DIR     where the player's files go (default: the usual data folder)
           --content DIR      read the designer data from DIR (default: content beside the executable)
           --check-content    check every data file and play every stage to prove it winnable;
@@ -166,14 +166,14 @@ public static class CommandLineParser
             return ParseResult.Fail("--screenshot needs a window and cannot be used with --headless");
         }
 
-        if (options.Headless && options.SoundTrace is not null)
-        {
-            return ParseResult.Fail("--sound-trace needs a window (headless runs are silent) and cannot be used with --headless");
-        }
-
         if (options.Headless && options.FixedStep)
         {
             return ParseResult.Fail("--fixed-step is for a window; --headless always steps 1/60 s a frame");
+        }
+
+        if (options.Headless && options.SoundTrace is not null)
+        {
+            return ParseResult.Fail("--sound-trace needs a window (headless runs are silent) and cannot be used with --headless");
         }
 
         // A scene for looking is not the play cycle: nothing there to choose or steer.
