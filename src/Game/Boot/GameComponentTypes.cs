@@ -7,9 +7,12 @@ using Outgrow.Game.Analytics;
 using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Animation;
 using Outgrow.Game.Audio;
+using Outgrow.Game.Buttons;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
 using Outgrow.Game.Colors;
+using Outgrow.Game.Debug.Menu;
+using Outgrow.Game.Effects;
 using Outgrow.Game.Events;
 using Outgrow.Game.Fade;
 using Outgrow.Game.Flow;
@@ -30,6 +33,7 @@ using Outgrow.Game.StageObjects.Rivals;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
+using Outgrow.Game.Whirls;
 
 namespace Outgrow.Game.Boot;
 
@@ -80,6 +84,21 @@ public static class GameComponentTypes
         registry.Register<FollowUpLabel>();
         registry.Register<FollowUpLabelManager>();
         registry.Register<FollowUpLabelExpansionStaging>();
+
+        // Effects, whirls and the uniform scaler.
+        registry.Register<EffectManager>();
+        registry.Register<EffectDataList>();
+        registry.Register<EffectData>();
+        registry.Register<EffectPlayer>();
+        registry.Register<EffectPlayPoint>();
+        registry.Register<EffectPlayPointList>();
+        registry.Register<ParticleEndJudge>();
+        registry.Register<ParticlePlayer>();
+        registry.Register<HitEffects>();
+        registry.Register<RollObjManager>();
+        registry.Register<RollObj>();
+        registry.Register<Scaler>();
+        registry.Register<LevelUpPulse>();
 
         // Camera.
         registry.Register<CameraManager>();
@@ -144,5 +163,25 @@ public static class GameComponentTypes
         registry.Register<UIColorChanger>();
         registry.Register<UIMaskableGraphicColorChanger>();
         registry.Register<UISpriteRendererColorChanger>();
+
+        // Buttons with the one-pressed-button rule, and panels kept in the safe area.
+        registry.Register<ButtonManager>();
+        registry.Register<ButtonController>();
+        registry.Register<PaddingSafeArea>();
+
+        // Props that play clips, and flat labels that follow the world on a canvas.
+        registry.Register<ClipAnimator>();
+        registry.Register<SimpleAnim>();
+        registry.Register<UIFollowUpLabel>();
+        registry.Register<UIFollowUpLabelManager>();
+        registry.Register<LevelPopLabels>();
+
+        // The debug page and its widgets.
+        registry.Register<DebugMenu>();
+        registry.Register<DebugOption>();
+        registry.Register<DebugButton>();
+        registry.Register<DebugToggle>();
+        registry.Register<DebugIntSlider>();
+        registry.Register<DebugFloatSlider>();
     }
 }

@@ -1,5 +1,6 @@
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Buttons;
 using Outgrow.Game.Input;
 using Outgrow.Game.Screens;
 
@@ -59,9 +60,17 @@ public sealed class ScreenKeys : SceneComponent
             }
         }
 
-        if (PlayControls.SubmitPressed(input))
+        // The screens hear their buttons through controllers; a plain button hears its own click.
+        if (PlayControls.SubmitPressed(input) && GameManager.InstanceIn(world)?.WaitingButton() is { } button)
         {
-            GameManager.InstanceIn(world)?.WaitingButton()?.Activate();
+            if (button.GetComponent<ButtonController>() is { } controller)
+            {
+                controller.Click();
+            }
+            else
+            {
+                button.Activate();
+            }
         }
     }
 

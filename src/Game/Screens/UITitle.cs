@@ -1,6 +1,7 @@
 using System.Globalization;
 using Outgrow.Engine.Scene;
 using Outgrow.Engine.UI;
+using Outgrow.Game.Buttons;
 using Outgrow.Game.Flow;
 
 namespace Outgrow.Game.Screens;
@@ -18,12 +19,16 @@ public sealed class UITitle : UICanvasBase
     [Designer]
     public string m_StageTextFormat = "STAGE {0}";
 
+    /// <summary>The button's presses under the one-pressed-button rule: its click is what the screen reacts to.</summary>
+    [Designer]
+    public ButtonController? m_ButtonController;
+
     public bool IsClicked { get; private set; }
 
     public void OnClick()
     {
         IsClicked = true;
-        CloseAfterClick(m_Button);
+        CloseAfterClick(m_Button, m_ButtonController);
     }
 
     protected override void DoShow()
@@ -49,17 +54,17 @@ public sealed class UITitle : UICanvasBase
 
     protected override void OnCreated()
     {
-        if (m_Button is not null)
+        if (m_ButtonController is not null)
         {
-            m_Button.Clicked += OnClick;
+            m_ButtonController.OnPointerClickAction = OnClick;
         }
     }
 
     protected override void OnDestroyed()
     {
-        if (m_Button is not null)
+        if (m_ButtonController is not null)
         {
-            m_Button.Clicked -= OnClick;
+            m_ButtonController.OnPointerClickAction = null;
         }
     }
 }
