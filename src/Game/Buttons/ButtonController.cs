@@ -55,22 +55,15 @@ public sealed class ButtonController : SceneComponent, IUiPointerListener
     public int TouchCount => m_TouchCount;
 
     /// <summary>
-    /// A click from the keys or a pad: what a tap raises, while the button is on and no finger
-    /// holds another button (the one-pressed-button rule holds for keys too).
+    /// A press from the keys or a pad: clicks as a tap would, unless the button is off or a finger
+    /// holds a button right now (the one-pressed-button rule holds for keys too).
     /// </summary>
-    public void Click()
+    public void Activate()
     {
-        if (!IsButtonEnable || !IsAlive || !SceneObject.ActiveInHierarchy)
+        if (IsButtonEnable && IsAlive && SceneObject.ActiveInHierarchy && Manager() is not { ActiveButton: not null })
         {
-            return;
+            OnPointerClickAction?.Invoke();
         }
-
-        if (Manager() is { ActiveButton: { } held } && !ReferenceEquals(held, this))
-        {
-            return;
-        }
-
-        OnPointerClickAction?.Invoke();
     }
 
     void IUiPointerListener.OnPointerPress(UiPointer pointer)

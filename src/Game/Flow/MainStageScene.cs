@@ -85,9 +85,9 @@ public static class MainStageScene
         world.CreateObject("ButtonManager").AddComponent<ButtonManager>();
         ScreenSet.SpawnFade(world);
         var screens = ScreenSet.Spawn(world);
+        SpawnPopLabels(world, camera);
         var pause = ScreenSet.SpawnPause(world);
         var hint = ScreenSet.SpawnDragHint(world);
-        SpawnPopLabels(world, camera);
 
         // Filled while inactive: the manager starts its play once everything it names is there.
         var flowTemplate = TryLoadTemplate(world, FlowTemplatePath);

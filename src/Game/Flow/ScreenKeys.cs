@@ -60,12 +60,12 @@ public sealed class ScreenKeys : SceneComponent
             }
         }
 
-        // The screens hear their buttons through controllers; a plain button hears its own click.
+        // The screens hear their buttons through the button controllers; a bare button clicks itself.
         if (PlayControls.SubmitPressed(input) && GameManager.InstanceIn(world)?.WaitingButton() is { } button)
         {
             if (button.GetComponent<ButtonController>() is { } controller)
             {
-                controller.Click();
+                controller.Activate();
             }
             else
             {

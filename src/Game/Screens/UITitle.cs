@@ -12,16 +12,16 @@ public sealed class UITitle : UICanvasBase
     [Designer]
     public UiButton? m_Button;
 
+    /// <summary>The button's presses under the one-pressed-button rule: its click is what the screen reacts to.</summary>
+    [Designer]
+    public ButtonController? m_ButtonController;
+
     /// <summary>Shows which stage comes; {0} of the format is the stage number.</summary>
     [Designer]
     public UiLabel? m_StageLabel;
 
     [Designer]
     public string m_StageTextFormat = "STAGE {0}";
-
-    /// <summary>The button's presses under the one-pressed-button rule: its click is what the screen reacts to.</summary>
-    [Designer]
-    public ButtonController? m_ButtonController;
 
     public bool IsClicked { get; private set; }
 
