@@ -8,6 +8,13 @@ internal static class GameProcess
 {
     public static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
+    /// <summary>
+    /// The guard against a hang for "--check-content", which plays the whole campaign hundreds of
+    /// times (the solver's paths and the bot's seeds): on a machine loaded by other suites it takes
+    /// minutes of wall time for the same work.
+    /// </summary>
+    public static readonly TimeSpan CheckLimit = TimeSpan.FromMinutes(10);
+
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static string FindExecutable()
@@ -128,11 +135,12 @@ internal static class GameProcess
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(Limit))
+        var limit = args.Contains("--check-content") ? CheckLimit : Limit;
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"outgrow {string.Join(' ', args)} did not finish within {Limit.TotalMinutes} minutes.\n{output}\n{errors}");
+            Assert.Fail($"outgrow {string.Join(' ', args)} did not finish within {limit.TotalMinutes} minutes.\n{output}\n{errors}");
         }
 
         process.WaitForExit();
