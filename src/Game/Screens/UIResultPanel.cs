@@ -26,8 +26,14 @@ public abstract class UIResultPanel : UICanvasBase
 
     public void OnClick()
     {
+        OnClicking();
         IsClicked = true;
         CloseAfterClick(m_Button, m_ButtonController);
+    }
+
+    /// <summary>What a panel does first when its button is tapped.</summary>
+    protected virtual void OnClicking()
+    {
     }
 
     protected override void OnCreated()

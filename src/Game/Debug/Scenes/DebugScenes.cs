@@ -11,6 +11,7 @@ public static class DebugScenes
         scenes.Register(AxesScene.Name, AxesScene.Build);
         scenes.Register(SaveRewriteScene.Name, SaveRewriteScene.Build);
         scenes.Register(ScreensScene.Name, ScreensScene.Build);
+        scenes.Register(EffectsScene.Name, EffectsScene.Build);
         scenes.Register(PropsScene.Name, PropsScene.Build);
     }
 }
