@@ -37,7 +37,7 @@ public sealed class DebugPageWindowTests : IDisposable
         Directory.CreateDirectory(data);
 
         // A frame budget far beyond the steps below; the test stops the game itself.
-        using var game = RunningGame.Start(display, data, null, "--debug", "--frames", "20000");
+        using var game = RunningGame.Start(display, data, null, "--debug", "--fixed-step", "--frames", "20000");
         game.WaitForLog("Debug page ready");
         game.WaitForLog("Stage 'Stage01'");
         ClickUntil(display, game, MenuButton, "Debug page opened");
