@@ -124,7 +124,7 @@ public sealed class DebugPageWindowTests : IDisposable
 
     private static string WaitForScreenshot(string data)
     {
-        var until = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * 60);
+        var until = RunningGame.PatienceEnds();
         while (Stopwatch.GetTimestamp() < until)
         {
             var shots = Directory.GetFiles(data, "*.png");
@@ -143,7 +143,7 @@ public sealed class DebugPageWindowTests : IDisposable
 
     private static void WaitForLogCount(RunningGame game, string text, int count)
     {
-        var until = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * 60);
+        var until = RunningGame.PatienceEnds();
         while (CountOf(game.Log, text) < count)
         {
             Assert.True(Stopwatch.GetTimestamp() < until, $"the log said '{text}' fewer than {count} times\n{game.Log}");
