@@ -10,13 +10,6 @@ internal static class GameProcess
     // which on a loaded machine takes minutes of wall time while its work stays the same.
     public static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
 
-    /// <summary>
-    /// The guard against a hang for "--check-content", which plays the whole campaign hundreds of
-    /// times (the solver's paths and the bot's seeds): on a machine loaded by other suites it takes
-    /// minutes of wall time for the same work.
-    /// </summary>
-    public static readonly TimeSpan CheckLimit = TimeSpan.FromMinutes(10);
-
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static string FindExecutable()
@@ -137,12 +130,11 @@ internal static class GameProcess
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var limit = args.Contains("--check-content") ? CheckLimit : Limit;
-        if (!process.WaitForExit(limit))
+        if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"outgrow {string.Join(' ', args)} did not finish within {limit.TotalMinutes} minutes.\n{output}\n{errors}");
+            Assert.Fail($"outgrow {string.Join(' ', args)} did not finish within {Limit.TotalMinutes} minutes.\n{output}\n{errors}");
         }
 
         process.WaitForExit();
