@@ -68,12 +68,6 @@ public static class MainStageScene
             player = world.Spawn(playerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
         }
 
-        // The effect and whirl services; without their template the run plays on without effects.
-        if (TryLoadTemplate(world, EffectsTemplatePath) is { } effects)
-        {
-            world.Spawn(effects);
-        }
-
         ScreenSet.SpawnFade(world);
         var screens = ScreenSet.Spawn(world);
 
@@ -98,6 +92,13 @@ public static class MainStageScene
         if (GameBoot.OptionsOf(world)?.Autoplay == true)
         {
             world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        }
+
+        // The effect and whirl services, last: their many pooled parts then lie behind everything a
+        // lookup searches for. Without their template the run plays on without effects.
+        if (TryLoadTemplate(world, EffectsTemplatePath) is { } effects)
+        {
+            world.Spawn(effects);
         }
     }
 
