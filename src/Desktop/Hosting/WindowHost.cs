@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Outgrow.Desktop.Audio;
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Platform;
+using Outgrow.Engine.Audio;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
 
@@ -13,15 +15,18 @@ namespace Outgrow.Desktop.Hosting;
 /// held to the engine's target by the host's own pacing, and to a few frames a second while paused
 /// or in the background. The mouse is the world's input (the bot's script takes over with
 /// --autoplay); a run that fails, or the game asking to quit, closes the window. While paused the
-/// host stops stepping the world (and its clock), and only draws.
+/// host stops stepping the world (and its clock), and only draws. With a fixed step the world's
+/// clock is not the machine's: every frame advances it by the headless frame time, however long the
+/// frame took to make, so that frame N shows the same moment of play on any machine.
 /// </summary>
 public static class WindowHost
 {
     public static int Run(HostRun run, Func<GameWorld, string, IDesktopWindow> openWindow)
     {
         var options = run.Options;
-        var clock = new StopwatchClock();
-        var world = new GameWorld(clock, new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
+        var fixedClock = options.FixedStep ? new ManualClock() : null;
+        var clock = fixedClock is null ? new StopwatchClock() : null;
+        var world = new GameWorld((IClock?)fixedClock ?? clock!, new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
         using var session = GameSession.Start(world, run, out var error);
         if (session is null)
         {
@@ -56,6 +61,9 @@ public static class WindowHost
 
         // Set before the scene is built, so that the bot, made with it, can put its own hand in.
         world.Input.Source = window.Input;
+        using var soundTrace = OpenSoundTrace(world, window.Sound, options.SoundTrace);
+        world.Audio.Output = soundTrace ?? window.Sound;
+        world.Vibration = window.Vibration;
         var screen = window.Screen;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window {screen.Width}×{screen.Height}, {screen.DotsPerInch:0} dots per inch"));
         var pause = new PauseController(clock);
@@ -65,7 +73,7 @@ public static class WindowHost
         var started = Stopwatch.GetTimestamp();
         try
         {
-            exitCode = Loop(run, session, window, pause, stats, screenshotPath);
+            exitCode = Loop(run, session, window, pause, stats, screenshotPath, fixedClock);
         }
         catch (Exception e) when (session.LogCrash(e))
         {
@@ -81,7 +89,7 @@ public static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(HostRun run, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath)
+    private static int Loop(HostRun run, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, ManualClock? fixedClock)
     {
         var options = run.Options;
         var stop = run.Stop;
@@ -125,6 +133,7 @@ public static class WindowHost
             var t0 = Stopwatch.GetTimestamp();
             if (!pause.IsPaused)
             {
+                fixedClock?.Advance(FrameStepper.StandardFrameSeconds);
                 world.RunFrame();
             }
 
@@ -171,6 +180,24 @@ public static class WindowHost
         }
 
         return exitCode;
+    }
+
+    private static SoundTrace? OpenSoundTrace(GameWorld world, ISoundOutput output, string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new SoundTrace(output, Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"Cannot write the sound trace {path}: {e.Message}; playing without it");
+            return null;
+        }
     }
 
     /// <summary>How long the player waited for a picture: read by the start-up benchmark.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Outgrow.Engine.Audio;
+using Outgrow.Engine.Haptics;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
@@ -57,6 +59,8 @@ public sealed class GameWorld
         _startClock = _lastClock;
         Resources = resources;
         Log = new Logger(() => Time.FrameCount);
+        resources.Log = Log;
+        Loads = new ResourceLoads(resources);
         Random = new GameRandom(seed);
         LooksRandom = new GameRandom(unchecked(seed ^ LooksSeedSalt));
         Routines = new RoutineRunner(() => Time.Time, () => Time.FrameCount);
@@ -82,7 +86,11 @@ public sealed class GameWorld
 
     public Logger Log { get; }
 
+    /// <summary>The content, shared with the world's copies.</summary>
     public ResourceStore Resources { get; }
+
+    /// <summary>This world's asynchronous loads from <see cref="Resources"/>.</summary>
+    public ResourceLoads Loads { get; }
 
     public GameRandom Random { get; }
 
@@ -103,6 +111,12 @@ public sealed class GameWorld
 
     /// <summary>The canvases of the interface, laid out and routed the pointers every frame.</summary>
     public UiModel Ui { get; } = new();
+
+    /// <summary>Clips, mixer and the output the host gives (silent until then).</summary>
+    public SoundSystem Audio { get; } = new();
+
+    /// <summary>What vibrates; the host sets it, and there is none until then.</summary>
+    public IVibrationDevice Vibration { get; set; } = NoVibrationDevice.Instance;
 
     public RoutineRunner Routines { get; }
 
@@ -329,7 +343,7 @@ public sealed class GameWorld
         Input.Update();
 
         // Loads asked for until now complete in this frame; those asked for from here on, in the next.
-        Resources.BeginFrame();
+        Loads.BeginFrame();
 
         // 2. A scene asked for in the last frame.
         if (_pendingScene is { } scene)
@@ -383,7 +397,7 @@ public sealed class GameWorld
         _updating.Walk<UpdateCall>(_nextCreationOrder);
 
         // 6. Loads finish, routines resume.
-        Resources.CompletePending();
+        Loads.CompletePending();
         Routines.Resume();
 
         // 7. After-update hooks, then the camera system.

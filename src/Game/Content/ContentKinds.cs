@@ -1,9 +1,11 @@
 using Outgrow.Engine.Animation;
+using Outgrow.Engine.Audio.Synthesis;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Physics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics.Sdks;
+using Outgrow.Game.Audio;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Colors;
@@ -34,6 +36,7 @@ public static class ContentKinds
     [
         new("stage list", _ => [StageLoader.StageListPath], (r, path, problems) => StageFileReader.ReadList(r, path, problems)) { RecordType = typeof(StageListFile) },
         new("stages", StageFiles, LoadStage) { RecordType = typeof(StageFile) },
+        ContentKind.Record<StageObjectKindTable>("stage object kinds", StageObjectKindTable.ResourcePath),
         ContentKind.Record<LevelSizeDataTableForPlayer.Table>("level size tables", DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForPlayer), DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForEnemy)),
         ContentKind.Record<PlayerParam>("player tuning", PlayerParam.ResourcePath),
         ContentKind.Record<TouchParam>("touch thresholds", TouchParam.ResourcePath),
@@ -46,7 +49,10 @@ public static class ContentKinds
         new("camera shake noise", ShakeProfiles, (r, path, problems) => r.ReadJson(typeof(NoiseProfile), path, problems)) { RecordType = typeof(NoiseProfile) },
         new("colour sequences", r => FilesIn(r, ColorFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(ColorChangerSettingAsset), path, problems)) { RecordType = typeof(ColorChangerSettingAsset) },
         new("scenery themes", r => FilesIn(r, SceneryTheme.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(SceneryTheme), path, problems)) { RecordType = typeof(SceneryTheme) },
+        ContentKind.Record<SEParam>("sound table", SEParam.ResourcePath),
+        new("sound recipes", r => FilesIn(r, SoundRecipe.Folder, SearchOption.TopDirectoryOnly), LoadSoundRecipe) { RecordType = typeof(SoundRecipe) },
         new("templates", TemplateFiles, LoadTemplate),
+        StartupFiles.Kind,
     ];
 
     /// <summary>The stages the list names, then any other stage file in the folder: a stage being made should be sound before it is listed.</summary>
@@ -81,6 +87,29 @@ public static class ContentKinds
         }
     }
 
+    // A recipe is sound when it reads and its WAV beside it is what it makes, byte for byte: a tuned
+    // recipe whose sound was not made again would otherwise play the old sound in silence.
+    private static void LoadSoundRecipe(ResourceStore resources, string path, List<ContentProblem> problems)
+    {
+        if (resources.ReadJson(typeof(SoundRecipe), path, problems) is not SoundRecipe recipe)
+        {
+            return;
+        }
+
+        var wav = path + ".wav";
+        try
+        {
+            if (!resources.LoadBytes(wav).AsSpan().SequenceEqual(SoundSynth.RenderWav(recipe)))
+            {
+                problems.Add(new ContentProblem(resources.FileLabel(wav), string.Empty, string.Empty, $"is not what {resources.FileLabel(path)} makes: run tools/SoundGen to make it again"));
+            }
+        }
+        catch (ResourceException e)
+        {
+            problems.Add(new ContentProblem(resources.FileLabel(wav), string.Empty, string.Empty, $"{e.Problem} (tools/SoundGen makes it from {resources.FileLabel(path)})"));
+        }
+    }
+
     /// <summary>The profile the run camera names; the shipped one when the camera falls back to its defaults.</summary>
     private static IReadOnlyList<string> ShakeProfiles(ResourceStore resources) =>
         [resources.ReadJson(typeof(RunCameraLook), RunCameraLook.ResourcePath, []) is RunCameraLook look ? look.ShakeProfilePath : RunCameraLook.DefaultShakeProfilePath];
@@ -93,7 +122,7 @@ public static class ContentKinds
         GameComponentTypes.Register(resources.ComponentTypes);
         try
         {
-            TemplateFile.Load(resources, path);
+            AnimationPathCheck.Check(TemplateFile.Load(resources, path), resources.FileLabel(path + TemplateFile.Extension), problems);
         }
         catch (ResourceException e)
         {

@@ -22,13 +22,13 @@ public static class StageScenery
     public const float CellSize = 48f;
 
     /// <summary>Adds the world of <paramref name="definition"/>'s theme to a stage template being built; nothing without a theme or resources.</summary>
-    public static void Build(SceneObject root, Stage stage, BezierCurveManager path, StageDefinition definition, TrackLook look, ResourceStore? resources)
+    public static void Build(SceneObject root, Stage stage, BezierCurveManager path, StageFile definition, TrackLook look, ResourceStore? resources)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(definition);
         if (resources is not null && LoadKit(resources, definition) is { } kit)
         {
-            Build(root, Plan(stage, path, definition.GoalDistancePastEnd, look, kit, root.Name), kit);
+            Build(root, Plan(stage, path, definition.GoalDistancePastEnd, look, kit, root.Name), kit, resources.Log);
         }
     }
 
@@ -36,7 +36,7 @@ public static class StageScenery
     /// The stage's theme with its templates made and measured; null without a theme, or (in the log)
     /// when it cannot be read. A template that cannot be made is left out (in the log), the rest kept.
     /// </summary>
-    public static SceneryKit? LoadKit(ResourceStore resources, StageDefinition definition)
+    public static SceneryKit? LoadKit(ResourceStore resources, StageFile definition)
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(definition);
@@ -52,7 +52,7 @@ public static class StageScenery
         }
         catch (ResourceException e)
         {
-            Log.Error($"Stage '{definition.Name}' is built without its world (theme \"{definition.Theme}\"): {e.Message}");
+            resources.Log.Error($"Stage '{definition.Name}' is built without its world (theme \"{definition.Theme}\"): {e.Message}");
             return null;
         }
 
@@ -72,7 +72,7 @@ public static class StageScenery
             }
             catch (ResourceException e)
             {
-                Log.Error($"{SceneryTheme.PathOf(definition.Theme)}: Scenery[{i}].Template = \"{templatePath}\": left out: {e.Message}");
+                resources.Log.Error($"{SceneryTheme.PathOf(definition.Theme)}: Scenery[{i}].Template = \"{templatePath}\": left out: {e.Message}");
             }
         }
 
@@ -107,7 +107,7 @@ public static class StageScenery
         return new SceneryPlan(corridor, field, SceneryPlacer.Place(kit.Theme, kit.Footprints, corridor, field, seed), seed);
     }
 
-    private static void Build(SceneObject root, SceneryPlan plan, SceneryKit kit)
+    private static void Build(SceneObject root, SceneryPlan plan, SceneryKit kit, Logger log)
     {
         var (corridor, field, placements, seed) = plan;
         var theme = kit.Theme;
@@ -125,7 +125,7 @@ public static class StageScenery
             scenery.AddComponent<SceneryAtmosphere>().m_Sky = theme.Sky;
         }
 
-        Log.Info($"Stage '{root.Name}': {placements.Count} pieces of scenery, ground of {field.Columns}×{field.Rows} cells");
+        log.Info($"Stage '{root.Name}': {placements.Count} pieces of scenery, ground of {field.Columns}×{field.Rows} cells");
         var shapes = new List<(ShapeKind Kind, Matrix4x4 Local, Rgba32 Color)>?[templates.Length];
         var builder = new SceneryMeshBuilder(CellSize);
         foreach (var p in placements)

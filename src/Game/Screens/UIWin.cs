@@ -1,4 +1,5 @@
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Audio;
 using Outgrow.Game.Effects;
 
 namespace Outgrow.Game.Screens;
@@ -12,6 +13,7 @@ public sealed class UIWin : UIResultPanel
     protected override void DoShow()
     {
         m_UiTitle?.Show();
+        AudioManager.Find(World)?.PlaySE(SEParam.SEType.Win);
         foreach (var player in m_ParticlePlayerList)
         {
             player?.Play();

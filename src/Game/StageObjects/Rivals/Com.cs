@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Animation;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Animation;
@@ -142,13 +143,21 @@ public class Com : StageObjectBase
         m_AnimController?.SetAnimation((int)(isActive ? m_MoveMotion : m_IdleMotion), null, false, false, 0f, false, true, 1f);
     }
 
-    public void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
+    public override void TakeStageEntry(StageObjectEntry entry, Logger log)
     {
-        if (!TryGetHitPlayer(hitTarget, false, out var player))
+        if (entry.Speed is { } speed)
         {
-            return;
+            m_ForwardMoveSpeed = speed;
         }
 
+        m_IsEnableMoveStartPlayerDistanceLimit = entry.WaitForPlayer is not null;
+        m_PlayerDistanceLimit = entry.WaitForPlayer ?? 0f;
+    }
+
+    protected override bool IsDistanceCheck => false;
+
+    protected override void ResolveHit(Player player)
+    {
         if (player.OnHitCom(this))
         {
             OnHitEvent?.Invoke();
