@@ -6,6 +6,7 @@ using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
 using Outgrow.Game.Boot;
+using Outgrow.Game.Buttons;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Autoplay;
 using Outgrow.Game.Labels;
@@ -68,8 +69,11 @@ public static class MainStageScene
             player = world.Spawn(playerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
         }
 
+        // Before the screens: their buttons look for the one manager as they are made.
+        world.CreateObject("ButtonManager").AddComponent<ButtonManager>();
         ScreenSet.SpawnFade(world);
         var screens = ScreenSet.Spawn(world);
+        SpawnPopLabels(world, camera);
 
         // Filled while inactive: the manager starts its play once everything it names is there.
         var flowTemplate = TryLoadTemplate(world, FlowTemplatePath);
@@ -94,11 +98,36 @@ public static class MainStageScene
             world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
         }
 
+        if (GameBoot.OptionsOf(world)?.Debug == true && TryLoadTemplate(world, DebugPagePath) is { } debugPage)
+        {
+            world.Spawn(debugPage);
+        }
+
         // The effect and whirl services, last: their many pooled parts then lie behind everything a
         // lookup searches for. Without their template the run plays on without effects.
         if (TryLoadTemplate(world, EffectsTemplatePath) is { } effects)
         {
             world.Spawn(effects);
+        }
+    }
+
+    /// <summary>The debug page's template; the scene carries it when the boot asks for it.</summary>
+    public const string DebugPagePath = "Prefabs/Debug/DebugMenu";
+
+    /// <summary>The canvas of the "+N" pops and their manager.</summary>
+    public const string PopLabelsPath = "Prefabs/UI/PopLabels";
+
+    private static void SpawnPopLabels(GameWorld world, Camera camera)
+    {
+        if (TryLoadTemplate(world, PopLabelsPath) is not { } template)
+        {
+            return;
+        }
+
+        var manager = world.Spawn(template).GetComponentInChildren<UIFollowUpLabelManager>();
+        if (manager is not null)
+        {
+            manager.m_Camera = camera;
         }
     }
 
