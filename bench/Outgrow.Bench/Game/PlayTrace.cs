@@ -1,16 +1,17 @@
 using System.Globalization;
+using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
-using Outgrow.Engine.Scene;
+using Outgrow.Game.Autoplay;
 using Outgrow.Game.Stages;
 
 namespace Outgrow.Bench.Game;
 
 /// <summary>
 /// "trace [--stage N]": plays a stage with the bot from the start of the run to its end and prints a
-/// fingerprint of the world after every frame (every live object's world position and rotation,
-/// bit for bit, the player's level and distance, the contacts), then one of the whole run. A change
-/// meant only to make frames cheaper must leave every line as it was: compare the output before and
-/// after.
+/// fingerprint of the world after every frame (<see cref="RunFingerprint"/>: every live object's
+/// world position and rotation, bit for bit, the player's level and distance, the contacts), then one
+/// of the whole run. A change meant only to make frames cheaper must leave every line as it was:
+/// compare the output before and after.
 /// </summary>
 internal static class PlayTrace
 {
@@ -63,51 +64,18 @@ internal static class PlayTrace
     {
         var run = new StageRunFixture(stage);
         var world = run.Host.World;
-        ulong whole = 14695981039346656037UL;
+        var whole = new FrameFingerprint();
         var frame = 0;
         while (run.IsRunning && frame < FrameBudget)
         {
             run.Host.Step();
-            ulong h = 14695981039346656037UL;
-            var objects = world.Objects;
-            for (var i = 0; i < objects.Count; i++)
-            {
-                var o = objects[i];
-                if (!o.IsAlive || !o.ActiveInHierarchy)
-                {
-                    continue;
-                }
-
-                Mix(ref h, o.Transform);
-            }
-
-            Mix(ref h, run.Player.Level.Value);
-            Mix(ref h, BitConverter.SingleToInt32Bits(run.Player.Distance));
-            Mix(ref h, world.Contacts.ContactCount);
-            Mix(ref whole, (int)h);
-            Mix(ref whole, (int)(h >> 32));
+            var h = RunFingerprint.Of(world, run.Player);
+            whole.Add((int)h);
+            whole.Add((int)(h >> 32));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stage {stage} frame {frame}: {h:x16} level {run.Player.Level.Value}"));
             frame++;
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stage {stage}: {frame} frames, {(run.Player.IsWin ? "won" : run.IsRunning ? "still running" : "lost")}, fingerprint {whole:x16}"));
-    }
-
-    private static void Mix(ref ulong h, Transform t)
-    {
-        var p = t.Position;
-        var r = t.Rotation;
-        Mix(ref h, BitConverter.SingleToInt32Bits(p.X));
-        Mix(ref h, BitConverter.SingleToInt32Bits(p.Y));
-        Mix(ref h, BitConverter.SingleToInt32Bits(p.Z));
-        Mix(ref h, BitConverter.SingleToInt32Bits(r.X));
-        Mix(ref h, BitConverter.SingleToInt32Bits(r.Y));
-        Mix(ref h, BitConverter.SingleToInt32Bits(r.Z));
-        Mix(ref h, BitConverter.SingleToInt32Bits(r.W));
-    }
-
-    private static void Mix(ref ulong h, int value)
-    {
-        h = (h ^ (uint)value) * 1099511628211UL;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stage {stage}: {frame} frames, {(run.Player.IsWin ? "won" : run.IsRunning ? "still running" : "lost")}, fingerprint {whole.Value:x16}"));
     }
 }

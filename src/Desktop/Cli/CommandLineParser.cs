@@ -23,6 +23,8 @@ public static class CommandLineParser
           --frames N         stop after N frames (headless without it: when the first run is
                              over, which needs --autoplay)
           --screenshot FILE  save the last frame as a PNG (needs a window)
+          --fixed-step       the window steps the game 1/60 s a frame, however slow the frames
+                             are (as headless does): frame N is the same moment on any machine
           --data-dir DIR     where the player's files go (default: the usual data folder)
           --content DIR      read the designer data from DIR (default: content beside the executable)
           --check-content    check every data file and play every stage to prove it winnable;
@@ -84,6 +86,7 @@ public static class CommandLineParser
                     "--stats" => options with { Stats = true },
                     "--autoplay" => options with { Autoplay = true },
                     "--check-content" => options with { CheckContent = true },
+                    "--fixed-step" => options with { FixedStep = true },
                     _ => options with { Help = true },
                 };
                 continue;
@@ -158,6 +161,11 @@ public static class CommandLineParser
             return ParseResult.Fail("--screenshot needs a window and cannot be used with --headless");
         }
 
+        if (options.Headless && options.FixedStep)
+        {
+            return ParseResult.Fail("--fixed-step is for a window; --headless always steps 1/60 s a frame");
+        }
+
         // A scene for looking is not the play cycle: nothing there to choose or steer.
         if (options.Scene is not null && (options.Stage is not null || options.Autoplay))
         {
@@ -170,10 +178,16 @@ public static class CommandLineParser
             return ParseResult.Fail("--headless without --frames runs until the first run is over, and only --autoplay taps the title; give --autoplay or --frames N");
         }
 
+        // A scene for looking has no run to be over, so headless it would never stop by itself.
+        if (options.Headless && options.Frames is null && options.Scene is not null)
+        {
+            return ParseResult.Fail($"--headless --scene {options.Scene} never ends by itself (a scene for looking has no run to finish); give --frames N");
+        }
+
         return ParseResult.Ok(options);
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help" or "--autoplay" or "--check-content";
+    private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help" or "--autoplay" or "--check-content" or "--fixed-step";
 
     private static bool IsKnown(string name) =>
         IsFlag(name) || name is "--frames" or "--screenshot" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage";

@@ -37,6 +37,12 @@ public sealed record DesktopOptions
     /// <summary>The content folder to read; null for the one beside the executable.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>
+    /// The window steps the world by a fixed 1/60 s each frame, however long the frame took, so a frame
+    /// number means the same moment of play on a quiet machine and on a busy one.
+    /// </summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Print frame-time and allocation figures at exit.</summary>
     public bool Stats { get; init; }
 

@@ -9,19 +9,29 @@ namespace Outgrow.Desktop.Hosting;
 /// </summary>
 public sealed class StopwatchClock : IClock
 {
-    private readonly long _start = Stopwatch.GetTimestamp();
+    private readonly Func<long> _now;
+    private readonly long _frequency;
+    private readonly long _start;
     private long _heldAt;
     private long _heldTotal;
 
+    /// <param name="now">The timer, in ticks of <paramref name="frequency"/> a second; the machine's when null.</param>
+    public StopwatchClock(Func<long>? now = null, long? frequency = null)
+    {
+        _now = now ?? Stopwatch.GetTimestamp;
+        _frequency = frequency ?? Stopwatch.Frequency;
+        _start = _now();
+    }
+
     public bool IsHeld { get; private set; }
 
-    public double Seconds => Stopwatch.GetElapsedTime(_start, (IsHeld ? _heldAt : Stopwatch.GetTimestamp()) - _heldTotal).TotalSeconds;
+    public double Seconds => (double)((IsHeld ? _heldAt : _now()) - _heldTotal - _start) / _frequency;
 
     public void Hold()
     {
         if (!IsHeld)
         {
-            _heldAt = Stopwatch.GetTimestamp();
+            _heldAt = _now();
             IsHeld = true;
         }
     }
@@ -30,7 +40,7 @@ public sealed class StopwatchClock : IClock
     {
         if (IsHeld)
         {
-            _heldTotal += Stopwatch.GetTimestamp() - _heldAt;
+            _heldTotal += _now() - _heldAt;
             IsHeld = false;
         }
     }

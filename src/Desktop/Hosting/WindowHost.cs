@@ -13,15 +13,18 @@ namespace Outgrow.Desktop.Hosting;
 /// held to the engine's target by the host's own pacing, and to a few frames a second while paused
 /// or in the background. The mouse is the world's input (the bot's script takes over with
 /// --autoplay); a run that fails, or the game asking to quit, closes the window. While paused the
-/// host stops stepping the world (and its clock), and only draws.
+/// host stops stepping the world (and its clock), and only draws. With a fixed step the world's
+/// clock is not the machine's: every frame advances it by the headless frame time, however long the
+/// frame took to make, so that frame N shows the same moment of play on any machine.
 /// </summary>
 public static class WindowHost
 {
     public static int Run(HostRun run, Func<GameWorld, string, IDesktopWindow> openWindow)
     {
         var options = run.Options;
-        var clock = new StopwatchClock();
-        var world = new GameWorld(clock, new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
+        var fixedClock = options.FixedStep ? new ManualClock() : null;
+        var clock = fixedClock is null ? new StopwatchClock() : null;
+        var world = new GameWorld((IClock?)fixedClock ?? clock!, new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
         using var session = GameSession.Start(world, run, out var error);
         if (session is null)
         {
@@ -65,7 +68,7 @@ public static class WindowHost
         var started = Stopwatch.GetTimestamp();
         try
         {
-            exitCode = Loop(run, session, window, pause, stats, screenshotPath);
+            exitCode = Loop(run, session, window, pause, stats, screenshotPath, fixedClock);
         }
         catch (Exception e) when (session.LogCrash(e))
         {
@@ -81,7 +84,7 @@ public static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(HostRun run, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath)
+    private static int Loop(HostRun run, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, ManualClock? fixedClock)
     {
         var options = run.Options;
         var stop = run.Stop;
@@ -125,6 +128,7 @@ public static class WindowHost
             var t0 = Stopwatch.GetTimestamp();
             if (!pause.IsPaused)
             {
+                fixedClock?.Advance(FrameStepper.StandardFrameSeconds);
                 world.RunFrame();
             }
 

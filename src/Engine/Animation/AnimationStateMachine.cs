@@ -235,7 +235,7 @@ public sealed class AnimationStateMachine : SceneComponent
             return _layers[layer];
         }
 
-        World?.Log.Warning($"'{Name}': the animation has no layer {layer} (it has {_layers.Length}).");
+        Log.Warning($"'{Name}': the animation has no layer {layer} (it has {_layers.Length}).");
         return null;
     }
 
@@ -251,7 +251,7 @@ public sealed class AnimationStateMachine : SceneComponent
         state = l.IndexOf(stateHash);
         if (state < 0)
         {
-            World?.Log.Warning($"'{Name}': layer '{l.Name}' has no state with hash {stateHash} (states: {string.Join(", ", l.States.Select(s => s.Name))}).");
+            Log.Warning($"'{Name}': layer '{l.Name}' has no state with hash {stateHash} (states: {string.Join(", ", l.States.Select(s => s.Name))}).");
             return false;
         }
 
@@ -289,7 +289,7 @@ public sealed class AnimationStateMachine : SceneComponent
         {
             _layers = [];
             _parts = [];
-            World?.Log.Error($"'{Name}': the animation cannot play: {string.Join("; ", problems)}");
+            Log.Error($"'{Name}': the animation cannot play: {string.Join("; ", problems)}");
             return;
         }
 
@@ -382,7 +382,7 @@ public sealed class AnimationStateMachine : SceneComponent
             part = Transform.Find(path);
             if (part is null)
             {
-                World?.Log.Warning($"'{Name}': clip '{clip.Name}' animates \"{path}\", which is not below this object; that track is left out.");
+                Log.Warning($"'{Name}': clip '{clip.Name}' animates \"{path}\", which is not below this object; that track is left out.");
             }
         }
 

@@ -8,12 +8,15 @@ namespace Outgrow.Engine.Core;
 /// </summary>
 public sealed class FrameStepper
 {
-    public FrameStepper(string contentRoot, int seed = 0, float frameSeconds = 1f / 60f)
+    /// <summary>The frame time of headless runs, and of a window with a fixed step.</summary>
+    public const float StandardFrameSeconds = 1f / 60f;
+
+    public FrameStepper(string contentRoot, int seed = 0, float frameSeconds = StandardFrameSeconds)
         : this(new ResourceStore(contentRoot), seed, frameSeconds)
     {
     }
 
-    public FrameStepper(ResourceStore resources, int seed = 0, float frameSeconds = 1f / 60f)
+    public FrameStepper(ResourceStore resources, int seed = 0, float frameSeconds = StandardFrameSeconds)
     {
         Clock = new ManualClock();
         World = new GameWorld(Clock, resources, seed);

@@ -54,6 +54,8 @@ public sealed class GameWorld
         _startClock = _lastClock;
         Resources = resources;
         Log = new Logger(() => Time.FrameCount);
+        resources.Log = Log;
+        Loads = new ResourceLoads(resources);
         Random = new GameRandom(seed);
         Routines = new RoutineRunner(() => Time.Time, () => Time.FrameCount);
     }
@@ -78,7 +80,11 @@ public sealed class GameWorld
 
     public Logger Log { get; }
 
+    /// <summary>The content, shared with the world's copies.</summary>
     public ResourceStore Resources { get; }
+
+    /// <summary>This world's asynchronous loads from <see cref="Resources"/>.</summary>
+    public ResourceLoads Loads { get; }
 
     public GameRandom Random { get; }
 
@@ -319,7 +325,7 @@ public sealed class GameWorld
         Input.Update();
 
         // Loads asked for until now complete in this frame; those asked for from here on, in the next.
-        Resources.BeginFrame();
+        Loads.BeginFrame();
 
         // 2. A scene asked for in the last frame.
         if (_pendingScene is { } scene)
@@ -373,7 +379,7 @@ public sealed class GameWorld
         _updating.Walk<UpdateCall>(_nextCreationOrder);
 
         // 6. Loads finish, routines resume.
-        Resources.CompletePending();
+        Loads.CompletePending();
         Routines.Resume();
 
         // 7. After-update hooks, then the camera system.

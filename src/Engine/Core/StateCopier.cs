@@ -55,9 +55,6 @@ public sealed class StateCopier
         ObjectsCopied = 0;
     }
 
-    /// <summary>Makes every copy point at <paramref name="shared"/> itself: something outside the state, such as a log sink.</summary>
-    public void Share(object shared) => _copies[shared] = shared;
-
     private object Map(object original)
     {
         if (_copies.TryGetValue(original, out var known))

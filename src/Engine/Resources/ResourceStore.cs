@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Outgrow.Engine.Core;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Scene;
 using Outgrow.Engine.UI;
 
@@ -10,8 +12,10 @@ namespace Outgrow.Engine.Resources;
 /// root. Text is read once and cached; JSON becomes records through the one <see cref="ContentReader"/>;
 /// templates are built by registered builders and cached. Only regular files inside the content root
 /// (links followed), of at most <see cref="MaxFileBytes"/>, are read; anything else is refused with
-/// its path named.
+/// its path named. A world and its copies share one store: what it caches is read from files and
+/// never changed by play, and one thread at a time uses the caches.
 /// </summary>
+[SharedAcrossCopies]
 public sealed class ResourceStore
 {
     /// <summary>Endings tried, in order, for a path given without one.</summary>
@@ -22,8 +26,9 @@ public sealed class ResourceStore
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), object> _records = [];
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
-    private readonly List<ResourceRequest> _pending = [];
-    private readonly List<ResourceRequest> _due = [];
+
+    // The copies of a world run on threads of their own and load through the one store.
+    private readonly Lock _gate = new();
 
     public ResourceStore(string contentRoot)
     {
@@ -31,6 +36,12 @@ public sealed class ResourceStore
     }
 
     public string ContentRoot { get; }
+
+    /// <summary>
+    /// Where the store says what is wrong with content it builds (a stage object left out): the log of
+    /// the world that uses it, which sets it; standard error for a store used on its own.
+    /// </summary>
+    public Logger Log { get; set; } = Logger.ToStandardError();
 
     // Where the root's own links lead, found on the first file resolved: the root stays where it is.
     private string? _realRoot;
@@ -105,15 +116,27 @@ public sealed class ResourceStore
     public string LoadText(string path)
     {
         CheckPath(path);
-        if (_texts.TryGetValue(path, out var cached))
+        lock (_gate)
         {
-            return cached;
-        }
+            if (_texts.TryGetValue(path, out var cached))
+            {
+                return cached;
+            }
 
-        var file = ResolveFile(path);
-        var text = ReadSafely(path, file);
-        _texts[path] = text;
-        return text;
+            var file = ResolveFile(path);
+            var text = ReadSafely(path, file);
+            _texts[path] = text;
+            return text;
+        }
+    }
+
+    /// <summary>The text of a path when it has been read before; false without reading anything.</summary>
+    public bool TryGetCachedText(string path, out string text)
+    {
+        lock (_gate)
+        {
+            return _texts.TryGetValue(path, out text!);
+        }
     }
 
     public bool TryLoadText(string path, out string text, out string? error)
@@ -151,15 +174,18 @@ public sealed class ResourceStore
     public object LoadRecord(Type type, string path)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (_records.TryGetValue((type, path), out var cached))
+        lock (_gate)
         {
-            return cached;
-        }
+            if (_records.TryGetValue((type, path), out var cached))
+            {
+                return cached;
+            }
 
-        var problems = new List<ContentProblem>();
-        var value = ReadJson(type, path, problems) ?? throw ProblemsException(FileLabel(path), problems);
-        _records[(type, path)] = value;
-        return value;
+            var problems = new List<ContentProblem>();
+            var value = ReadJson(type, path, problems) ?? throw ProblemsException(FileLabel(path), problems);
+            _records[(type, path)] = value;
+            return value;
+        }
     }
 
     /// <summary>Reads a designer file as a record; null, with the problems added, when anything is wrong.</summary>
@@ -207,38 +233,39 @@ public sealed class ResourceStore
         return new ResourceException(file, detail) { Problems = problems };
     }
 
-    /// <summary>Starts an asynchronous load; a cached text completes it at once.</summary>
-    public ResourceRequest LoadTextAsync(string path)
-    {
-        var request = new ResourceRequest(path);
-        if (_texts.TryGetValue(path, out var cached))
-        {
-            request.Complete(cached, null);
-        }
-        else
-        {
-            _pending.Add(request);
-        }
-
-        return request;
-    }
-
     /// <summary>Registers how the template at a resource path is built (from content files or code).</summary>
     public void RegisterTemplate(string path, Func<ResourceStore, SceneObject> build)
     {
         CheckPath(path);
-        _templateBuilders[path] = build;
-        _templates.Remove(path);
+        lock (_gate)
+        {
+            _templateBuilders[path] = build;
+            _templates.Remove(path);
+        }
     }
 
     /// <summary>Whether a template builder is registered at the path (registering again would drop the built copy).</summary>
-    public bool HasTemplate(string path) => _templateBuilders.ContainsKey(path);
+    public bool HasTemplate(string path)
+    {
+        lock (_gate)
+        {
+            return _templateBuilders.ContainsKey(path);
+        }
+    }
 
     /// <summary>
     /// The template at a path, built on first use and kept: by its registered builder, else from the
     /// template file "path.json" with <see cref="ComponentTypes"/>.
     /// </summary>
     public SceneObject LoadTemplate(string path)
+    {
+        lock (_gate)
+        {
+            return LoadTemplateInGate(path);
+        }
+    }
+
+    private SceneObject LoadTemplateInGate(string path)
     {
         if (_templates.TryGetValue(path, out var t))
         {
@@ -285,42 +312,12 @@ public sealed class ResourceStore
     /// <summary>Forgets cached texts and templates (content edited while the game runs).</summary>
     public void ClearCache()
     {
-        _texts.Clear();
-        _templates.Clear();
-        _records.Clear();
-    }
-
-    /// <summary>Marks the loads asked for so far as due in this frame; called when a frame begins.</summary>
-    internal void BeginFrame()
-    {
-        if (_pending.Count > 0)
+        lock (_gate)
         {
-            _due.AddRange(_pending);
-            _pending.Clear();
+            _texts.Clear();
+            _templates.Clear();
+            _records.Clear();
         }
-    }
-
-    /// <summary>Completes the loads started before this frame; called by the frame loop.</summary>
-    internal void CompletePending()
-    {
-        if (_due.Count == 0)
-        {
-            return;
-        }
-
-        foreach (var r in _due)
-        {
-            if (TryLoadText(r.Path, out var text, out var error))
-            {
-                r.Complete(text, null);
-            }
-            else
-            {
-                r.Complete(null, error);
-            }
-        }
-
-        _due.Clear();
     }
 
     private static string CheckPath(string path)

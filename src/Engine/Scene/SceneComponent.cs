@@ -1,5 +1,6 @@
 using System.Collections;
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Physics;
 using Outgrow.Engine.Routines;
 
@@ -26,6 +27,9 @@ public abstract class SceneComponent : ICopySharing
     public GameWorld? World => SceneObject.World;
 
     bool ICopySharing.SharedAcrossCopies => SceneObject is { IsTemplate: true };
+
+    /// <summary>The log of the component's world; standard error while it has none (a template, a destroyed object).</summary>
+    protected Logger Log => SceneObject?.World?.Log ?? Logger.ToStandardError();
 
     public string Name => SceneObject.Name;
 

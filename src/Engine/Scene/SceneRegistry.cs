@@ -2,7 +2,11 @@ using Outgrow.Engine.Core;
 
 namespace Outgrow.Engine.Scene;
 
-/// <summary>Scenes by name: each is a function that builds its objects into the world.</summary>
+/// <summary>
+/// Scenes by name: each is a function that builds its objects into the world. Filled when the world
+/// is booted, before it is ever copied, and shared by its copies.
+/// </summary>
+[SharedAcrossCopies]
 public sealed class SceneRegistry
 {
     private readonly Dictionary<string, Action<GameWorld>> _builders = new(StringComparer.Ordinal);

@@ -16,7 +16,9 @@ namespace Outgrow.Game.Autoplay;
 /// scripted finger toward one lane per object row. A beam search branches over the lanes at each row
 /// and keeps the best paths by level. A stage is booted once; at each row a kept path's world goes
 /// on as one of its children and the others go on in copies of it made where it stands, so no path
-/// is played twice. Runs play in parallel, each world used by one thread at a time.
+/// is played twice. Runs play in parallel, each world used by one thread at a time. The budget is
+/// counted in simulated frames, so the same content gets the same verdicts on a quiet machine and on
+/// a busy one, with one core or many.
 /// </summary>
 public sealed class StageSolver
 {
@@ -29,14 +31,11 @@ public sealed class StageSolver
     private const int MaxDecisions = 400;
 
     private readonly string _contentRoot;
-    private readonly IClock _clock;
     private readonly StageSolverOptions _options;
 
-    /// <param name="clock">Real time for the budget only; the runs themselves use manual clocks.</param>
-    public StageSolver(string contentRoot, IClock clock, StageSolverOptions? options = null)
+    public StageSolver(string contentRoot, StageSolverOptions? options = null)
     {
         _contentRoot = contentRoot;
-        _clock = clock;
         _options = options ?? new StageSolverOptions();
     }
 
@@ -62,15 +61,15 @@ public sealed class StageSolver
     /// <summary>Searches one stage of the list; <paramref name="file"/> names it in the verdict.</summary>
     public StageVerdict Solve(int stageId, string file)
     {
-        var started = _clock.Seconds;
         var probe = Play(stageId, [], toEnd: false);
         if (probe.Layout is not { } layout)
         {
             // The run never began (the stage could not be built): no path can win it.
-            return new StageVerdict(stageId, file, false, 0, false, false, 1);
+            return new StageVerdict(stageId, file, false, 0, false, false, 1, probe.Frames);
         }
 
         var runs = 1;
+        long spent = probe.Frames;
         var losable = false;
         var budgetRanOut = false;
         List<RunResult> beam = [probe];
@@ -79,9 +78,8 @@ public sealed class StageSolver
         {
             // Past the budget the search narrows to the best path; past twice the budget (or
             // too many rows) the kept paths are played out holding their last lane.
-            var spent = _clock.Seconds - started;
-            budgetRanOut |= spent > _options.SecondsPerStage;
-            var outOfTime = decision >= MaxDecisions || spent > 2 * _options.SecondsPerStage;
+            budgetRanOut |= spent > _options.FramesPerStage;
+            var outOfTime = decision >= MaxDecisions || spent > 2 * _options.FramesPerStage;
             var children = new List<(RunResult Parent, int[] Plan)>(beam.Count * layout.Lanes);
             foreach (var parent in beam)
             {
@@ -99,6 +97,7 @@ public sealed class StageSolver
 
             var results = PlayAll(children, toEnd: outOfTime);
             runs += results.Length;
+            spent += results.Sum(r => (long)r.Frames);
             losable |= results.Any(r => r.Outcome == RunOutcome.Lost);
             winners.AddRange(results.Where(r => r.Outcome == RunOutcome.Won));
             if (outOfTime)
@@ -119,7 +118,7 @@ public sealed class StageSolver
         }
 
         var best = winners.Count > 0 ? winners.Max(r => r.Level) : 0;
-        return new StageVerdict(stageId, file, winners.Count > 0, best, losable, budgetRanOut, runs);
+        return new StageVerdict(stageId, file, winners.Count > 0, best, losable, budgetRanOut, runs, spent);
     }
 
     private RunResult[] PlayAll(List<(RunResult Parent, int[] Plan)> children, bool toEnd)
@@ -148,16 +147,20 @@ public sealed class StageSolver
         Parallel.For(0, children.Count, parallel, i =>
         {
             var plan = children[i].Plan;
-            results[i] = runs[i] is { } run ? run.Advance(plan, toEnd) : new RunResult(plan, RunOutcome.Stalled, 0, 0f, 0, null);
+            results[i] = runs[i] is { } run ? run.Advance(plan, toEnd) : new RunResult(plan, RunOutcome.Stalled, 0, 0f, 0, null, 0);
         });
         return results;
     }
 
-    private RunResult Play(int stageId, int[] plan, bool toEnd) =>
-        Boot(stageId) is { } run ? run.Advance(plan, toEnd) : new RunResult(plan, RunOutcome.Stalled, 0, 0f, 0, null);
+    private RunResult Play(int stageId, int[] plan, bool toEnd)
+    {
+        var run = Boot(stageId, out var bootFrames);
+        var result = run is not null ? run.Advance(plan, toEnd) : new RunResult(plan, RunOutcome.Stalled, 0, 0f, 0, null, 0);
+        return result with { Frames = result.Frames + bootFrames };
+    }
 
     /// <summary>A world booted into the stage's run, at its first frame of play; none when the run never began.</summary>
-    private CandidateRun? Boot(int stageId)
+    private CandidateRun? Boot(int stageId, out int frames)
     {
         var stepper = new FrameStepper(new ResourceStore(_contentRoot), Seed) { FrameSeconds = _options.FrameSeconds };
         var world = stepper.World;
@@ -165,7 +168,7 @@ public sealed class StageSolver
         world.Input.Source = hand;
         GameBoot.Start(world, new GameBootOptions(StageId: stageId));
         using var scope = world.Enter();
-        if (!StepToRun(stepper, hand, out var player) || player.Stage is not { } stage || player.Param is not { } param)
+        if (!StepToRun(stepper, hand, out var player, out frames) || player.Stage is not { } stage || player.Param is not { } param)
         {
             return null;
         }
@@ -173,11 +176,11 @@ public sealed class StageSolver
         return new CandidateRun(_options, stepper, hand, player, stage, param);
     }
 
-    private static bool StepToRun(FrameStepper stepper, ScriptedInput hand, out Player player)
+    private static bool StepToRun(FrameStepper stepper, ScriptedInput hand, out Player player, out int frame)
     {
         player = null!;
         var tapped = false;
-        for (var frame = 0; frame < BootFrameBudget; frame++)
+        for (frame = 0; frame < BootFrameBudget; frame++)
         {
             var game = stepper.World.FindFirst<GameManager>();
             if (game?.CurrentState == GameManager.GameState.GameWait && game.m_Player is { } p)
@@ -222,7 +225,8 @@ public sealed class StageSolver
 
     private sealed record StageLayout(int Lanes);
 
-    private sealed record RunResult(int[] Plan, RunOutcome Outcome, int Level, float Distance, int Lane, StageLayout? Layout)
+    /// <param name="Frames">Frames this step of the run simulated: what the search's budget counts.</param>
+    private sealed record RunResult(int[] Plan, RunOutcome Outcome, int Level, float Distance, int Lane, StageLayout? Layout, int Frames)
     {
         /// <summary>The world of an open run, paused at its decision point, that a child may go on with.</summary>
         public CandidateRun? Live { get; init; }
@@ -246,6 +250,7 @@ public sealed class StageSolver
         private float _lastPassedAt = float.NegativeInfinity;
         private int _next;
         private int _frame;
+        private int _from;
 
         // Generous: a run at full speed takes length / speed; knock-backs and the staging add some.
         private readonly int _frameBudget = (int)MathF.Min(((stage.Length / MathF.Max(param.ForwardMoveSpeed, 0.1f) * 3f) + 30f) / stepper.FrameSeconds, 1_000_000f);
@@ -253,6 +258,7 @@ public sealed class StageSolver
         public RunResult Advance(int[] plan, bool toEnd)
         {
             using var scope = stepper.World.Enter();
+            _from = _frame;
             if (plan.Length == 0)
             {
                 return Result(plan, RunOutcome.Open, new StageLayout(Math.Max(1, (int)stage.m_NumOfLane)));
@@ -306,7 +312,6 @@ public sealed class StageSolver
         {
             // One copier a thread, cleared after each copy: its map's room is the largest part of a copy.
             var copier = t_copier ??= new StateCopier();
-            copier.Share(options);
             var copy = copier.Copy(this);
             copier.Clear();
             return copy;
@@ -314,7 +319,7 @@ public sealed class StageSolver
 
         private RunResult Result(int[] plan, RunOutcome outcome, StageLayout? layout = null)
         {
-            var result = new RunResult(plan, outcome, player.Level.Value, player.Distance, player.LaneIndex, layout);
+            var result = new RunResult(plan, outcome, player.Level.Value, player.Distance, player.LaneIndex, layout, _frame - _from);
             return outcome == RunOutcome.Open ? result with { Live = this } : result;
         }
     }

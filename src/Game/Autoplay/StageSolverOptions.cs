@@ -1,20 +1,23 @@
+using Outgrow.Engine.Core;
+
 namespace Outgrow.Game.Autoplay;
 
 /// <summary>
-/// Bounds of the stage solver's search: how many paths it keeps at each decision point, how long it
-/// may spend on one stage (in seconds of the clock it is given), and how many runs play at once.
+/// Bounds of the stage solver's search: how many paths it keeps at each decision point, how many
+/// frames it may simulate for one stage, and how many runs play at once.
 /// </summary>
+[SharedAcrossCopies]
 public sealed record StageSolverOptions
 {
     /// <summary>Paths kept after each decision point, the best by level; three prove every shipped stage.</summary>
     public int BeamWidth { get; init; } = 3;
 
     /// <summary>
-    /// Seconds one stage may take at full width; past it the search keeps only its best path, and past
-    /// twice this the kept paths are played out holding their lane. Stages are searched side by side,
-    /// so this is wall time shared with other stages: generous, for slow machines and debug builds.
+    /// Frames all runs of one stage may simulate at full width; past it the search keeps only its
+    /// best path, and past twice this the kept paths are played out holding their lane. Counted in
+    /// frames, not seconds, so that a busy machine reaches the same verdicts as a quiet one.
     /// </summary>
-    public double SecondsPerStage { get; init; } = 60;
+    public long FramesPerStage { get; init; } = 1_000_000;
 
     /// <summary>Runs played at once, each in a world of its own.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;

@@ -5,9 +5,9 @@ namespace Outgrow.Game.Autoplay;
 
 /// <summary>
 /// What the stage solver found for one stage: whether some searched path wins it and the best final
-/// level among the winning ones, whether some path loses it, and whether the time budget ran out.
+/// level among the winning ones, whether some path loses it, and whether the search's budget of frames ran out; how many runs and frames the search played.
 /// </summary>
-public sealed record StageVerdict(int StageId, string File, bool Winnable, int BestFinalLevel, bool Losable, bool BudgetRanOut, int RunsPlayed)
+public sealed record StageVerdict(int StageId, string File, bool Winnable, int BestFinalLevel, bool Losable, bool BudgetRanOut, int RunsPlayed, long FramesPlayed)
 {
     /// <summary>"stage N (file): winnable, best final level L; losable", the line the content check prints.</summary>
     public string Summary
@@ -18,7 +18,7 @@ public sealed record StageVerdict(int StageId, string File, bool Winnable, int B
                 ? string.Create(CultureInfo.InvariantCulture, $"winnable, best final level {BestFinalLevel}")
                 : "cannot be won";
             var lost = Losable ? "losable" : "no losing path found";
-            var budget = BudgetRanOut ? " (the search's time budget ran out)" : string.Empty;
+            var budget = BudgetRanOut ? " (the search's frame budget ran out)" : string.Empty;
             return string.Create(CultureInfo.InvariantCulture, $"stage {StageId} ({File}): {won}; {lost}{budget}");
         }
     }
@@ -30,5 +30,5 @@ public sealed record StageVerdict(int StageId, string File, bool Winnable, int B
             File,
             "stage",
             StageId.ToString(CultureInfo.InvariantCulture),
-            BudgetRanOut ? "cannot be won by any searched path (the search's time budget ran out)" : "cannot be won by any searched path");
+            BudgetRanOut ? "cannot be won by any searched path (the search's frame budget ran out)" : "cannot be won by any searched path");
 }

@@ -1,4 +1,5 @@
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Logging;
 
 namespace Outgrow.Game.Framework;
 
@@ -14,6 +15,12 @@ public abstract class Singleton<T>
     {
     }
 
+    /// <summary>The world the instance serves; set when the world first makes it.</summary>
+    protected GameWorld? World { get; private set; }
+
+    /// <summary>The log of the instance's world; standard error before it has one.</summary>
+    protected Logger Log => World?.Log ?? Logger.ToStandardError();
+
     /// <summary>The running world's instance; asking with no world running is a programming error.</summary>
     public static T Instance => InstanceIn(GameWorld.Current
         ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance was read with no world running; read it from game code, or inside world.Enter()."));
@@ -22,6 +29,8 @@ public abstract class Singleton<T>
     public static T InstanceIn(GameWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Services.GetOrAdd(static () => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
+        var instance = world.Services.GetOrAdd(static () => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
+        instance.World ??= world;
+        return instance;
     }
 }

@@ -36,7 +36,7 @@ public sealed class Startup : SingletonComponent<Startup>
         catch (ResourceException e)
         {
             // Without the services the game still runs; every lookup of them reports its own absence.
-            Log.Error($"Start-up template not loaded: {e.Message}");
+            world.Log.Error($"Start-up template not loaded: {e.Message}");
         }
     }
 }

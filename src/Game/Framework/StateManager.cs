@@ -46,6 +46,9 @@ public class StateManager<TKey>
 
     public TKey PrevState => m_PrevState;
 
+    /// <summary>Where a key registered twice is said; standard error while none is given.</summary>
+    public Logger? Log { get; set; }
+
     public virtual bool IsChangedState => Comparer<TKey>.Default.Compare(m_CurrState, m_PrevState) != 0;
 
     /// <summary>One step: runs the current function and applies its result; chains while immediate execution changes the state.</summary>
@@ -67,7 +70,7 @@ public class StateManager<TKey>
     {
         if (!m_StateFuncs.TryAdd(key, stateFunc))
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "既に状態が登録されています. State[{0}]", key));
+            (Log ?? Logger.ToStandardError()).Error(string.Format(CultureInfo.InvariantCulture, "既に状態が登録されています. State[{0}]", key));
         }
     }
 

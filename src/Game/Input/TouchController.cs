@@ -150,7 +150,7 @@ public sealed class TouchController : SingletonComponent<TouchController>
         base.OnCreated();
         if (m_TouchParam is null && World is { } world && ReferenceEquals(Instance, this))
         {
-            m_TouchParam = TouchParam.Load(world.Resources);
+            m_TouchParam = TouchParam.Load(world.Resources, world.Log);
         }
     }
 

@@ -41,7 +41,7 @@ public sealed class TouchParam
     /// The thresholds in a tuning file; keys left out keep their defaults. A missing or broken file
     /// is logged with its fault and the defaults are used, so touch still works.
     /// </summary>
-    public static TouchParam Load(ResourceStore resources, string path = ResourcePath)
+    public static TouchParam Load(ResourceStore resources, Logger log, string path = ResourcePath)
     {
         try
         {
@@ -49,7 +49,7 @@ public sealed class TouchParam
         }
         catch (ResourceException e)
         {
-            Log.Error($"Touch thresholds not loaded, the defaults are used: {e.Message}");
+            log.Error($"Touch thresholds not loaded, the defaults are used: {e.Message}");
             return new TouchParam();
         }
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Logging;
 
 namespace Outgrow.Game.Levels;
 
@@ -51,7 +52,7 @@ public static class DataTableImport
         var index = (int)table;
         if ((uint)index >= (uint)Table.Max)
         {
-            world?.Log.Error($"Data table {table} does not exist; the tables are 0 to {(int)Table.Max - 1}.");
+            (world?.Log ?? Logger.ToStandardError()).Error($"Data table {table} does not exist; the tables are 0 to {(int)Table.Max - 1}.");
             yield break;
         }
 
@@ -62,7 +63,7 @@ public static class DataTableImport
 
         var slots = SlotsOf(world);
         var path = GetResourcePath(table);
-        var request = world.Resources.LoadTextAsync(path);
+        var request = world.Loads.LoadTextAsync(path);
         while (!request.IsDone)
         {
             yield return null;

@@ -61,7 +61,7 @@ public abstract class LevelSizeDataTable<DataTableType> : SingletonComponent<Dat
         }
         catch (ResourceException e)
         {
-            World?.Log.Error($"Data table not loaded: {e.Message}");
+            Log.Error($"Data table not loaded: {e.Message}");
             yield break;
         }
 

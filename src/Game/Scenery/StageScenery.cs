@@ -28,7 +28,7 @@ public static class StageScenery
         ArgumentNullException.ThrowIfNull(definition);
         if (resources is not null && LoadKit(resources, definition) is { } kit)
         {
-            Build(root, Plan(stage, path, definition.GoalDistancePastEnd, look, kit, root.Name), kit);
+            Build(root, Plan(stage, path, definition.GoalDistancePastEnd, look, kit, root.Name), kit, resources.Log);
         }
     }
 
@@ -52,7 +52,7 @@ public static class StageScenery
         }
         catch (ResourceException e)
         {
-            Log.Error($"Stage '{definition.Name}' is built without its world (theme \"{definition.Theme}\"): {e.Message}");
+            resources.Log.Error($"Stage '{definition.Name}' is built without its world (theme \"{definition.Theme}\"): {e.Message}");
             return null;
         }
 
@@ -72,7 +72,7 @@ public static class StageScenery
             }
             catch (ResourceException e)
             {
-                Log.Error($"{SceneryTheme.PathOf(definition.Theme)}: Scenery[{i}].Template = \"{templatePath}\": left out: {e.Message}");
+                resources.Log.Error($"{SceneryTheme.PathOf(definition.Theme)}: Scenery[{i}].Template = \"{templatePath}\": left out: {e.Message}");
             }
         }
 
@@ -107,7 +107,7 @@ public static class StageScenery
         return new SceneryPlan(corridor, field, SceneryPlacer.Place(kit.Theme, kit.Footprints, corridor, field, seed), seed);
     }
 
-    private static void Build(SceneObject root, SceneryPlan plan, SceneryKit kit)
+    private static void Build(SceneObject root, SceneryPlan plan, SceneryKit kit, Logger log)
     {
         var (corridor, field, placements, seed) = plan;
         var theme = kit.Theme;
@@ -125,7 +125,7 @@ public static class StageScenery
             scenery.AddComponent<SceneryAtmosphere>().m_Sky = theme.Sky;
         }
 
-        Log.Info($"Stage '{root.Name}': {placements.Count} pieces of scenery, ground of {field.Columns}×{field.Rows} cells");
+        log.Info($"Stage '{root.Name}': {placements.Count} pieces of scenery, ground of {field.Columns}×{field.Rows} cells");
         var shapes = new List<(ShapeKind Kind, Matrix4x4 Local, Rgba32 Color)>?[templates.Length];
         var builder = new SceneryMeshBuilder(CellSize);
         foreach (var p in placements)

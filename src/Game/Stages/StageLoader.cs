@@ -41,7 +41,7 @@ public static class StageLoader
         var templates = LoadObjectTemplates(resources, resources.FileLabel(resourcePath), definition, objectProblems);
         foreach (var problem in objectProblems)
         {
-            Log.Error($"Stage object left out: {problem}");
+            resources.Log.Error($"Stage object left out: {problem}");
         }
 
         return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources), path => templates.GetValueOrDefault(path), resources, StageObjectKindTable.TryLoad(resources, out _));
@@ -57,7 +57,7 @@ public static class StageLoader
         }
         catch (ResourceException e)
         {
-            Log.Error($"Goal gate not loaded, stages are built without it: {e.Message}");
+            resources.Log.Error($"Goal gate not loaded, stages are built without it: {e.Message}");
             return null;
         }
     }

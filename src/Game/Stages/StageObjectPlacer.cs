@@ -18,7 +18,8 @@ namespace Outgrow.Game.Stages;
 /// </summary>
 public static class StageObjectPlacer
 {
-    public static void Place(SceneObject root, Stage stage, IReadOnlyList<StageObjectEntry> objects, Func<string, SceneObject?> templates, StageObjectKindTable kinds)
+    /// <param name="log">Where an object left out is said.</param>
+    public static void Place(SceneObject root, Stage stage, IReadOnlyList<StageObjectEntry> objects, Func<string, SceneObject?> templates, StageObjectKindTable kinds, Logger log)
     {
         if (objects.Count == 0)
         {
@@ -45,13 +46,13 @@ public static class StageObjectPlacer
             copy.Transform.SetParent(holder.Transform, keepWorld: false);
             if (kind.FindComponent(copy) is not { } placed)
             {
-                Log.Error($"{path}: the template of a \"{entry.Kind}\" lacks its component; the object is left out.");
+                log.Error($"{path}: the template of a \"{entry.Kind}\" lacks its component; the object is left out.");
                 copy.Transform.SetParent(null, keepWorld: false);
                 continue;
             }
 
             placed.SetPlacement(stage, entry);
-            placed.TakeStageEntry(entry);
+            placed.TakeStageEntry(entry, log);
 
             // The kind table has checked that the component is of its list's type.
             switch (kind.List)

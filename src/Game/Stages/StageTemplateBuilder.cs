@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
@@ -107,7 +108,7 @@ public static class StageTemplateBuilder
 
         if (objectTemplates is not null && kinds is not null && definition.Objects is { } objects)
         {
-            StageObjectPlacer.Place(root, stage, objects, objectTemplates, kinds);
+            StageObjectPlacer.Place(root, stage, objects, objectTemplates, kinds, resources?.Log ?? Logger.ToStandardError());
         }
 
         StageScenery.Build(root, stage, path, definition, look, resources);

@@ -103,7 +103,7 @@ public sealed class BezierCurvePoint : SceneComponent
 
         var table = m_DataListByEquality;
         var total = table is { Length: > 0 } ? table[^1].Distance : 0f;
-        var u = BezierCurveUtil.CalcCurveLengthByEquality(table!, total * t, true);
+        var u = BezierCurveUtil.CalcCurveLengthByEquality(table!, total * t, true, World?.Log);
         return BezierCurveUtil.GetPoint(m_Curve, u);
     }
 

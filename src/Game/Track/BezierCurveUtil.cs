@@ -79,9 +79,10 @@ public static class BezierCurveUtil
     /// <summary>
     /// The parameter at which the cumulative length reaches <paramref name="length"/>, interpolated
     /// linearly between the bracketing rows. A length beyond the last row gives NaN (0 × ∞), which is
-    /// returned as it is and, with <paramref name="isDebug"/>, reported to the log.
+    /// returned as it is and, with <paramref name="isDebug"/>, reported to <paramref name="log"/> (standard
+    /// error without one).
     /// </summary>
-    public static float CalcCurveLengthByEquality(DistanceInterpolationData[] dataList, float length, bool isDebug = false)
+    public static float CalcCurveLengthByEquality(DistanceInterpolationData[] dataList, float length, bool isDebug = false, Logger? log = null)
     {
         if (dataList is null || length <= 0f)
         {
@@ -123,7 +124,7 @@ public static class BezierCurveUtil
         if (isDebug && float.IsNaN(t))
         {
             // A plain log line: the red is the message's own markup, not its level.
-            Log.Info(string.Format(CultureInfo.InvariantCulture, NanMessage, length, isBreak, prevIndex, curIndex, cur.T, prev.T, length, prev.Distance, cur.Distance, prev.Distance));
+            (log ?? Logger.ToStandardError()).Info(string.Format(CultureInfo.InvariantCulture, NanMessage, length, isBreak, prevIndex, curIndex, cur.T, prev.T, length, prev.Distance, cur.Distance, prev.Distance));
         }
 
         return t;

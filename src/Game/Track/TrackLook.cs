@@ -100,14 +100,7 @@ public sealed class TrackLook
         catch (ResourceException e)
         {
             var message = $"Track look not loaded, the shipped look is drawn: {e.Message}";
-            if (log is null)
-            {
-                Log.Error(message);
-            }
-            else
-            {
-                log.Error(message);
-            }
+            (log ?? resources.Log).Error(message);
 
             return new TrackLook();
         }

@@ -24,6 +24,7 @@ public class CommandLineParserTests
         { ["--check-content"], new DesktopOptions { CheckContent = true } },
         { ["--check-content", "--content", "my content"], new DesktopOptions { CheckContent = true, ContentDirectory = "my content" } },
         { ["--content=c", "--stage", "2"], new DesktopOptions { ContentDirectory = "c", Stage = 2 } },
+        { ["--fixed-step", "--frames", "400", "--screenshot", "a.png"], new DesktopOptions { FixedStep = true, Frames = 400, Screenshot = "a.png" } },
     };
 
     [Theory]
@@ -40,6 +41,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
     [InlineData(new[] { "-x" }, "unexpected argument '-x'")]
     [InlineData(new[] { "--headless" }, "--headless without --frames runs until the first run is over, and only --autoplay taps the title")]
+    [InlineData(new[] { "--headless", "--scene", "Demo" }, "--headless --scene Demo never ends by itself (a scene for looking has no run to finish); give --frames N")]
     [InlineData(new[] { "stage1" }, "unexpected argument 'stage1'")]
     [InlineData(new[] { "--" }, "unexpected argument '--'")]
     [InlineData(new[] { "--frames" }, "'--frames' needs a value")]
@@ -54,6 +56,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--headless=yes" }, "'--headless' takes no value")]
     [InlineData(new[] { "--frames", "1", "--frames", "2" }, "'--frames' is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--fixed-step" }, "--fixed-step is for a window")]
     [InlineData(new[] { "--stage", "0" }, "--stage wants a stage number of 1 or more, not '0'")]
     [InlineData(new[] { "--stage", "two" }, "not 'two'")]
     [InlineData(new[] { "--stage", "-1" }, "not '-1'")]
@@ -101,7 +104,7 @@ public class CommandLineParserTests
     [Fact]
     public void The_usage_names_every_option_the_parser_knows()
     {
-        foreach (var option in new[] { "--stage", "--autoplay", "--headless", "--frames", "--screenshot", "--data-dir", "--content", "--check-content", "--seed", "--scene", "--stats", "--help" })
+        foreach (var option in new[] { "--stage", "--autoplay", "--headless", "--frames", "--screenshot", "--data-dir", "--content", "--check-content", "--seed", "--scene", "--stats", "--fixed-step", "--help" })
         {
             Assert.Contains(option + " ", CommandLineParser.Usage, StringComparison.Ordinal);
             Assert.DoesNotContain("unknown option", CommandLineParser.Parse([option]).Error ?? string.Empty, StringComparison.Ordinal);

@@ -46,27 +46,29 @@ public class PauseControllerTests
     [Fact]
     public void The_clock_stands_still_while_paused_so_the_world_sees_no_time_pass()
     {
-        var clock = new StopwatchClock();
+        // A timer of a thousand ticks a second that the test moves itself.
+        long now = 5_000;
+        var clock = new StopwatchClock(() => now, frequency: 1000);
         var pause = new PauseController(clock);
+        now += 2_000;
+        Assert.Equal(2d, clock.Seconds);
 
         pause.Pause();
-        var held = clock.Seconds;
-        var heldFor = System.Diagnostics.Stopwatch.StartNew();
-        while (heldFor.Elapsed.TotalSeconds < 0.05)
-        {
-            Thread.SpinWait(100);
-            Assert.Equal(held, clock.Seconds);
-        }
-
-        pause.Resume();
-        var resumedAt = clock.Seconds;
+        now += 7_000;
+        Assert.Equal(2d, clock.Seconds);
+        Assert.True(clock.IsHeld);
 
         // Time goes on from where it stood: the held stretch is not in it.
+        pause.Resume();
         Assert.False(clock.IsHeld);
-        Assert.InRange(resumedAt - held, 0d, heldFor.Elapsed.TotalSeconds - 0.01);
-        while (clock.Seconds <= resumedAt)
-        {
-            Thread.SpinWait(100);
-        }
+        Assert.Equal(2d, clock.Seconds);
+        now += 500;
+        Assert.Equal(2.5d, clock.Seconds);
+
+        pause.Pause();
+        now += 1_000;
+        pause.Resume();
+        now += 250;
+        Assert.Equal(2.75d, clock.Seconds);
     }
 }

@@ -71,9 +71,11 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(100, failing!.Drawn.Count);
     }
 
+    // Stepped 1/60 s a frame: the frame a test looks at is the same moment of play however busy the machine.
     private static DesktopOptions Options(int frames, int stage = 1) => new()
     {
         Frames = frames,
+        FixedStep = true,
         Stage = stage,
         Autoplay = true,
         Seed = 1,

@@ -1,5 +1,6 @@
 using Outgrow.Desktop.Hosting;
 using Outgrow.Desktop.Tests.Support;
+using Outgrow.Game.Autoplay;
 namespace Outgrow.Desktop.Tests.Smoke;
 
 /// <summary>"--check-content" on the shipped content and on a copy broken on purpose.</summary>
@@ -59,6 +60,41 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("stage 1 (Stages/Wall.json): cannot be won; losable", StringComparison.Ordinal));
         Assert.Contains("Stages/Wall.json: stage = 1: cannot be won by any searched path", lines);
         Assert.Equal($"content has 1 problem ({content})", lines[^1]);
+    }
+
+    [Fact]
+    public void The_check_says_the_same_on_one_core_and_on_many_budget_run_out_included()
+    {
+        // Two shipped stages side by side, on a budget that runs out partway through each search:
+        // a budget counted in wall time would stop at a different row with one core than with many.
+        var content = CopyShippedContent();
+        File.WriteAllText(Path.Combine(content, "Stages", "StageList.json"), """{ "stages": ["Stages/Stage01", "Stages/Stage03"] }""");
+        const long budget = 4000;
+
+        var alone = Check(content, new StageSolverOptions { Parallelism = 1, FramesPerStage = budget });
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        string crowded;
+        try
+        {
+            ThreadPool.SetMinThreads(Math.Max(workers, 256), ports);
+            crowded = Check(content, new StageSolverOptions { Parallelism = 16 * Environment.ProcessorCount, FramesPerStage = budget });
+        }
+        finally
+        {
+            ThreadPool.SetMinThreads(workers, ports);
+        }
+
+        Assert.Equal(alone, crowded);
+        var stageLines = alone.Split('\n').Where(l => l.StartsWith("stage ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, stageLines.Length);
+        Assert.All(stageLines, l => Assert.EndsWith("(the search's frame budget ran out)", l.TrimEnd(), StringComparison.Ordinal));
+
+        static string Check(string content, StageSolverOptions options)
+        {
+            using var output = new StringWriter();
+            ContentCheckCommand.Run(content, output, options);
+            return output.ToString();
+        }
     }
 
     [Fact]

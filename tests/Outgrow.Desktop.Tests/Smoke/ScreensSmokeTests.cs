@@ -19,12 +19,12 @@ public sealed class ScreensSmokeTests : IDisposable
     [XServerFact]
     public void The_title_shows_through_the_opened_cover_with_its_name_on_top_and_its_tap_plate_below()
     {
-        // Frame 45: past the quarter-second fade-in and inside the title's four seconds even at 10
-        // frames a second, so a slow machine takes the same picture.
+        // Frame 45, three quarters of a second stepped 1/60 s a frame: past the quarter-second fade-in
+        // and inside the title's four seconds, on a slow machine too.
         var png = Path.Combine(_dir.FullName, "title.png");
         var display = _x.Display ?? throw new InvalidOperationException($"An X server should have been available: {_x.Problem}");
 
-        var run = GameProcess.Run(display, "--scene", "Screens", "--frames", "45", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"));
+        var run = GameProcess.Run(display, "--scene", "Screens", "--fixed-step", "--frames", "45", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[error]", run.Output + run.Errors, StringComparison.Ordinal);

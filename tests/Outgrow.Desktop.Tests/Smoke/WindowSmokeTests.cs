@@ -21,7 +21,7 @@ public sealed class WindowSmokeTests : IDisposable
         var png = Path.Combine(_dir.FullName, "shots", "demo.png");
         var data = Path.Combine(_dir.FullName, "data");
 
-        var run = GameProcess.Run(Display(), "--scene", "Demo", "--frames", "120", "--screenshot", png, "--data-dir", data, "--stats", "--seed", "5");
+        var run = GameProcess.Run(Display(), "--scene", "Demo", "--fixed-step", "--frames", "120", "--screenshot", png, "--data-dir", data, "--stats", "--seed", "5");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Contains("frames: 120", run.Output, StringComparison.Ordinal);
@@ -53,7 +53,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var png = Path.Combine(_dir.FullName, "stage1.png");
 
-        var run = GameProcess.Run(Display(), "--stage", "1", "--autoplay", "--frames", "400", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1", "--stats");
+        var run = GameProcess.Run(Display(), "--stage", "1", "--autoplay", "--fixed-step", "--frames", "400", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1", "--stats");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[error]", run.Output + run.Errors, StringComparison.Ordinal);
@@ -91,7 +91,7 @@ public sealed class WindowSmokeTests : IDisposable
         // The desert canyon: sand ground, green cacti and red-brown rocks tell apart from the sky's blues.
         var png = Path.Combine(_dir.FullName, "desert.png");
 
-        var run = GameProcess.Run(Display(), "--stage", "4", "--autoplay", "--frames", "200", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1");
+        var run = GameProcess.Run(Display(), "--stage", "4", "--autoplay", "--fixed-step", "--frames", "200", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[error]", run.Output + run.Errors, StringComparison.Ordinal);
@@ -138,7 +138,7 @@ public sealed class WindowSmokeTests : IDisposable
         Replace(Path.Combine(content, "Stages", "Stage01.json"), "\"theme\": \"Meadow\",", string.Empty);
         var png = Path.Combine(_dir.FullName, "recoloured.png");
 
-        var run = GameProcess.Run(Display(), "--content", content, "--stage", "1", "--autoplay", "--frames", "400", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1");
+        var run = GameProcess.Run(Display(), "--content", content, "--stage", "1", "--autoplay", "--fixed-step", "--frames", "400", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--seed", "1");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[error]", run.Output + run.Errors, StringComparison.Ordinal);
@@ -180,24 +180,22 @@ public sealed class WindowSmokeTests : IDisposable
         var png = Path.Combine(_dir.FullName, "win.png");
         var data = Path.Combine(_dir.FullName, "data");
 
-        // A window's frames follow the wall clock, so on a loaded machine the result comes in fewer
-        // frames; the bot looks at it for two seconds' worth of frames before tapping on.
-        int yellow = 0, green = 0, white = 0;
-        for (var attempt = 0; attempt < 2 && green <= 2000; attempt++)
-        {
-            var run = GameProcess.Run(Display(), "--content", content, "--autoplay", "--frames", "420", "--screenshot", png, "--data-dir", data, "--seed", "1");
+        // Stepped 1/60 s a frame, the window plays what a headless run plays, frame for frame, however
+        // busy the machine: the result comes at the same frame, and the bot looks at it for two
+        // seconds' worth of frames before tapping on.
+        var run = GameProcess.Run(Display(), "--content", content, "--autoplay", "--fixed-step", "--frames", "420", "--screenshot", png, "--data-dir", data, "--seed", "1");
+        var headless = GameProcess.Run(null, "--headless", "--content", content, "--autoplay", "--frames", "420", "--data-dir", Path.Combine(_dir.FullName, "headless"), "--seed", "1");
 
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-            Assert.Contains("Stage 1 cleared; next: stage 2", run.Output, StringComparison.Ordinal);
-            Assert.Contains("\"stage_id\":2", File.ReadAllText(Path.Combine(data, "savedata.json")), StringComparison.Ordinal);
-            File.Delete(Path.Combine(data, "savedata.json"));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var cleared = Assert.Single(run.Output.Split('\n'), l => l.Contains("Stage 1 cleared; next: stage 2", StringComparison.Ordinal));
+        Assert.Equal(Assert.Single(headless.Output.Split('\n'), l => l.Contains("Stage 1 cleared; next: stage 2", StringComparison.Ordinal)), cleared);
+        Assert.Contains("\"stage_id\":2", File.ReadAllText(Path.Combine(data, "savedata.json")), StringComparison.Ordinal);
 
-            // The result panel: its yellow title, white card and green button over the dimmed stage.
-            var image = PngImage.Load(png);
-            yellow = Count(image, static (r, g, b) => r > 230 && g > 190 && b < 110);
-            green = Count(image, static (r, g, b) => g > 200 && r < 140 && b < 140);
-            white = Count(image, static (r, g, b) => r > 245 && g > 245 && b > 245);
-        }
+        // The result panel: its yellow title, white card and green button over the dimmed stage.
+        var image = PngImage.Load(png);
+        var yellow = Count(image, static (r, g, b) => r > 230 && g > 190 && b < 110);
+        var green = Count(image, static (r, g, b) => g > 200 && r < 140 && b < 140);
+        var white = Count(image, static (r, g, b) => r > 245 && g > 245 && b > 245);
 
         Assert.True(yellow > 2000, $"{yellow} yellow pixels: no result title");
         Assert.True(green > 2000, $"{green} green pixels: no result button");
@@ -209,7 +207,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var png = Path.Combine(_dir.FullName, "axes.png");
 
-        var run = GameProcess.Run(Display(), "--scene", "Axes", "--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"));
+        var run = GameProcess.Run(Display(), "--scene", "Axes", "--fixed-step", "--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var image = PngImage.Load(png);
@@ -232,7 +230,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var png = Path.Combine(_dir.FullName, "ui.png");
 
-        var run = GameProcess.Run(Display(), "--scene", "UI", "--frames", "30", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--stats");
+        var run = GameProcess.Run(Display(), "--scene", "UI", "--fixed-step", "--frames", "30", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data"), "--stats");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[warning] [frame 0] Texture", run.Output, StringComparison.Ordinal);

@@ -93,7 +93,7 @@ public sealed class FrameOrderTests
         content.Write("notes/hello.txt", "hi");
         var host = new FrameStepper(content.Path);
         var world = host.World;
-        var request = world.Resources.LoadTextAsync("notes/hello");
+        var request = world.Loads.LoadTextAsync("notes/hello");
         var r = world.CreateObject("X").AddComponent<Recorder>();
         r.WhenUpdated = x => x.Note($"update done={request.IsDone}");
         r.WhenAfterUpdate = x => x.Note($"after done={request.IsDone}");

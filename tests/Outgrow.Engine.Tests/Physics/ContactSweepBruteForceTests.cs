@@ -56,7 +56,7 @@ public sealed class ContactSweepBruteForceTests
         {
             foreach (var c in colliders)
             {
-                PhysicsScene.Probe(c).Log.Clear();
+                PhysicsScene.Probe(c).Received.Clear();
             }
 
             host.Step();
@@ -65,7 +65,7 @@ public sealed class ContactSweepBruteForceTests
             var ended = new HashSet<(Collider, Collider)>();
             foreach (var c in colliders)
             {
-                foreach (var h in PhysicsScene.Probe(c).Log)
+                foreach (var h in PhysicsScene.Probe(c).Received)
                 {
                     Assert.Same(c, h.Own);
                     Assert.True((h.Ended ? ended : reported).Add((h.Own, h.Other)), $"{h.Own.Name}–{h.Other.Name} heard twice in one step");

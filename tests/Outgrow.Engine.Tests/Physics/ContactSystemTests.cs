@@ -165,7 +165,7 @@ public sealed class ContactSystemTests
         var trigger = aTrigger || bTrigger;
         foreach (var (own, other) in new[] { (a, b), (b, a) })
         {
-            var heard = Assert.Single(PhysicsScene.Probe(own).Log);
+            var heard = Assert.Single(PhysicsScene.Probe(own).Received);
             Assert.Equal(trigger, heard.IsTrigger);
             Assert.Equal(trigger, heard.Points.Length == 0);
             Assert.Same(own, heard.Own);
@@ -178,10 +178,10 @@ public sealed class ContactSystemTests
         a.IsTrigger = !aTrigger;
         host.Step();
         var switched = !aTrigger || bTrigger;
-        Assert.Equal(switched, PhysicsScene.Probe(a).Log[^1].IsTrigger);
+        Assert.Equal(switched, PhysicsScene.Probe(a).Received[^1].IsTrigger);
         b.Transform.Position = new Vector3(0f, 0f, 5f);
         host.Step();
-        var end = PhysicsScene.Probe(a).Log[^1];
+        var end = PhysicsScene.Probe(a).Received[^1];
         Assert.True(end.Ended);
         Assert.Equal(switched, end.IsTrigger);
         Assert.Empty(end.Points);

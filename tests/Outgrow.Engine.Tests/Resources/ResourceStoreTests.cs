@@ -108,7 +108,7 @@ public sealed partial class ResourceStoreTests : IDisposable
         var store = new ResourceStore(_content.Path);
         store.LoadText("a");
 
-        var request = store.LoadTextAsync("a");
+        var request = new ResourceLoads(store).LoadTextAsync("a");
 
         Assert.True(request.IsDone);
         Assert.True(request.Succeeded);
@@ -128,7 +128,7 @@ public sealed partial class ResourceStoreTests : IDisposable
         {
             if (world.Time.FrameCount == 1)
             {
-                request = world.Resources.LoadTextAsync("Stages/Stage1");
+                request = world.Loads.LoadTextAsync("Stages/Stage1");
                 x.StartRoutine(Await(request, seen, () => world.Time.FrameCount));
             }
         };
@@ -144,9 +144,9 @@ public sealed partial class ResourceStoreTests : IDisposable
     {
         var host = new FrameStepper(_content.Path);
         _content.Write("Stages/Empty.json", string.Empty);
-        var missing = host.World.Resources.LoadTextAsync("Stages/Missing");
-        var refused = host.World.Resources.LoadTextAsync("../outside");
-        var empty = host.World.Resources.LoadTextAsync("Stages/Empty");
+        var missing = host.World.Loads.LoadTextAsync("Stages/Missing");
+        var refused = host.World.Loads.LoadTextAsync("../outside");
+        var empty = host.World.Loads.LoadTextAsync("Stages/Empty");
         Assert.False(missing.IsDone);
 
         host.Step();

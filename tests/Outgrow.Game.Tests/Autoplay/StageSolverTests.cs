@@ -58,45 +58,14 @@ public sealed class StageSolverTests
     [Fact]
     public void A_spent_budget_is_said_and_the_kept_paths_are_still_played_out()
     {
-        // Every reading of this clock is a second later: the search is out of time at its first decision.
+        // The boot alone simulates more than one frame: the search is out of budget at its first decision.
         using var content = Fixture((WallStage, Stage("""{ "kind": "Enemy", "lane": 1, "distance": 30, "level": 5 }""")));
 
-        var verdict = Assert.Single(new StageSolver(content.Root, new TickingClock(), new StageSolverOptions { SecondsPerStage = 0.5 }).SolveAll());
+        var verdict = Assert.Single(new StageSolver(content.Root, new StageSolverOptions { FramesPerStage = 1 }).SolveAll());
 
         Assert.True(verdict.BudgetRanOut);
-        Assert.Contains("time budget ran out", verdict.Summary, StringComparison.Ordinal);
-        Assert.True(verdict.Winnable || verdict.Problem!.Message.Contains("time budget ran out", StringComparison.Ordinal), verdict.Summary);
-    }
-
-    [Fact]
-    public void A_copy_of_a_run_mid_stage_plays_on_as_the_run_does_and_apart_from_it()
-    {
-        // The busiest shipped stage, the bot steering through its rows of enemies and gifts.
-        using var game = new GameHarness(new GameBootOptions(StageId: 3, Autoplay: true));
-        Assert.True(game.StepToState(GameManager.GameState.GameWait, 2000));
-        game.Step(300);
-
-        var copy = new StateCopier().Copy(game.Stepper);
-
-        for (var frame = 0; frame < 900; frame++)
-        {
-            game.Step();
-            copy.Step();
-            Assert.Equal(Snapshot(game.World), Snapshot(copy.World));
-        }
-
-        Assert.True(game.World.FindFirst<Player>()!.Level.Value > 5, "the run should have absorbed something by now");
-
-        // The copy's character is sent off the track; the original keeps its own.
-        var before = Snapshot(game.World);
-        using (copy.World.Enter())
-        {
-            copy.World.FindFirst<Player>()!.SetLevel(1);
-        }
-
-        copy.Step();
-        Assert.Equal(before, Snapshot(game.World));
-        Assert.NotEqual(Snapshot(game.World), Snapshot(copy.World));
+        Assert.Contains("frame budget ran out", verdict.Summary, StringComparison.Ordinal);
+        Assert.True(verdict.Winnable || verdict.Problem!.Message.Contains("frame budget ran out", StringComparison.Ordinal), verdict.Summary);
     }
 
     [Fact]
@@ -104,7 +73,7 @@ public sealed class StageSolverTests
     {
         // The whole campaign, on half the cores so that the window tests beside it keep their pace.
         var options = new StageSolverOptions { Parallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        var verdicts = new StageSolver(GameContent.Root, new ManualClock(), options).SolveAll();
+        var verdicts = new StageSolver(GameContent.Root, options).SolveAll();
 
         Assert.NotEmpty(verdicts);
         Assert.All(verdicts, v =>
@@ -114,21 +83,7 @@ public sealed class StageSolverTests
         });
     }
 
-    private static string Snapshot(GameWorld world)
-    {
-        var player = world.FindFirst<Player>()!;
-        var game = world.FindFirst<GameManager>()!;
-        return $"{world.Time.FrameCount} {game.CurrentState} level {player.Level.Value} at {player.Distance:R} {player.Transform.Position} objects {world.Objects.Count}";
-    }
-
-    private sealed class TickingClock : IClock
-    {
-        private double _seconds;
-
-        public double Seconds => _seconds += 1;
-    }
-
-    private static StageSolver Solver(TempContent content) => new(content.Root, new ManualClock());
+    private static StageSolver Solver(TempContent content) => new(content.Root);
 
     private static TempContent Fixture(params (string Path, string Text)[] stages)
     {

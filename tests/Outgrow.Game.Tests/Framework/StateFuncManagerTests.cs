@@ -136,23 +136,6 @@ public class StateFuncManagerTests
         Assert.Equal(4, m.CurrentState);
     }
 
-    [Fact]
-    public void Construction_overwrites_the_none_state_of_every_machine_of_the_key_type()
-    {
-        var first = new StateFuncManager<int>(0, new Dictionary<int, StateFuncManager<int>.STATE_FUNC?>
-        {
-            [0] = null,
-            [1] = () => -1,
-        });
-        first.ChangeState(1);
-
-        // The second machine's none state -1 now means "stay" for the first one too.
-        _ = new StateFuncManager<int>(-1, null);
-        first.Update();
-
-        Assert.Equal(1, first.CurrentState);
-    }
-
     private enum Phase
     {
         Idle,

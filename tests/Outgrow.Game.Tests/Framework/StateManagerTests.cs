@@ -109,8 +109,7 @@ public class StateManagerTests
     public void Registering_a_key_twice_logs_and_keeps_the_first()
     {
         var world = new FrameStepper(GameContent.Root).World;
-        using var scope = world.Enter();
-        var m = new StateManager<int>();
+        var m = new StateManager<int> { Log = world.Log };
         m.AddState(A, () => Called(A, A));
 
         m.AddState(A, () => Called(99, A));
@@ -119,6 +118,26 @@ public class StateManagerTests
         m.CurrState = A;
         m.Update();
         Assert.Equal([A], _calls);
+    }
+
+    [Fact]
+    public void Registering_a_key_twice_with_no_log_given_says_so_on_standard_error()
+    {
+        var m = new StateManager<int>();
+        m.AddState(7, () => Called(7, 7));
+        using var errors = new StringWriter();
+        var original = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            m.AddState(7, () => Called(99, 7));
+        }
+        finally
+        {
+            Console.SetError(original);
+        }
+
+        Assert.Contains("[error] 既に状態が登録されています. State[7]", errors.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

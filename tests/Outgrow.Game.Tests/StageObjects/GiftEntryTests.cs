@@ -131,7 +131,7 @@ public class GiftEntryTests
         }
 
         Assert.Equal(["cone", "rod", "wall"], obstacles.Order());
-        Assert.Empty(world.Log.Recent);
+        Assert.DoesNotContain(world.Log.Recent, e => e.Level != Outgrow.Engine.Logging.LogLevel.Info);
     }
 
     [Theory]

@@ -120,7 +120,7 @@ public sealed class StageLoadingTests
         Assert.True(list.TryGetTemplate(3, out _));
 
         // Stage 2 is broken, but nobody asked for it: not built, not even read.
-        Assert.Empty(world.Log.Recent);
+        Assert.DoesNotContain(world.Log.Recent, e => e.Level != LogLevel.Info);
         Assert.True(world.Resources.HasTemplate("Stages/Stage03"));
         Assert.False(world.Resources.HasTemplate("Stages/Stage02"));
         Assert.False(list.TryGetTemplate(2, out _));

@@ -142,13 +142,12 @@ public sealed class BezierCurveUtilTests
     public void CalcCurveLengthByEquality_past_the_table_is_NaN_and_reports_it_once_letter_for_letter()
     {
         var world = new FrameStepper(TempContent.ShippedRoot).World;
-        using var scope = world.Enter();
         world.Log.ClearRecent();
 
-        Assert.True(float.IsNaN(BezierCurveUtil.CalcCurveLengthByEquality(Table(), 3f)));
+        Assert.True(float.IsNaN(BezierCurveUtil.CalcCurveLengthByEquality(Table(), 3f, log: world.Log)));
         Assert.Empty(world.Log.Recent);
 
-        var t = BezierCurveUtil.CalcCurveLengthByEquality(Table(), 3f, true);
+        var t = BezierCurveUtil.CalcCurveLengthByEquality(Table(), 3f, true, world.Log);
 
         Assert.True(float.IsNaN(t));
         var entry = Assert.Single(world.Log.Recent);
@@ -160,10 +159,9 @@ public sealed class BezierCurveUtilTests
     public void CalcCurveLengthByEquality_of_NaN_reports_the_values_it_had()
     {
         var world = new FrameStepper(TempContent.ShippedRoot).World;
-        using var scope = world.Enter();
         world.Log.ClearRecent();
 
-        Assert.True(float.IsNaN(BezierCurveUtil.CalcCurveLengthByEquality(Table(), float.NaN, true)));
+        Assert.True(float.IsNaN(BezierCurveUtil.CalcCurveLengthByEquality(Table(), float.NaN, true, world.Log)));
 
         Assert.Equal("<color=red>Nan!!! NaN, isBreak: False, prevIndex: 2, curIndex: 2:</color> ((1 - 1) * ((NaN - 2) / (2 - 2)))", Assert.Single(world.Log.Recent).Message);
     }

@@ -52,7 +52,7 @@ public sealed class BreakWall : SceneComponent
         _subscribed = m_Gimmick;
         if (_subscribed is null)
         {
-            World?.Log.Error($"Breakable wall '{Name}': m_Gimmick is not set, so the wall never breaks");
+            Log.Error($"Breakable wall '{Name}': m_Gimmick is not set, so the wall never breaks");
             return;
         }
 
