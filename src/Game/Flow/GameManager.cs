@@ -71,12 +71,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     private ErrorScreen? _errorScreen;
     private int _missingFrames;
 
-    // What the run's contacts did, for the result's log line: a headless run is read from its log.
     private GameEvents? _events;
     private RunOutcome _outcome;
-    private int _absorbed;
-    private int _levelsTaken;
-    private int _knockBacks;
 
     // How the player's run ended, as the events said it; GameWait reads it.
     private enum RunOutcome
@@ -187,7 +183,6 @@ public sealed class GameManager : SingletonComponent<GameManager>
         _events = GameEvents.Find(World);
         if (_events is not null)
         {
-            _events.ObjectHitEvent += CountHit;
             _events.PlayerWonEvent += OnPlayerWon;
             _events.PlayerLostEvent += OnPlayerLost;
         }
@@ -197,7 +192,6 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         if (_events is not null)
         {
-            _events.ObjectHitEvent -= CountHit;
             _events.PlayerWonEvent -= OnPlayerWon;
             _events.PlayerLostEvent -= OnPlayerLost;
             _events = null;
@@ -218,22 +212,6 @@ public sealed class GameManager : SingletonComponent<GameManager>
         if (lost.Player == m_Player && _outcome == RunOutcome.None)
         {
             _outcome = RunOutcome.Lost;
-        }
-    }
-
-    private void CountHit(ObjectHit hit)
-    {
-        switch (hit.Result)
-        {
-            case HitResult.Absorbed:
-                _absorbed++;
-                break;
-            case HitResult.LevelTaken:
-                _levelsTaken++;
-                break;
-            case HitResult.KnockedBack:
-                _knockBacks++;
-                break;
         }
     }
 
@@ -371,7 +349,6 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
         var stage = World!.Spawn(template, Vector3.Zero, Quaternion.Identity);
         m_Stage = stage;
-        (_absorbed, _levelsTaken, _knockBacks) = (0, 0, 0);
         _outcome = RunOutcome.None;
         stage.Init();
         _events?.Raise(new StageLoaded(stage, param.CurrentStage));
@@ -553,11 +530,12 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
 
         save.SaveCurrentProgress();
+
+        // The run's tally writes the result's line into the log as it hears this.
         _events?.Raise(new ResultRecorded(played, IsSuccess, record.stage_id, PlayerLevel, firstClearAllStage));
-        World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stage {played} {(IsSuccess ? "cleared" : "failed")}; next: stage {record.stage_id}; the player ended at level {PlayerLevel} (absorbed {_absorbed}, gifts taken {_levelsTaken}, knocked back {_knockBacks})"));
 
         // A host that plays one run stops here; the others go on to the next.
-        World.ReportRun(RunState.Over);
+        World!.ReportRun(RunState.Over);
         return (int)GameState.ResultWait;
     }
 
