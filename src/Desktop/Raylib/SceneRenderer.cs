@@ -30,6 +30,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LabelPass _labels;
     private readonly List<TransparentItem> _transparent = [];
     private readonly BlobShadowPass _shadows;
+    private readonly ParticlePass _particles;
+    private int _overInterfaceDrawCalls;
     private readonly BlobShadowLayout _shadowLayout = new();
     private int _sceneDrawCalls;
     private readonly UiPass _uiPass;
@@ -44,6 +46,7 @@ internal sealed class SceneRenderer : IDisposable
         _shapes = new ShapePass(_shaders);
         _meshes = new MeshPass(_shaders);
         _shadows = new BlobShadowPass(_shaders);
+        _particles = new ParticlePass(_shaders);
         _fonts = new FontCache(resources, log, _shaders.HasText, defaultFont);
         _textures = new TextureCache(resources, log);
         _labels = new LabelPass(_shaders, _fonts, _textures);
@@ -55,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draw calls of the last frame, about: shapes, meshes, shadows, see-through things, labels and the interface.</summary>
-    public int DrawCalls => _sceneDrawCalls + _uiPass.DrawCalls;
+    public int DrawCalls => _sceneDrawCalls + _uiPass.DrawCalls + _overInterfaceDrawCalls;
 
     public void Draw(RenderModel model, int width, int height, bool paused)
     {
@@ -97,6 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         _labels.DrawScreen(model);
         _pause.Visible = paused;
         _uiPass.Draw(_ui, width, height);
+        DrawOverInterface(model, camera, width, height, paused);
     }
 
     public void Dispose()
@@ -106,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
         _textures.Dispose();
         _edges.Dispose();
         _shadows.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _shapes.Dispose();
         _shaders.Dispose();
@@ -145,7 +150,24 @@ internal sealed class SceneRenderer : IDisposable
         GlFlush.Now();
         var shadowCalls = _shadows.Draw();
         var transparentCalls = DrawTransparent(model, view, frustum, cullDistance, screenHeight);
-        _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls;
+        var particleCalls = _particles.Draw(model, view, overInterface: false);
+        _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls + particleCalls;
+    }
+
+    /// <summary>Particles that show over the screens (confetti), seen through the scene's camera; not over the pause screen.</summary>
+    private void DrawOverInterface(RenderModel model, EngineCamera? camera, int width, int height, bool paused)
+    {
+        _overInterfaceDrawCalls = 0;
+        if (camera is null || paused || width <= 0 || height <= 0 || model.ParticleSystems.Count == 0)
+        {
+            return;
+        }
+
+        var t = camera.Transform;
+        var view = new FrameView(t.Position, t.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, width / (float)height);
+        Begin3D(view);
+        _overInterfaceDrawCalls = _particles.Draw(model, view, overInterface: true);
+        RaylibApi.EndMode3D();
     }
 
     /// <summary>Glows and trails, far to near, blended over what is drawn without writing depth; the draw calls it took.</summary>
