@@ -153,6 +153,11 @@ public static class GameComponentTypes
         registry.Register<UILose>();
         registry.Register<UIResult>();
         registry.Register<UIResultTitle>();
+        registry.Register<UIPause>();
+        registry.Register<UIPauseRow>();
+        registry.Register<UIDragHint>();
+        registry.Register<UIResultDetails>();
+        registry.Register<UIAllClear>();
         registry.Register<FadeManager>();
         registry.Register<ScreenFadeUI>();
         registry.Register<UIFade>();

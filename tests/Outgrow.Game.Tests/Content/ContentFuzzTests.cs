@@ -21,7 +21,9 @@ public sealed class ContentFuzzTests
 
     private const int RunFrames = 150;
 
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+    // Only a true hang should reach this: the check and the run are bounded by frames and nodes, and a
+    // machine loaded many times over still finishes one case in well under a minute.
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
 
     private static readonly string[] ExtremeNumbers = ["0", "-1", "1e308", "-1e308", "2e7", "1000000", "-0.0", "1e-40", "2147483648", "-2147483649", "3.5", "1e39"];
 

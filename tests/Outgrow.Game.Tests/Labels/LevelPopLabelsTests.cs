@@ -14,7 +14,7 @@ public sealed class LevelPopLabelsTests
     [Fact]
     public void A_level_taken_pops_its_number_on_the_screen_which_flies_to_the_level_label_and_goes()
     {
-        using var game = new GameHarness(new GameBootOptions(StageId: 1, Autoplay: true));
+        using var game = new GameHarness(new GameBootOptions(StageId: 2, Autoplay: true));
         Assert.True(game.StepToState(GameManager.GameState.GameWait, 1200));
         var pops = game.Find<LevelPopLabels>()!;
         var manager = game.Find<UIFollowUpLabelManager>()!;
