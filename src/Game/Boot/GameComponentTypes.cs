@@ -52,7 +52,6 @@ public static class GameComponentTypes
 
         // The play cycle.
         registry.Register<GameManager>();
-        registry.Register<RunTally>();
         registry.Register<GameParam>();
         registry.Register<WinStaging>();
         registry.Register<LoseStaging>();

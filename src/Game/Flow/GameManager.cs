@@ -72,8 +72,12 @@ public sealed class GameManager : SingletonComponent<GameManager>
     private int _stageBuilt;
     private int _missingFrames;
 
+    // What the run's contacts did, for the result's log line: a headless run is read from its log.
     private GameEvents? _events;
     private RunOutcome _outcome;
+    private int _absorbed;
+    private int _levelsTaken;
+    private int _knockBacks;
 
     // How the player's run ended, as the events said it; GameWait reads it.
     private enum RunOutcome
@@ -204,6 +208,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         _events = GameEvents.Find(World);
         if (_events is not null)
         {
+            _events.ObjectHitEvent += CountHit;
             _events.PlayerWonEvent += OnPlayerWon;
             _events.PlayerLostEvent += OnPlayerLost;
         }
@@ -213,6 +218,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         if (_events is not null)
         {
+            _events.ObjectHitEvent -= CountHit;
             _events.PlayerWonEvent -= OnPlayerWon;
             _events.PlayerLostEvent -= OnPlayerLost;
             _events = null;
@@ -233,6 +239,22 @@ public sealed class GameManager : SingletonComponent<GameManager>
         if (lost.Player == m_Player && _outcome == RunOutcome.None)
         {
             _outcome = RunOutcome.Lost;
+        }
+    }
+
+    private void CountHit(ObjectHit hit)
+    {
+        switch (hit.Result)
+        {
+            case HitResult.Absorbed:
+                _absorbed++;
+                break;
+            case HitResult.LevelTaken:
+                _levelsTaken++;
+                break;
+            case HitResult.KnockedBack:
+                _knockBacks++;
+                break;
         }
     }
 
@@ -371,6 +393,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         var stage = World!.Spawn(template, Vector3.Zero, Quaternion.Identity);
         m_Stage = stage;
         _stageBuilt = param.CurrentStage;
+        (_absorbed, _levelsTaken, _knockBacks) = (0, 0, 0);
         _outcome = RunOutcome.None;
         stage.Init();
         _events?.Raise(new StageLoaded(stage, param.CurrentStage));
@@ -560,12 +583,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
 
         save.SaveCurrentProgress();
-
-        // The run's tally writes the result's line into the log as it hears this.
         _events?.Raise(new ResultRecorded(played, IsSuccess, record.stage_id, PlayerLevel, firstClearAllStage));
+        World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stage {played} {(IsSuccess ? "cleared" : "failed")}; next: stage {record.stage_id}; the player ended at level {PlayerLevel} (absorbed {_absorbed}, gifts taken {_levelsTaken}, knocked back {_knockBacks})"));
 
         // A host that plays one run stops here; the others go on to the next.
-        World!.ReportRun(RunState.Over);
+        World.ReportRun(RunState.Over);
         return (int)GameState.ResultWait;
     }
 
