@@ -81,28 +81,15 @@ public sealed class AutoplayBot : SceneComponent
     public static float ScoreLane(Stage stage, int lane, int playerLevel, float distance, float lookAhead)
     {
         var score = 0f;
-        Score(stage.m_EnemyList, isObstacle: false, ref score);
-        Score(stage.m_GimmickList, isObstacle: true, ref score);
-        Score(stage.m_ComList, isObstacle: false, ref score);
-        Score(stage.m_ItemList, isObstacle: false, ref score);
-        return score;
-
-        void Score<T>(T?[]? list, bool isObstacle, ref float total)
-            where T : StageObjectBase
+        foreach (var o in stage.Objects)
         {
-            if (list is null)
+            if (IsScored(o) && o.LaneIndex == lane)
             {
-                return;
-            }
-
-            foreach (var o in list)
-            {
-                if (IsScored(o) && o.LaneIndex == lane)
-                {
-                    Add(o, isObstacle, playerLevel, o.Distance - distance, lookAhead, ref total);
-                }
+                Add(o, playerLevel, o.Distance - distance, lookAhead, ref score);
             }
         }
+
+        return score;
     }
 
     /// <summary>
@@ -116,43 +103,24 @@ public sealed class AutoplayBot : SceneComponent
         Array.Clear(shortScores);
         Array.Clear(longScores);
         var reach = MathF.Max(lookAheads.Full, MathF.Max(lookAheads.Short, lookAheads.Long));
-        Score(stage.m_EnemyList, isObstacle: false);
-        Score(stage.m_GimmickList, isObstacle: true);
-        Score(stage.m_ComList, isObstacle: false);
-        Score(stage.m_ItemList, isObstacle: false);
-
-        void Score<T>(T?[]? list, bool isObstacle)
-            where T : StageObjectBase
+        foreach (var o in stage.Objects)
         {
-            if (list is null)
+            var ahead = o.Distance - distance;
+            if (ahead < -1f || ahead > reach || !IsScored(o) || (uint)o.LaneIndex >= (uint)scores.Length)
             {
-                return;
+                continue;
             }
 
-            foreach (var o in list)
-            {
-                if (o is null)
-                {
-                    continue;
-                }
-
-                var ahead = o.Distance - distance;
-                if (ahead < -1f || ahead > reach || !IsScored(o) || (uint)o.LaneIndex >= (uint)scores.Length)
-                {
-                    continue;
-                }
-
-                var lane = o.LaneIndex;
-                Add(o, isObstacle, playerLevel, ahead, lookAheads.Full, ref scores[lane]);
-                Add(o, isObstacle, playerLevel, ahead, lookAheads.Short, ref shortScores[lane]);
-                Add(o, isObstacle, playerLevel, ahead, lookAheads.Long, ref longScores[lane]);
-            }
+            var lane = o.LaneIndex;
+            Add(o, playerLevel, ahead, lookAheads.Full, ref scores[lane]);
+            Add(o, playerLevel, ahead, lookAheads.Short, ref shortScores[lane]);
+            Add(o, playerLevel, ahead, lookAheads.Long, ref longScores[lane]);
         }
     }
 
     private static bool IsScored([NotNullWhen(true)] StageObjectBase? o) => o.Exists() && o.IsActive && !o.IsHitted;
 
-    private static void Add(StageObjectBase o, bool isObstacle, int playerLevel, float ahead, float lookAhead, ref float total)
+    private static void Add(StageObjectBase o, int playerLevel, float ahead, float lookAhead, ref float total)
     {
         if (ahead < -1f || ahead > lookAhead)
         {
@@ -160,17 +128,7 @@ public sealed class AutoplayBot : SceneComponent
         }
 
         var nearness = 1f + ((lookAhead - MathF.Max(ahead, 0f)) / lookAhead);
-        bool bad;
-        if (o is Enemy enemy)
-        {
-            bad = enemy.Level.Value >= playerLevel;
-        }
-        else
-        {
-            bad = isObstacle || (long)playerLevel + o.LevelToGive < 1 || o.LevelToGive < 0;
-        }
-
-        total += bad ? -1000f * nearness : 10f * nearness;
+        total += o.WouldHurt(playerLevel) ? -1000f * nearness : 10f * nearness;
     }
 
     protected override void OnCreated()

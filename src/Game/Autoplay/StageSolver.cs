@@ -204,23 +204,15 @@ public sealed class StageSolver
     private static List<StageObjectBase> StageObjects(Stage stage)
     {
         var objects = new List<StageObjectBase>();
-        Add(stage.m_EnemyList);
-        Add(stage.m_GimmickList);
-        Add(stage.m_ComList);
-        Add(stage.m_ItemList);
-        return objects;
-
-        void Add<T>(T?[]? list)
-            where T : StageObjectBase
+        foreach (var o in stage.Objects)
         {
-            foreach (var o in list ?? [])
+            if (o.Exists())
             {
-                if (o.Exists())
-                {
-                    objects.Add(o);
-                }
+                objects.Add(o);
             }
         }
+
+        return objects;
     }
 
     private enum RunOutcome

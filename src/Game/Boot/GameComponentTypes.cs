@@ -40,6 +40,7 @@ public static class GameComponentTypes
         RenderingComponentTypes.Register(registry);
         registry.Register<Startup>();
         registry.Register<GameEvents>();
+        registry.Register<LevelEventReporter>();
 
         // The play cycle.
         registry.Register<GameManager>();
@@ -58,6 +59,7 @@ public static class GameComponentTypes
         registry.Register<HitTarget>();
         registry.Register<Enemy>();
         registry.Register<EnemyAnimation>();
+        registry.Register<EnemyTint>();
 
         // Input.
         registry.Register<TouchController>();

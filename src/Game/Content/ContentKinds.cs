@@ -34,6 +34,7 @@ public static class ContentKinds
     [
         new("stage list", _ => [StageLoader.StageListPath], (r, path, problems) => StageFileReader.ReadList(r, path, problems)) { RecordType = typeof(StageListFile) },
         new("stages", StageFiles, LoadStage) { RecordType = typeof(StageFile) },
+        ContentKind.Record<StageObjectKindTable>("stage object kinds", StageObjectKindTable.ResourcePath),
         ContentKind.Record<LevelSizeDataTableForPlayer.Table>("level size tables", DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForPlayer), DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForEnemy)),
         ContentKind.Record<PlayerParam>("player tuning", PlayerParam.ResourcePath),
         ContentKind.Record<TouchParam>("touch thresholds", TouchParam.ResourcePath),

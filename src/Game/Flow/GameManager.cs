@@ -72,9 +72,18 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     // What the run's contacts did, for the result's log line: a headless run is read from its log.
     private GameEvents? _events;
+    private RunOutcome _outcome;
     private int _absorbed;
     private int _levelsTaken;
     private int _knockBacks;
+
+    // How the player's run ended, as the events said it; GameWait reads it.
+    private enum RunOutcome
+    {
+        None,
+        Won,
+        Lost,
+    }
 
     /// <summary>The keys of the play's state machine, in the order of a play.</summary>
     public enum GameState
@@ -178,6 +187,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
         if (_events is not null)
         {
             _events.ObjectHitEvent += CountHit;
+            _events.PlayerWonEvent += OnPlayerWon;
+            _events.PlayerLostEvent += OnPlayerLost;
         }
     }
 
@@ -186,7 +197,26 @@ public sealed class GameManager : SingletonComponent<GameManager>
         if (_events is not null)
         {
             _events.ObjectHitEvent -= CountHit;
+            _events.PlayerWonEvent -= OnPlayerWon;
+            _events.PlayerLostEvent -= OnPlayerLost;
             _events = null;
+        }
+    }
+
+    // The first word of the run stands: the player refuses contacts once it has won or lost.
+    private void OnPlayerWon(PlayerWon won)
+    {
+        if (won.Player == m_Player && _outcome == RunOutcome.None)
+        {
+            _outcome = RunOutcome.Won;
+        }
+    }
+
+    private void OnPlayerLost(PlayerLost lost)
+    {
+        if (lost.Player == m_Player && _outcome == RunOutcome.None)
+        {
+            _outcome = RunOutcome.Lost;
         }
     }
 
@@ -325,8 +355,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
         var stage = World!.Spawn(template, Vector3.Zero, Quaternion.Identity);
         m_Stage = stage;
         (_absorbed, _levelsTaken, _knockBacks) = (0, 0, 0);
+        _outcome = RunOutcome.None;
         stage.Init();
-        GameEvents.Find(World)?.Raise(new StageLoaded(stage, param.CurrentStage));
+        _events?.Raise(new StageLoaded(stage, param.CurrentStage));
         m_Player.Init(stage);
         m_Player.SetLevel(m_InitPlayerLevel);
         SetCameraTarget(m_Player.Transform);
@@ -433,40 +464,31 @@ public sealed class GameManager : SingletonComponent<GameManager>
         m_UiGame?.Show();
         m_Stage?.SetUpdate(true);
         m_Player?.SetMoveActive(true);
-        var param = GameParam.Instance!;
-        if (EventSender.Instance.IsReady)
-        {
-            EventSender.Instance.SendLevelStart(param.CurrentStage);
-        }
 
+        // Analytics hear the start (level start) from here.
+        var param = GameParam.Instance!;
         if (m_Player.Exists() && m_Stage.Exists())
         {
-            GameEvents.Find(World)?.Raise(new RunStarted(m_Player, m_Stage, param.CurrentStage));
+            _events?.Raise(new RunStarted(m_Player, m_Stage, param.CurrentStage));
         }
 
         return (int)GameState.GameWait;
     }
 
+    // The player's win and loss reach the play cycle as events; a win is taken first.
     private int GameWait()
     {
-        if (!m_Player.Exists())
+        switch (_outcome)
         {
-            return (int)GameState.GameWait;
+            case RunOutcome.Won:
+                IsSuccess = true;
+                return (int)GameState.ResultStaging;
+            case RunOutcome.Lost:
+                IsSuccess = false;
+                return (int)GameState.ResultStaging;
+            default:
+                return (int)GameState.GameWait;
         }
-
-        if (m_Player.IsWin)
-        {
-            IsSuccess = true;
-            return (int)GameState.ResultStaging;
-        }
-
-        if (m_Player.IsLose)
-        {
-            IsSuccess = false;
-            return (int)GameState.ResultStaging;
-        }
-
-        return (int)GameState.GameWait;
     }
 
     private int ResultStaging()
@@ -498,19 +520,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
         var record = save.SaveData;
         record.WriteStageClear(param.CurrentStage, param.StageMax, 0);
         record.stage_id = param.CurrentStage;
-        if (EventSender.Instance.IsReady)
-        {
-            var level = record.stage_id;
-            if (IsSuccess)
-            {
-                EventSender.Instance.SendLevelComplete(level, 0, !record.once);
-            }
-            else
-            {
-                EventSender.Instance.SendLevelFail(level);
-            }
-        }
 
+        // Analytics send level complete or fail when they hear the result; "once" as it was before.
+        var firstClearAllStage = !record.once;
         if (!record.once && record.isFirstClear)
         {
             record.once = true;
@@ -524,6 +536,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
 
         save.SaveCurrentProgress();
+        _events?.Raise(new ResultRecorded(played, IsSuccess, record.stage_id, PlayerLevel, firstClearAllStage));
         World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stage {played} {(IsSuccess ? "cleared" : "failed")}; next: stage {record.stage_id}; the player ended at level {PlayerLevel} (absorbed {_absorbed}, gifts taken {_levelsTaken}, knocked back {_knockBacks})"));
 
         // A host that plays one run stops here; the others go on to the next.

@@ -18,8 +18,9 @@ namespace Outgrow.Game.Players;
 /// and lose; reaching the end of the track wins.
 /// <para>
 /// What shows all that (the label text, the trail, the colours, the run animation, the camera
-/// swing) listens to the events below from components of its own, so this class stays about
-/// movement and rules; the world's <see cref="GameEvents"/> hears the level, win and loss too.
+/// swing) listens from components of its own, so this class stays about movement and rules: to the
+/// events below for what only the character's own parts need, and to the world's
+/// <see cref="GameEvents"/> for the level changes, the win and the loss, which are said only there.
 /// </para>
 /// <para>
 /// Two transforms carry it: the forward target sits on the track's centre line at the current
@@ -76,12 +77,6 @@ public sealed partial class Player : SceneComponent
     /// <summary>At the end of every frame update: the speed, metres per second, the character ran this frame (0 standing or thrown back).</summary>
     public event Action<Player, float>? Stepped;
 
-    /// <summary>The character entered the win state (once per stage it is set on).</summary>
-    public event Action<Player>? Won;
-
-    /// <summary>The character entered the lose state (once per stage it is set on).</summary>
-    public event Action<Player>? Lost;
-
     /// <summary>The numbers of the action-state machine.</summary>
     public enum ActionState
     {
@@ -137,6 +132,7 @@ public sealed partial class Player : SceneComponent
         _events = GameEvents.Find(World);
         _wonAnnounced = false;
         _lostAnnounced = false;
+        var before = Level.Value;
         Level.SetValue(1);
         if (m_LevelScaler.Exists())
         {
@@ -155,6 +151,12 @@ public sealed partial class Player : SceneComponent
 
         // The label, colours and camera swing set themselves up from here.
         Initialized?.Invoke(this);
+
+        // A character set on a new stage again starts over at 1; the tints hear it.
+        if (Level.Value != before)
+        {
+            _events?.Raise(new LevelChanged(this, before, Level.Value));
+        }
     }
 
     /// <summary>Sets the level and what follows from it: size, trail and every label.</summary>
@@ -234,13 +236,11 @@ public sealed partial class Player : SceneComponent
         if (state == ActionState.WinInit && !_wonAnnounced)
         {
             _wonAnnounced = true;
-            Won?.Invoke(this);
             _events?.Raise(new PlayerWon(this, Level.Value));
         }
         else if (state == ActionState.LoseInit && !_lostAnnounced)
         {
             _lostAnnounced = true;
-            Lost?.Invoke(this);
             _events?.Raise(new PlayerLost(this, Level.Value));
         }
     }

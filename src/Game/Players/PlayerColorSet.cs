@@ -1,4 +1,5 @@
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Events;
 using Outgrow.Game.Visuals;
 
 namespace Outgrow.Game.Players;
@@ -21,6 +22,7 @@ public sealed class PlayerColorSet : SceneComponent
     public VfxParametersChanger? m_ColorChanger;
 
     private Player? _subscribed;
+    private GameEvents? _events;
 
     protected override void OnCreated()
     {
@@ -28,7 +30,12 @@ public sealed class PlayerColorSet : SceneComponent
         if (_subscribed is not null)
         {
             _subscribed.Initialized += OnInitialized;
-            _subscribed.Lost += OnLost;
+        }
+
+        _events = GameEvents.Find(World);
+        if (_events is not null)
+        {
+            _events.PlayerLostEvent += OnLost;
         }
     }
 
@@ -37,8 +44,13 @@ public sealed class PlayerColorSet : SceneComponent
         if (_subscribed is not null)
         {
             _subscribed.Initialized -= OnInitialized;
-            _subscribed.Lost -= OnLost;
             _subscribed = null;
+        }
+
+        if (_events is not null)
+        {
+            _events.PlayerLostEvent -= OnLost;
+            _events = null;
         }
     }
 
@@ -50,9 +62,9 @@ public sealed class PlayerColorSet : SceneComponent
         }
     }
 
-    private void OnLost(Player player)
+    private void OnLost(PlayerLost lost)
     {
-        if (m_ColorChanger.Exists() && m_ColorChanger.m_VisualEffect.Exists())
+        if (lost.Player == m_Player && m_ColorChanger.Exists() && m_ColorChanger.m_VisualEffect.Exists())
         {
             m_ColorChanger.m_VisualEffect.Enabled = false;
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Events;
 using Outgrow.Game.Labels;
 
 namespace Outgrow.Game.Players;
@@ -32,6 +33,7 @@ public sealed class PlayerLevelLabel : SceneComponent
     internal int m_LevelLabelStagingBeforeLevel;
 
     private Player? _subscribed;
+    private GameEvents? _events;
     private Func<string?>? _levelText;
     private string _levelTextValue = string.Empty;
     private int _levelTextLevel = int.MinValue;
@@ -50,7 +52,11 @@ public sealed class PlayerLevelLabel : SceneComponent
         _subscribed.Initialized += OnInitialized;
         _subscribed.LevelSet += OnLevelSet;
         _subscribed.LaneChanged += OnLaneChanged;
-        _subscribed.Lost += OnLost;
+        _events = GameEvents.Find(World);
+        if (_events is not null)
+        {
+            _events.PlayerLostEvent += OnLost;
+        }
     }
 
     protected override void OnDestroyed()
@@ -63,8 +69,12 @@ public sealed class PlayerLevelLabel : SceneComponent
         _subscribed.Initialized -= OnInitialized;
         _subscribed.LevelSet -= OnLevelSet;
         _subscribed.LaneChanged -= OnLaneChanged;
-        _subscribed.Lost -= OnLost;
         _subscribed = null;
+        if (_events is not null)
+        {
+            _events.PlayerLostEvent -= OnLost;
+            _events = null;
+        }
     }
 
     private static void RefreshLabels()
@@ -99,9 +109,9 @@ public sealed class PlayerLevelLabel : SceneComponent
 
     private void OnLaneChanged(Player player, int lane) => RefreshLabels();
 
-    private void OnLost(Player player)
+    private void OnLost(PlayerLost lost)
     {
-        if (m_LevelLabel.Exists())
+        if (lost.Player == m_Player && m_LevelLabel.Exists())
         {
             m_LevelLabel.SetDisplay(false);
         }

@@ -1,6 +1,7 @@
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Events;
 using Outgrow.Game.Visuals;
 
 namespace Outgrow.Game.Players;
@@ -25,6 +26,7 @@ public sealed class PlayerTrail : SceneComponent
     internal MaterialParametersChanger? m_TrajectoryColorChanger;
 
     private Player? _subscribed;
+    private GameEvents? _events;
 
     /// <summary>The trail's length in time as the designer set it, read at creation.</summary>
     public float DefaultTime => m_TrajectoryDefaultTime;
@@ -48,7 +50,12 @@ public sealed class PlayerTrail : SceneComponent
         if (_subscribed is not null)
         {
             _subscribed.LevelSet += OnLevelSet;
-            _subscribed.Lost += OnLost;
+        }
+
+        _events = GameEvents.Find(World);
+        if (_events is not null)
+        {
+            _events.PlayerLostEvent += OnLost;
         }
     }
 
@@ -62,8 +69,13 @@ public sealed class PlayerTrail : SceneComponent
         if (_subscribed is not null)
         {
             _subscribed.LevelSet -= OnLevelSet;
-            _subscribed.Lost -= OnLost;
             _subscribed = null;
+        }
+
+        if (_events is not null)
+        {
+            _events.PlayerLostEvent -= OnLost;
+            _events = null;
         }
     }
 
@@ -77,9 +89,9 @@ public sealed class PlayerTrail : SceneComponent
         }
     }
 
-    private void OnLost(Player player)
+    private void OnLost(PlayerLost lost)
     {
-        if (m_Trajectory.Exists())
+        if (lost.Player == m_Player && m_Trajectory.Exists())
         {
             m_Trajectory.SetActive(false);
         }

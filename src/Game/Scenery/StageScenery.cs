@@ -22,7 +22,7 @@ public static class StageScenery
     public const float CellSize = 48f;
 
     /// <summary>Adds the world of <paramref name="definition"/>'s theme to a stage template being built; nothing without a theme or resources.</summary>
-    public static void Build(SceneObject root, Stage stage, BezierCurveManager path, StageDefinition definition, TrackLook look, ResourceStore? resources)
+    public static void Build(SceneObject root, Stage stage, BezierCurveManager path, StageFile definition, TrackLook look, ResourceStore? resources)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(definition);
@@ -36,7 +36,7 @@ public static class StageScenery
     /// The stage's theme with its templates made and measured; null without a theme, or (in the log)
     /// when it cannot be read. A template that cannot be made is left out (in the log), the rest kept.
     /// </summary>
-    public static SceneryKit? LoadKit(ResourceStore resources, StageDefinition definition)
+    public static SceneryKit? LoadKit(ResourceStore resources, StageFile definition)
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(definition);

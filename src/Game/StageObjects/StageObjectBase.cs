@@ -13,6 +13,12 @@ namespace Outgrow.Game.StageObjects;
 /// installed, the stage it belongs to, the level change it hands over, its own level and the lane it
 /// is in now; and the contract every kind follows: the stage initialises and activates it, and its
 /// hit areas' contacts end in the player's hit resolution.
+/// <para>
+/// Everything outside the kinds reaches them through this type: the stage's build hands each its
+/// stage file entry (<see cref="TakeStageEntry"/>), a contact goes through <see cref="OnHittedArea"/>
+/// to the kind's <see cref="ResolveHit"/>, and the bot asks <see cref="WouldHurt"/>. So a new kind is
+/// its component, its template and a row of the kind table.
+/// </para>
 /// </summary>
 public abstract class StageObjectBase : SceneComponent, ILaneObject
 {
@@ -79,6 +85,48 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
     }
 
     public void SetStage(Stage? stage) => m_Stage = stage;
+
+    /// <summary>Lane, distance, level change and stage from a stage file entry, as the stage's build places the object.</summary>
+    public void SetPlacement(Stage stage, StageObjectEntry entry)
+    {
+        m_InstallationLaneIndex = entry.Lane;
+        m_InstallationDistance = entry.Distance;
+        m_LevelToGive = entry.LevelChange ?? 0;
+        SetStage(stage);
+    }
+
+    /// <summary>The kind's own fields from its stage file entry (level, speed, motion, ...); the kind table has said which it may write.</summary>
+    public virtual void TakeStageEntry(StageObjectEntry entry)
+    {
+    }
+
+    /// <summary>The object stands on the track's centre line when placed: something of its own carries it across (a rod's moving part).</summary>
+    public virtual bool StandsOnCentreLine => false;
+
+    /// <summary>
+    /// Whether running into it would cost a player of <paramref name="playerLevel"/>: as the bot
+    /// reckons it, a level change that takes levels or would lose the run. Kinds with rules of their
+    /// own (enemies, obstacles) say so.
+    /// </summary>
+    public virtual bool WouldHurt(int playerLevel) => (long)playerLevel + LevelToGive < 1 || LevelToGive < 0;
+
+    /// <summary>
+    /// One of the object's hit areas met something: a contact with the player that the player
+    /// accepts goes to the kind's <see cref="ResolveHit"/>; anything else is ignored.
+    /// </summary>
+    public void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
+    {
+        if (TryGetHitPlayer(hitTarget, IsDistanceCheck, out var player))
+        {
+            ResolveHit(player);
+        }
+    }
+
+    /// <summary>The player refuses the contact when this object is behind it (enemies, obstacles).</summary>
+    protected abstract bool IsDistanceCheck { get; }
+
+    /// <summary>The kind's resolution on the player, and what the object does after it.</summary>
+    protected abstract void ResolveHit(Player player);
 
     /// <summary>Derived kinds call this first from their own creation handler.</summary>
     protected override void OnCreated()

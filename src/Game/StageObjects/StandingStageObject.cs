@@ -1,6 +1,8 @@
-using System.Numerics;
+using Outgrow.Engine.Logging;
+using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Animation;
+using Outgrow.Game.Stages;
 
 namespace Outgrow.Game.StageObjects;
 
@@ -59,8 +61,36 @@ public abstract class StandingStageObject : StageObjectBase
         SceneObject.SetActive(isActive);
     }
 
-    /// <summary>One of the object's hit areas met something.</summary>
-    public abstract void OnHittedArea(Transform? hitTarget, Vector3 hitPoint);
+    /// <summary>The entry's motion keys replace those of the template's first motion; each eases in and out.</summary>
+    public override void TakeStageEntry(StageObjectEntry entry)
+    {
+        if (entry.Motion is not { } keys)
+        {
+            return;
+        }
+
+        var target = Array.Find(m_MoveTargetList, t => t is not null);
+        if (target is null)
+        {
+            Log.Error($"{entry.Template}: a \"{entry.Kind}\" template without a motion cannot take the stage's \"motion\"; it keeps still.");
+            return;
+        }
+
+        var list = new RepetitiveAffectedObjectTransform.ValueData[keys.Length];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var key = keys[i];
+            list[i] = new RepetitiveAffectedObjectTransform.ValueData
+            {
+                m_Value = key.To,
+                m_TimeCurve = KeyframeCurve.EaseInOut(0f, 0f, key.Seconds, 1f),
+                m_AsStartingData = key.Start,
+            };
+        }
+
+        target.m_ValueDataList = list;
+        target.m_IsLoop = true;
+    }
 
     protected override void OnCreated()
     {

@@ -51,6 +51,9 @@ public sealed class Stage : SceneComponent
     /// <summary>Lane centres, one per lane, built when the stage is created.</summary>
     public Vector3[] m_LaneCenterPosList = [];
 
+    /// <summary>Every object of the four lists, in their initialisation order: the one walk over the stage's objects.</summary>
+    public StageObjectEnumerator Objects => new(this);
+
     /// <summary>The stage's moving objects are running.</summary>
     public bool IsUpdate { get; set; }
 
@@ -85,10 +88,14 @@ public sealed class Stage : SceneComponent
             m_BezierCurveManager.Init();
         }
 
-        InitObjects(m_EnemyList);
-        InitObjects(m_GimmickList);
-        InitObjects(m_ComList);
-        InitObjects(m_ItemList);
+        foreach (var o in Objects)
+        {
+            if (o.Exists())
+            {
+                o.Init();
+                o.SetActive(true);
+            }
+        }
     }
 
     /// <summary>Starts or stops the objects that move along the track (enemies, rival runners).</summary>
@@ -164,23 +171,6 @@ public sealed class Stage : SceneComponent
         // z of this moment even if the stage is moved later.
         var p = Transform.Position;
         m_LaneCenterPosList = BuildLaneCenters(p.Y, p.Z);
-    }
-
-    private static void InitObjects(StageObjectBase?[]? list)
-    {
-        if (list is null)
-        {
-            return;
-        }
-
-        foreach (var o in list)
-        {
-            if (o.Exists())
-            {
-                o.Init();
-                o.SetActive(true);
-            }
-        }
     }
 
     private static void SetMoveActive(StageObjectBase?[]? list, bool isMoveActive)

@@ -54,6 +54,9 @@ public sealed class StageFile : IContentRules
     /// <summary>The world the stage stands in: a theme file's name under "Themes/" ("Meadow"); none leaves the track in the sky.</summary>
     public string? Theme { get; set; }
 
+    /// <summary>Metres past the end of the path at which the goal marker stands.</summary>
+    public float GoalDistancePastEnd => Goal?.DistancePastEnd ?? 0f;
+
     public JsonElement[]? Enemies { get; set; }
 
     public JsonElement[]? Obstacles { get; set; }
@@ -61,6 +64,9 @@ public sealed class StageFile : IContentRules
     public JsonElement[]? Rivals { get; set; }
 
     public JsonElement[]? Items { get; set; }
+
+    /// <summary>The field path of an object's template in the file, for messages.</summary>
+    public static string TemplateField(int index) => string.Create(CultureInfo.InvariantCulture, $"objects[{index}].template");
 
     /// <summary>The curve between two points, as the path will build it.</summary>
     internal static BezierCurve Segment(StagePointData from, StagePointData to) => new(

@@ -9,76 +9,35 @@ namespace Outgrow.Game.Stages;
 /// </summary>
 public static class StageFileReader
 {
-    /// <summary>Reads and checks a stage file; null, with the problems added, when anything is wrong.</summary>
-    public static StageDefinition? Read(ResourceStore resources, string resourcePath, List<ContentProblem> problems)
+    /// <summary>
+    /// Reads and checks a stage file; null, with the problems added, when anything is wrong. The
+    /// record comes back with its defaults filled in: its name, and each object's template.
+    /// </summary>
+    public static StageFile? Read(ResourceStore resources, string resourcePath, List<ContentProblem> problems)
     {
         if (resources.ReadJson(typeof(StageFile), resourcePath, problems) is not StageFile data)
         {
             return null;
         }
 
-        var points = new List<StagePointDefinition>(data.Path.Length);
-        foreach (var p in data.Path)
+        if (string.IsNullOrWhiteSpace(data.Name))
         {
-            points.Add(new StagePointDefinition(p.Position, p.HandleIn, p.HandleOut, p.Segments));
+            data.Name = DefaultName(resourcePath);
         }
 
-        return new StageDefinition
+        // Every kind is in the table: the entries' own checks refuse any other.
+        if (data.Objects is { Length: > 0 } objects && StageObjectKindTable.TryLoad(resources, out _) is { } kinds)
         {
-            Name = string.IsNullOrWhiteSpace(data.Name) ? DefaultName(resourcePath) : data.Name,
-            Width = data.Width,
-            EndOffset = data.EndOffset,
-            LaneCount = (uint)data.LaneCount,
-            Points = points,
-            GoalDistancePastEnd = data.Goal?.DistancePastEnd ?? 0f,
-            Objects = Objects(data.Objects),
-            Theme = data.Theme,
-        };
-    }
-
-    private static List<StageObjectDefinition> Objects(StageObjectEntry[]? entries)
-    {
-        if (entries is null)
-        {
-            return [];
-        }
-
-        var objects = new List<StageObjectDefinition>(entries.Length);
-        for (var i = 0; i < entries.Length; i++)
-        {
-            var e = entries[i];
-            objects.Add(new StageObjectDefinition
+            foreach (var o in objects)
             {
-                Index = i,
-                Kind = e.Kind,
-                Template = e.TemplatePath,
-                Lane = e.Lane,
-                Distance = e.Distance,
-                Level = e.Level ?? 1,
-                Speed = e.Speed,
-                LevelChange = e.LevelChange ?? 0,
-                WaitForPlayer = e.WaitForPlayer,
-                Motion = Motion(e.Motion),
-            });
+                if (o.Template is null && kinds.TryGet(o.Kind, out var kind))
+                {
+                    o.Template = kind.Template;
+                }
+            }
         }
 
-        return objects;
-    }
-
-    private static StageObjectMotionKeyDefinition[]? Motion(StageObjectMotionKey[]? keys)
-    {
-        if (keys is null)
-        {
-            return null;
-        }
-
-        var result = new StageObjectMotionKeyDefinition[keys.Length];
-        for (var i = 0; i < keys.Length; i++)
-        {
-            result[i] = new StageObjectMotionKeyDefinition(keys[i].To, keys[i].Seconds, keys[i].Start);
-        }
-
-        return result;
+        return data;
     }
 
     /// <summary>

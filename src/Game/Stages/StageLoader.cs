@@ -44,7 +44,7 @@ public static class StageLoader
             resources.Log.Error($"Stage object left out: {problem}");
         }
 
-        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources), path => templates.GetValueOrDefault(path), resources);
+        return StageTemplateBuilder.Build(definition, StageFileReader.DefaultName(resourcePath), TrackLook.Load(resources), LoadGoalGate(resources), path => templates.GetValueOrDefault(path), resources, StageObjectKindTable.TryLoad(resources, out _));
     }
 
     // A stage still plays without its gate; the fault is in the log.
@@ -79,35 +79,44 @@ public static class StageLoader
     /// be loaded, or lacks its kind's component, is null here and a problem at the object's template
     /// field. The game builds the stage without such objects; the content check reports them.
     /// </summary>
-    public static Dictionary<string, SceneObject?> LoadObjectTemplates(ResourceStore resources, string file, StageDefinition definition, List<ContentProblem> problems)
+    public static Dictionary<string, SceneObject?> LoadObjectTemplates(ResourceStore resources, string file, StageFile definition, List<ContentProblem> problems)
     {
         var loaded = new Dictionary<string, SceneObject?>(StringComparer.Ordinal);
-        if (definition.Objects.Count > 0)
+        var objects = definition.Objects ?? [];
+        if (objects.Length == 0)
         {
-            GameComponentTypes.Register(resources.ComponentTypes);
+            return loaded;
         }
 
-        foreach (var o in definition.Objects)
+        GameComponentTypes.Register(resources.ComponentTypes);
+        var kinds = StageObjectKindTable.TryLoad(resources, out _);
+        for (var i = 0; i < objects.Length; i++)
         {
-            if (!loaded.TryGetValue(o.Template, out var template))
+            var o = objects[i];
+            if (o.Template is not { } path)
+            {
+                continue;
+            }
+
+            if (!loaded.TryGetValue(path, out var template))
             {
                 try
                 {
-                    template = resources.LoadTemplate(o.Template);
+                    template = resources.LoadTemplate(path);
                 }
                 catch (ResourceException e)
                 {
-                    problems.Add(new ContentProblem(file, o.TemplateField, $"\"{o.Template}\"", $"the template cannot be used: {e.Message}"));
-                    loaded[o.Template] = null;
+                    problems.Add(new ContentProblem(file, StageFile.TemplateField(i), $"\"{path}\"", $"the template cannot be used: {e.Message}"));
+                    loaded[path] = null;
                     continue;
                 }
 
-                loaded[o.Template] = template;
+                loaded[path] = template;
             }
 
-            if (template is not null && !StageObjectPlacer.CarriesKind(o.Kind, template))
+            if (template is not null && kinds is not null && kinds.TryGet(o.Kind, out var kind) && kind.FindComponent(template) is null)
             {
-                problems.Add(new ContentProblem(file, o.TemplateField, $"\"{o.Template}\"", $"the template has no {o.Kind} component on its root"));
+                problems.Add(new ContentProblem(file, StageFile.TemplateField(i), $"\"{path}\"", $"the template has no {kind.Component} component on its root (a \"{o.Kind}\" is placed through one)"));
             }
         }
 

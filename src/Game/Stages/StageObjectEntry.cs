@@ -11,20 +11,6 @@ namespace Outgrow.Game.Stages;
 [CamelCaseKeys]
 public sealed class StageObjectEntry : IContentRules
 {
-    public const string EnemyKind = "Enemy";
-
-    public const string GloveKind = "Glove";
-
-    public const string ConeKind = "Cone";
-
-    public const string MetalRodKind = "MetalRod";
-
-    public const string BreakWallKind = "BreakWall";
-
-    public const string RivalKind = "Rival";
-
-    public const string EnemyTemplate = "Prefabs/Enemies/Enemy";
-
     public const int MaxLane = 15;
 
     public const double MaxDistance = StageFile.MaxPathLength;
@@ -36,18 +22,14 @@ public sealed class StageObjectEntry : IContentRules
     /// <summary>Most keys one motion may have: far more than a designed back-and-forth needs.</summary>
     public const int MaxMotionKeys = 32;
 
-    /// <summary>Every kind a stage can place, in the order messages list them.</summary>
-    public static readonly string[] Kinds = [EnemyKind, GloveKind, ConeKind, MetalRodKind, BreakWallKind, RivalKind];
-
-    private static readonly string KindList = string.Join(", ", Kinds.Select(k => $"\"{k}\""));
-
-    /// <summary>What it is: "Enemy", "Glove", "Cone", "MetalRod", "BreakWall" or "Rival".</summary>
+    /// <summary>What it is: a kind of the stage-object kind table ("Enemy", "Glove", "Cone", ...).</summary>
     public required string Kind { get; set; }
 
     /// <summary>
-    /// The template it is copied from; each kind has its default (for example "Prefabs/Enemies/Enemy").
-    /// Not a plain resource reference: the stage's loader checks that it loads and carries the kind's
-    /// component, and a stage whose template is missing still plays without that object.
+    /// The template it is copied from; left out, the kind's own from the kind table (the stage's
+    /// reader fills it in). Not a plain resource reference: the stage's loader checks that it loads
+    /// and carries the kind's component, and a stage whose template is missing still plays without
+    /// that object.
     /// </summary>
     public string? Template { get; set; }
 
@@ -79,34 +61,18 @@ public sealed class StageObjectEntry : IContentRules
     [CountRange(1, MaxMotionKeys)]
     public StageObjectMotionKey[]? Motion { get; set; }
 
-    /// <summary>The template copied: the one written, else the kind's own.</summary>
-    public string TemplatePath => Template ?? DefaultTemplate(Kind);
-
-    /// <summary>Whether a stage can place this kind.</summary>
-    public static bool IsKind(string? kind) => kind is not null && Array.IndexOf(Kinds, kind) >= 0;
-
-    /// <summary>Items, obstacles and rival runners: the kinds that hand the player their level change.</summary>
-    public static bool IsGiftKind(string kind) => kind != EnemyKind && IsKind(kind);
-
-    /// <summary>Items and obstacles: the kinds that stand in place and may move there.</summary>
-    public static bool HasMotion(string kind) => kind is GloveKind or ConeKind or MetalRodKind or BreakWallKind;
-
-    /// <summary>The template a kind is copied from when its entry names none.</summary>
-    public static string DefaultTemplate(string kind) => kind switch
-    {
-        GloveKind => "Prefabs/Items/Glove",
-        ConeKind => "Prefabs/Gimmicks/Cone",
-        MetalRodKind => "Prefabs/Gimmicks/MetalRod",
-        BreakWallKind => "Prefabs/Gimmicks/BreakWall",
-        RivalKind => "Prefabs/Rivals/Rival",
-        _ => EnemyTemplate,
-    };
-
     public void CheckRules(ContentRuleContext rules)
     {
-        if (!IsKind(Kind))
+        string? problem = "no content folder";
+        if (rules.Resources is not { } resources || StageObjectKindTable.TryLoad(resources, out problem) is not { } kinds)
         {
-            rules.Fail("kind", $"unknown kind of object: use {KindList}");
+            rules.Fail("kind", $"\"{Kind}\"", $"the kinds of object cannot be read from {StageObjectKindTable.ResourcePath}.json: {problem}");
+            return;
+        }
+
+        if (!kinds.TryGet(Kind, out var kind))
+        {
+            rules.Fail("kind", $"unknown kind of object: use {kinds.NameList()}");
             return;
         }
 
@@ -115,53 +81,46 @@ public sealed class StageObjectEntry : IContentRules
             rules.Fail("template", "a template must name a file under Prefabs, or be left out");
         }
 
-        if (Kind == EnemyKind)
+        if (Level is null && kind.Level == StageObjectFieldRule.Required)
         {
-            if (Level is null)
-            {
-                rules.Fail("level", "an enemy's level is required (1 or more)");
-            }
-        }
-        else
-        {
-            if (LevelChange is null)
-            {
-                rules.Fail("levelChange", $"a \"{Kind}\" needs the level it hands over (negative takes levels)");
-            }
-
-            if (Level is { } level)
-            {
-                rules.Fail("level", Text(level), $"only enemies have a level; a \"{Kind}\" hands over its \"levelChange\"");
-            }
+            rules.Fail("level", $"a \"{Kind}\" needs its level (1 or more)");
         }
 
-        if (Speed is { } speed && Kind is not (EnemyKind or RivalKind))
+        if (LevelChange is null && kind.LevelChange == StageObjectFieldRule.Required)
         {
-            rules.Fail("speed", Text(speed), $"a \"{Kind}\" stands still: only enemies and rival runners have a speed");
+            rules.Fail("levelChange", $"a \"{Kind}\" needs the level it hands over (negative takes levels)");
         }
 
-        if (WaitForPlayer is { } wait && Kind != RivalKind)
+        Refuse(rules, kinds, kind, "level", Level is { } level ? Text(level) : null, k => k.Level);
+        Refuse(rules, kinds, kind, "levelChange", LevelChange is { } change ? Text(change) : null, k => k.LevelChange);
+        Refuse(rules, kinds, kind, "speed", Speed is { } speed ? Text(speed) : null, k => k.Speed);
+        Refuse(rules, kinds, kind, "waitForPlayer", WaitForPlayer is { } wait ? Text(wait) : null, k => k.WaitForPlayer);
+        if (Motion is not { } keys || Refuse(rules, kinds, kind, "motion", "[...]", k => k.Motion))
         {
-            rules.Fail("waitForPlayer", Text(wait), "only rival runners wait for the player");
+            return;
         }
 
-        if (Motion is { } keys)
+        var starts = 0;
+        for (var i = 0; i < keys.Length; i++)
         {
-            if (!HasMotion(Kind))
+            if (keys[i].Start && ++starts == 2)
             {
-                rules.Fail("motion", "[...]", $"a \"{Kind}\" runs along the track; only items and obstacles have a motion");
-                return;
-            }
-
-            var starts = 0;
-            for (var i = 0; i < keys.Length; i++)
-            {
-                if (keys[i].Start && ++starts == 2)
-                {
-                    rules.Fail(string.Create(CultureInfo.InvariantCulture, $"motion[{i}].start"), "true", "only one key can be where the motion starts");
-                }
+                rules.Fail(string.Create(CultureInfo.InvariantCulture, $"motion[{i}].start"), "true", "only one key can be where the motion starts");
             }
         }
+    }
+
+    // A field written for a kind that takes none; true when refused.
+    private bool Refuse(ContentRuleContext rules, StageObjectKindTable kinds, StageObjectKind kind, string field, string? value, Func<StageObjectKind, StageObjectFieldRule> rule)
+    {
+        if (value is null || rule(kind) != StageObjectFieldRule.Refused)
+        {
+            return false;
+        }
+
+        var takers = kinds.NamesTaking(rule);
+        rules.Fail(field, value, takers.Length > 0 ? $"a \"{Kind}\" takes no \"{field}\"; only {takers} do" : $"no kind of object takes a \"{field}\"");
+        return true;
     }
 
     private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);

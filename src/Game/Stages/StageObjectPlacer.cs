@@ -2,6 +2,7 @@ using System.Numerics;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.StageObjects;
 using Outgrow.Game.StageObjects.Enemies;
 using Outgrow.Game.StageObjects.Gimmicks;
 using Outgrow.Game.StageObjects.Items;
@@ -11,23 +12,14 @@ namespace Outgrow.Game.Stages;
 
 /// <summary>
 /// Places a stage file's objects into the stage's template: a copy of each one's template under
-/// "Objects", standing at its lane and distance, set from its entry and listed on the stage in file
-/// order. An entry whose template cannot be had is left out, and the log says so.
+/// "Objects", standing at its lane and distance, set from its entry by its own component and listed
+/// on the stage, in file order, in the list its kind joins. An entry whose template cannot be had
+/// is left out, and the log says so.
 /// </summary>
 public static class StageObjectPlacer
 {
-    /// <summary>Whether a template carries the component its kind is placed through.</summary>
-    public static bool CarriesKind(string kind, SceneObject template) => kind switch
-    {
-        StageObjectEntry.EnemyKind => template.GetComponent<Enemy>() is not null,
-        StageObjectEntry.GloveKind => template.GetComponent<Item>() is not null,
-        StageObjectEntry.RivalKind => template.GetComponent<Com>() is not null,
-        StageObjectEntry.ConeKind or StageObjectEntry.MetalRodKind or StageObjectEntry.BreakWallKind => template.GetComponent<ObstacleGimmick>() is not null,
-        _ => false,
-    };
-
     /// <param name="log">Where an object left out is said.</param>
-    public static void Place(SceneObject root, Stage stage, IReadOnlyList<StageObjectDefinition> objects, Func<string, SceneObject?> templates, Logger log)
+    public static void Place(SceneObject root, Stage stage, IReadOnlyList<StageObjectEntry> objects, Func<string, SceneObject?> templates, StageObjectKindTable kinds, Logger log)
     {
         if (objects.Count == 0)
         {
@@ -44,8 +36,7 @@ public static class StageObjectPlacer
         for (var i = 0; i < objects.Count; i++)
         {
             var entry = objects[i];
-            var template = templates(entry.Template);
-            if (template is null)
+            if (entry.Template is not { } path || templates(path) is not { } template || !kinds.TryGet(entry.Kind, out var kind))
             {
                 continue;
             }
@@ -53,49 +44,41 @@ public static class StageObjectPlacer
             var copy = TemplateCopy.Of(template);
             copy.Name = $"{entry.Kind}{i}";
             copy.Transform.SetParent(holder.Transform, keepWorld: false);
-            switch (entry.Kind)
+            if (kind.FindComponent(copy) is not { } placed)
             {
-                case StageObjectEntry.EnemyKind when copy.GetComponent<Enemy>() is { } enemy:
-                    enemy.m_Level = entry.Level;
-                    if (entry.Speed is { } speed)
-                    {
-                        enemy.m_ForwardMoveSpeed = speed;
-                    }
-
-                    SetPlacement(enemy, stage, entry);
-                    enemies.Add(enemy);
-                    break;
-                case var _ when StageGiftObjectPlacer.TrySet(copy, entry, gimmicks, coms, items, log, out var placed, out var onCentreLine):
-                    SetPlacement(placed!, stage, entry);
-                    if (onCentreLine)
-                    {
-                        // Its moving part carries it across; the lane is where it starts counting.
-                        Stand(copy, stage, entry.Distance, 0f);
-                        continue;
-                    }
-
-                    break;
-                default:
-                    log.Error($"{entry.Template}: the template of a \"{entry.Kind}\" lacks its component; the object is left out.");
-                    copy.Transform.SetParent(null, keepWorld: false);
-                    continue;
+                log.Error($"{path}: the template of a \"{entry.Kind}\" lacks its component; the object is left out.");
+                copy.Transform.SetParent(null, keepWorld: false);
+                continue;
             }
 
-            Stand(copy, stage, entry.Distance, entry.Lane < lanes.Length ? lanes[entry.Lane].X : 0f);
+            placed.SetPlacement(stage, entry);
+            placed.TakeStageEntry(entry);
+
+            // The kind table has checked that the component is of its list's type.
+            switch (kind.List)
+            {
+                case StageObjectList.Enemy:
+                    enemies.Add(placed as Enemy);
+                    break;
+                case StageObjectList.Gimmick:
+                    gimmicks.Add(placed as ObstacleGimmick);
+                    break;
+                case StageObjectList.Com:
+                    coms.Add(placed as Com);
+                    break;
+                default:
+                    items.Add(placed as Item);
+                    break;
+            }
+
+            // One whose lane follows a moving part stands on the centre line; the part carries it across.
+            Stand(copy, stage, entry.Distance, placed.StandsOnCentreLine || entry.Lane >= lanes.Length ? 0f : lanes[entry.Lane].X);
         }
 
         stage.m_EnemyList = [.. enemies];
         stage.m_GimmickList = [.. gimmicks];
         stage.m_ComList = [.. coms];
         stage.m_ItemList = [.. items];
-    }
-
-    private static void SetPlacement(StageObjects.StageObjectBase o, Stage stage, StageObjectDefinition entry)
-    {
-        o.m_InstallationLaneIndex = entry.Lane;
-        o.m_InstallationDistance = entry.Distance;
-        o.m_LevelToGive = entry.LevelChange;
-        o.SetStage(stage);
     }
 
     // Where the object stands before its first movement step: on the path at its distance, turned

@@ -10,7 +10,7 @@ using Outgrow.Game.Track;
 namespace Outgrow.Game.Stages;
 
 /// <summary>
-/// Turns a checked stage definition into a stage template:
+/// Turns a checked stage file into a stage template:
 /// <code>
 /// Stage01            Stage
 ///   Path             BezierCurveManager
@@ -31,23 +31,24 @@ public static class StageTemplateBuilder
     /// <summary>
     /// The stage's template; <paramref name="look"/> sizes and colours the track (the shipped look
     /// without it) and <paramref name="goalGate"/>, when given, is copied over the finish line;
-    /// with <paramref name="resources"/> the stage stands in the world of its theme (ground, scenery).
+    /// with <paramref name="resources"/> the stage stands in the world of its theme (ground, scenery);
+    /// with <paramref name="objectTemplates"/> and <paramref name="kinds"/> its objects are placed.
     /// </summary>
-    public static SceneObject Build(StageDefinition definition, string objectName, TrackLook? look = null, SceneObject? goalGate = null, Func<string, SceneObject?>? objectTemplates = null, ResourceStore? resources = null)
+    public static SceneObject Build(StageFile definition, string objectName, TrackLook? look = null, SceneObject? goalGate = null, Func<string, SceneObject?>? objectTemplates = null, ResourceStore? resources = null, StageObjectKindTable? kinds = null)
     {
         look ??= new TrackLook();
         var root = new SceneObject(objectName);
         var stage = root.AddComponent<Stage>();
         stage.m_Width = definition.Width;
         stage.m_EndOffset = definition.EndOffset;
-        stage.m_NumOfLane = definition.LaneCount;
+        stage.m_NumOfLane = (uint)definition.LaneCount;
 
         var pathObject = Child(root, "Path", Vector3.Zero);
         var path = pathObject.AddComponent<BezierCurveManager>();
-        var points = new BezierCurvePoint?[definition.Points.Count];
+        var points = new BezierCurvePoint?[definition.Path.Length];
         for (var i = 0; i < points.Length; i++)
         {
-            var data = definition.Points[i];
+            var data = definition.Path[i];
             var pointObject = Child(pathObject, $"Point{i}", data.Position);
             var point = pointObject.AddComponent<BezierCurvePoint>();
             point.m_Segment = data.Segments;
@@ -105,9 +106,9 @@ public static class StageTemplateBuilder
             renderer.Mesh = meshes[i];
         }
 
-        if (objectTemplates is not null)
+        if (objectTemplates is not null && kinds is not null && definition.Objects is { } objects)
         {
-            StageObjectPlacer.Place(root, stage, definition.Objects, objectTemplates, resources?.Log ?? Logger.ToStandardError());
+            StageObjectPlacer.Place(root, stage, objects, objectTemplates, kinds, resources?.Log ?? Logger.ToStandardError());
         }
 
         StageScenery.Build(root, stage, path, definition, look, resources);

@@ -121,4 +121,95 @@ public class GameEventsTests
 
         Assert.Equal(["stage 2 Stage02", "run 2 True"], heard);
     }
+
+    // A straight 160 m run, three lanes; nobody steers, so the character keeps the middle lane and
+    // meets, in order: a glove (+5), a weaker enemy, a breakable wall (−2, one knock-back), and,
+    // when the run is to be lost, an enemy it cannot beat.
+    private const string WalkStage = """
+        {
+          "name": "Walk",
+          "width": 6, "laneCount": 3,
+          "path": [
+            { "position": [0, 0, 0], "handleIn": [0, 0, -50], "handleOut": [0, 0, 50], "segments": 40 },
+            { "position": [0, 0, 160], "handleIn": [0, 0, -50] }
+          ],
+          "objects": [
+            { "kind": "Glove", "lane": 1, "distance": 20, "levelChange": 5 },
+            { "kind": "Enemy", "lane": 1, "distance": 40, "level": 2 },
+            { "kind": "BreakWall", "lane": 1, "distance": 70, "levelChange": -2 }
+            LAST
+          ]
+        }
+        """;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_says_each_thing_once_on_the_bus_in_the_order_it_happens(bool lose)
+    {
+        using var content = new TempContent();
+        content.Write("Stages/Walk.json", WalkStage.Replace("LAST", lose ? """, { "kind": "Enemy", "lane": 1, "distance": 110, "level": 100 }""" : "", StringComparison.Ordinal));
+        content.Write("Stages/StageList.json", """{ "stages": [ "Stages/Walk" ] }""");
+        using var game = new GameHarness(new GameBootOptions(StageId: 1), content.Root);
+        var world = game.World;
+        var events = GameEvents.Find(world)!;
+        var heard = new List<string>();
+        GameManager.GameState? stateAtResult = null;
+        events.StageLoadedEvent += e => heard.Add($"stage loaded {e.StageId} {e.Stage.Name} objects {e.Stage.m_EnemyList.Length}+{e.Stage.m_ItemList.Length}+{e.Stage.m_GimmickList.Length}");
+        events.RunStartedEvent += e => heard.Add($"run started {e.StageId} moving {e.Player.IsMoveActive}");
+        events.LevelChangedEvent += e => heard.Add($"level {e.Before} -> {e.After}");
+        events.ObjectHitEvent += e => heard.Add($"hit {e.Object.Name} {e.Result} {e.LevelBefore} -> {e.LevelAfter} lane {e.Object.LaneIndex}");
+        events.PlayerWonEvent += e => heard.Add($"won at {e.Level} state {e.Player.CurrentState}");
+        events.PlayerLostEvent += e => heard.Add($"lost at {e.Level} state {e.Player.CurrentState}");
+        events.ResultRecordedEvent += e =>
+        {
+            stateAtResult = game.Game?.CurrentState;
+            heard.Add($"result {e.StageId} success {e.IsSuccess} next {e.NextStageId} level {e.Level} first all-clear {e.IsFirstClearAllStage} saved {game.ReadData("savedata.json")?.Contains("\"stage_clear_count\":1", StringComparison.Ordinal)}");
+        };
+
+        game.StepToRun();
+        Assert.True(game.StepToState(GameManager.GameState.ResultWait, 60 * 60), "the run did not end");
+        game.Step(30);
+
+        // The first level (5) is set after the stage is announced; the wall's knock-back is its own
+        // contact; a loss comes before the contact that caused it is reported.
+        string[] run =
+        [
+            $"stage loaded 1 Walk objects {(lose ? 2 : 1)}+1+1",
+            "level 1 -> 5",
+            "run started 1 moving True",
+            "level 5 -> 10",
+            "hit Glove0 LevelTaken 5 -> 10 lane 1",
+            "level 10 -> 12",
+            "hit Enemy1 Absorbed 10 -> 12 lane 1",
+            "level 12 -> 10",
+            "hit BreakWall2 KnockedBack 12 -> 10 lane 1",
+        ];
+        string[] end = lose
+            ?
+            [
+                "lost at 10 state LoseInit",
+                "hit Enemy3 Lost 10 -> 10 lane 1",
+                "result 1 success False next 1 level 10 first all-clear True saved True",
+            ]
+            :
+            [
+                "won at 10 state WinInit",
+                "result 1 success True next 1 level 10 first all-clear True saved True",
+            ];
+        Assert.Equal([.. run, .. end], heard);
+        Assert.Equal(GameManager.GameState.Result, stateAtResult);
+        Assert.Equal(!lose, game.Game!.IsSuccess);
+
+        // Analytics heard the start and the result from the bus.
+        var journal = game.ReadData("analytics.jsonl")!.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["level_started 1", lose ? "level_failed 1" : "level_completed 1"], journal.Select(JournalEntry));
+    }
+
+    private static string JournalEntry(string line)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        var root = doc.RootElement;
+        return $"{root.GetProperty("event").GetString()} {root.GetProperty("level").GetInt32()}";
+    }
 }

@@ -132,18 +132,17 @@ internal sealed class PlayerRig : IDisposable
     public static PlayerParam Param(FloatLerp.CurveData? curve = null) =>
         new(Speed, SlideSpeed, SlideMag, SlideLimitRate, KnockBackTime, KnockBackDistance, curve ?? new FloatLerp.CurveData { Value = KeyframeCurve.Constant(1f) }, RecoveryTime);
 
-    public static StageDefinition StraightStage(float length) => new()
+    public static StageFile StraightStage(float length) => new()
     {
         Name = "Straight",
         Width = 10f,
         EndOffset = 0f,
         LaneCount = 3,
-        Points =
+        Path =
         [
-            new StagePointDefinition(Vector3.Zero, new Vector3(0f, 0f, -length / 3f), new Vector3(0f, 0f, length / 3f), 32),
-            new StagePointDefinition(new Vector3(0f, 0f, length), new Vector3(0f, 0f, -length / 3f), null, 32),
+            new StagePointData { Position = Vector3.Zero, HandleIn = new Vector3(0f, 0f, -length / 3f), HandleOut = new Vector3(0f, 0f, length / 3f), Segments = 32 },
+            new StagePointData { Position = new Vector3(0f, 0f, length), HandleIn = new Vector3(0f, 0f, -length / 3f), Segments = 32 },
         ],
-        GoalDistancePastEnd = 0f,
     };
 
     public static string Rows(params (int Level, float Value)[] rows) =>

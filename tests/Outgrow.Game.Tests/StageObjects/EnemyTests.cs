@@ -186,6 +186,32 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void Without_labels_the_aura_follows_the_players_level_changes_and_the_enemys_own()
+    {
+        using var rig = new StageObjectRig();
+        using var scope = rig.Rig.World.Enter();
+        rig.Player.SetLevel(5);
+        var enemy = rig.Enemy(4, lane: 0, distance: 30f);
+        var entries = enemy.m_LevelColorDataList;
+        var aura = enemy.m_ColorChanger!.VisualEffect!;
+        Color4 Aura() => aura.GetColor(Engine.Rendering.VisualEffect.ColorId);
+
+        Assert.Null(enemy.LevelLabel);
+        Assert.Equal(AuraOf(entries[1]!), Aura());
+
+        enemy.SetLevel(7);
+        Assert.Equal(AuraOf(entries[0]!), Aura());
+
+        rig.Player.SetLevel(8);
+        Assert.Equal(AuraOf(entries[1]!), Aura());
+        Assert.Equal(entries[1]!.BaseColor, enemy.GetComponent<EnemyTint>()!.LabelColor!.Value.ToColor4());
+
+        // A player set on a stage again starts over at 1, and the enemy is stronger again.
+        rig.Player.Init(rig.Stage);
+        Assert.Equal(AuraOf(entries[0]!), Aura());
+    }
+
+    [Fact]
     public void An_enemy_without_a_label_or_a_scaler_still_runs()
     {
         using var rig = new StageObjectRig();

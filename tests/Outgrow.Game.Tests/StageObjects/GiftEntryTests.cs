@@ -25,17 +25,17 @@ public class GiftEntryTests
         { """{ "kind": "Glove", "lane": 1, "distance": 10 }""", "objects[0].levelChange", "needs the level it hands over" },
         { """{ "kind": "Cone", "lane": 3, "distance": 10, "levelChange": -1 }""", "objects[0].lane", "0 to 2" },
         { """{ "kind": "Cone", "lane": 1, "distance": -1, "levelChange": -1 }""", "objects[0].distance", "from 0 to 10000 metres" },
-        { """{ "kind": "Cone", "lane": 1, "distance": 10, "levelChange": -1, "speed": 3 }""", "objects[0].speed", "stands still" },
-        { """{ "kind": "Glove", "lane": 1, "distance": 10, "levelChange": 2, "level": 4 }""", "objects[0].level", "only enemies have a level" },
-        { """{ "kind": "Glove", "lane": 1, "distance": 10, "levelChange": 2, "waitForPlayer": 4 }""", "objects[0].waitForPlayer", "only rival runners wait" },
+        { """{ "kind": "Cone", "lane": 1, "distance": 10, "levelChange": -1, "speed": 3 }""", "objects[0].speed", "a \"Cone\" takes no \"speed\"; only \"Enemy\", \"Rival\" do" },
+        { """{ "kind": "Glove", "lane": 1, "distance": 10, "levelChange": 2, "level": 4 }""", "objects[0].level", "only \"Enemy\" do" },
+        { """{ "kind": "Glove", "lane": 1, "distance": 10, "levelChange": 2, "waitForPlayer": 4 }""", "objects[0].waitForPlayer", "only \"Rival\" do" },
         { """{ "kind": "Rival", "lane": 1, "distance": 10, "levelChange": 2, "waitForPlayer": -4 }""", "objects[0].waitForPlayer", "from 0 to 10000 metres" },
-        { """{ "kind": "Rival", "lane": 1, "distance": 10, "levelChange": 2, "motion": [ { "to": [1, 0, 0], "seconds": 1 } ] }""", "objects[0].motion", "only items and obstacles" },
+        { """{ "kind": "Rival", "lane": 1, "distance": 10, "levelChange": 2, "motion": [ { "to": [1, 0, 0], "seconds": 1 } ] }""", "objects[0].motion", "only \"Glove\", \"Cone\", \"MetalRod\", \"BreakWall\" do" },
         { """{ "kind": "MetalRod", "lane": 1, "distance": 10, "levelChange": -2, "motion": [] }""", "objects[0].motion", "1 to 32 entries" },
         { """{ "kind": "MetalRod", "lane": 1, "distance": 10, "levelChange": -2, "motion": [ { "to": [1, 0], "seconds": 1 } ] }""", "objects[0].motion[0].to", "three numbers [x, y, z]" },
         { """{ "kind": "MetalRod", "lane": 1, "distance": 10, "levelChange": -2, "motion": [ { "to": [1, 0, 0], "seconds": 0 } ] }""", "objects[0].motion[0].seconds", "from 0.01 to 3600 seconds" },
         { """{ "kind": "MetalRod", "lane": 1, "distance": 10, "levelChange": -2, "motion": [ { "to": [1, 0, 0], "seconds": 1, "start": true }, { "to": [2, 0, 0], "seconds": 1, "start": true } ] }""", "objects[0].motion[1].start", "only one key" },
-        { """{ "kind": "Enemy", "lane": 1, "distance": 10, "level": 2, "waitForPlayer": 4 }""", "objects[0].waitForPlayer", "only rival runners wait" },
-        { """{ "kind": "Enemy", "lane": 1, "distance": 10, "level": 2, "motion": [ { "to": [1, 0, 0], "seconds": 1 } ] }""", "objects[0].motion", "only items and obstacles" },
+        { """{ "kind": "Enemy", "lane": 1, "distance": 10, "level": 2, "waitForPlayer": 4 }""", "objects[0].waitForPlayer", "only \"Rival\" do" },
+        { """{ "kind": "Enemy", "lane": 1, "distance": 10, "level": 2, "motion": [ { "to": [1, 0, 0], "seconds": 1 } ] }""", "objects[0].motion", "only \"Glove\", \"Cone\", \"MetalRod\", \"BreakWall\" do" },
         { """{ "kind": "Glove", "lane": 1, "distance": 10, "levelChange": 2, "motion": [ { "to": [0, 1e9, 0], "seconds": 1 } ] }""", "objects[0].motion[0].to", "from -10000 to 10000" },
         { """{ "kind": "Glove", "lane": 1, "distance": 10, "levelChange": 2, "motion": [ { "to": [0, 90, 0] } ] }""", "objects[0].motion[0].seconds", "required" },
         { """{ "kind": "Cones", "lane": 1, "distance": 10 }""", "objects[0].kind", "\"Enemy\", \"Glove\", \"Cone\", \"MetalRod\", \"BreakWall\", \"Rival\"" },
@@ -46,6 +46,7 @@ public class GiftEntryTests
     public void A_wrong_entry_is_refused_naming_its_field(string entry, string field, string message)
     {
         using var content = new TempContent(copyShipped: false);
+        content.CopyShipped(StageObjectKindTable.ResourcePath + ".json");
         content.Write("Stages/S.json", Stage.Replace("OBJECT", entry, StringComparison.Ordinal));
         var problems = new List<ContentProblem>();
 
@@ -134,9 +135,9 @@ public class GiftEntryTests
     }
 
     [Theory]
-    [InlineData("Glove", "Prefabs/Gimmicks/Cone", "Glove")]
-    [InlineData("Cone", "Prefabs/Rivals/Rival", "Cone")]
-    [InlineData("Rival", "Prefabs/Items/Glove", "Rival")]
+    [InlineData("Glove", "Prefabs/Gimmicks/Cone", "Item")]
+    [InlineData("Cone", "Prefabs/Rivals/Rival", "ObstacleGimmick")]
+    [InlineData("Rival", "Prefabs/Items/Glove", "Com")]
     public void The_content_check_refuses_a_template_without_its_kinds_component(string kind, string template, string named)
     {
         using var content = new TempContent();

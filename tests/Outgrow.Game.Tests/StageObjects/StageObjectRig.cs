@@ -34,7 +34,7 @@ internal sealed class StageObjectRig : IDisposable
     public Enemy Enemy(int level, int lane, float distance, float speed = 0f, Action<Enemy>? configure = null)
     {
         using var scope = Rig.World.Enter();
-        var template = PlayerRig.ShippedTemplate(StageObjectEntry.EnemyTemplate).GetComponent<Enemy>()!;
+        var template = PlayerRig.ShippedTemplate("Prefabs/Enemies/Enemy").GetComponent<Enemy>()!;
         template.m_Level = level;
         template.m_InstallationLaneIndex = lane;
         template.m_InstallationDistance = distance;
@@ -70,4 +70,8 @@ public sealed class GiftObject : StageObjectBase
     }
 
     public override void SetActive(bool isActive) => IsActive = isActive;
+
+    protected override bool IsDistanceCheck => false;
+
+    protected override void ResolveHit(Outgrow.Game.Players.Player player) => player.OnHitLevelGift(this);
 }

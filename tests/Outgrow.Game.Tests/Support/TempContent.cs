@@ -41,6 +41,9 @@ internal sealed class TempContent : IDisposable
 
     public void Delete(string relative) => File.Delete(PathOf(relative));
 
+    /// <summary>Copies one shipped file (a path with its extension) into an empty root.</summary>
+    public void CopyShipped(string relative) => Write(relative, File.ReadAllText(Path.Combine(ShippedRoot, relative)));
+
     public void Dispose()
     {
         try

@@ -106,14 +106,17 @@ public sealed class TrackMeshTests
     [InlineData(0u)]
     public void Odd_stages_still_give_a_finite_track(uint lanes)
     {
-        var definition = new StageDefinition
+        var definition = new StageFile
         {
             Name = "Odd",
             Width = 6f,
             EndOffset = 0f,
-            LaneCount = lanes,
-            Points = [new(Vector3.Zero, Vector3.Zero, Vector3.Zero, 8), new(Vector3.Zero, Vector3.Zero, null, 8)],
-            GoalDistancePastEnd = 0f,
+            LaneCount = (int)lanes,
+            Path =
+            [
+                new StagePointData { Position = Vector3.Zero, HandleIn = Vector3.Zero, HandleOut = Vector3.Zero, Segments = 8 },
+                new StagePointData { Position = Vector3.Zero, HandleIn = Vector3.Zero, Segments = 8 },
+            ],
         };
 
         var mesh = Assert.Single(Meshes(StageTemplateBuilder.Build(definition, "Odd")));
@@ -208,18 +211,18 @@ public sealed class TrackMeshTests
         Assert.Equal(new Vector3(1, 0, 1), mesh.Bounds.Max);
     }
 
-    private static StageDefinition Straight(float length, float width, uint lanes) => new()
+    private static StageFile Straight(float length, float width, uint lanes) => new()
     {
         Name = "Straight",
         Width = width,
         EndOffset = 0f,
-        LaneCount = lanes,
-        Points =
+        LaneCount = (int)lanes,
+        Path =
         [
-            new(Vector3.Zero, new Vector3(0, 0, -10), new Vector3(0, 0, length / 3f), 32),
-            new(new Vector3(0, 0, length), new Vector3(0, 0, -length / 3f), null, 32),
+            new StagePointData { Position = Vector3.Zero, HandleIn = new Vector3(0, 0, -10), HandleOut = new Vector3(0, 0, length / 3f), Segments = 32 },
+            new StagePointData { Position = new Vector3(0, 0, length), HandleIn = new Vector3(0, 0, -length / 3f), Segments = 32 },
         ],
-        GoalDistancePastEnd = 4f,
+        Goal = new StageGoalData { DistancePastEnd = 4f },
     };
 
     private static List<Mesh> Meshes(SceneObject template)

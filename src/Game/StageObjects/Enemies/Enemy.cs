@@ -14,7 +14,7 @@ namespace Outgrow.Game.StageObjects.Enemies;
 
 /// <summary>
 /// A character on the track with a level of its own: sized by it through the enemies' size table,
-/// labelled "Lv.N", tinted by whether the player can absorb it now, and running along its lane by its
+/// labelled "Lv.N", tinted by whether the player can absorb it now (its <see cref="EnemyTint"/>), and running along its lane by its
 /// own distance. The player's hit resolution decides what a contact does.
 /// </summary>
 public class Enemy : StageObjectBase
@@ -64,12 +64,10 @@ public class Enemy : StageObjectBase
     private Action<Transform?, Vector3>? _onHittedArea;
     private Func<string?>? _levelText;
     private Func<Rgba32?>? _labelColor;
+    private EnemyTint? _tint;
     private string _levelTextValue = string.Empty;
     private int _levelTextLevel = int.MinValue;
     private Player? _player;
-
-    /// <summary>A contact with the player was resolved; true when the player came through it (absorbed the enemy).</summary>
-    public event Action<Enemy, bool>? Hitted;
 
     /// <summary>Movement was switched on or off.</summary>
     public event Action<Enemy>? MoveActiveChanged;
@@ -121,6 +119,8 @@ public class Enemy : StageObjectBase
             m_LevelScaler.SetLevel(LevelSizeDataTableForEnemy.Instance, Level.Value);
         }
 
+        _tint = SceneObject.GetComponent<EnemyTint>();
+        _tint?.Refresh();
         var labels = FollowUpLabelManager.Instance;
         if (!m_LevelLabel.Exists() && labels.Exists() && labels.TryGetLabel(out var label))
         {
@@ -131,11 +131,6 @@ public class Enemy : StageObjectBase
                 [new FollowUpLabel.SpriteSettingsData(getSpriteColor: _labelColor ??= GetLabelColor)]);
             label.UpdateValue();
             label.IsFollowUpActive = true;
-        }
-        else if (!m_LevelLabel.Exists())
-        {
-            // No label: the aura still takes its colours.
-            GetLabelColor();
         }
 
         if (m_Stage.Exists())
@@ -161,6 +156,18 @@ public class Enemy : StageObjectBase
         SceneObject.SetActive(isActive);
     }
 
+    public override void TakeStageEntry(StageObjectEntry entry)
+    {
+        m_Level = entry.Level ?? 1;
+        if (entry.Speed is { } speed)
+        {
+            m_ForwardMoveSpeed = speed;
+        }
+    }
+
+    /// <summary>One of equal or higher level wins against the player.</summary>
+    public override bool WouldHurt(int playerLevel) => Level.Value >= playerLevel;
+
     public override void SetMoveActive(bool isMoveActive)
     {
         IsMoveActive = isMoveActive;
@@ -176,6 +183,7 @@ public class Enemy : StageObjectBase
             m_LevelScaler.SetLevel(LevelSizeDataTableForEnemy.Instance, level);
         }
 
+        _tint?.Refresh();
         if (m_LevelLabel.Exists())
         {
             m_LevelLabel.UpdateValue();
@@ -216,17 +224,13 @@ public class Enemy : StageObjectBase
         }
     }
 
-    private void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
-    {
-        if (!TryGetHitPlayer(hitTarget, isDistanceCheck: true, out var player))
-        {
-            return;
-        }
+    protected override bool IsDistanceCheck => true;
 
+    protected override void ResolveHit(Player player)
+    {
         // The whirl around the enemy when the player lost comes with the whirl manager.
-        var cameThrough = player.OnHitEnemy(this);
+        player.OnHitEnemy(this);
         IsHitted = true;
-        Hitted?.Invoke(this, cameThrough);
     }
 
     private string GetLevelText()
@@ -241,23 +245,8 @@ public class Enemy : StageObjectBase
         return _levelTextValue;
     }
 
-    // Runs whenever the label refreshes its sprite colour: the aura and the label follow the comparison.
-    private Rgba32? GetLabelColor()
-    {
-        var list = m_LevelColorDataList;
-        var index = IsWeakerThanPlayer ? 1 : 0;
-        if (list is null || index >= list.Length || list[index] is not { } entry)
-        {
-            return null;
-        }
-
-        if (m_ColorChanger.Exists())
-        {
-            m_ColorChanger.Change(entry.ParametersData);
-        }
-
-        return Rgba32.FromColor4(entry.BaseColor);
-    }
+    // The plate takes the tint's colour; none without a tint.
+    private Rgba32? GetLabelColor() => _tint?.LabelColor;
 
     /// <summary>One colour entry: the label sprite's colour and the aura's parameter set.</summary>
     public sealed class ColorData

@@ -1,7 +1,7 @@
 using Outgrow.Engine.Animation;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
-using Outgrow.Game.Stages;
+using Outgrow.Game.Events;
 
 namespace Outgrow.Game.StageObjects.Enemies;
 
@@ -27,6 +27,7 @@ public sealed class EnemyAnimation : SceneComponent
     public float m_FadeTime = 0.15f;
 
     private Enemy? _subscribed;
+    private GameEvents? _events;
     private int _idle;
     private int _run;
     private int _win;
@@ -40,7 +41,12 @@ public sealed class EnemyAnimation : SceneComponent
         if (_subscribed is not null)
         {
             _subscribed.MoveActiveChanged += OnMoveActiveChanged;
-            _subscribed.Hitted += OnHitted;
+        }
+
+        _events = GameEvents.Find(World);
+        if (_events is not null)
+        {
+            _events.ObjectHitEvent += OnObjectHit;
         }
     }
 
@@ -49,8 +55,13 @@ public sealed class EnemyAnimation : SceneComponent
         if (_subscribed is not null)
         {
             _subscribed.MoveActiveChanged -= OnMoveActiveChanged;
-            _subscribed.Hitted -= OnHitted;
             _subscribed = null;
+        }
+
+        if (_events is not null)
+        {
+            _events.ObjectHitEvent -= OnObjectHit;
+            _events = null;
         }
     }
 
@@ -63,9 +74,9 @@ public sealed class EnemyAnimation : SceneComponent
         }
     }
 
-    private void OnHitted(Enemy enemy, bool playerCameThrough)
+    private void OnObjectHit(ObjectHit hit)
     {
-        if (m_Animator.Exists() && !playerCameThrough)
+        if (hit.Object == m_Enemy && hit.Result == HitResult.Lost && m_Animator.Exists())
         {
             m_Animator.FadeTo(_win, m_FadeTime);
         }

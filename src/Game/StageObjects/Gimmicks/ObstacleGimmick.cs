@@ -29,13 +29,15 @@ public class ObstacleGimmick : StandingStageObject
     /// <summary>Shows or hides the level change's label (a broken wall has nothing left to say).</summary>
     public void SetLevelLabelDisplay(bool isDisplay) => Label.SetDisplay(isDisplay);
 
-    public override void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
-    {
-        if (!TryGetHitPlayer(hitTarget, true, out var player))
-        {
-            return;
-        }
+    public override bool StandsOnCentreLine => m_IsEnableLaneIndexDynamicChange;
 
+    /// <summary>Running into an obstacle always costs: it throws the character back.</summary>
+    public override bool WouldHurt(int playerLevel) => true;
+
+    protected override bool IsDistanceCheck => true;
+
+    protected override void ResolveHit(Player player)
+    {
         if (player.OnHitObstacleGimmick(this))
         {
             // Knocked back: the obstacle stays hittable for the next time the player reaches it.

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
@@ -33,13 +32,10 @@ public class Item : StandingStageObject
         Label.Take(m_LevelLabelPoint, m_LevelToGive);
     }
 
-    public override void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
-    {
-        if (!TryGetHitPlayer(hitTarget, false, out var player))
-        {
-            return;
-        }
+    protected override bool IsDistanceCheck => false;
 
+    protected override void ResolveHit(Player player)
+    {
         if (player.OnHitItem(this))
         {
             OnHitEvent?.Invoke();

@@ -142,13 +142,21 @@ public class Com : StageObjectBase
         m_AnimController?.SetAnimation((int)(isActive ? m_MoveMotion : m_IdleMotion), null, false, false, 0f, false, true, 1f);
     }
 
-    public void OnHittedArea(Transform? hitTarget, Vector3 hitPoint)
+    public override void TakeStageEntry(StageObjectEntry entry)
     {
-        if (!TryGetHitPlayer(hitTarget, false, out var player))
+        if (entry.Speed is { } speed)
         {
-            return;
+            m_ForwardMoveSpeed = speed;
         }
 
+        m_IsEnableMoveStartPlayerDistanceLimit = entry.WaitForPlayer is not null;
+        m_PlayerDistanceLimit = entry.WaitForPlayer ?? 0f;
+    }
+
+    protected override bool IsDistanceCheck => false;
+
+    protected override void ResolveHit(Player player)
+    {
         if (player.OnHitCom(this))
         {
             OnHitEvent?.Invoke();
