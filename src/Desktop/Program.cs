@@ -89,10 +89,12 @@ public static class Program
             return ExitCodes.Failure;
         }
 
-        if (dataLock is null)
+        if (lockProblem is not null)
         {
             // Where the lock cannot even be made, nothing of the player's can be written to race over.
-            warnings.Add($"Cannot lock the data directory: {lockProblem}; playing without the lock");
+            warnings.Add(dataLock?.IsHeld == true
+                ? $"Cannot use the lock file: {lockProblem}; the data directory is locked without it"
+                : $"Cannot lock the data directory: {lockProblem}; playing without the lock");
         }
 
         using var stop = new StopSignal();

@@ -178,6 +178,12 @@ public static class CommandLineParser
             return ParseResult.Fail("--headless without --frames runs until the first run is over, and only --autoplay taps the title; give --autoplay or --frames N");
         }
 
+        // A scene for looking has no run to be over, so headless it would never stop by itself.
+        if (options.Headless && options.Frames is null && options.Scene is not null)
+        {
+            return ParseResult.Fail($"--headless --scene {options.Scene} never ends by itself (a scene for looking has no run to finish); give --frames N");
+        }
+
         return ParseResult.Ok(options);
     }
 

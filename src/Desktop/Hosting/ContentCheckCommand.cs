@@ -50,7 +50,8 @@ public static class ContentCheckCommand
         problems = [.. problems, .. unwinnable];
         if (problems.Count > 0)
         {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"content has {problems.Count} problem{(problems.Count == 1 ? string.Empty : "s")} ({resources.ContentRoot})"));
+            var count = problems.Sum(p => p.Unlisted > 0 ? p.Unlisted : 1);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"content has {count} problem{(count == 1 ? string.Empty : "s")} ({resources.ContentRoot})"));
             return ExitCodes.Failure;
         }
 

@@ -120,6 +120,7 @@ public sealed class GameSession : IDisposable
         }
 
         _closed = true;
+        World.Log.Flush();
         if (stopReason is not null)
         {
             World.Log.Info($"Stopped by {stopReason}");

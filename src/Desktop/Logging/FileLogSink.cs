@@ -18,12 +18,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string directory)
     {
         FilePath = Path.Combine(directory, FileName);
-        if (FileKind.WhyNotRegular(FilePath) is { } why)
-        {
-            throw new IOException($"{FilePath} {why}");
-        }
-
-        _writer = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _writer = new StreamWriter(PlayerFile.OpenTruncated(FilePath)) { AutoFlush = true };
         try
         {
             _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Outgrow log, started {DateTime.Now:yyyy-MM-dd HH:mm:ss}"));

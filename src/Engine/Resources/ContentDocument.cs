@@ -12,13 +12,20 @@ public sealed class ContentDocument : IDisposable
 {
     private const int MaxDepth = 64;
 
+    /// <summary>Problems listed for one file; past them they are only counted ("and N more").</summary>
+    public const int MaxProblems = 50;
+
     private readonly List<ContentProblem> _problems;
     private readonly int _before;
-    private readonly Dictionary<string, (int Line, int Column)> _positions = new(StringComparer.Ordinal);
+    // Byte offsets; lines and columns are worked out only for the values a problem names, since
+    // counting columns along one long line for every value would take time squared in its length.
+    private readonly Dictionary<string, int> _positions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonElement> _elements = new(StringComparer.Ordinal);
     private int[] _lineStarts = [0];
     private byte[] _bytes = [];
     private JsonDocument? _document;
+    private int _listed;
+    private int _unlisted;
 
     internal ContentDocument(string file, List<ContentProblem> problems)
     {
@@ -33,9 +40,9 @@ public sealed class ContentDocument : IDisposable
     public JsonElement Root => _document!.RootElement;
 
     /// <summary>Whether any problem has been found in this file.</summary>
-    public bool HasProblems => _problems.Count != _before;
+    public bool HasProblems => _problems.Count != _before || _unlisted > 0;
 
-    internal int ProblemCount => _problems.Count;
+    internal int ProblemCount => _problems.Count + _unlisted;
 
     /// <summary>
     /// A problem at a field (a path such as "children[0].components[1].type"); a null value means the
@@ -43,9 +50,15 @@ public sealed class ContentDocument : IDisposable
     /// </summary>
     public void Fail(string field, string? value, string message)
     {
+        if (_listed >= MaxProblems)
+        {
+            _unlisted++;
+            return;
+        }
+
         var (line, column) = Position(field);
         value ??= _elements.TryGetValue(field, out var element) || TryFind(field, out element) ? ContentReader.Shorten(element.GetRawText()) : ContentProblem.Missing;
-        _problems.Add(new ContentProblem(File, field, value, message) { Line = line, Column = column });
+        Add(new ContentProblem(File, field, value, message) { Line = line, Column = column });
     }
 
     /// <summary>Where a field's value starts; for a field not in the file, where the object that lacks it starts.</summary>
@@ -55,7 +68,7 @@ public sealed class ContentDocument : IDisposable
         {
             if (_positions.TryGetValue(field, out var at))
             {
-                return at;
+                return Where(at);
             }
 
             var cut = field.LastIndexOfAny(['.', '[']);
@@ -71,7 +84,29 @@ public sealed class ContentDocument : IDisposable
     /// <summary>Notes the element at a field, so that problems there show the value as written.</summary>
     public void Remember(string field, JsonElement element) => _elements.TryAdd(field, element);
 
-    public void Dispose() => _document?.Dispose();
+    /// <summary>Closes the file; problems past the first <see cref="MaxProblems"/> are said as one line with their count.</summary>
+    public void Dispose()
+    {
+        _document?.Dispose();
+        if (_unlisted > 0)
+        {
+            _problems.Add(ContentProblem.More(File, _unlisted));
+            _unlisted = 0;
+        }
+    }
+
+    // A file of a million broken entries must not make a million problems: past the cap they are counted.
+    private void Add(ContentProblem problem)
+    {
+        if (_listed >= MaxProblems)
+        {
+            _unlisted++;
+            return;
+        }
+
+        _listed++;
+        _problems.Add(problem);
+    }
 
     /// <summary>The element at a field path ("children[0].components[1].type"), walked from the root.</summary>
     private bool TryFind(string field, out JsonElement element)
@@ -147,10 +182,10 @@ public sealed class ContentDocument : IDisposable
                         key = reader.GetString() ?? string.Empty;
                         var top = frames.Peek();
                         var keyPath = ContentReader.JoinPath(top.Path, key);
-                        var where = Where(reader.TokenStartIndex);
                         if (!top.Keys!.Add(key))
                         {
-                            _problems.Add(new ContentProblem(File, keyPath, $"\"{key}\"", "the key appears more than once; remove all but one") { Line = where.Line, Column = where.Column });
+                            var where = Where(reader.TokenStartIndex);
+                            Add(new ContentProblem(File, keyPath, $"\"{key}\"", "the key appears more than once; remove all but one") { Line = where.Line, Column = where.Column });
                         }
 
                         break;
@@ -159,7 +194,7 @@ public sealed class ContentDocument : IDisposable
                         break;
                     default:
                         var path = ValuePath(frames, key);
-                        _positions.TryAdd(path, Where(reader.TokenStartIndex));
+                        _positions.TryAdd(path, (int)reader.TokenStartIndex);
                         if (reader.TokenType == JsonTokenType.StartObject)
                         {
                             frames.Push(new Frame(path, new HashSet<string>(StringComparer.Ordinal)));
@@ -177,7 +212,7 @@ public sealed class ContentDocument : IDisposable
         {
             var line = e.LineNumber is long l ? (int)l + 1 : 0;
             var column = e.BytePositionInLine is long c ? (int)c + 1 : 0;
-            _problems.Add(new ContentProblem(File, string.Empty, string.Empty, "is not valid JSON: " + FirstSentence(e.Message)) { Line = line, Column = column });
+            Add(new ContentProblem(File, string.Empty, string.Empty, "is not valid JSON: " + FirstSentence(e.Message)) { Line = line, Column = column });
             return false;
         }
 

@@ -16,6 +16,68 @@ public sealed record ContentProblem(string File, string Field, string Value, str
 
     public int Column { get; init; }
 
+    /// <summary>Not a problem of its own but the count of those past a file's first <see cref="ContentDocument.MaxProblems"/>; 0 for a problem.</summary>
+    public int Unlisted { get; init; }
+
+    /// <summary>The line that stands for the problems of a file not listed.</summary>
+    public static ContentProblem More(string file, int unlisted) =>
+        new(file, string.Empty, string.Empty, string.Create(CultureInfo.InvariantCulture, $"and {unlisted} more problems (only the first {ContentDocument.MaxProblems} of a file are listed)")) { Unlisted = unlisted };
+
+    /// <summary>
+    /// The problems with at most <see cref="ContentDocument.MaxProblems"/> listed for each file, in
+    /// their order, and one line after each file's last listed one counting the rest.
+    /// </summary>
+    public static List<ContentProblem> CapPerFile(IEnumerable<ContentProblem> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        var listed = new Dictionary<string, int>(StringComparer.Ordinal);
+        var unlisted = new Dictionary<string, int>(StringComparer.Ordinal);
+        var kept = new List<ContentProblem>();
+        foreach (var p in problems)
+        {
+            var n = listed.GetValueOrDefault(p.File);
+            if (p.Unlisted > 0 || n >= ContentDocument.MaxProblems)
+            {
+                unlisted[p.File] = unlisted.GetValueOrDefault(p.File) + Math.Max(1, p.Unlisted);
+                continue;
+            }
+
+            listed[p.File] = n + 1;
+            kept.Add(p);
+        }
+
+        if (unlisted.Count == 0)
+        {
+            return kept;
+        }
+
+        // Each count goes after the last listed problem of its file.
+        var last = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < kept.Count; i++)
+        {
+            last[kept[i].File] = i;
+        }
+
+        var result = new List<ContentProblem>(kept.Count + unlisted.Count);
+        for (var i = 0; i < kept.Count; i++)
+        {
+            result.Add(kept[i]);
+            var file = kept[i].File;
+            if (last[file] == i && unlisted.TryGetValue(file, out var more))
+            {
+                result.Add(More(file, more));
+                unlisted.Remove(file);
+            }
+        }
+
+        foreach (var (file, more) in unlisted)
+        {
+            result.Add(More(file, more));
+        }
+
+        return result;
+    }
+
     /// <summary>The problem without the file name: "field = value: message (line L, column C)".</summary>
     public string Detail
     {

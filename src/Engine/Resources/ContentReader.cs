@@ -275,7 +275,7 @@ public static partial class ContentReader
                             continue;
                         }
 
-                        if (seen.Add(property.Name))
+                        if (seen.Add(property.Name) && !TooLong(property.Value, p, childPath))
                         {
                             Shape(property.Value, Options.GetTypeInfo(p.PropertyType), childPath);
                         }
@@ -309,6 +309,25 @@ public static partial class ContentReader
 
                     break;
             }
+        }
+
+        // A list past its bound is refused before its entries are walked or read: a file of a
+        // million entries costs no more than one of the bound's.
+        private bool TooLong(JsonElement element, JsonPropertyInfo property, string path)
+        {
+            if (element.ValueKind != JsonValueKind.Array || property.AttributeProvider is not { } member || RulesOf(member).Count is not { } count)
+            {
+                return false;
+            }
+
+            var n = element.GetArrayLength();
+            if (n <= count.Max)
+            {
+                return false;
+            }
+
+            Add(path, string.Create(CultureInfo.InvariantCulture, $"{n} entries"), string.Create(CultureInfo.InvariantCulture, $"the list holds {count.Min} to {count.Max} entries"));
+            return true;
         }
 
         /// <summary>The serializer's complaint as a designer's problem: the field, the value as written, what was expected.</summary>
@@ -421,17 +440,24 @@ public static partial class ContentReader
             {
                 Add(path, null, "must be a finite number");
             }
-            else if (range is not null && (v < range.Min || v > range.Max))
+            else if (range is not null && Outside(v, range))
             {
                 Add(path, null, $"must be from {Text(range.Min)} to {Text(range.Max)}{Unit(range)}");
             }
         }
 
+        // A float field holds 0.01 as 0.0099999998: a value that is a float is held against the
+        // ends as floats, so the ends written in the rules are allowed as written.
+        private static bool Outside(double v, ValueRangeAttribute range) =>
+            (double)(float)v == v
+                ? (float)v < (float)range.Min || (float)v > (float)range.Max
+                : v < range.Min || v > range.Max;
+
         private void Components(string path, ValueRangeAttribute? range, params ReadOnlySpan<float> values)
         {
             foreach (var v in values)
             {
-                if (!float.IsFinite(v) || (range is not null && (v < range.Min || v > range.Max)))
+                if (!float.IsFinite(v) || (range is not null && Outside(v, range)))
                 {
                     Add(path, null, range is null ? "must be finite numbers" : $"each number must be from {Text(range.Min)} to {Text(range.Max)}{Unit(range)}");
                     return;

@@ -5,20 +5,13 @@ namespace Outgrow.Engine.Storage;
 /// <summary>
 /// Whole-file writes that a crash cannot tear: the text goes to a temporary file in the same
 /// directory, is flushed to disk, then renamed over the old file. Readers see the old or the new file.
-/// Only regular files are read or replaced: a named pipe would block, a device would be replaced.
+/// Only a regular file is replaced: a device would be replaced. The player's files go through
+/// <see cref="PlayerFile"/>, which adds the rest of their rules.
 /// </summary>
 public static class AtomicFile
 {
     /// <summary>What temporary files of a target are called: ".name.PID.ID.tmp" beside it.</summary>
     private const string TemporarySuffix = ".tmp";
-
-    /// <summary>The whole file as UTF-8 text; null when there is none. A special file is an <see cref="IOException"/> naming it.</summary>
-    public static string? ReadAllText(string path)
-    {
-        var full = Path.GetFullPath(path);
-        RefuseSpecial(full);
-        return File.Exists(full) ? File.ReadAllText(full, Encoding.UTF8) : null;
-    }
 
     public static void WriteAllText(string path, string text) => WriteAllText(path, text, onStep: null);
 
@@ -113,28 +106,6 @@ public static class AtomicFile
         {
             throw new IOException($"{path} {why}");
         }
-    }
-
-    /// <summary>
-    /// Renames a file that cannot be used to "name.corrupt" (or "name.corrupt.N" when that exists),
-    /// so a fresh file can take its place without losing it. Returns the new path, or null when there
-    /// was no file.
-    /// </summary>
-    public static string? KeepAside(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-
-        var target = path + ".corrupt";
-        for (var n = 1; File.Exists(target); n++)
-        {
-            target = $"{path}.corrupt.{n}";
-        }
-
-        File.Move(path, target);
-        return target;
     }
 
     private static bool IsRunning(int pid)

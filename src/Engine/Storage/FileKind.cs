@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Outgrow.Engine.Storage;
 
@@ -11,6 +12,7 @@ namespace Outgrow.Engine.Storage;
 public static class FileKind
 {
     private const int AtFdCwd = -100;
+    private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const int ModeOffset = 28;
 
@@ -35,6 +37,41 @@ public static class FileKind
             return null;
         }
 
+        return Describe(buffer);
+    }
+
+    /// <summary>As <see cref="WhyNotRegular(string)"/> for a file already open: what the handle leads to, whatever the path names now.</summary>
+    public static string? WhyNotRegular(SafeFileHandle handle)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        var buffer = new byte[256];
+        return StatHandle(handle, StatxType, buffer) ? Describe(buffer) : null;
+    }
+
+    private static bool StatHandle(SafeFileHandle handle, uint mask, byte[] buffer)
+    {
+        var added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            return StatxFd((int)handle.DangerousGetHandle(), string.Empty, AtEmptyPath, mask, buffer) == 0;
+        }
+        finally
+        {
+            if (added)
+            {
+                handle.DangerousRelease();
+            }
+        }
+    }
+
+    private static string? Describe(byte[] buffer)
+    {
         var mode = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(ModeOffset)) & 0xF000;
         return mode switch
         {
@@ -51,4 +88,9 @@ public static class FileKind
     [DllImport("libc", EntryPoint = "statx")]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
+    // The same call on an open descriptor: an empty path with AT_EMPTY_PATH looks at the descriptor itself.
+    [DllImport("libc", EntryPoint = "statx")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int StatxFd(int descriptor, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 }

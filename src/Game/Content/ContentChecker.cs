@@ -40,7 +40,7 @@ public static class ContentChecker
             counts.Add((kind.Name, files.Count));
         }
 
-        return new ContentCheckReport(problems, counts);
+        return new ContentCheckReport(ContentProblem.CapPerFile(problems), counts);
     }
 
     /// <summary>JSON files under the content root that no kind names: a misnamed file would otherwise be ignored in silence.</summary>

@@ -48,6 +48,7 @@ public static class ContentKinds
         new("colour sequences", r => FilesIn(r, ColorFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(ColorChangerSettingAsset), path, problems)) { RecordType = typeof(ColorChangerSettingAsset) },
         new("scenery themes", r => FilesIn(r, SceneryTheme.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(SceneryTheme), path, problems)) { RecordType = typeof(SceneryTheme) },
         new("templates", TemplateFiles, LoadTemplate),
+        StartupFiles.Kind,
     ];
 
     /// <summary>The stages the list names, then any other stage file in the folder: a stage being made should be sound before it is listed.</summary>
@@ -94,7 +95,7 @@ public static class ContentKinds
         GameComponentTypes.Register(resources.ComponentTypes);
         try
         {
-            TemplateFile.Load(resources, path);
+            AnimationPathCheck.Check(TemplateFile.Load(resources, path), resources.FileLabel(path + TemplateFile.Extension), problems);
         }
         catch (ResourceException e)
         {

@@ -69,6 +69,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     private StateFuncManager<int>? m_State;
     private double _dataLoadStarted = -1;
     private ErrorScreen? _errorScreen;
+    private int _missingFrames;
 
     // What the run's contacts did, for the result's log line: a headless run is read from its log.
     private GameEvents? _events;
@@ -245,6 +246,22 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
         m_State.Update();
         m_CurrentState = (GameState)m_State.CurrentState;
+        WatchForMissingPieces();
+    }
+
+    // A wait for something that is not there would last for ever: after a few frames it is an error.
+    private void WatchForMissingPieces()
+    {
+        if (_errorScreen is not null || MissingPiece.For(m_CurrentState, World!, this) is not { } missing)
+        {
+            _missingFrames = 0;
+            return;
+        }
+
+        if (++_missingFrames >= MissingPiece.GraceFrames)
+        {
+            ShowError($"The play cannot go on without {missing}; check it (run with --check-content)");
+        }
     }
 
     private int Init()

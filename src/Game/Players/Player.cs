@@ -273,9 +273,10 @@ public sealed partial class Player : SceneComponent
 
             LaneIndex = lane;
 
-            // Repeats every frame while it holds, so a win stays a win whatever else happens. A loss
-            // or a knock-back decided this frame (contacts come before the frame update) stands.
-            if (Distance >= m_Stage.Length && !_lostAnnounced && CurrentState is not (ActionState.KnockBackInit or ActionState.KnockBack))
+            // Repeats every frame while it holds, so a win stays a win whatever else happens: a
+            // knock-back that starts in the frame the goal is reached does not take it away. Only a
+            // loss decided in that frame (contacts come before the frame update) stands against it.
+            if (Distance >= m_Stage.Length && !_lostAnnounced)
             {
                 ChangeState(ActionState.WinInit);
             }

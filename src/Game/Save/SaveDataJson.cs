@@ -5,8 +5,8 @@ namespace Outgrow.Game.Save;
 
 /// <summary>
 /// The save file's text: compact JSON on one line, keys in the record's order, an absent list written
-/// as []. Reading leaves missing keys at their defaults and ignores keys the record lacks; anything
-/// else that is not the record's shape is refused with the reason.
+/// as []. Reading leaves missing keys at their defaults and ignores keys the record lacks, as long as
+/// one of its keys is there; anything else that is not the record's shape is refused with the reason.
 /// </summary>
 public static class SaveDataJson
 {
@@ -60,8 +60,10 @@ public static class SaveDataJson
             }
 
             var data = new SaveData();
+            var known = 0;
             foreach (var p in root.EnumerateObject())
             {
+                known++;
                 switch (p.Name)
                 {
                     case "stage_id":
@@ -80,8 +82,16 @@ public static class SaveDataJson
                         data.isFirstClear = Bool(p);
                         break;
                     default:
+                        known--;
                         break;
                 }
+            }
+
+            // Keys of some other record (another game's, or "Stage_Id" typed by hand): replacing it
+            // with a fresh record would lose whatever it meant to hold.
+            if (known == 0 && root.EnumerateObject().Any())
+            {
+                throw new FormatException("it holds none of the record's keys (\"stage_id\", \"stage_clear_count\", \"stage_data\", \"once\", \"isFirstClear\")");
             }
 
             return data;

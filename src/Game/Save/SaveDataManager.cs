@@ -9,7 +9,8 @@ namespace Outgrow.Game.Save;
 /// Loads the player's progress once per process, holds it in memory and writes it back whole when the
 /// game flow asks. Meant to persist across scene loads, so the loaded record survives every reload.
 /// Nothing the player owns is lost: writes are atomic, a file that cannot be read is kept aside
-/// before a fresh record replaces it, and a failed write keeps the record for the next save.
+/// before a fresh record replaces it (and when it cannot be kept aside, or is a folder, pipe or
+/// device, nothing is saved this run), and a failed write keeps the record for the next save.
 /// </summary>
 public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
 {
@@ -29,6 +30,9 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
 
     /// <summary>The last save did not reach the disk; the record is still in memory and goes with the next save.</summary>
     public bool LastSaveFailed { get; private set; }
+
+    /// <summary>Why nothing may be written this run (the file is not one the game may replace), or null.</summary>
+    private string? _notSavedBecause;
 
     /// <summary>Test seam: hears every step of a write, so a test can stop it where a kill would.</summary>
     internal Action<AtomicWriteStep>? WriteStepObserver { get; set; }
@@ -77,6 +81,13 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
 
         // The record in memory is the truth from now on, whether or not this write lands.
         IsNewData = false;
+        if (_notSavedBecause is not null)
+        {
+            // Said once, at the load: the rule holds for the whole run of the program.
+            LastSaveFailed = true;
+            return;
+        }
+
         var path = GetSavePath();
         if (path is null)
         {
@@ -87,13 +98,18 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
 
         try
         {
-            AtomicFile.WriteAllText(path, SaveDataJson.Write(SaveData), WriteStepObserver);
+            PlayerFile.WriteText(path, SaveDataJson.Write(SaveData), WriteStepObserver);
             LastSaveFailed = false;
+        }
+        catch (PlayerFileException e)
+        {
+            // Put there since the load: left alone like one found at the load.
+            Log.Error($"Cannot write the save file: {e.Message}. The progress is kept in memory and written at the next save.");
+            LastSaveFailed = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var reason = Directory.Exists(path) ? "the path is a directory" : e.Message;
-            Log.Error($"Cannot write the save file {path}: {reason}. The progress is kept in memory and written at the next save.");
+            Log.Error($"Cannot write the save file {path}: {e.Message}. The progress is kept in memory and written at the next save.");
             LastSaveFailed = true;
         }
     }
@@ -127,6 +143,7 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
     private SaveData Read(out bool isNew)
     {
         isNew = true;
+        _notSavedBecause = null;
         var path = GetSavePath();
         if (path is null)
         {
@@ -136,27 +153,28 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
 
         // A write killed half-way leaves its temporary file; the save itself is whole either way.
         AtomicFile.DeleteStaleTemporaries(path);
-        if (Directory.Exists(path))
-        {
-            Log.Error($"The save file {path} is a directory, not a file; progress starts fresh and cannot be saved until it is moved.");
-            return new SaveData();
-        }
-
-        if (!File.Exists(path))
-        {
-            return new SaveData();
-        }
-
         SaveData data;
         try
         {
-            var text = File.ReadAllText(path);
-            if (text.Length == 0)
+            var text = PlayerFile.ReadText(path, PlayerFile.SmallRecordMaxBytes);
+            if (string.IsNullOrEmpty(text))
             {
                 return new SaveData();
             }
 
             data = SaveDataJson.Read(text);
+        }
+        catch (PlayerFileException e) when (e.Kind == PlayerFileProblem.NotRegular)
+        {
+            // A folder, pipe or device is nothing the game may move or replace: it plays without saving.
+            Refuse($"The save file {e.Message}", "it is left as it is");
+            return new SaveData();
+        }
+        catch (PlayerFileException)
+        {
+            // Too large to be a save; reading it whole could run the game out of memory.
+            KeepAside(path, $"it is larger than {PlayerFile.SmallRecordMaxBytes} bytes");
+            return new SaveData();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
@@ -174,16 +192,24 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         return data;
     }
 
+    /// <summary>The save file cannot be used and must not be replaced: progress lives in memory only for this run of the program.</summary>
+    private void Refuse(string what, string kept)
+    {
+        _notSavedBecause = what;
+        Log.Error($"{what}; {kept}, and progress starts fresh and is not saved while the game runs.");
+    }
+
     private void KeepAside(string path, string reason)
     {
         try
         {
-            var aside = AtomicFile.KeepAside(path);
+            var aside = PlayerFile.KeepAside(path);
             Log.Warning($"The save file {path} cannot be read ({reason}); it is kept as {aside} and a fresh record starts.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The save file {path} cannot be read ({reason}) and cannot be moved aside ({e.Message}); a fresh record starts in memory.");
+            // Saving now would put a fresh record over the only copy of the player's progress.
+            Refuse($"The save file {path} cannot be read ({reason}) and cannot be kept aside ({e.Message})", "it stays where it is");
         }
     }
 }

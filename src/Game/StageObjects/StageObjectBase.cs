@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
@@ -96,7 +97,7 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
     }
 
     /// <summary>The kind's own fields from its stage file entry (level, speed, motion, ...); the kind table has said which it may write.</summary>
-    public virtual void TakeStageEntry(StageObjectEntry entry)
+    public virtual void TakeStageEntry(StageObjectEntry entry, Logger log)
     {
     }
 

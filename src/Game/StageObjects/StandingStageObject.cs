@@ -62,7 +62,7 @@ public abstract class StandingStageObject : StageObjectBase
     }
 
     /// <summary>The entry's motion keys replace those of the template's first motion; each eases in and out.</summary>
-    public override void TakeStageEntry(StageObjectEntry entry)
+    public override void TakeStageEntry(StageObjectEntry entry, Logger log)
     {
         if (entry.Motion is not { } keys)
         {
@@ -72,7 +72,7 @@ public abstract class StandingStageObject : StageObjectBase
         var target = Array.Find(m_MoveTargetList, t => t is not null);
         if (target is null)
         {
-            Log.Error($"{entry.Template}: a \"{entry.Kind}\" template without a motion cannot take the stage's \"motion\"; it keeps still.");
+            log.Error($"{entry.Template}: a \"{entry.Kind}\" template without a motion cannot take the stage's \"motion\"; it keeps still.");
             return;
         }
 

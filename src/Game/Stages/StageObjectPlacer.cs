@@ -52,7 +52,7 @@ public static class StageObjectPlacer
             }
 
             placed.SetPlacement(stage, entry);
-            placed.TakeStageEntry(entry);
+            placed.TakeStageEntry(entry, log);
 
             // The kind table has checked that the component is of its list's type.
             switch (kind.List)

@@ -41,6 +41,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
     [InlineData(new[] { "-x" }, "unexpected argument '-x'")]
     [InlineData(new[] { "--headless" }, "--headless without --frames runs until the first run is over, and only --autoplay taps the title")]
+    [InlineData(new[] { "--headless", "--scene", "Demo" }, "--headless --scene Demo never ends by itself (a scene for looking has no run to finish); give --frames N")]
     [InlineData(new[] { "stage1" }, "unexpected argument 'stage1'")]
     [InlineData(new[] { "--" }, "unexpected argument '--'")]
     [InlineData(new[] { "--frames" }, "'--frames' needs a value")]

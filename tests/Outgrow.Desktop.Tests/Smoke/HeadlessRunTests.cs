@@ -60,6 +60,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--headless --autoplay --stage 99", 1, "--stage 99: there is no such stage; the stage list \"Stages/StageList\" has 12 stages (1 to 12)")]
     [InlineData("--headless --stage 13 --frames 600", 1, "--stage 13: there is no such stage")]
     [InlineData("--headless", 2, "--headless without --frames runs until the first run is over")]
+    [InlineData("--headless --scene Demo", 2, "--headless --scene Demo never ends by itself")]
     public void A_run_that_cannot_be_played_is_refused_before_it_starts(string commandLine, int exitCode, string message)
     {
         var run = GameProcess.Run(null, [.. commandLine.Split(' '), "--data-dir", Path.Combine(_dir.FullName, "data")]);
@@ -81,6 +82,34 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("The level size table \"DataTable/LevelSizeDataTableForPlayer\" did not load", run.Output + run.Errors, StringComparison.Ordinal);
         var frames = int.Parse(run.Output.Split('\n').Single(l => l.StartsWith("frames: ", StringComparison.Ordinal))["frames: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(frames < 1000, $"{frames} frames");
+    }
+
+    [Theory]
+    [InlineData("Prefabs/Player.json", null, "the player (\"Prefabs/Player\")")]
+    [InlineData("Tuning/PlayerParam.json", "{ \"m_ForwardMoveSpeed\": ", "the player (\"Prefabs/Player\")")]
+    [InlineData("Prefabs/UI/Title.json", null, "the title screen (\"Prefabs/UI/Title\")")]
+    [InlineData("Prefabs/UI/Fade.json", "[]", "the screen fade (\"Prefabs/UI/Fade\")")]
+    [InlineData("Colors/FadeIn.json", null, "the screen fade (\"Prefabs/UI/Fade\")")]
+    [InlineData("Prefabs/Startup.json", null, "the outside services (OutsideSdks, from \"Prefabs/Startup\")")]
+    public void A_headless_autoplay_run_whose_play_cycle_cannot_start_names_what_is_missing_and_exits_1(string file, string? text, string missing)
+    {
+        var content = DirectoryCopy.ShippedContentWithFirstStage(Path.Combine(_dir.FullName, "content"));
+        var path = Path.Combine(content, file);
+        if (text is null)
+        {
+            File.Delete(path);
+        }
+        else
+        {
+            File.WriteAllText(path, text);
+        }
+
+        var run = GameProcess.Run(null, "--headless", "--autoplay", "--content", content, "--data-dir", Path.Combine(_dir.FullName, "data"), "--stats");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"The play cannot go on without {missing}; check it (run with --check-content)", run.Errors, StringComparison.Ordinal);
+        var frames = int.Parse(run.Output.Split('\n').Single(l => l.StartsWith("frames: ", StringComparison.Ordinal))["frames: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(frames < 200, $"{frames} frames");
     }
 
     [Fact]
@@ -116,7 +145,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void An_unknown_scene_is_a_bad_value_exit_2()
     {
-        var run = GameProcess.Run(null, "--headless", "--scene", "Nowhere", "--data-dir", Path.Combine(_dir.FullName, "data"));
+        var run = GameProcess.Run(null, "--headless", "--frames", "1000000000", "--scene", "Nowhere", "--data-dir", Path.Combine(_dir.FullName, "data"));
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("unknown scene 'Nowhere'; known scenes: Axes, Boot, Demo, MainStage", run.Errors, StringComparison.Ordinal);

@@ -117,7 +117,7 @@ public sealed class HostFaultTests : IDisposable
     [InlineData("HUP")]
     public void A_signal_ends_a_headless_run_as_ctrl_c_does(string signal)
     {
-        using var game = RunningGame.Start(null, Data, null, "--headless", "--scene", "Demo", "--stats");
+        using var game = RunningGame.Start(null, Data, null, "--headless", "--frames", "1000000000", "--scene", "Demo", "--stats");
         game.WaitForLog("Outgrow: scene Demo");
 
         game.StopBySignal(signal);
@@ -127,7 +127,7 @@ public sealed class HostFaultTests : IDisposable
     [Fact]
     public void A_second_copy_on_the_same_data_directory_says_who_has_it_and_leaves_its_log_alone()
     {
-        using var first = RunningGame.Start(null, Data, null, "--headless", "--scene", "Demo");
+        using var first = RunningGame.Start(null, Data, null, "--headless", "--frames", "1000000000", "--scene", "Demo");
         first.WaitForLog("Outgrow: scene Demo");
         var firstLog = first.Log;
 
@@ -146,9 +146,11 @@ public sealed class HostFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData("outgrow.log", "Cannot write the log file in {data}: {file} is a named pipe (FIFO), not a regular file; playing without it")]
-    [InlineData("outgrow.lock", "Cannot lock the data directory: {file} is a named pipe (FIFO), not a regular file; playing without the lock")]
-    public void A_named_pipe_in_place_of_a_file_of_the_player_is_said_in_one_line_and_the_game_runs_without_it(string name, string message)
+    [InlineData("outgrow.log", "[warning] [frame 0] Cannot write the log file in {data}: {file} is a named pipe (FIFO), not a regular file; playing without it")]
+    [InlineData("outgrow.lock", "[warning] [frame 0] Cannot use the lock file: {file} is a named pipe (FIFO), not a regular file; the data directory is locked without it")]
+    [InlineData("savedata.json", "The save file {file} is a named pipe (FIFO), not a regular file; it is left as it is, and progress starts fresh and is not saved while the game runs.")]
+    [InlineData("analytics.jsonl", "The analytics file {file} is a named pipe (FIFO), not a regular file; analytics events are dropped and it is left as it is; the game goes on.")]
+    public void A_named_pipe_in_place_of_any_file_of_the_player_is_said_in_one_line_and_the_game_plays_a_whole_run_without_it(string name, string message)
     {
         Directory.CreateDirectory(Data);
         var file = Path.Combine(Data, name);
@@ -157,13 +159,30 @@ public sealed class HostFaultTests : IDisposable
             mkfifo.WaitForExit();
         }
 
-        var run = GameProcess.Run(null, "--headless", "--scene", "Demo", "--frames", "5", "--stats", "--data-dir", Data);
+        // Without --frames the run ends with the first run's result, which is saved and sent.
+        var run = GameProcess.Run(null, "--headless", "--autoplay", "--stage", "1", "--stats", "--data-dir", Data);
 
-        Assert.Equal(0, run.ExitCode);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal("[warning] [frame 0] " + message.Replace("{data}", Data, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal), line);
-        Assert.Contains("frames: 5", run.Output, StringComparison.Ordinal);
+        Assert.EndsWith(message.Replace("{data}", Data, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal), line, StringComparison.Ordinal);
+        Assert.Contains("Stage 1 cleared", run.Output, StringComparison.Ordinal);
         Assert.Equal("is a named pipe (FIFO), not a regular file", Outgrow.Engine.Storage.FileKind.WhyNotRegular(file));
+    }
+
+    [Fact]
+    public void A_lock_file_deleted_while_a_copy_runs_does_not_let_a_second_copy_in()
+    {
+        using var first = RunningGame.Start(null, Data, null, "--headless", "--frames", "1000000000", "--scene", "Demo");
+        first.WaitForLog("Outgrow: scene Demo");
+        File.Delete(Path.Combine(Data, "outgrow.lock"));
+
+        var second = GameProcess.Run(null, "--headless", "--scene", "Demo", "--frames", "5", "--data-dir", Data);
+
+        Assert.Equal(1, second.ExitCode);
+        var line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"outgrow: the data directory {Data} is in use by another copy of the game", line, StringComparison.Ordinal);
+        first.Signal("TERM");
+        Assert.Equal(0, first.WaitForExit());
     }
 
     [Fact]

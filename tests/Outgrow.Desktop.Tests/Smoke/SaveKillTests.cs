@@ -28,7 +28,7 @@ public sealed class SaveKillTests : IDisposable
         for (var round = 0; round < 12; round++)
         {
             var before = File.GetLastWriteTimeUtc(path);
-            using var game = GameProcess.Start("--headless", "--scene", "SaveRewrite", "--data-dir", _dir.FullName);
+            using var game = GameProcess.Start("--headless", "--frames", "1000000000", "--scene", "SaveRewrite", "--data-dir", _dir.FullName);
             var watch = Stopwatch.StartNew();
             while (File.GetLastWriteTimeUtc(path) == before && !game.HasExited && watch.Elapsed < TimeSpan.FromSeconds(30))
             {

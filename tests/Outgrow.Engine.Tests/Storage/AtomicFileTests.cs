@@ -36,53 +36,6 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void A_named_pipe_in_place_of_the_file_is_neither_read_nor_replaced()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        var path = _dir.File("progress.json");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
-        {
-            mkfifo.WaitForExit();
-        }
-
-        var read = Assert.Throws<IOException>(() => AtomicFile.ReadAllText(path));
-        var write = Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new"));
-
-        Assert.Equal($"{path} is a named pipe (FIFO), not a regular file", read.Message);
-        Assert.Equal(read.Message, write.Message);
-        Assert.Equal("is a named pipe (FIFO), not a regular file", FileKind.WhyNotRegular(path));
-        Assert.Equal([path], Directory.GetFileSystemEntries(_dir.Path));
-    }
-
-    [Fact]
-    public void Reading_gives_the_text_or_null_when_there_is_no_file()
-    {
-        Assert.Null(AtomicFile.ReadAllText(_dir.File("none.json")));
-        Assert.Equal("テスト", AtomicFile.ReadAllText(_dir.Write("some.json", "テスト")));
-    }
-
-    [Fact]
-    public void A_file_kept_aside_takes_the_corrupt_suffix_then_a_number()
-    {
-        var path = _dir.Write("progress.json", "first");
-
-        Assert.Equal(path + ".corrupt", AtomicFile.KeepAside(path));
-        File.WriteAllText(path, "second");
-        Assert.Equal(path + ".corrupt.1", AtomicFile.KeepAside(path));
-        File.WriteAllText(path, "third");
-        Assert.Equal(path + ".corrupt.2", AtomicFile.KeepAside(path));
-
-        Assert.False(File.Exists(path));
-        Assert.Equal("first", File.ReadAllText(path + ".corrupt"));
-        Assert.Equal("second", File.ReadAllText(path + ".corrupt.1"));
-        Assert.Null(AtomicFile.KeepAside(path));
-    }
-
-    [Fact]
     public void Temporaries_left_by_a_killed_writer_are_swept_only_when_their_process_is_gone()
     {
         var path = _dir.Write("progress.json", "old");

@@ -95,19 +95,43 @@ public sealed class AnalyticsStartUpTests : IDisposable
     public void Severities_outside_debug_to_critical_reach_the_analytics_service_as_undefined(ErrorSeverity severity, int sdk) =>
         Assert.Equal(sdk, PublisherEventSender.ToSdkSeverity(severity));
 
-    [Fact]
-    public void A_journal_that_cannot_be_written_is_logged_once_and_the_game_goes_on()
+    [Theory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("device", "is a character device, not a regular file")]
+    public void A_journal_that_is_not_a_regular_file_is_said_once_left_alone_and_the_game_goes_on(string kind, string said)
     {
+        if (kind != "folder" && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
         var rig = ReadyRig();
-        Directory.CreateDirectory(rig.JournalPath);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(rig.JournalPath);
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [rig.JournalPath]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            default:
+                File.CreateSymbolicLink(rig.JournalPath, "/dev/null");
+                break;
+        }
 
         Assert.True(EventSender.Instance.SendLevelStart(1));
         rig.Stepper.Step(3);
         Assert.True(EventSender.Instance.SendLevelComplete(1, 0, false));
         rig.Stepper.Step(3);
 
-        Assert.Equal(1, rig.World.Log.Count(LogLevel.Error, $"Cannot write the analytics file {rig.JournalPath}: the path is a directory."));
+        Assert.Equal(1, rig.World.Log.Count(LogLevel.Error, $"The analytics file {rig.JournalPath} {said}; analytics events are dropped"));
         Assert.Equal(1, rig.World.Log.Count(LogLevel.Error, string.Empty));
+        Assert.Equal(kind == "folder", Directory.Exists(rig.JournalPath));
     }
 
     [Fact]

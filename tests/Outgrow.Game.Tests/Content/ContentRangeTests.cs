@@ -59,6 +59,26 @@ public sealed class ContentRangeTests
         Assert.True(missing.Count == 0, "designer numbers without a range: " + string.Join(", ", missing));
     }
 
+    /// <summary>The ends a range states are allowed as written, also where a float cannot hold them exactly (0.01).</summary>
+    [Theory]
+    [InlineData("Tuning/PlayerParam.json", "\"m_KnockBackTime\": 0.45", "\"m_KnockBackTime\": 0.01", true)]
+    [InlineData("Tuning/PlayerParam.json", "\"m_KnockBackTime\": 0.45", "\"m_KnockBackTime\": 10", true)]
+    [InlineData("Tuning/PlayerParam.json", "\"m_KnockBackTime\": 0.45", "\"m_KnockBackTime\": 0.0099", false)]
+    [InlineData("Tuning/PlayerParam.json", "\"m_KnockBackTime\": 0.45", "\"m_KnockBackTime\": 10.001", false)]
+    [InlineData("Stages/Stage04.json", "\"seconds\": 1.4, \"start\": true", "\"seconds\": 0.01, \"start\": true", true)]
+    [InlineData("Stages/Stage04.json", "\"seconds\": 1.4, \"start\": true", "\"seconds\": 0.009, \"start\": true", false)]
+    public void The_ends_of_a_stated_range_are_allowed_as_written(string file, string from, string to, bool allowed)
+    {
+        using var content = new TempContent();
+        var text = content.Read(file);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        content.Write(file, text.Replace(from, to, StringComparison.Ordinal));
+
+        var problems = ContentChecker.CheckAll(new ResourceStore(content.Root));
+
+        Assert.Equal(allowed, !problems.Any(p => p.File == file));
+    }
+
     private static void Walk(Type type, HashSet<Type> seen, List<string> missing)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;

@@ -138,5 +138,5 @@ public class PlayerTemplateTests
 
     /// <summary>The content check of every kind but the stages and the tables, which these copies leave out.</summary>
     private static IReadOnlyList<ContentProblem> CheckTuning(string root) =>
-        ContentChecker.Check(new ResourceStore(root), ContentKinds.All.Where(k => k.Name is not ("stage list" or "stages" or "stage object kinds" or "level size tables"))).Problems;
+        ContentChecker.Check(new ResourceStore(root), ContentKinds.All.Where(k => k.Name is not ("stage list" or "stages" or "stage object kinds" or "level size tables" or "start-up files"))).Problems;
 }

@@ -97,21 +97,44 @@ public sealed class SaveDataManagerTests : IDisposable
         Assert.Equal(1, _rig.Count(LogLevel.Warning, $"{_rig.SavePath} has \"stage_id\" {saved}"));
     }
 
-    [Fact]
-    public void A_write_onto_a_directory_is_logged_with_the_file_and_the_record_is_written_at_the_next_save()
+    [Theory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    public void A_save_path_that_is_not_a_regular_file_is_said_once_left_alone_and_the_game_plays_without_saving(string kind, string said)
     {
-        Directory.CreateDirectory(_rig.SavePath);
+        if (kind != "folder" && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        MakeSpecial(_rig.SavePath, kind);
+
         var manager = _rig.LoadOnAFrame();
-        Assert.Equal(1, _rig.Count(LogLevel.Error, $"{_rig.SavePath} is a directory"));
+        manager.SaveData.stage_id = 3;
+        manager.SaveCurrentProgress();
+        manager.SaveCurrentProgress();
+
+        Assert.True(manager.IsNewData is false && manager.LastSaveFailed);
+        var line = Assert.Single(_rig.World.Log.Recent, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"The save file {_rig.SavePath} {said}; it is left as it is, and progress starts fresh and is not saved", line.Message, StringComparison.Ordinal);
+        Assert.Equal(kind == "folder", Directory.Exists(_rig.SavePath));
+        Assert.Equal(kind == "/dev/zero", new FileInfo(_rig.SavePath).LinkTarget is not null);
+        Assert.Single(Directory.GetFileSystemEntries(_rig.DataDirectory));
+    }
+
+    [Fact]
+    public void A_folder_put_in_the_way_after_the_load_fails_that_save_only_and_the_next_one_lands()
+    {
+        var manager = _rig.LoadOnAFrame();
+        Directory.CreateDirectory(_rig.SavePath);
 
         manager.SaveData.stage_id = 3;
         manager.SaveCurrentProgress();
-        _rig.Stepper.Step();
 
         Assert.True(manager.LastSaveFailed);
-        Assert.False(manager.IsNewData);
-        Assert.Equal(1, _rig.Count(LogLevel.Error, $"Cannot write the save file {_rig.SavePath}: the path is a directory. The progress is kept in memory"));
-        Assert.Equal(3, manager.SaveData.stage_id);
+        Assert.Equal(1, _rig.Count(LogLevel.Error, $"Cannot write the save file: {_rig.SavePath} is a folder, not a file. The progress is kept in memory"));
 
         Directory.Delete(_rig.SavePath);
         manager.SaveData.stage_id = 4;
@@ -119,6 +142,65 @@ public sealed class SaveDataManagerTests : IDisposable
 
         Assert.False(manager.LastSaveFailed);
         Assert.Contains("\"stage_id\":4", File.ReadAllText(_rig.SavePath), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\"Stage_Id\":5}", "it holds none of the record's keys")]
+    [InlineData("[1,2]", "the top level is an array")]
+    [InlineData("huge", "it is larger than 1048576 bytes")]
+    public void A_file_that_holds_no_record_is_kept_aside_past_a_folder_of_the_same_name_and_never_replaced(string text, string reason)
+    {
+        var original = text == "huge" ? new string(' ', PlayerFile.SmallRecordMaxBytes) + "{\"stage_id\":7}" : text;
+        File.WriteAllText(_rig.SavePath, original);
+        Directory.CreateDirectory(_rig.SavePath + ".corrupt");
+
+        var manager = _rig.LoadOnAFrame();
+        manager.SaveCurrentProgress();
+
+        Assert.True(manager.IsNewData is false && !manager.LastSaveFailed);
+        Assert.Equal(original, File.ReadAllText(_rig.SavePath + ".corrupt.1"));
+        Assert.Equal(Fresh, File.ReadAllText(_rig.SavePath));
+        Assert.Equal(1, _rig.Count(LogLevel.Warning, $"{_rig.SavePath} cannot be read ({reason}"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_kept_aside_is_never_overwritten_and_the_game_says_it_plays_without_saving()
+    {
+        File.WriteAllText(_rig.SavePath, "{\"stage_id\":9,");
+        for (var n = 0; n < PlayerFile.KeepAsideNames; n++)
+        {
+            Directory.CreateDirectory(n == 0 ? _rig.SavePath + ".corrupt" : $"{_rig.SavePath}.corrupt.{n}");
+        }
+
+        var manager = _rig.LoadOnAFrame();
+        manager.SaveData.stage_id = 2;
+        manager.SaveCurrentProgress();
+
+        Assert.True(manager.LastSaveFailed);
+        Assert.Equal("{\"stage_id\":9,", File.ReadAllText(_rig.SavePath));
+        Assert.Equal(1, _rig.Count(LogLevel.Error, $"The save file {_rig.SavePath} cannot be read (not valid JSON"));
+        Assert.Equal(1, _rig.Count(LogLevel.Error, "cannot be kept aside"));
+        Assert.Equal(1, _rig.Count(LogLevel.Error, "progress starts fresh and is not saved while the game runs"));
+    }
+
+    internal static void MakeSpecial(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            default:
+                File.CreateSymbolicLink(path, kind);
+                break;
+        }
     }
 
     [Fact]

@@ -198,25 +198,33 @@ public sealed class PlayerHitResolutionTests
         Assert.Equal(0, rig.Wins);
     }
 
-    [Fact]
-    public void A_knock_back_at_the_goal_throws_back_before_the_win()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void A_knock_back_that_starts_in_the_frame_the_goal_is_reached_leaves_the_win_standing(int gift)
     {
         using var rig = new StageObjectRig(length: 20f);
         rig.Rig.StartRun();
         var player = rig.Player;
-        Assert.True(rig.Rig.Stepper.StepUntil(() => player.Distance >= rig.Stage.Length, 200));
         using (rig.Rig.World.Enter())
         {
-            Assert.True(player.OnHitKnockBackGimmick(Gift(rig, 0)));
+            player.SetLevel(5);
+        }
+
+        Assert.True(rig.Rig.Stepper.StepUntil(() => player.Distance >= rig.Stage.Length, 200));
+        Assert.False(player.IsWin);
+
+        // As a contact of this frame's physics step would, before the frame update's end-of-track test.
+        using (rig.Rig.World.Enter())
+        {
+            Assert.True(player.OnHitKnockBackGimmick(Gift(rig, gift)));
         }
 
         rig.Step(3);
-        Assert.Equal(ActionState.KnockBack, player.CurrentState);
-        Assert.True(player.Distance < rig.Stage.Length);
-        Assert.Equal(0, rig.Wins);
-
-        // It runs on to the goal afterwards and wins then.
-        Assert.True(rig.Rig.Stepper.StepUntil(() => player.IsWin, 600));
+        Assert.True(player.IsWin);
+        Assert.Equal(ActionState.Win, player.CurrentState);
+        Assert.Equal(rig.Stage.Length, player.Distance);
+        Assert.Equal(5 + gift, player.Level.Value);
         Assert.Equal(1, rig.Wins);
     }
 

@@ -1,3 +1,4 @@
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Resources;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Content;
@@ -103,9 +104,9 @@ public sealed class StageObjectKindTests
     /// <summary>The test kind's component: a pick-up that hands over twice the change its entry writes.</summary>
     public sealed class DoubleGift : Item
     {
-        public override void TakeStageEntry(StageObjectEntry entry)
+        public override void TakeStageEntry(StageObjectEntry entry, Logger log)
         {
-            base.TakeStageEntry(entry);
+            base.TakeStageEntry(entry, log);
             m_LevelToGive = 2 * (entry.LevelChange ?? 0);
         }
     }

@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Text.Json;
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Storage;
 
 namespace Outgrow.Game.Analytics.Sdks;
 
 /// <summary>
 /// Where the desktop stand-ins put what the outside services would have been told: "analytics.jsonl"
 /// in the data directory, one compact JSON object per line. A line that cannot be written is
-/// dropped; the first such failure is logged, and the game goes on.
+/// dropped; the first such failure is logged, and the game goes on. Only a regular file is
+/// written (the player's-file rules of <see cref="PlayerFile"/>).
 /// </summary>
 public sealed class AnalyticsJournal
 {
@@ -49,13 +51,17 @@ public sealed class AnalyticsJournal
         try
         {
             // One write per line, so a line is whole or missing, never torn between two events.
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var stream = PlayerFile.OpenAppend(path);
             stream.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+        }
+        catch (PlayerFileException e)
+        {
+            // A pipe or device there is left alone: opening a pipe would stop the game until someone reads it.
+            Fail($"The analytics file {e.Message}; analytics events are dropped and it is left as it is; the game goes on.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var reason = Directory.Exists(path) ? "the path is a directory" : e.Message;
-            Fail($"Cannot write the analytics file {path}: {reason}. Analytics events are dropped; the game goes on.");
+            Fail($"Cannot write the analytics file {path}: {e.Message}. Analytics events are dropped; the game goes on.");
         }
     }
 

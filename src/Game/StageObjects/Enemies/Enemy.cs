@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
@@ -156,7 +157,7 @@ public class Enemy : StageObjectBase
         SceneObject.SetActive(isActive);
     }
 
-    public override void TakeStageEntry(StageObjectEntry entry)
+    public override void TakeStageEntry(StageObjectEntry entry, Logger log)
     {
         m_Level = entry.Level ?? 1;
         if (entry.Speed is { } speed)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Animation;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Animation;
@@ -142,7 +143,7 @@ public class Com : StageObjectBase
         m_AnimController?.SetAnimation((int)(isActive ? m_MoveMotion : m_IdleMotion), null, false, false, 0f, false, true, 1f);
     }
 
-    public override void TakeStageEntry(StageObjectEntry entry)
+    public override void TakeStageEntry(StageObjectEntry entry, Logger log)
     {
         if (entry.Speed is { } speed)
         {
