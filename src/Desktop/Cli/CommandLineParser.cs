@@ -25,6 +25,7 @@ public static class CommandLineParser
           --screenshot FILE  save the last frame as a PNG (needs a window)
           --fixed-step       the window steps the game 1/60 s a frame, however slow the frames
                              are (as headless does): frame N is the same moment on any machine
+          --sound-trace FILE write a line for each sound handed to the sound device (needs a window)
           --data-dir DIR     where the player's files go (default: the usual data folder)
           --content DIR      read the designer data from DIR (default: content beside the executable)
           --check-content    check every data file and play every stage to prove it winnable;
@@ -34,7 +35,8 @@ public static class CommandLineParser
           --stats            print frame times and bytes allocated per frame at exit
           -h, --help         print this text
 
-        Keys: Esc pause/resume, F11 full screen, F12 screenshot into the data directory.
+        Keys: Esc pause/resume, F11 full screen, F12 screenshot into the data directory, M sound
+        off and on.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -138,6 +140,9 @@ public static class CommandLineParser
                 case "--screenshot":
                     options = options with { Screenshot = value };
                     break;
+                case "--sound-trace":
+                    options = options with { SoundTrace = value };
+                    break;
                 case "--data-dir":
                     // Blanks would quietly mean the default folder: the player's files would land elsewhere.
                     if (string.IsNullOrWhiteSpace(value))
@@ -166,6 +171,11 @@ public static class CommandLineParser
             return ParseResult.Fail("--fixed-step is for a window; --headless always steps 1/60 s a frame");
         }
 
+        if (options.Headless && options.SoundTrace is not null)
+        {
+            return ParseResult.Fail("--sound-trace needs a window (headless runs are silent) and cannot be used with --headless");
+        }
+
         // A scene for looking is not the play cycle: nothing there to choose or steer.
         if (options.Scene is not null && (options.Stage is not null || options.Autoplay))
         {
@@ -190,5 +200,5 @@ public static class CommandLineParser
     private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help" or "--autoplay" or "--check-content" or "--fixed-step";
 
     private static bool IsKnown(string name) =>
-        IsFlag(name) || name is "--frames" or "--screenshot" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage";
+        IsFlag(name) || name is "--frames" or "--screenshot" or "--sound-trace" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage";
 }

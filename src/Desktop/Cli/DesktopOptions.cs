@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     /// <summary>PNG file the last frame is saved to.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>File that gets a line for each sound handed to the sound device (the monotonic clock in nanoseconds, the clip, the gain).</summary>
+    public string? SoundTrace { get; init; }
+
     /// <summary>Where the player's files go; null for the usual place.</summary>
     public string? DataDirectory { get; init; }
 

@@ -1,4 +1,6 @@
 using Outgrow.Desktop.Platform;
+using Outgrow.Engine.Audio;
+using Outgrow.Engine.Haptics;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Rendering;
 
@@ -22,6 +24,12 @@ public interface IDesktopWindow : IDisposable
 
     /// <summary>The mouse (as touch 0), further fingers and the keyboard, for the world's input.</summary>
     IInputSource Input { get; }
+
+    /// <summary>Where the world's sounds are played; silent where the window has no sound device.</summary>
+    ISoundOutput Sound => SilentSoundOutput.Instance;
+
+    /// <summary>What vibrates for the world; none by default.</summary>
+    IVibrationDevice Vibration => NoVibrationDevice.Instance;
 
     DesktopKeys PollKeys();
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Outgrow.Desktop.Audio;
 using Outgrow.Desktop.Cli;
 using Outgrow.Desktop.Platform;
+using Outgrow.Engine.Audio;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
 
@@ -60,6 +62,9 @@ public static class WindowHost
 
         // Set before the scene is built, so that the bot, made with it, can put its own hand in.
         world.Input.Source = window.Input;
+        using var soundTrace = OpenSoundTrace(world, window.Sound, options.SoundTrace);
+        world.Audio.Output = soundTrace ?? window.Sound;
+        world.Vibration = window.Vibration;
         var screen = window.Screen;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window {screen.Width}×{screen.Height}, {screen.DotsPerInch:0} dots per inch"));
         var pause = new PauseController(machineClock);
@@ -176,6 +181,24 @@ public static class WindowHost
         }
 
         return exitCode;
+    }
+
+    private static SoundTrace? OpenSoundTrace(GameWorld world, ISoundOutput output, string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new SoundTrace(output, Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"Cannot write the sound trace {path}: {e.Message}; playing without it");
+            return null;
+        }
     }
 
     /// <summary>How long the player waited for a picture: read by the start-up benchmark.</summary>

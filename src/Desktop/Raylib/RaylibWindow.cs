@@ -1,7 +1,10 @@
+using Outgrow.Desktop.Audio;
 using Outgrow.Desktop.Hosting;
 using Outgrow.Desktop.Input;
 using Outgrow.Desktop.Platform;
+using Outgrow.Engine.Audio;
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Haptics;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Rendering;
@@ -24,6 +27,8 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     private readonly SceneRenderer _renderer;
     private readonly bool _audioReady;
+    private readonly RaylibSoundOutput? _sound;
+    private readonly GamepadRumble _rumble;
     private readonly RaylibInputSource _input = new();
     private readonly ScreenCapture _capture;
     private readonly Logger _log;
@@ -64,10 +69,16 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         AlsaMessages.Silence();
         RaylibApi.InitAudioDevice();
         _audioReady = RaylibApi.IsAudioDeviceReady();
-        if (!_audioReady)
+        if (_audioReady)
+        {
+            _sound = new RaylibSoundOutput(log);
+        }
+        else
         {
             log.Info("No audio device: playing without sound.");
         }
+
+        _rumble = new GamepadRumble(log);
 
         _renderer = new SceneRenderer(log, resources, ui, font);
         _capture = new ScreenCapture(log);
@@ -97,6 +108,10 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     }
 
     public bool AudioReady => _audioReady;
+
+    public ISoundOutput Sound => _sound is null ? SilentSoundOutput.Instance : _sound;
+
+    public IVibrationDevice Vibration => _rumble;
 
     public static RaylibWindow Open(GameWorld world, string scratchFolder)
     {
@@ -149,6 +164,8 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         _renderer.Dispose();
         if (_audioReady)
         {
+            // The sounds go before the device they play on.
+            _sound?.Dispose();
             RaylibApi.CloseAudioDevice();
         }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Outgrow.Engine.Audio;
+using Outgrow.Engine.Haptics;
 using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
@@ -99,6 +101,12 @@ public sealed class GameWorld
 
     /// <summary>The canvases of the interface, laid out and routed the pointers every frame.</summary>
     public UiModel Ui { get; } = new();
+
+    /// <summary>Clips, mixer and the output the host gives (silent until then).</summary>
+    public SoundSystem Audio { get; } = new();
+
+    /// <summary>What vibrates; the host sets it, and there is none until then.</summary>
+    public IVibrationDevice Vibration { get; set; } = NoVibrationDevice.Instance;
 
     public RoutineRunner Routines { get; }
 

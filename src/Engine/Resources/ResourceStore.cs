@@ -22,6 +22,7 @@ public sealed class ResourceStore
     private static readonly string[] Extensions = ["", ".json", ".txt"];
 
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _bytes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<ResourceStore, SceneObject>> _templateBuilders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), object> _records = [];
@@ -136,6 +137,39 @@ public sealed class ResourceStore
         lock (_gate)
         {
             return _texts.TryGetValue(path, out text!);
+        }
+    }
+
+    /// <summary>
+    /// A binary file (a sound clip) by its path with its ending ("Sounds/LevelUp.wav"), under the same
+    /// rules as text: inside the content root, a regular file, at most <see cref="MaxFileBytes"/>.
+    /// Read once and cached; callers must not change the array.
+    /// </summary>
+    public byte[] LoadBytes(string path)
+    {
+        CheckPath(path);
+        lock (_gate)
+        {
+            if (_bytes.TryGetValue(path, out var cached))
+            {
+                return cached;
+            }
+
+            var file = ResolveFile(path);
+            byte[] bytes;
+            try
+            {
+                using var stream = OpenSafely(path, file);
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ResourceException(path, $"cannot be read: {e.Message}", e);
+            }
+
+            _bytes[path] = bytes;
+            return bytes;
         }
     }
 
@@ -315,6 +349,7 @@ public sealed class ResourceStore
         lock (_gate)
         {
             _texts.Clear();
+            _bytes.Clear();
             _templates.Clear();
             _records.Clear();
         }
@@ -369,32 +404,39 @@ public sealed class ResourceStore
     {
         try
         {
-            var info = new FileInfo(file);
-            if (info.Length > MaxFileBytes)
-            {
-                throw new ResourceException(path, string.Create(CultureInfo.InvariantCulture, $"is {info.Length} bytes; designer files are at most {MaxFileBytes / (1024 * 1024)} MiB"));
-            }
-
-            if (info.Length == 0)
-            {
-                throw new ResourceException(path, "is empty, or not a regular file (a pipe or a device)");
-            }
-
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-
-            // Measured again on the open file: it may have changed since it was looked at.
-            if (!stream.CanSeek || stream.Length > MaxFileBytes)
-            {
-                throw new ResourceException(path, $"is not a regular file of at most {MaxFileBytes / (1024 * 1024)} MiB");
-            }
-
-            using var reader = new StreamReader(stream);
+            using var reader = new StreamReader(OpenSafely(path, file));
             return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ResourceException(path, $"cannot be read: {e.Message}", e);
         }
+    }
+
+    // The file opened for reading once it is known to be a regular file of a sensible size.
+    private static FileStream OpenSafely(string path, string file)
+    {
+        var info = new FileInfo(file);
+        if (info.Length > MaxFileBytes)
+        {
+            throw new ResourceException(path, string.Create(CultureInfo.InvariantCulture, $"is {info.Length} bytes; designer files are at most {MaxFileBytes / (1024 * 1024)} MiB"));
+        }
+
+        if (info.Length == 0)
+        {
+            throw new ResourceException(path, "is empty, or not a regular file (a pipe or a device)");
+        }
+
+        var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+        // Measured again on the open file: it may have changed since it was looked at.
+        if (!stream.CanSeek || stream.Length > MaxFileBytes)
+        {
+            stream.Dispose();
+            throw new ResourceException(path, $"is not a regular file of at most {MaxFileBytes / (1024 * 1024)} MiB");
+        }
+
+        return stream;
     }
 
     /// <summary>The path with every symbolic link along it followed, as the file system will resolve it.</summary>

@@ -1,10 +1,12 @@
 using Outgrow.Engine.Animation;
+using Outgrow.Engine.Audio;
 using Outgrow.Engine.Physics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
 using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Animation;
+using Outgrow.Game.Audio;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
 using Outgrow.Game.Colors;
@@ -12,12 +14,14 @@ using Outgrow.Game.Events;
 using Outgrow.Game.Fade;
 using Outgrow.Game.Flow;
 using Outgrow.Game.Framework;
+using Outgrow.Game.Haptics;
 using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Save;
 using Outgrow.Game.Screens;
+using Outgrow.Game.Settings;
 using Outgrow.Game.StageObjects;
 using Outgrow.Game.StageObjects.Enemies;
 using Outgrow.Game.StageObjects.Gimmicks;
@@ -88,6 +92,12 @@ public static class GameComponentTypes
 
         // Saved progress.
         registry.Register<SaveDataManager>();
+        registry.Register<SettingsManager>();
+        registry.Register<SoundSource>();
+        registry.Register<AudioManager>();
+        registry.Register<MixerSettings>();
+        registry.Register<SoundCues>();
+        registry.Register<VibrationCues>();
 
         // Analytics and the outside services' start-up.
         registry.Register<OutsideSdks>();

@@ -1,9 +1,11 @@
 using Outgrow.Engine.Animation;
+using Outgrow.Engine.Audio.Synthesis;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Physics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics.Sdks;
+using Outgrow.Game.Audio;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Colors;
@@ -47,6 +49,8 @@ public static class ContentKinds
         new("camera shake noise", ShakeProfiles, (r, path, problems) => r.ReadJson(typeof(NoiseProfile), path, problems)) { RecordType = typeof(NoiseProfile) },
         new("colour sequences", r => FilesIn(r, ColorFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(ColorChangerSettingAsset), path, problems)) { RecordType = typeof(ColorChangerSettingAsset) },
         new("scenery themes", r => FilesIn(r, SceneryTheme.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(SceneryTheme), path, problems)) { RecordType = typeof(SceneryTheme) },
+        ContentKind.Record<SEParam>("sound table", SEParam.ResourcePath),
+        new("sound recipes", r => FilesIn(r, SoundRecipe.Folder, SearchOption.TopDirectoryOnly), LoadSoundRecipe) { RecordType = typeof(SoundRecipe) },
         new("templates", TemplateFiles, LoadTemplate),
         StartupFiles.Kind,
     ];
@@ -80,6 +84,29 @@ public static class ContentKinds
         if (StageFileReader.Read(resources, path, problems) is { } definition)
         {
             StageLoader.LoadObjectTemplates(resources, resources.FileLabel(path), definition, problems);
+        }
+    }
+
+    // A recipe is sound when it reads and its WAV beside it is what it makes, byte for byte: a tuned
+    // recipe whose sound was not made again would otherwise play the old sound in silence.
+    private static void LoadSoundRecipe(ResourceStore resources, string path, List<ContentProblem> problems)
+    {
+        if (resources.ReadJson(typeof(SoundRecipe), path, problems) is not SoundRecipe recipe)
+        {
+            return;
+        }
+
+        var wav = path + ".wav";
+        try
+        {
+            if (!resources.LoadBytes(wav).AsSpan().SequenceEqual(SoundSynth.RenderWav(recipe)))
+            {
+                problems.Add(new ContentProblem(resources.FileLabel(wav), string.Empty, string.Empty, $"is not what {resources.FileLabel(path)} makes: run tools/SoundGen to make it again"));
+            }
+        }
+        catch (ResourceException e)
+        {
+            problems.Add(new ContentProblem(resources.FileLabel(wav), string.Empty, string.Empty, $"{e.Problem} (tools/SoundGen makes it from {resources.FileLabel(path)})"));
         }
     }
 

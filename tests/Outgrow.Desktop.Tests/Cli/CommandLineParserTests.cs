@@ -57,6 +57,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--frames", "1", "--frames", "2" }, "'--frames' is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--frames", "5", "--fixed-step" }, "--fixed-step is for a window")]
+    [InlineData(new[] { "--headless", "--autoplay", "--sound-trace", "t.txt" }, "--sound-trace needs a window")]
     [InlineData(new[] { "--stage", "0" }, "--stage wants a stage number of 1 or more, not '0'")]
     [InlineData(new[] { "--stage", "two" }, "not 'two'")]
     [InlineData(new[] { "--stage", "-1" }, "not '-1'")]

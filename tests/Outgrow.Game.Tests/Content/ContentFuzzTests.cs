@@ -30,7 +30,7 @@ public sealed class ContentFuzzTests
     /// <summary>
     /// Files a run of stage 1 does not read: the other stages with their themes, and the scenery and
     /// the templates only they place (items, obstacles, rival runners, the wall's break), the demo
-    /// scene's look, and the character animations no template plays yet.
+    /// scene's look, the character animations no template plays yet, and the sounds' recipes.
     /// </summary>
     private static readonly string[] NotUsedByTheRun =
     [
@@ -40,6 +40,9 @@ public sealed class ContentFuzzTests
         "Prefabs/Scenery/SnowDrift.json", "Prefabs/Scenery/SnowPine.json", "Prefabs/Scenery/Snowman.json", "Prefabs/Scenery/Umbrella.json",
         "Prefabs/Items/Glove.json", "Prefabs/Gimmicks/Cone.json", "Prefabs/Gimmicks/MetalRod.json", "Prefabs/Gimmicks/BreakWall.json",
         "Prefabs/Rivals/Rival.json", "Animations/BreakWall.json",
+
+        // The sounds' recipes are read by their generator; the game plays the WAVs made from them.
+        "Sounds/BreakWall.json", "Sounds/Gift.json", "Sounds/LevelUp.json", "Sounds/Lose.json", "Sounds/Win.json",
     ];
 
     public static TheoryData<int> Seeds => [.. Enumerable.Range(0, Cases)];

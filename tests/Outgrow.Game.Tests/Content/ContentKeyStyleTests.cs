@@ -1,3 +1,4 @@
+using Outgrow.Game.Audio;
 using Outgrow.Game.Colors;
 using System.Reflection;
 using System.Text.Json.Serialization.Metadata;
@@ -27,6 +28,8 @@ public sealed class ContentKeyStyleTests
         typeof(FloatLerp.CurveData),
         typeof(ColorChangerSettingAsset),
         typeof(ColorInfo),
+        typeof(SEParam),
+        typeof(SEParam.SEData),
     ];
 
     [Fact]

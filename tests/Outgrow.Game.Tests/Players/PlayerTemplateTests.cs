@@ -136,7 +136,7 @@ public class PlayerTemplateTests
         Assert.Contains(named, problem.ToString(), StringComparison.Ordinal);
     }
 
-    /// <summary>The content check of every kind but the stages and the tables, which these copies leave out.</summary>
+    /// <summary>The content check of every kind but the stages and the tables (size and sound), which these copies leave out.</summary>
     private static IReadOnlyList<ContentProblem> CheckTuning(string root) =>
-        ContentChecker.Check(new ResourceStore(root), ContentKinds.All.Where(k => k.Name is not ("stage list" or "stages" or "stage object kinds" or "level size tables" or "start-up files"))).Problems;
+        ContentChecker.Check(new ResourceStore(root), ContentKinds.All.Where(k => k.Name is not ("stage list" or "stages" or "stage object kinds" or "level size tables" or "start-up files" or "sound table"))).Problems;
 }
