@@ -10,8 +10,9 @@ namespace Outgrow.Bench.Game;
 /// "trace [--stage N]": plays a stage with the bot from the start of the run to its end and prints a
 /// fingerprint of the world after every frame (<see cref="RunFingerprint"/>: every live object's
 /// world position and rotation, bit for bit, the player's level and distance, the contacts), then one
-/// of the whole run. A change meant only to make frames cheaper must leave every line as it was:
-/// compare the output before and after.
+/// of the whole run. What only looks (effects, whirls, particles) is left out: play never reads it. A
+/// change meant only to make frames cheaper must leave every line as it was: compare the output
+/// before and after.
 /// </summary>
 internal static class PlayTrace
 {

@@ -31,7 +31,7 @@ public static class CommandLineParser
           --check-content    check every data file and play every stage to prove it winnable;
                              print each problem, exit 1 if any; no window
           --seed N           seed of the game's random numbers
-          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI, Screens
+          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI, Screens, Effects
           --stats            print frame times and bytes allocated per frame at exit
           -h, --help         print this text
 

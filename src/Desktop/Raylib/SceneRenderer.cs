@@ -28,6 +28,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LabelPass _labels;
     private readonly List<TransparentItem> _transparent = [];
     private readonly BlobShadowPass _shadows;
+    private readonly ParticlePass _particles;
+    private int _overInterfaceDrawCalls;
     private readonly BlobShadowLayout _shadowLayout = new();
     private int _sceneDrawCalls;
     private readonly UiPass _uiPass;
@@ -42,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
         _shapes = new ShapePass(_shaders);
         _meshes = new MeshPass(_shaders);
         _shadows = new BlobShadowPass(_shaders);
+        _particles = new ParticlePass(_shaders);
         _labels = new LabelPass(_shaders, resources, log, defaultFont);
         _uiPass = new UiPass(_shaders, _labels);
         _ui = ui;
@@ -51,7 +54,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draw calls of the last frame, about: shapes, meshes, shadows, see-through things, labels and the interface.</summary>
-    public int DrawCalls => _sceneDrawCalls + _uiPass.DrawCalls;
+    public int DrawCalls => _sceneDrawCalls + _uiPass.DrawCalls + _overInterfaceDrawCalls;
 
     public void Draw(RenderModel model, int width, int height, bool paused)
     {
@@ -93,6 +96,7 @@ internal sealed class SceneRenderer : IDisposable
         _labels.DrawScreen(model);
         _pause.Visible = paused;
         _uiPass.Draw(_ui, width, height);
+        DrawOverInterface(model, camera, width, height, paused);
     }
 
     public void Dispose()
@@ -101,6 +105,7 @@ internal sealed class SceneRenderer : IDisposable
         _labels.Dispose();
         _edges.Dispose();
         _shadows.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _shapes.Dispose();
         _shaders.Dispose();
@@ -140,7 +145,24 @@ internal sealed class SceneRenderer : IDisposable
         GlFlush.Now();
         var shadowCalls = _shadows.Draw();
         var transparentCalls = DrawTransparent(model, view, frustum, cullDistance, screenHeight);
-        _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls;
+        var particleCalls = _particles.Draw(model, view, overInterface: false);
+        _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls + particleCalls;
+    }
+
+    /// <summary>Particles that show over the screens (confetti), seen through the scene's camera; not over the pause screen.</summary>
+    private void DrawOverInterface(RenderModel model, EngineCamera? camera, int width, int height, bool paused)
+    {
+        _overInterfaceDrawCalls = 0;
+        if (camera is null || paused || width <= 0 || height <= 0 || model.ParticleSystems.Count == 0)
+        {
+            return;
+        }
+
+        var t = camera.Transform;
+        var view = new FrameView(t.Position, t.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, width / (float)height);
+        Begin3D(view);
+        _overInterfaceDrawCalls = _particles.Draw(model, view, overInterface: true);
+        RaylibApi.EndMode3D();
     }
 
     /// <summary>Glows and trails, far to near, blended over what is drawn without writing depth; the draw calls it took.</summary>

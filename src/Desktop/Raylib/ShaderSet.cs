@@ -26,6 +26,7 @@ internal sealed unsafe class ShaderSet : IDisposable
     private Shader _mergedDefault;
     private RlMaterial _instanced;
     private RlMaterial _shadow;
+    private RlMaterial _particles;
     private Shader _text;
 
     public ShaderSet(Logger log)
@@ -35,6 +36,7 @@ internal sealed unsafe class ShaderSet : IDisposable
         _mergedDefault = _merged.Shader;
         _instanced = RaylibApi.LoadMaterialDefault();
         _shadow = RaylibApi.LoadMaterialDefault();
+        _particles = RaylibApi.LoadMaterialDefault();
 
         if (TryLoad(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit shapes", log, out var lit))
         {
@@ -73,6 +75,13 @@ internal sealed unsafe class ShaderSet : IDisposable
             _shadowCameraLoc = RaylibApi.GetShaderLocation(shadow, "cameraPosition");
         }
 
+        if (TryLoad(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, "particles", log, out var particles))
+        {
+            particles.Locs[(int)ShaderLocationIndex.MatrixModel] = RaylibApi.GetShaderLocationAttrib(particles, "instanceTransform");
+            _particles.Shader = particles;
+            HasParticles = true;
+        }
+
         if (TryLoad(ShaderSources.TextVertex, ShaderSources.TextFragment, "text", log, out var text))
         {
             _text = text;
@@ -89,6 +98,12 @@ internal sealed unsafe class ShaderSet : IDisposable
     public RlMaterial Instanced => _instanced;
 
     public RlMaterial Shadow => _shadow;
+
+    /// <summary>Camera-facing particle quads, instanced; see <see cref="HasParticles"/>.</summary>
+    public RlMaterial Particles => _particles;
+
+    /// <summary>Without it particles are not drawn (they only look; play does not need them).</summary>
+    public bool HasParticles { get; }
 
     public bool IsLit { get; }
 
@@ -145,6 +160,7 @@ internal sealed unsafe class ShaderSet : IDisposable
         RaylibApi.UnloadMaterial(Merged);
         RaylibApi.UnloadMaterial(Instanced);
         RaylibApi.UnloadMaterial(Shadow);
+        RaylibApi.UnloadMaterial(Particles);
         if (HasText)
         {
             RaylibApi.UnloadShader(_text);

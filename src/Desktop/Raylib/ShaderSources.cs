@@ -368,4 +368,50 @@ internal static class ShaderSources
             finalColor = vec4(fragColor.rgb, fragColor.a * a);
         }
         """;
+
+    // Particles: camera-facing unit quads, unlit. As with the instanced shapes the colour rides in
+    // the free row of each matrix, and its last slot says the look: 1 a soft dot, 0 a full square.
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragRound;
+        void main()
+        {
+            mat4 placed = instanceTransform;
+            float rgb = placed[0][3];
+            fragColor = vec4(mod(rgb, 256.0), mod(floor(rgb / 256.0), 256.0), floor(rgb / 65536.0), 255.0 * placed[1][3]) / 255.0;
+            fragRound = placed[2][3];
+            placed[0][3] = 0.0;
+            placed[1][3] = 0.0;
+            placed[2][3] = 0.0;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * (placed * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    // A dot has a soft rim and a white-hot middle, so small ones still sparkle on a bright track.
+    public const string ParticleFragment = Version + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragRound;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragTexCoord * 2.0 - 1.0);
+            float rim = 1.0 - smoothstep(0.35, 1.0, r);
+            float core = 1.0 - smoothstep(0.0, 0.5, r);
+            float a = fragColor.a * mix(1.0, rim, fragRound);
+            if (a < 0.004)
+            {
+                discard;
+            }
+            vec3 c = mix(fragColor.rgb, vec3(1.0), 0.3 * core * fragRound);
+            finalColor = vec4(c, a);
+        }
+        """;
 }

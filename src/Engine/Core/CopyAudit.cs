@@ -8,7 +8,8 @@ namespace Outgrow.Engine.Core;
 /// Checks a copy made by <see cref="StateCopier"/> against its original: walks both live object
 /// graphs field by field and names every object the two reach alike that is neither declared shared
 /// (<see cref="SharedAcrossCopiesAttribute"/>, <see cref="ICopySharing"/>) nor unchangeable by nature
-/// (strings, boxed numbers, reflection, delegates, objects without fields, the system's comparers).
+/// (strings, boxed numbers, reflection, delegates, objects without fields, empty arrays, the system's
+/// comparers), nor held by a declared-shared object (a template's curves are its assets).
 /// Such an object is state one of them could change under the other. It reads the graphs the way the
 /// runtime lays them out, not the way the copier plans them, so that a fault of the copier shows.
 /// </summary>
@@ -28,7 +29,16 @@ public static class CopyAudit
         ArgumentNullException.ThrowIfNull(original);
         ArgumentNullException.ThrowIfNull(copy);
         var reached = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        Walk(original, (_, _) => true, reached);
+        var sharedRoots = new List<object>();
+        Walk(original, (_, _) => true, reached, sharedRoots);
+
+        // What a declared-shared object holds is shared with it: a template's curves and tuning
+        // records are the template's assets, and instances made from it after the copy point at them.
+        var assets = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var root in sharedRoots)
+        {
+            Walk(root, (_, _) => true, assets, sharedRoots: null, intoShared: true);
+        }
 
         var found = new List<string>();
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
@@ -36,7 +46,7 @@ public static class CopyAudit
             copy,
             (o, path) =>
             {
-                if (!reached.Contains(o))
+                if (!reached.Contains(o) || assets.Contains(o))
                 {
                     return true;
                 }
@@ -44,7 +54,8 @@ public static class CopyAudit
                 found.Add($"{path()}: {Readable(o.GetType())}");
                 return false;
             },
-            seen);
+            seen,
+            sharedRoots: null);
         return found;
     }
 
@@ -66,6 +77,7 @@ public static class CopyAudit
         var type = o.GetType();
         return type.IsPrimitive || type.IsEnum || o is string or decimal or MemberInfo or Module or Assembly or Pointer
             || (!type.IsArray && FieldsOf(type).Length == 0)
+            || o is Array { Length: 0 }
             || (IsComparer(o) && type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true);
     }
 
@@ -85,7 +97,7 @@ public static class CopyAudit
     /// Visits every object reachable from <paramref name="root"/> once, breadth first; <paramref name="enter"/>
     /// gets each object that is not shared by rule and a way to spell its path, and says whether to go on into it.
     /// </summary>
-    private static void Walk(object root, Func<object, Func<string>, bool> enter, HashSet<object> seen)
+    private static void Walk(object root, Func<object, Func<string>, bool> enter, HashSet<object> seen, List<object>? sharedRoots, bool intoShared = false)
     {
         var parents = new Dictionary<object, (object? Parent, string Edge)>(ReferenceEqualityComparer.Instance) { [root] = (null, root.GetType().Name) };
         var queue = new Queue<object>();
@@ -166,7 +178,19 @@ public static class CopyAudit
 
         void Offer(object o)
         {
-            if (!seen.Add(o) || IsDeclaredShared(o))
+            if (!seen.Add(o))
+            {
+                return;
+            }
+
+            if (!intoShared && IsDeclaredShared(o))
+            {
+                sharedRoots?.Add(o);
+                return;
+            }
+
+            // A shared object's assets never include a live world or its scene objects.
+            if (intoShared && (o is GameWorld || o is ICopySharing { SharedAcrossCopies: false }))
             {
                 return;
             }

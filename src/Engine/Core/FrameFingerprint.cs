@@ -38,7 +38,10 @@ public struct FrameFingerprint
         Add(r.W);
     }
 
-    /// <summary>Every live object active in its hierarchy, in creation order: its world position and rotation.</summary>
+    /// <summary>
+    /// Every live object active in its hierarchy, in creation order: its world position and rotation.
+    /// What only looks (<see cref="ILooksOnly"/>, with everything under it) is left out: play never reads it.
+    /// </summary>
     public void AddObjects(GameWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -46,10 +49,27 @@ public struct FrameFingerprint
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.IsAlive && o.ActiveInHierarchy)
+            if (o.IsAlive && o.ActiveInHierarchy && !LooksOnly(o))
             {
                 Add(o.Transform);
             }
         }
+    }
+
+    private static bool LooksOnly(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is ILooksOnly)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 }

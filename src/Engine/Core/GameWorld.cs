@@ -27,6 +27,9 @@ public sealed class GameWorld
     /// <summary>Seconds a physics step may fall short of the fixed step and still run this frame.</summary>
     private const float PhysicsTolerance = 1e-6f;
 
+    // Keeps the looks' stream apart from the play's for the same seed.
+    private const int LooksSeedSalt = 0x51ED270B;
+
     private readonly IClock _clock;
     private readonly List<SceneObject> _objects = [];
     private readonly List<SceneComponent> _components = [];
@@ -59,6 +62,7 @@ public sealed class GameWorld
         resources.Log = Log;
         Loads = new ResourceLoads(resources);
         Random = new GameRandom(seed);
+        LooksRandom = new GameRandom(unchecked(seed ^ LooksSeedSalt));
         Routines = new RoutineRunner(() => Time.Time, () => Time.FrameCount);
     }
 
@@ -89,6 +93,12 @@ public sealed class GameWorld
     public ResourceLoads Loads { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Random numbers for what only looks or sounds (particles, whirls): a stream of its own, so the
+    /// play of a seed is the same whatever the effects draw.
+    /// </summary>
+    public GameRandom LooksRandom { get; }
 
     public SceneRegistry Scenes { get; } = new();
 

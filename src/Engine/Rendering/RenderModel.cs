@@ -1,3 +1,5 @@
+using Outgrow.Engine.Particles;
+
 namespace Outgrow.Engine.Rendering;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class RenderModel
     private readonly List<VisualEffect> _effects = [];
     private readonly List<TextLabel> _texts = [];
     private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<ParticleSystem> _particleSystems = [];
 
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
 
@@ -27,6 +30,9 @@ public sealed class RenderModel
     public IReadOnlyList<TextLabel> Texts => _texts;
 
     public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
+
+    /// <summary>Particle systems switched on, in the order they were switched on.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
 
     public LightingSettings Lighting { get; } = new();
 
@@ -75,4 +81,8 @@ public sealed class RenderModel
     internal void Add(SpriteRenderer s) => _sprites.Add(s);
 
     internal void Remove(SpriteRenderer s) => _sprites.Remove(s);
+
+    internal void Add(ParticleSystem p) => _particleSystems.Add(p);
+
+    internal void Remove(ParticleSystem p) => _particleSystems.Remove(p);
 }

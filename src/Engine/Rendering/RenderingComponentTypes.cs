@@ -1,8 +1,9 @@
+using Outgrow.Engine.Particles;
 using Outgrow.Engine.Scene;
 
 namespace Outgrow.Engine.Rendering;
 
-/// <summary>The engine's drawn components that template files may place: shapes, trails, sprites, texts and glows.</summary>
+/// <summary>The engine's drawn components that template files may place: shapes, trails, sprites, texts, glows and particles.</summary>
 public static class RenderingComponentTypes
 {
     public static void Register(ComponentTypeRegistry registry)
@@ -13,5 +14,6 @@ public static class RenderingComponentTypes
         registry.Register<SpriteRenderer>();
         registry.Register<TextLabel>();
         registry.Register<VisualEffect>();
+        registry.Register<ParticleSystem>();
     }
 }

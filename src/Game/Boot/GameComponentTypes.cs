@@ -10,6 +10,7 @@ using Outgrow.Game.Audio;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
 using Outgrow.Game.Colors;
+using Outgrow.Game.Effects;
 using Outgrow.Game.Events;
 using Outgrow.Game.Fade;
 using Outgrow.Game.Flow;
@@ -30,6 +31,7 @@ using Outgrow.Game.StageObjects.Rivals;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Staging;
 using Outgrow.Game.Visuals;
+using Outgrow.Game.Whirls;
 
 namespace Outgrow.Game.Boot;
 
@@ -80,6 +82,21 @@ public static class GameComponentTypes
         registry.Register<FollowUpLabel>();
         registry.Register<FollowUpLabelManager>();
         registry.Register<FollowUpLabelExpansionStaging>();
+
+        // Effects, whirls and the uniform scaler.
+        registry.Register<EffectManager>();
+        registry.Register<EffectDataList>();
+        registry.Register<EffectData>();
+        registry.Register<EffectPlayer>();
+        registry.Register<EffectPlayPoint>();
+        registry.Register<EffectPlayPointList>();
+        registry.Register<ParticleEndJudge>();
+        registry.Register<ParticlePlayer>();
+        registry.Register<HitEffects>();
+        registry.Register<RollObjManager>();
+        registry.Register<RollObj>();
+        registry.Register<Scaler>();
+        registry.Register<LevelUpPulse>();
 
         // Camera.
         registry.Register<CameraManager>();

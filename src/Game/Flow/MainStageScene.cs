@@ -28,6 +28,9 @@ public static class MainStageScene
     /// <summary>The play cycle's template.</summary>
     public const string FlowTemplatePath = "Prefabs/GameFlow";
 
+    /// <summary>The effect service with its templates, and the whirls.</summary>
+    public const string EffectsTemplatePath = "Prefabs/Effects/Effects";
+
     /// <summary>The look of the run (light, sky, fog) is the file "Scenes/Run".</summary>
     public const string LookName = "Run";
 
@@ -63,6 +66,12 @@ public static class MainStageScene
         if (TryLoadTemplate(world, Player.TemplatePath) is { } playerTemplate)
         {
             player = world.Spawn(playerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
+        }
+
+        // The effect and whirl services; without their template the run plays on without effects.
+        if (TryLoadTemplate(world, EffectsTemplatePath) is { } effects)
+        {
+            world.Spawn(effects);
         }
 
         ScreenSet.SpawnFade(world);

@@ -21,8 +21,14 @@ public abstract class UIResultPanel : UICanvasBase
 
     public void OnClick()
     {
+        OnClicking();
         IsClicked = true;
         CloseAfterClick(m_Button);
+    }
+
+    /// <summary>What a panel does first when its button is tapped.</summary>
+    protected virtual void OnClicking()
+    {
     }
 
     protected override void OnCreated()

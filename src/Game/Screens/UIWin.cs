@@ -1,14 +1,30 @@
+using Outgrow.Engine.Scene;
 using Outgrow.Game.Audio;
+using Outgrow.Game.Effects;
 
 namespace Outgrow.Game.Screens;
 
-/// <summary>The win panel: its title plays, then its button shows; a tap fades it out over a second.</summary>
+/// <summary>The win panel: its title plays with the confetti, then its button shows; a tap stops the confetti and fades the panel out over a second.</summary>
 public sealed class UIWin : UIResultPanel
 {
-    // Particles belong here once the effect service exists.
+    [Designer]
+    public ParticlePlayer[] m_ParticlePlayerList = [];
+
     protected override void DoShow()
     {
         m_UiTitle?.Show();
         AudioManager.Find(World)?.PlaySE(SEParam.SEType.Win);
+        foreach (var player in m_ParticlePlayerList)
+        {
+            player?.Play();
+        }
+    }
+
+    protected override void OnClicking()
+    {
+        foreach (var player in m_ParticlePlayerList)
+        {
+            player?.Stop();
+        }
     }
 }

@@ -148,7 +148,7 @@ public sealed class HeadlessRunTests : IDisposable
         var run = GameProcess.Run(null, "--headless", "--frames", "1000000000", "--scene", "Nowhere", "--data-dir", Path.Combine(_dir.FullName, "data"));
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("unknown scene 'Nowhere'; known scenes: Axes, Boot, Demo, MainStage", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("unknown scene 'Nowhere'; known scenes: Axes, Boot, Demo, Effects, MainStage", run.Errors, StringComparison.Ordinal);
         Assert.Contains("Usage:", run.Errors, StringComparison.Ordinal);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Particles;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 
@@ -48,6 +49,24 @@ public sealed class CopyAuditTests
             shared);
     }
 
+    [Fact]
+    public void What_a_template_holds_and_empty_arrays_may_be_shared_but_a_live_object_may_not()
+    {
+        var original = Graph();
+        var system = original.Template!.AddComponent<ParticleSystem>();
+        system.SizeOverLifetime = KeyframeCurve.Linear(0f, 1f, 1f, 0f);
+        var copy = new StateCopier().Copy(original);
+
+        // As instances made from the template after the copy point at its curve, from both sides.
+        original.Asset = system.SizeOverLifetime;
+        copy.Asset = system.SizeOverLifetime;
+        copy.Empty = original.Empty;
+        Assert.Empty(CopyAudit.SharedState(original, copy));
+
+        copy.Nodes[0] = original.Nodes[0];
+        Assert.Equal(["Holder.Nodes[0]: CopyAuditTests.Node"], CopyAudit.SharedState(original, copy));
+    }
+
     private static Holder Graph()
     {
         var a = new Node();
@@ -79,6 +98,8 @@ public sealed class CopyAuditTests
         public Mesh? Mesh;
         public string Name = string.Empty;
         public object? Comparer;
+        public KeyframeCurve? Asset;
+        public Node[] Empty = [];
     }
 
     private sealed class Node

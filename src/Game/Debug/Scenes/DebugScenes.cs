@@ -11,5 +11,6 @@ public static class DebugScenes
         scenes.Register(AxesScene.Name, AxesScene.Build);
         scenes.Register(SaveRewriteScene.Name, SaveRewriteScene.Build);
         scenes.Register(ScreensScene.Name, ScreensScene.Build);
+        scenes.Register(EffectsScene.Name, EffectsScene.Build);
     }
 }

@@ -1,5 +1,6 @@
 using Outgrow.Engine.Animation;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Effects;
 
 namespace Outgrow.Game.StageObjects.Gimmicks;
 
@@ -18,6 +19,10 @@ public sealed class BreakWall : SceneComponent
     /// <summary>The break animation: a state machine whose layer 0 has no default state and a "Break" state.</summary>
     [Designer]
     public AnimationStateMachine? m_Animator;
+
+    /// <summary>Where the break's effect shows.</summary>
+    [Designer]
+    public EffectPlayPointList? m_EffectPlayPointList;
 
     /// <summary>The state the break animation plays.</summary>
     public const string BreakState = "Break";
@@ -43,8 +48,11 @@ public sealed class BreakWall : SceneComponent
 
         IsBroken = true;
 
-        // The break's effect and sound are played by the effect and audio services, where the
-        // scene has them; this game has neither yet.
+        // Every knock bursts again, under the manager: the wall's own object may go first.
+        if (World?.FindFirst<EffectManager>() is { } effects)
+        {
+            effects.Play(EffectType.BreakWall, m_EffectPlayPointList);
+        }
     }
 
     protected override void OnCreated()

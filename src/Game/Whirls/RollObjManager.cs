@@ -1,0 +1,154 @@
+using System.Numerics;
+using Outgrow.Engine.Resources;
+using Outgrow.Engine.Scene;
+using Outgrow.Game.Framework;
+using Outgrow.Game.StageObjects.Rivals;
+
+namespace Outgrow.Game.Whirls;
+
+/// <summary>
+/// The whirls shown when one character absorbs another: picks each whirl's random shape within the
+/// designer's ranges and keeps one pool per whirl type. The shape is only looks, so it is drawn from
+/// the world's looks stream, never from the play's.
+/// </summary>
+public sealed class RollObjManager : SingletonComponent<RollObjManager>, ILooksOnly
+{
+    [Designer]
+    [ValueRange(-36000, 36000, Unit = "degrees")]
+    public float m_MinRotAngle = 540f;
+
+    [Designer]
+    [ValueRange(-36000, 36000, Unit = "degrees")]
+    public float m_MaxRotAngle = 720f;
+
+    [Designer]
+    [ValueRange(0, 1000, Unit = "metres")]
+    public float m_MinStartRadius = 1.5f;
+
+    [Designer]
+    [ValueRange(0, 1000, Unit = "metres")]
+    public float m_MaxStartRadius = 2f;
+
+    [Designer]
+    [ValueRange(0, 1000, Unit = "metres")]
+    public float m_MinEndRadius;
+
+    [Designer]
+    [ValueRange(0, 1000, Unit = "metres")]
+    public float m_MaxEndRadius = 0.3f;
+
+    [Designer]
+    [ValueRange(-1000, 1000, Unit = "metres")]
+    public float m_MinStartHeight;
+
+    [Designer]
+    [ValueRange(-1000, 1000, Unit = "metres")]
+    public float m_MaxStartHeight = 0.3f;
+
+    [Designer]
+    [ValueRange(-1000, 1000, Unit = "metres")]
+    public float m_MinEndHeight = 2f;
+
+    [Designer]
+    [ValueRange(-1000, 1000, Unit = "metres")]
+    public float m_MaxEndHeight = 2.5f;
+
+    [Designer]
+    [ValueRange(0, 60, Unit = "seconds")]
+    public float m_MinTime = 0.6f;
+
+    [Designer]
+    [ValueRange(0, 60, Unit = "seconds")]
+    public float m_MaxTime = 0.8f;
+
+    /// <summary>Whirl template per type, indexed by the type's value.</summary>
+    [Designer]
+    public RollObj[] m_RollObjTemplateList = [];
+
+    private readonly Dictionary<int, ObjectPool<RollObj>> m_PoolDict = [];
+
+    public enum RollObjType
+    {
+        TornadoBlue = 0,
+        TornadoGreen = 1,
+        TornadoSkyBlue = 2,
+        Com1 = 3,
+        Com2 = 4,
+        Com3 = 5,
+        Com4 = 6,
+    }
+
+    /// <summary>The whirl of a rival's kind: <c>Com1</c>…<c>Com4</c>, and <c>Com1</c> for anything else.</summary>
+    public static RollObjType ComTypeToRollObjType(Com.ComType comType) => comType switch
+    {
+        Com.ComType.Com1 => RollObjType.Com1,
+        Com.ComType.Com2 => RollObjType.Com2,
+        Com.ComType.Com3 => RollObjType.Com3,
+        Com.ComType.Com4 => RollObjType.Com4,
+        _ => RollObjType.Com1,
+    };
+
+    /// <summary>Starts a whirl of a type around <paramref name="center"/>, its model <paramref name="scale"/> in world terms; a type without a template starts nothing.</summary>
+    public void StartRoll(Transform center, RollObjType rollObjType, Vector3 scale)
+    {
+        var pool = GetPool(rollObjType);
+        if (pool?.GetInstance() is not { } obj)
+        {
+            return;
+        }
+
+        obj.Transform.SetParent(center, keepWorld: false);
+
+        // In this order, each from its closed range.
+        var random = (World ?? Engine.Core.GameWorld.Current)?.LooksRandom;
+        float Draw(float min, float max) => random is null ? min : random.Range(min, max);
+        var rotAngle = Draw(m_MinRotAngle, m_MaxRotAngle);
+        var startRadius = Draw(m_MinStartRadius, m_MaxStartRadius);
+        var endRadius = Draw(m_MinEndRadius, m_MaxEndRadius);
+        var startHeight = Draw(m_MinStartHeight, m_MaxStartHeight);
+        var endHeight = Draw(m_MinEndHeight, m_MaxEndHeight);
+        var time = Draw(m_MinTime, m_MaxTime);
+        obj.StartRoll(this, rollObjType, center, scale, rotAngle, startRadius, endRadius, startHeight, endHeight, time);
+    }
+
+    /// <summary>Takes a finished whirl back under the manager, free in its pool.</summary>
+    public void Release(RollObjType rollObjType, RollObj rollObj)
+    {
+        if (GetPool(rollObjType) is { } pool)
+        {
+            rollObj.Transform.SetParent(Transform, keepWorld: false);
+            pool.Release(rollObj);
+        }
+    }
+
+    /// <summary>The pool of a type, made on first use; none when the type has no template.</summary>
+    public ObjectPool<RollObj>? GetPool(RollObjType rollObjType)
+    {
+        if (m_PoolDict.TryGetValue((int)rollObjType, out var pool))
+        {
+            return pool;
+        }
+
+        if (!TryGetRollObjTemplate(rollObjType, out var template) || template is null)
+        {
+            return null;
+        }
+
+        pool = new ObjectPool<RollObj>(template, int.MaxValue, 0);
+        m_PoolDict[(int)rollObjType] = pool;
+        return pool;
+    }
+
+    public bool TryGetRollObjTemplate(RollObjType rollObjType, out RollObj? rollObjTemplate)
+    {
+        var index = (int)rollObjType;
+        if (index < 0 || index >= m_RollObjTemplateList.Length)
+        {
+            rollObjTemplate = null;
+            return false;
+        }
+
+        rollObjTemplate = m_RollObjTemplateList[index];
+        return true;
+    }
+}
