@@ -6,6 +6,7 @@ using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
 using Outgrow.Game.Boot;
+using Outgrow.Game.Buttons;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Autoplay;
 using Outgrow.Game.Labels;
@@ -74,8 +75,11 @@ public static class MainStageScene
             world.Spawn(effects);
         }
 
+        // Before the screens: their buttons look for the one manager as they are made.
+        world.CreateObject("ButtonManager").AddComponent<ButtonManager>();
         ScreenSet.SpawnFade(world);
         var screens = ScreenSet.Spawn(world);
+        SpawnPopLabels(world, camera);
 
         // Filled while inactive: the manager starts its play once everything it names is there.
         var flowTemplate = TryLoadTemplate(world, FlowTemplatePath);
@@ -98,6 +102,31 @@ public static class MainStageScene
         if (GameBoot.OptionsOf(world)?.Autoplay == true)
         {
             world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        }
+
+        if (GameBoot.OptionsOf(world)?.Debug == true && TryLoadTemplate(world, DebugPagePath) is { } debugPage)
+        {
+            world.Spawn(debugPage);
+        }
+    }
+
+    /// <summary>The debug page's template; the scene carries it when the boot asks for it.</summary>
+    public const string DebugPagePath = "Prefabs/Debug/DebugMenu";
+
+    /// <summary>The canvas of the "+N" pops and their manager.</summary>
+    public const string PopLabelsPath = "Prefabs/UI/PopLabels";
+
+    private static void SpawnPopLabels(GameWorld world, Camera camera)
+    {
+        if (TryLoadTemplate(world, PopLabelsPath) is not { } template)
+        {
+            return;
+        }
+
+        var manager = world.Spawn(template).GetComponentInChildren<UIFollowUpLabelManager>();
+        if (manager is not null)
+        {
+            manager.m_Camera = camera;
         }
     }
 

@@ -30,7 +30,7 @@ public sealed class ContentFuzzTests
     /// <summary>
     /// Files a run of stage 1 does not read: the other stages with their themes, and the scenery and
     /// the templates only they place (items, obstacles, rival runners, the wall's break), the demo
-    /// scene's look, the character animations no template plays yet, and the sounds' recipes.
+    /// scene's look, the character animations no template plays yet, the sounds' recipes, and the debug page.
     /// </summary>
     private static readonly string[] NotUsedByTheRun =
     [
@@ -43,7 +43,12 @@ public sealed class ContentFuzzTests
 
         // The sounds' recipes are read by their generator; the game plays the WAVs made from them.
         "Sounds/BreakWall.json", "Sounds/Gift.json", "Sounds/LevelUp.json", "Sounds/Lose.json", "Sounds/Win.json",
+        .. DebugPageFiles(),
     ];
+
+    // The debug page is carried only by a game started with --debug.
+    private static IEnumerable<string> DebugPageFiles() =>
+        Directory.GetFiles(Path.Combine(TempContent.ShippedRoot, "Prefabs", "Debug"), "*.json").Select(f => "Prefabs/Debug/" + Path.GetFileName(f)).Append("Debug/DebugParam.json");
 
     public static TheoryData<int> Seeds => [.. Enumerable.Range(0, Cases)];
 
