@@ -103,6 +103,8 @@ public static class GameComponentTypes
         // Camera.
         registry.Register<CameraManager>();
         registry.Register<CameraSwingX>();
+        registry.Register<CameraPullBack>();
+        registry.Register<CameraSeeThrough>();
         registry.Register<CameraShake>();
 
         // Visual parameters.
@@ -152,6 +154,11 @@ public static class GameComponentTypes
         registry.Register<UILose>();
         registry.Register<UIResult>();
         registry.Register<UIResultTitle>();
+        registry.Register<UIPause>();
+        registry.Register<UIPauseRow>();
+        registry.Register<UIDragHint>();
+        registry.Register<UIResultDetails>();
+        registry.Register<UIAllClear>();
         registry.Register<FadeManager>();
         registry.Register<ScreenFadeUI>();
         registry.Register<UIFade>();

@@ -54,6 +54,18 @@ public sealed class ButtonController : SceneComponent, IUiPointerListener
     /// <summary>Pointers pressed on this button and not yet released or gone.</summary>
     public int TouchCount => m_TouchCount;
 
+    /// <summary>
+    /// A press from the keys or a pad: clicks as a tap would, unless the button is off or a finger
+    /// holds a button right now (the one-pressed-button rule holds for keys too).
+    /// </summary>
+    public void Activate()
+    {
+        if (IsButtonEnable && IsAlive && SceneObject.ActiveInHierarchy && Manager() is not { ActiveButton: not null })
+        {
+            OnPointerClickAction?.Invoke();
+        }
+    }
+
     void IUiPointerListener.OnPointerPress(UiPointer pointer)
     {
         if (!IsButtonEnable)

@@ -43,6 +43,7 @@ public static class ContentKinds
         ContentKind.Record<LevelSizeDataTableForPlayer.Table>("level size tables", DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForPlayer), DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForEnemy)),
         ContentKind.Record<PlayerParam>("player tuning", PlayerParam.ResourcePath),
         ContentKind.Record<TouchParam>("touch thresholds", TouchParam.ResourcePath),
+        ContentKind.Record<KeySteerParam>("key and pad steering", KeySteerParam.ResourcePath),
         ContentKind.Record<OutsideSdksParam>("outside services", OutsideSdksParam.ResourcePath),
         ContentKind.Record<TrackLook>("track look", TrackLook.ResourcePath),
         ContentKind.Record<ContactLayerTable>("contact layers", ContactLayerSetup.ResourcePath),

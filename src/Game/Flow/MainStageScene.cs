@@ -9,8 +9,10 @@ using Outgrow.Game.Boot;
 using Outgrow.Game.Buttons;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Autoplay;
+using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Players;
+using Outgrow.Game.Results;
 using Outgrow.Game.Screens;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Visuals;
@@ -45,6 +47,7 @@ public static class MainStageScene
         camera.FieldOfView = look.FieldOfView;
         SceneLook.Load(world.Resources, LookName, world.Log).ApplyTo(world.Render.Lighting, camera);
         var director = cameraObject.AddComponent<CameraDirector>();
+        cameraObject.AddComponent<CameraSeeThrough>().m_Camera = cameraObject.Transform;
         var rearCamera = BuildRearCamera(world, look);
 
         var managerObject = Inactive(world, "CameraManager");
@@ -67,6 +70,10 @@ public static class MainStageScene
         if (TryLoadTemplate(world, Player.TemplatePath) is { } playerTemplate)
         {
             player = world.Spawn(playerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
+            if (player is not null)
+            {
+                player.m_KeySteer = TryLoad<KeySteerParam>(world, KeySteerParam.ResourcePath) ?? new KeySteerParam();
+            }
         }
 
         // The effect and whirl services; without their template the run plays on without effects.
@@ -80,6 +87,8 @@ public static class MainStageScene
         ScreenSet.SpawnFade(world);
         var screens = ScreenSet.Spawn(world);
         SpawnPopLabels(world, camera);
+        var pause = ScreenSet.SpawnPause(world);
+        var hint = ScreenSet.SpawnDragHint(world);
 
         // Filled while inactive: the manager starts its play once everything it names is there.
         var flowTemplate = TryLoadTemplate(world, FlowTemplatePath);
@@ -97,6 +106,9 @@ public static class MainStageScene
         game.m_UiTitle = screens.Title;
         game.m_UiGame = screens.Game;
         game.m_UiResult = screens.Result;
+        flow.AddComponent<ScreenKeys>().m_Pause = pause;
+        flow.AddComponent<StageTeaching>().m_Hint = hint;
+        flow.AddComponent<RunTally>();
         ApplyStageJump(world);
 
         if (GameBoot.OptionsOf(world)?.Autoplay == true)
@@ -165,6 +177,10 @@ public static class MainStageScene
         swing.m_RotReference = o.Transform;
         swing.m_LeftPosX = look.SwingLeftPosX;
         swing.m_RightPosX = look.SwingRightPosX;
+
+        var pullBack = o.AddComponent<CameraPullBack>();
+        pullBack.m_PerSize = look.PullBackPerSize;
+        pullBack.m_MaxFactor = look.MaxPullBack;
 
         var shake = o.AddComponent<CameraShake>();
         shake.m_NoiseProfile = TryLoad<NoiseProfile>(world, look.ShakeProfilePath);

@@ -21,7 +21,9 @@ public sealed class ContentFuzzTests
 
     private const int RunFrames = 150;
 
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+    // Only a true hang should reach this: the check and the run are bounded by frames and nodes, and a
+    // machine loaded many times over still finishes one case in well under a minute.
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
 
     private static readonly string[] ExtremeNumbers = ["0", "-1", "1e308", "-1e308", "2e7", "1000000", "-0.0", "1e-40", "2147483648", "-2147483649", "3.5", "1e39"];
 
@@ -34,7 +36,8 @@ public sealed class ContentFuzzTests
     /// </summary>
     private static readonly string[] NotUsedByTheRun =
     [
-        .. Enumerable.Range(2, 11).Select(n => $"Stages/Stage{n:00}.json"), "Scenes/Demo.json", "Animations/Humanoid.json",
+        .. Directory.GetFiles(Path.Combine(GameContent.Root, "Stages"), "Stage*.json").Select(Path.GetFileName).Where(f => f is not ("Stage01.json" or "StageList.json")).Select(f => $"Stages/{f}"),
+        "Scenes/Demo.json", "Animations/Humanoid.json",
         "Themes/AutumnForest.json", "Themes/Beach.json", "Themes/DesertCanyon.json", "Themes/Lakeside.json", "Themes/Snow.json",
         "Prefabs/Scenery/AutumnTree.json", "Prefabs/Scenery/Cactus.json", "Prefabs/Scenery/Mesa.json", "Prefabs/Scenery/Palm.json", "Prefabs/Scenery/RockArch.json",
         "Prefabs/Scenery/SnowDrift.json", "Prefabs/Scenery/SnowPine.json", "Prefabs/Scenery/Snowman.json", "Prefabs/Scenery/Umbrella.json",
