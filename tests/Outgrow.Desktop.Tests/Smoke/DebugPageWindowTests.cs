@@ -73,7 +73,7 @@ public sealed class DebugPageWindowTests : IDisposable
         // The new scene's title, tapped (again until it takes the tap: it does once it has faded in):
         // the character runs straight on and stage 3 is played out. Taps high on the screen never
         // reach the result's button at the bottom.
-        WaitForLogCount(game, "Debug page ready", 2);
+        game.WaitForLog("Debug page ready", count: 2);
         ClickUntil(display, game, (640, 300), "Stage 3 failed; next: stage 3", attempts: 400);
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
@@ -124,7 +124,7 @@ public sealed class DebugPageWindowTests : IDisposable
 
     private static string WaitForScreenshot(string data)
     {
-        var until = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * 60);
+        var until = Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * GameProcess.Limit.TotalSeconds);
         while (Stopwatch.GetTimestamp() < until)
         {
             var shots = Directory.GetFiles(data, "*.png");
@@ -139,27 +139,6 @@ public sealed class DebugPageWindowTests : IDisposable
 
         Assert.Fail("F12 saved no screenshot");
         return string.Empty;
-    }
-
-    private static void WaitForLogCount(RunningGame game, string text, int count)
-    {
-        var until = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * 60);
-        while (CountOf(game.Log, text) < count)
-        {
-            Assert.True(Stopwatch.GetTimestamp() < until, $"the log said '{text}' fewer than {count} times\n{game.Log}");
-            Thread.Sleep(20);
-        }
-    }
-
-    private static int CountOf(string text, string part)
-    {
-        var n = 0;
-        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
-        {
-            n++;
-        }
-
-        return n;
     }
 
     private static void Xdotool(string display, params string[] args)
