@@ -37,7 +37,7 @@ public sealed class DebugPageWindowTests : IDisposable
         Directory.CreateDirectory(data);
 
         // A frame budget far beyond the steps below; the test stops the game itself.
-        using var game = RunningGame.Start(display, data, null, "--debug", "--frames", "20000");
+        using var game = RunningGame.Start(display, data, null, "--debug", "--fixed-step", "--frames", "20000");
         game.WaitForLog("Debug page ready");
         game.WaitForLog("Stage 'Stage01'");
         ClickUntil(display, game, MenuButton, "Debug page opened");
@@ -73,7 +73,7 @@ public sealed class DebugPageWindowTests : IDisposable
         // The new scene's title, tapped (again until it takes the tap: it does once it has faded in):
         // the character runs straight on and stage 3 is played out. Taps high on the screen never
         // reach the result's button at the bottom.
-        game.WaitForLog("Debug page ready", count: 2);
+        WaitForLogCount(game, "Debug page ready", 2);
         ClickUntil(display, game, (640, 300), "Stage 3 failed; next: stage 3", attempts: 400);
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
@@ -124,7 +124,7 @@ public sealed class DebugPageWindowTests : IDisposable
 
     private static string WaitForScreenshot(string data)
     {
-        var until = Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * GameProcess.Limit.TotalSeconds);
+        var until = RunningGame.PatienceEnds();
         while (Stopwatch.GetTimestamp() < until)
         {
             var shots = Directory.GetFiles(data, "*.png");
@@ -139,6 +139,27 @@ public sealed class DebugPageWindowTests : IDisposable
 
         Assert.Fail("F12 saved no screenshot");
         return string.Empty;
+    }
+
+    private static void WaitForLogCount(RunningGame game, string text, int count)
+    {
+        var until = RunningGame.PatienceEnds();
+        while (CountOf(game.Log, text) < count)
+        {
+            Assert.True(Stopwatch.GetTimestamp() < until, $"the log said '{text}' fewer than {count} times\n{game.Log}");
+            Thread.Sleep(20);
+        }
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        return n;
     }
 
     private static void Xdotool(string display, params string[] args)

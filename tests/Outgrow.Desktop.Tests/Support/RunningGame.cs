@@ -36,18 +36,24 @@ internal sealed class RunningGame : IDisposable
     public string Log => File.Exists(_logFile) ? File.ReadAllText(_logFile) : string.Empty;
 
     /// <summary>
-    /// Waits until the log holds <paramref name="text"/> <paramref name="count"/> times; fails the test
-    /// if the game ends first. The game's own frame budget (--frames) bounds the wait; the wall clock
-    /// only catches a game that hangs, after <see cref="GameProcess.Limit"/>, long past any busy machine.
+    /// How long a window test waits for the game's word before it calls the game stuck. The steps
+    /// themselves are counted in frames; this only guards against a hang, and a machine loaded many
+    /// times over can take minutes to build a stage.
     /// </summary>
-    public void WaitForLog(string text, int count = 1)
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
+
+    /// <summary>The moment <see cref="Patience"/> runs out, counted from now.</summary>
+    public static long PatienceEnds() => Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * Patience.TotalSeconds);
+
+    /// <summary>Waits until the log holds <paramref name="text"/>; fails the test if the game ends or <see cref="Patience"/> runs out first.</summary>
+    public void WaitForLog(string text)
     {
-        var until = Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * GameProcess.Limit.TotalSeconds);
-        while (CountOf(Log, text) < count)
+        var until = PatienceEnds();
+        while (!Log.Contains(text, StringComparison.Ordinal))
         {
             if (_process.HasExited || Stopwatch.GetTimestamp() > until)
             {
-                Assert.Fail($"the log said '{text}' fewer than {count} times (exited: {_process.HasExited})\n{Log}\n{Errors}");
+                Assert.Fail($"the log never said '{text}' (exited: {_process.HasExited})\n{Log}\n{Errors}");
             }
 
             Thread.Sleep(20);
@@ -74,8 +80,8 @@ internal sealed class RunningGame : IDisposable
         Assert.EndsWith("Outgrow exits with code 0", lines[^1], StringComparison.Ordinal);
     }
 
-    /// <summary>The exit code; fails the test if the game has not ended within <paramref name="seconds"/> (by default, when it hangs).</summary>
-    public int WaitForExit(int seconds = 180)
+    /// <summary>The exit code; fails the test if the game has not ended within <paramref name="seconds"/>.</summary>
+    public int WaitForExit(int seconds = 60)
     {
         if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds)))
         {
@@ -106,17 +112,6 @@ internal sealed class RunningGame : IDisposable
                 return _errors.ToString();
             }
         }
-    }
-
-    private static int CountOf(string text, string part)
-    {
-        var n = 0;
-        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
-        {
-            n++;
-        }
-
-        return n;
     }
 
     public void Dispose()
