@@ -26,9 +26,10 @@ public static class WindowHost
     public static int Run(HostRun run, Func<GameWorld, string, IDesktopWindow> openWindow)
     {
         var options = run.Options;
-        var fixedClock = options.FixedStep ? new ManualClock() : null;
-        var clock = fixedClock is null ? new StopwatchClock() : null;
-        var world = new GameWorld((IClock?)fixedClock ?? clock!, new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
+        // With a fixed step the loop moves the world's clock itself; otherwise it is the machine's.
+        ManualClock? fixedClock = options.FixedStep ? new() : null;
+        StopwatchClock? machineClock = fixedClock is null ? new() : null;
+        var world = new GameWorld(fixedClock ?? (IClock)machineClock!, new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
         using var session = GameSession.Start(world, run, out var error);
         if (session is null)
         {
@@ -68,7 +69,7 @@ public static class WindowHost
         world.Vibration = window.Vibration;
         var screen = window.Screen;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window {screen.Width}×{screen.Height}, {screen.DotsPerInch:0} dots per inch"));
-        var pause = new PauseController(clock);
+        var pause = new PauseController(machineClock);
         var stats = new FrameStats(options.Frames ?? 3600);
         var exitCode = ExitCodes.Failure;
 

@@ -41,6 +41,35 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
+    public void With_a_fixed_step_every_frame_moves_the_world_a_sixtieth_of_a_second_however_long_it_took()
+    {
+        ScriptedWindow? window = null;
+        var exit = WindowHost.Run(new HostRun(Options(frames: 12), _data.FullName, new StopSignal(), null, []), (world, _) =>
+        {
+            window = new ScriptedWindow(world);
+
+            // Two frames as slow as a busy machine makes them: the machine's clock would hand them
+            // a tenth of a second each.
+            window.AfterDraw[4] = _ => Spin(TimeSpan.FromMilliseconds(100));
+            window.AfterDraw[5] = _ => Spin(TimeSpan.FromMilliseconds(100));
+            return window;
+        });
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.Equal(12, window!.Drawn.Count);
+        Assert.All(window.Drawn, d => Assert.Equal(FrameStepper.StandardFrameSeconds, d.Delta, 1e-6f));
+
+        static void Spin(TimeSpan span)
+        {
+            var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(span.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < until)
+            {
+                Thread.SpinWait(100);
+            }
+        }
+    }
+
+    [Fact]
     public void Full_screen_follows_the_setting_from_the_first_frame_and_F11_changes_the_setting()
     {
         File.WriteAllText(Path.Combine(_data.FullName, "settings.json"), """{ "fullScreen": true }""");

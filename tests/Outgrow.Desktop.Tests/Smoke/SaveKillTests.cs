@@ -30,7 +30,7 @@ public sealed class SaveKillTests : IDisposable
             var before = File.GetLastWriteTimeUtc(path);
             using var game = GameProcess.Start("--headless", "--frames", "1000000000", "--scene", "SaveRewrite", "--data-dir", _dir.FullName);
             var watch = Stopwatch.StartNew();
-            while (File.GetLastWriteTimeUtc(path) == before && !game.HasExited && watch.Elapsed < TimeSpan.FromSeconds(30))
+            while (File.GetLastWriteTimeUtc(path) == before && !game.HasExited && watch.Elapsed < GameProcess.Limit)
             {
                 Thread.Sleep(2);
             }
@@ -43,7 +43,7 @@ public sealed class SaveKillTests : IDisposable
             Thread.Sleep(round * 7 % 40);
             game.Kill();
             game.WaitForExit();
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), $"round {round}: the game did not save within 30 s");
+            Assert.True(watch.Elapsed < GameProcess.Limit, $"round {round}: the game did not save within {GameProcess.Limit.TotalMinutes} minutes");
 
             Assert.True(File.Exists(path), $"round {round}: the save file is missing");
             Assert.Equal(whole, File.ReadAllText(path));

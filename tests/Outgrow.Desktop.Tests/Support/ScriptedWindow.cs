@@ -33,8 +33,8 @@ internal sealed class ScriptedWindow : IDesktopWindow
     /// <summary>Runs after the given drawn frame, as game code or the player would.</summary>
     public Dictionary<int, Action<GameWorld>> AfterDraw { get; } = [];
 
-    /// <summary>For every drawn frame: whether it was drawn paused, the world's frame count and time scale.</summary>
-    public List<(bool Paused, long WorldFrame, float TimeScale)> Drawn { get; } = [];
+    /// <summary>For every drawn frame: whether it was drawn paused, the world's frame count, time scale and unscaled frame time.</summary>
+    public List<(bool Paused, long WorldFrame, float TimeScale, float Delta)> Drawn { get; } = [];
 
     /// <summary>The person closes the window once this many frames are drawn; null never.</summary>
     public int? CloseAfter { get; set; }
@@ -71,7 +71,7 @@ internal sealed class ScriptedWindow : IDesktopWindow
 
     public void Draw(RenderModel model, bool paused)
     {
-        Drawn.Add((paused, _world.Time.FrameCount, _world.Time.TimeScale));
+        Drawn.Add((paused, _world.Time.FrameCount, _world.Time.TimeScale, _world.Time.UnscaledDeltaTime));
         FullScreenDrawn.Add(IsFullScreen);
         if (AfterDraw.TryGetValue(Drawn.Count, out var act))
         {

@@ -71,7 +71,7 @@ public sealed class StageSolverTests
     [Fact]
     public void Every_shipped_stage_is_winnable_and_losable()
     {
-        // The whole campaign, on half the cores so that the window tests beside it keep their pace.
+        // The whole campaign, on half the cores so that the tests beside it keep a share of the machine.
         var options = new StageSolverOptions { Parallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         var verdicts = new StageSolver(GameContent.Root, options).SolveAll();
 
