@@ -13,7 +13,8 @@ public static class Program
     /// frame; "startup [--runs N] [--frames N]" starts the game in a window several times; "window
     /// [--stage N] [--runs N] [--frames N]" times the window's frames on a stage; "check [--runs N]"
     /// times the content check of the shipped content; "worst [--objects N] [--check]" builds and
-    /// checks the worst content the ranges allow; anything else goes to BenchmarkDotNet.
+    /// checks the worst content the ranges allow; "soak [--runs N]" reads the resident memory over
+    /// many headless runs; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -40,6 +41,11 @@ public static class Program
         if (WindowFrameRun.IsCommand(args))
         {
             return WindowFrameRun.Execute(args);
+        }
+
+        if (SoakRun.IsCommand(args))
+        {
+            return SoakRun.Execute(args);
         }
 
         if (WorstContentRun.IsCommand(args))
