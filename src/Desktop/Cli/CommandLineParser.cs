@@ -19,6 +19,9 @@ public static class CommandLineParser
           --stage N          jump to stage N of the stage list at the first play (a debug stage
                              jump: it is saved, and later plays go on from it)
           --autoplay         a bot plays: taps the title, steers, taps the result, run after run
+          --debug            carry the debug page: a "Debug Menu" button at the top-left opens
+                             a scene reload, a stage jump and a player-level slider (the game
+                             without this option has no debug page)
           --headless         run without a window: the same game loop on fixed 1/60 s frames
           --frames N         stop after N frames (headless without it: when the first run is
                              over, which needs --autoplay)
@@ -87,6 +90,7 @@ public static class CommandLineParser
                     "--headless" => options with { Headless = true },
                     "--stats" => options with { Stats = true },
                     "--autoplay" => options with { Autoplay = true },
+                    "--debug" => options with { Debug = true },
                     "--check-content" => options with { CheckContent = true },
                     "--fixed-step" => options with { FixedStep = true },
                     _ => options with { Help = true },
@@ -197,7 +201,7 @@ public static class CommandLineParser
         return ParseResult.Ok(options);
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help" or "--autoplay" or "--check-content" or "--fixed-step";
+    private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help" or "--autoplay" or "--debug" or "--check-content" or "--fixed-step";
 
     private static bool IsKnown(string name) =>
         IsFlag(name) || name is "--frames" or "--screenshot" or "--sound-trace" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage";

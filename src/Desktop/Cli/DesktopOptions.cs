@@ -34,6 +34,9 @@ public sealed record DesktopOptions
     /// <summary>The bot plays: taps the title and the result screen and steers the run.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The game's scene carries the debug page.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>Check every data file and exit instead of playing.</summary>
     public bool CheckContent { get; init; }
 

@@ -76,10 +76,10 @@ public sealed class GameSession : IDisposable
         world.Scenes.Register(UiWidgetsScene.Name, UiWidgetsScene.Build);
         var scene = options.Scene ?? GameBoot.FirstScene;
         var what = options.Scene is null
-            ? $"the play cycle{(options.Stage is { } stage ? $" from stage {stage}" : string.Empty)}{(options.Autoplay ? " (autoplay)" : string.Empty)}"
+            ? $"the play cycle{(options.Stage is { } stage ? $" from stage {stage}" : string.Empty)}{(options.Autoplay ? " (autoplay)" : string.Empty)}{(options.Debug ? " with the debug page" : string.Empty)}"
             : $"scene {scene}";
         world.Log.Info($"Outgrow: {what}, seed {world.Random.Seed}, data directory {dataDirectory}, content {world.Resources.ContentRoot}");
-        if (!GameBoot.TryStart(world, new GameBootOptions(options.Scene, options.Stage, options.Autoplay), out error))
+        if (!GameBoot.TryStart(world, new GameBootOptions(options.Scene, options.Stage, options.Autoplay, options.Debug), out error))
         {
             if (fileLog is not null)
             {

@@ -35,6 +35,9 @@ public interface IDesktopWindow : IDisposable
 
     void ToggleFullScreen();
 
+    /// <summary>The window fills its monitor (borderless).</summary>
+    bool IsFullScreen { get; }
+
     /// <summary>Waits for the display's refresh when swapping frames, or not.</summary>
     void SetVSync(bool on);
 

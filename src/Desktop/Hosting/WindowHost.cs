@@ -6,6 +6,8 @@ using Outgrow.Desktop.Platform;
 using Outgrow.Engine.Audio;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
+using Outgrow.Game.Flow;
+using Outgrow.Game.Settings;
 
 namespace Outgrow.Desktop.Hosting;
 
@@ -99,6 +101,7 @@ public static class WindowHost
         window.SetVSync(vsync);
         var pacer = new FramePacer();
         var minimised = false;
+        bool? fullScreenApplied = null;
         var frame = 0;
         while (true)
         {
@@ -117,11 +120,11 @@ public static class WindowHost
                 world.Log.Info(minimised ? $"Minimised: the game waits, at {FramePacer.IdleFrameRate} frames a second" : "Restored");
             }
 
-            pause.Update(keys.Pause, focused);
-            if (keys.FullScreen)
-            {
-                window.ToggleFullScreen();
-            }
+            // The game's own pause menu hears Esc and the focus through its input; the window's
+            // pause is for the scenes that have none.
+            var gamePauses = ScreenKeys.In(world) is { HasPauseMenu: true };
+            pause.Update(keys.Pause && !gamePauses, focused || gamePauses);
+            FollowFullScreenSetting(world, window, keys.FullScreen, ref fullScreenApplied);
 
             var wantVSync = world.Time.VSyncCount > 0;
             if (wantVSync != vsync)
@@ -180,6 +183,41 @@ public static class WindowHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>
+    /// Full screen is a setting: F11 changes it like the pause menu does, and the window follows the
+    /// setting (from the first frame, so a game left in full screen starts in it).
+    /// </summary>
+    private static void FollowFullScreenSetting(GameWorld world, IDesktopWindow window, bool toggle, ref bool? applied)
+    {
+        var settings = SettingsManager.InstanceIn(world);
+        if (settings is null)
+        {
+            if (toggle)
+            {
+                window.ToggleFullScreen();
+            }
+
+            return;
+        }
+
+        if (toggle)
+        {
+            settings.Change(s => s.FullScreen = !window.IsFullScreen);
+        }
+
+        // Once per change of the setting: a window that cannot follow is not asked every frame.
+        var wanted = settings.Settings.FullScreen;
+        if (wanted != applied)
+        {
+            applied = wanted;
+            if (wanted != window.IsFullScreen)
+            {
+                window.ToggleFullScreen();
+                world.Log.Info(wanted ? "Full screen" : "In a window");
+            }
+        }
     }
 
     private static SoundTrace? OpenSoundTrace(GameWorld world, ISoundOutput output, string? path)

@@ -16,6 +16,25 @@ public sealed class RaylibInputSource : IInputSource
 
     private static readonly Dictionary<KeyboardKey, Key> FromNative = BuildFromNative();
 
+    private static readonly (PadButton Button, GamepadButton Native)[] PadMap =
+    [
+        (PadButton.South, GamepadButton.RightFaceDown),
+        (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft),
+        (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+    ];
+
+    // The game reads the first pad.
+    private const int Pad = 0;
+
     private int _dpiMonitor = -1;
     private float _dpi;
     private bool _primaryWasDown;
@@ -81,6 +100,25 @@ public sealed class RaylibInputSource : IInputSource
         }
 
         KeyPresses.Clear();
+        SamplePad(sample);
+    }
+
+    private static void SamplePad(InputSample sample)
+    {
+        if (!RaylibApi.IsGamepadAvailable(Pad))
+        {
+            return;
+        }
+
+        sample.PadConnected = true;
+        sample.PadStick = new(RaylibApi.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), RaylibApi.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        foreach (var (button, native) in PadMap)
+        {
+            if (RaylibApi.IsGamepadButtonDown(Pad, native))
+            {
+                sample.SetPadButtonDown(button);
+            }
+        }
     }
 
     /// <summary>

@@ -129,6 +129,8 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public void ToggleFullScreen() => RaylibApi.ToggleBorderlessWindowed();
 
+    public bool IsFullScreen => RaylibApi.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     public void SetVSync(bool on)
     {
         if (on)

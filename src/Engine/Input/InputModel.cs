@@ -20,6 +20,8 @@ public sealed class InputModel
     private readonly bool[] _keysHeld = new bool[InputSample.KeyCount];
     private readonly bool[] _keysBefore = new bool[InputSample.KeyCount];
     private readonly bool[] _keysWentDown = new bool[InputSample.KeyCount];
+    private readonly bool[] _padHeld = new bool[InputSample.PadButtonCount];
+    private readonly bool[] _padBefore = new bool[InputSample.PadButtonCount];
     private bool _sampledOnce;
 
     internal InputModel()
@@ -51,6 +53,12 @@ public sealed class InputModel
 
     /// <summary>True when any key went down this frame.</summary>
     public bool AnyKeyPressed { get; private set; }
+
+    /// <summary>A gamepad is plugged in this frame.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The pad's left stick this frame, each axis −1 to 1, x right and y down; zero without a pad.</summary>
+    public Vector2 PadStick { get; private set; }
 
     public Touch GetTouch(int index) => _touches[index];
 
@@ -86,6 +94,15 @@ public sealed class InputModel
         return !_keysHeld[i] && (_keysBefore[i] || _keysWentDown[i]);
     }
 
+    public bool IsPadButtonHeld(PadButton button) => _padHeld[PadIndex(button)];
+
+    /// <summary>The pad's button went down this frame.</summary>
+    public bool WasPadButtonPressed(PadButton button)
+    {
+        var i = PadIndex(button);
+        return _padHeld[i] && !_padBefore[i];
+    }
+
     /// <summary>Step 1 of the frame: ask the source and work out phases, edges and deltas.</summary>
     internal void Update()
     {
@@ -114,6 +131,17 @@ public sealed class InputModel
             _keysWentDown[i] = _sample.KeyWentDown(i);
             AnyKeyPressed |= (_keysHeld[i] && !_keysBefore[i]) || _keysWentDown[i];
         }
+
+        PadConnected = _sample.PadConnected;
+        var stick = _sample.PadStick;
+        PadStick = PadConnected && float.IsFinite(stick.X) && float.IsFinite(stick.Y)
+            ? Vector2.Clamp(stick, -Vector2.One, Vector2.One)
+            : Vector2.Zero;
+        for (var i = 0; i < _padHeld.Length; i++)
+        {
+            _padBefore[i] = _padHeld[i];
+            _padHeld[i] = PadConnected && _sample.IsPadButtonDown(i);
+        }
     }
 
     private static int Index(Key key)
@@ -122,6 +150,17 @@ public sealed class InputModel
         if ((uint)i >= (uint)InputSample.KeyCount)
         {
             throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key of the engine's key set.");
+        }
+
+        return i;
+    }
+
+    private static int PadIndex(PadButton button)
+    {
+        var i = (int)button;
+        if ((uint)i >= (uint)InputSample.PadButtonCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Not a button of the engine's pad.");
         }
 
         return i;

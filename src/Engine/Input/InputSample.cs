@@ -12,8 +12,17 @@ public sealed class InputSample
     private readonly List<int> _cancelled = [];
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _keysWentDown = new bool[KeyCount];
+    private readonly bool[] _padButtons = new bool[PadButtonCount];
 
     internal static int KeyCount { get; } = Enum.GetValues<Key>().Length;
+
+    internal static int PadButtonCount { get; } = Enum.GetValues<PadButton>().Length;
+
+    /// <summary>A gamepad is plugged in (the first one; the game reads one pad).</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>The pad's left stick, each axis −1 to 1: x to the right, y down (as on the screen).</summary>
+    public Vector2 PadStick { get; set; }
 
     /// <summary>Pointer position in screen pixels, origin top-left, y down.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -100,7 +109,23 @@ public sealed class InputSample
         }
     }
 
+    public void SetPadButtonDown(PadButton button, bool down = true)
+    {
+        var index = (int)button;
+        if ((uint)index >= (uint)_padButtons.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Not a button of the engine's pad.");
+        }
+
+        if (button != PadButton.None)
+        {
+            _padButtons[index] = down;
+        }
+    }
+
     internal bool IsKeyDown(int index) => _keys[index];
+
+    internal bool IsPadButtonDown(int index) => _padButtons[index];
 
     internal bool KeyWentDown(int index) => _keysWentDown[index];
 
@@ -129,6 +154,9 @@ public sealed class InputSample
         _cancelled.Clear();
         Array.Clear(_keys);
         Array.Clear(_keysWentDown);
+        Array.Clear(_padButtons);
+        PadConnected = false;
+        PadStick = Vector2.Zero;
     }
 
     internal readonly record struct TouchContact(int Id, Vector2 Position);

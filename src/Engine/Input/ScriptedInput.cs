@@ -14,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly Queue<Step> _queue = new();
     private readonly bool[] _keys = new bool[InputSample.KeyCount];
     private readonly bool[] _queuedKeys = new bool[InputSample.KeyCount];
+    private readonly bool[] _pad = new bool[InputSample.PadButtonCount];
     private Step _current;
     private bool _queuedHeld;
     private int _pendingFrames;
@@ -29,6 +30,9 @@ public sealed class ScriptedInput : IInputSource
         KeyDown,
         KeyUp,
         KeyFlick,
+        PadDown,
+        PadUp,
+        Stick,
     }
 
     /// <summary>Where the scripted pointer is now (after the steps played so far).</summary>
@@ -52,6 +56,12 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>The window is minimised.</summary>
     public bool IsMinimized { get; set; }
+
+    /// <summary>A gamepad is plugged in; the first pad step plugs one in.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>Where the scripted pad's left stick is now.</summary>
+    public Vector2 PadStick { get; private set; }
 
     /// <summary>Frames of queued steps not yet played.</summary>
     public int PendingFrames => _pendingFrames;
@@ -147,6 +157,18 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Two frames: a key goes down, then up on the next frame.</summary>
     public ScriptedInput TapKey(Key key) => KeyDown(key).KeyUp(key);
 
+    /// <summary>One frame: a pad button goes down (and stays down until <see cref="PadUp"/>).</summary>
+    public ScriptedInput PadDown(PadButton button) => Enqueue(StepKind.PadDown, Vector2.Zero, Key.None, 1, PadIndex(button));
+
+    /// <summary>One frame: a pad button goes up.</summary>
+    public ScriptedInput PadUp(PadButton button) => Enqueue(StepKind.PadUp, Vector2.Zero, Key.None, 1, PadIndex(button));
+
+    /// <summary>Two frames: a pad button goes down, then up on the next frame.</summary>
+    public ScriptedInput TapPad(PadButton button) => PadDown(button).PadUp(button);
+
+    /// <summary>One frame: the pad's left stick goes to a position (x right, y down, −1 to 1) and stays there.</summary>
+    public ScriptedInput Stick(Vector2 position) => Enqueue(StepKind.Stick, position, Key.None, 1);
+
     /// <summary>Drops the steps not yet played; the current state stays.</summary>
     public void ClearQueue()
     {
@@ -194,6 +216,16 @@ public sealed class ScriptedInput : IInputSource
             sample.SetKeyWentDown(flicked);
         }
 
+        sample.PadConnected = PadConnected;
+        sample.PadStick = PadStick;
+        for (var i = 1; i < _pad.Length; i++)
+        {
+            if (_pad[i])
+            {
+                sample.SetPadButtonDown((PadButton)i);
+            }
+        }
+
         sample.ScreenWidth = ScreenWidth;
         sample.ScreenHeight = ScreenHeight;
         sample.Dpi = Dpi;
@@ -213,12 +245,23 @@ public sealed class ScriptedInput : IInputSource
         return i;
     }
 
-    private ScriptedInput Enqueue(StepKind kind, Vector2 value, Key key, int frames)
+    private static int PadIndex(PadButton button)
+    {
+        var i = (int)button;
+        if (button == PadButton.None || (uint)i >= (uint)InputSample.PadButtonCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Not a pad button that can be pressed.");
+        }
+
+        return i;
+    }
+
+    private ScriptedInput Enqueue(StepKind kind, Vector2 value, Key key, int frames, int pad = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         if (frames > 0)
         {
-            _queue.Enqueue(new Step(kind, value, key, frames));
+            _queue.Enqueue(new Step(kind, value, key, frames, pad));
             _pendingFrames += frames;
         }
 
@@ -252,6 +295,17 @@ public sealed class ScriptedInput : IInputSource
             case StepKind.KeyUp:
                 _keys[(int)step.Key] = false;
                 break;
+            case StepKind.PadDown:
+                PadConnected = true;
+                _pad[step.Pad] = true;
+                break;
+            case StepKind.PadUp:
+                _pad[step.Pad] = false;
+                break;
+            case StepKind.Stick:
+                PadConnected = true;
+                PadStick = step.Value;
+                break;
             case StepKind.Wait:
             case StepKind.KeyFlick:
                 break;
@@ -260,11 +314,12 @@ public sealed class ScriptedInput : IInputSource
         return false;
     }
 
-    private struct Step(StepKind kind, Vector2 value, Key key, int frames)
+    private struct Step(StepKind kind, Vector2 value, Key key, int frames, int pad)
     {
         public StepKind Kind = kind;
         public Vector2 Value = value;
         public Key Key = key;
         public int Frames = frames;
+        public int Pad = pad;
     }
 }

@@ -32,6 +32,10 @@ public sealed class Camera : SceneComponent
     public ScreenPoint WorldToScreen(Vector3 world, Vector2 screenSize) =>
         ViewProjection.WorldToScreen(world, Transform.Position, Transform.Rotation, FieldOfView, screenSize);
 
+    /// <summary>The unit direction from the camera's position through a screen pixel.</summary>
+    public Vector3 ScreenToRayDirection(Vector2 screenPoint, Vector2 screenSize) =>
+        ViewProjection.ScreenToRayDirection(screenPoint, Transform.Rotation, FieldOfView, screenSize);
+
     protected internal override void OnEnabled() => World?.Render.Add(this);
 
     protected internal override void OnDisabled() => World?.Render.Remove(this);

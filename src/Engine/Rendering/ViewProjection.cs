@@ -36,4 +36,24 @@ public static class ViewProjection
         var y = (1f - ndcY) * 0.5f * screenSize.Y;
         return new ScreenPoint(new Vector2(x, y), depth);
     }
+
+    /// <summary>
+    /// The direction (unit length, in the world) of the ray from the camera's eye through a screen
+    /// pixel: the inverse of <see cref="WorldToScreen"/> for points in front of the camera.
+    /// </summary>
+    public static Vector3 ScreenToRayDirection(Vector2 screenPoint, Quaternion rotation, float verticalFieldOfView, Vector2 screenSize)
+    {
+        if (!(screenSize.X > 0f && screenSize.Y > 0f))
+        {
+            return Vector3.Transform(Vector3.UnitZ, Quaternion.Normalize(rotation));
+        }
+
+        var fov = Math.Clamp(verticalFieldOfView, 0.01f, 179.9f) * (MathF.PI / 180f);
+        var tanHalf = MathF.Tan(fov * 0.5f);
+        var aspect = screenSize.X / screenSize.Y;
+        var ndcX = ((screenPoint.X / screenSize.X) * 2f) - 1f;
+        var ndcY = 1f - ((screenPoint.Y / screenSize.Y) * 2f);
+        var local = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f);
+        return Vector3.Normalize(Vector3.Transform(local, Quaternion.Normalize(rotation)));
+    }
 }

@@ -59,6 +59,15 @@ public sealed class UiButton : SceneComponent, IUiPointerListener
     /// <summary>The graphic the button tints: the first image on its object, else its first graphic.</summary>
     public UiGraphic? TintedGraphic => GetComponent<UiImage>() ?? (UiGraphic?)GetComponent<UiGraphic>();
 
+    /// <summary>A press from the keys or a pad instead of a pointer: clicks as a tap would, when it can be clicked.</summary>
+    public void Activate()
+    {
+        if (IsInteractable && IsAlive && SceneObject.ActiveInHierarchy)
+        {
+            Clicked?.Invoke();
+        }
+    }
+
     void IUiPointerListener.OnPointerOver(UiPointer pointer) => _over |= Bit(pointer.TouchId);
 
     void IUiPointerListener.OnPointerLeave(UiPointer pointer) => _over &= ~Bit(pointer.TouchId);

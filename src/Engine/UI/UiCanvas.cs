@@ -1,4 +1,6 @@
+using System.Numerics;
 using Outgrow.Engine.Input;
+using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 
@@ -40,8 +42,27 @@ public sealed class UiCanvas : SceneComponent
     [ValueRange(-10000, 10000)]
     public int SortOrder;
 
+    [Designer]
+    public UiRenderMode RenderMode = UiRenderMode.ScreenOverlay;
+
+    /// <summary>With <see cref="UiRenderMode.World"/>: the size of one canvas unit in the world.</summary>
+    [Designer]
+    [ValueRange(0.00001, 1000, Unit = "metres")]
+    public float MetresPerUnit = 0.01f;
+
+    /// <summary>
+    /// The camera a <see cref="UiRenderMode.ScreenCamera"/> or <see cref="UiRenderMode.World"/>
+    /// canvas is seen through; set by the scene. A world canvas without one is not drawn.
+    /// </summary>
+    public Camera? RenderCamera;
+
     private float _scale = 1f;
     private ScreenRect _screenRect;
+
+    // A world canvas's units on the screen: the frame its layout maps through, and whether it shows.
+    private Vector2 _worldOrigin;
+    private Vector2 _worldScale = Vector2.One;
+    private bool _worldVisible;
 
     // What the last fit was worked out from: the same screen and settings give the same fit, and the
     // blend of logarithms is not paid again every frame.
@@ -73,7 +94,103 @@ public sealed class UiCanvas : SceneComponent
     }
 
     /// <summary>The canvas's size in its own units: the rectangle its children are laid out in.</summary>
-    public ScreenRect LocalRect => new(0f, 0f, ScreenRect.Width / Scale, ScreenRect.Height / Scale);
+    public ScreenRect LocalRect => RenderMode == UiRenderMode.World
+        ? new ScreenRect(0f, 0f, DesignWidth, DesignHeight)
+        : new ScreenRect(0f, 0f, ScreenRect.Width / Scale, ScreenRect.Height / Scale);
+
+    internal Vector2 FrameOrigin => RenderMode == UiRenderMode.World ? _worldOrigin : new Vector2(_screenRect.X, _screenRect.Y);
+
+    internal Vector2 FrameScale => RenderMode == UiRenderMode.World ? _worldScale : new Vector2(_scale, _scale);
+
+    /// <summary>A world canvas behind its camera, or without one, draws nothing.</summary>
+    internal bool IsDrawable => RenderMode != UiRenderMode.World || _worldVisible;
+
+    /// <summary>
+    /// The point of the canvas (in its units from its top-left corner, y down) under a screen pixel,
+    /// as seen through the canvas's camera. False where no point of the canvas's plane is there: a
+    /// world canvas without a camera, or seen edge-on or from behind the camera.
+    /// </summary>
+    public bool ScreenPointToLocalPoint(Vector2 screenPoint, out Vector2 localPoint)
+    {
+        if (RenderMode != UiRenderMode.World)
+        {
+            var r = ScreenRect;
+            var s = Scale;
+            localPoint = new Vector2((screenPoint.X - r.X) / s, (screenPoint.Y - r.Y) / s);
+            return true;
+        }
+
+        localPoint = default;
+        if (RenderCamera is not { IsAlive: true } camera || World is not { } world)
+        {
+            return false;
+        }
+
+        var screen = new Vector2(world.Input.Screen.Width, world.Input.Screen.Height);
+        var eye = camera.Transform.Position;
+        var ray = camera.ScreenToRayDirection(screenPoint, screen);
+        var rotation = Transform.Rotation;
+        var normal = Vector3.Transform(Vector3.UnitZ, rotation);
+        var facing = Vector3.Dot(ray, normal);
+        if (MathF.Abs(facing) < 1e-6f)
+        {
+            return false;
+        }
+
+        var distance = Vector3.Dot(Transform.Position - eye, normal) / facing;
+        if (!(distance > 0f))
+        {
+            return false;
+        }
+
+        var offset = (eye + (ray * distance)) - Transform.Position;
+        var m = MetresPerUnit;
+        localPoint = new Vector2(
+            (Vector3.Dot(offset, Vector3.Transform(Vector3.UnitX, rotation)) / m) + (DesignWidth * 0.5f),
+            (DesignHeight * 0.5f) - (Vector3.Dot(offset, Vector3.Transform(Vector3.UnitY, rotation)) / m));
+        return true;
+    }
+
+    /// <summary>Where a point of a world canvas (its units from its top-left, y down) lies in the world.</summary>
+    public Vector3 LocalToWorldPoint(Vector2 localPoint)
+    {
+        var rotation = Transform.Rotation;
+        var m = MetresPerUnit;
+        return Transform.Position
+            + (Vector3.Transform(Vector3.UnitX, rotation) * ((localPoint.X - (DesignWidth * 0.5f)) * m))
+            + (Vector3.Transform(Vector3.UnitY, rotation) * (((DesignHeight * 0.5f) - localPoint.Y) * m));
+    }
+
+    /// <summary>
+    /// A world canvas is drawn facing the screen where its corners project: its top-left corner and
+    /// the ends of its top and left edges give the frame its units map through.
+    /// </summary>
+    internal void FitWorld(float screenWidth, float screenHeight)
+    {
+        _hasFitted = false;
+        _worldVisible = false;
+        if (RenderCamera is not { IsAlive: true } camera)
+        {
+            return;
+        }
+
+        var screen = new Vector2(screenWidth, screenHeight);
+        var p0 = camera.WorldToScreen(LocalToWorldPoint(Vector2.Zero), screen);
+        var px = camera.WorldToScreen(LocalToWorldPoint(new Vector2(DesignWidth, 0f)), screen);
+        var py = camera.WorldToScreen(LocalToWorldPoint(new Vector2(0f, DesignHeight)), screen);
+        if (!p0.InFront || !px.InFront || !py.InFront)
+        {
+            return;
+        }
+
+        _worldVisible = true;
+        _worldOrigin = p0.Position;
+        _worldScale = new Vector2((px.Position.X - p0.Position.X) / DesignWidth, (py.Position.Y - p0.Position.Y) / DesignHeight);
+        Scale = MathF.Abs(_worldScale.X) > 0f ? MathF.Abs(_worldScale.X) : 1f;
+        var x1 = p0.Position.X + (_worldScale.X * DesignWidth);
+        var y1 = p0.Position.Y + (_worldScale.Y * DesignHeight);
+        ScreenRect = new ScreenRect(MathF.Min(p0.Position.X, x1), MathF.Min(p0.Position.Y, y1), MathF.Abs(x1 - p0.Position.X), MathF.Abs(y1 - p0.Position.Y));
+    }
 
     /// <summary>What the last layout found to draw, back to front.</summary>
     public IReadOnlyList<UiDrawItem> DrawItems

@@ -14,6 +14,11 @@ public static class UiComponentTypes
         registry.Register<UiImage>();
         registry.Register<UiLabel>();
         registry.Register<UiButton>();
+        registry.Register<UiToggle>();
+        registry.Register<UiSlider>();
+        registry.Register<UiInputField>();
+        registry.Register<UiLayoutGroup>();
+        registry.Register<UiLayoutElement>();
         return registry;
     }
 }

@@ -15,10 +15,22 @@ internal static class UiLayout
 {
     public static void Run(UiCanvas canvas, float screenWidth, float screenHeight)
     {
-        canvas.Fit(screenWidth, screenHeight);
+        if (canvas.RenderMode == UiRenderMode.World)
+        {
+            canvas.FitWorld(screenWidth, screenHeight);
+        }
+        else
+        {
+            canvas.Fit(screenWidth, screenHeight);
+        }
+
         canvas.Items.Clear();
-        var screen = canvas.ScreenRect;
-        var frame = new Frame(new Vector2(screen.X, screen.Y), new Vector2(canvas.Scale, canvas.Scale));
+        if (!canvas.IsDrawable)
+        {
+            return;
+        }
+
+        var frame = new Frame(canvas.FrameOrigin, canvas.FrameScale);
         Visit(canvas, canvas.SceneObject, canvas.LocalRect, frame, new Groups(1f, true, true), isRoot: true);
     }
 
@@ -34,6 +46,7 @@ internal static class UiLayout
         var components = o.ComponentList;
         UiRect? rt = null;
         UiButton? button = null;
+        UiLayoutGroup? layoutGroup = null;
         var hasGraphic = false;
         for (var i = 0; i < components.Count; i++)
         {
@@ -66,9 +79,19 @@ internal static class UiLayout
             {
                 button = b;
             }
+            else if (c is UiLayoutGroup lg)
+            {
+                layoutGroup ??= lg;
+            }
+        }
+
+        if (layoutGroup is not null && rt is not null && !isRoot)
+        {
+            layoutGroup.FitOwnSize(rt);
         }
 
         var rect = isRoot || rt is null ? parentRect : rt.Resolve(parentRect);
+        layoutGroup?.ArrangeChildren(rect);
         var frame = parentFrame;
         if (!isRoot)
         {

@@ -167,14 +167,22 @@ public sealed class UiModel
 
     private static bool IsShown(UiCanvas canvas) => canvas is { Enabled: true, IsAlive: true } && canvas.SceneObject.ActiveInHierarchy;
 
-    private static bool IsLive(IUiPointerListener? listener) =>
-        listener is SceneComponent { Enabled: true, IsAlive: true } c && c.SceneObject.ActiveInHierarchy;
-
-    private static void Send(IUiPointerListener? listener, UiPointer pointer, Action<IUiPointerListener, UiPointer> call)
+    // Every enabled listener on the object hears the pointer: a button's look and a controller of
+    // its presses may sit side by side.
+    private static void Send(SceneObject? holder, UiPointer pointer, Action<IUiPointerListener, UiPointer> call)
     {
-        if (listener is not null && IsLive(listener))
+        if (holder is not { IsAlive: true } || !holder.ActiveInHierarchy)
         {
-            call(listener, pointer);
+            return;
+        }
+
+        var components = holder.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IUiPointerListener listener && components[i] is { Enabled: true, IsAlive: true })
+            {
+                call(listener, pointer);
+            }
         }
     }
 
@@ -266,17 +274,17 @@ public sealed class UiModel
         _routes[index] = route;
     }
 
-    /// <summary>The nearest pointer listener from the graphic's object up to its canvas.</summary>
-    private static IUiPointerListener? ListenerFor(UiGraphic graphic)
+    /// <summary>The nearest object with a pointer listener, from the graphic's object up to its canvas.</summary>
+    private static SceneObject? ListenerFor(UiGraphic graphic)
     {
         for (var t = graphic.Transform; t is not null; t = t.Parent)
         {
             var components = t.SceneObject.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is IUiPointerListener listener && components[i].Enabled)
+                if (components[i] is IUiPointerListener && components[i].Enabled)
                 {
-                    return listener;
+                    return t.SceneObject;
                 }
             }
 
@@ -294,9 +302,9 @@ public sealed class UiModel
 
     private record struct PointerRoute(int Id)
     {
-        public IUiPointerListener? Hovered { get; set; }
+        public SceneObject? Hovered { get; set; }
 
-        public IUiPointerListener? Pressed { get; set; }
+        public SceneObject? Pressed { get; set; }
 
         public bool OverUi { get; set; }
 

@@ -246,7 +246,7 @@ public sealed class AutoplayBot : SceneComponent
             Gestures++;
         }
 
-        SteerTowardLane(Script, player, stage, param, lane, World?.Time.DeltaTime ?? 0f, m_MaxSteerPixels);
+        SteerTowardLane(Script, player, stage, param, lane, m_MaxSteerPixels);
     }
 
     /// <summary>
@@ -255,7 +255,7 @@ public sealed class AutoplayBot : SceneComponent
     /// (within its slide limits), or a still frame once it is there. The stage solver steers its
     /// candidate runs through this too, so both play by the same hand.
     /// </summary>
-    public static void SteerTowardLane(ScriptedInput script, Player player, Stage stage, PlayerParam param, int lane, float deltaTime, float maxPixels)
+    public static void SteerTowardLane(ScriptedInput script, Player player, Stage stage, PlayerParam param, int lane, float maxPixels)
     {
         var centre = Centre(script);
         if (!script.IsHeld || MathF.Abs(script.Position.X - centre.X) > script.ScreenWidth * 0.4f)
@@ -280,7 +280,7 @@ public sealed class AutoplayBot : SceneComponent
         }
 
         // Metres of slide per inch of drag this frame; ask for most of the way, so it settles without overshoot.
-        var metresPerInch = param.SlideSpeed * param.SlideMag * (deltaTime > 0f ? deltaTime : 1f / 60f);
+        var metresPerInch = param.SlideMetresPerInch;
         var pixels = metresPerInch > 0f ? error / metresPerInch * script.Dpi * 0.5f : 0f;
         pixels = Math.Clamp(pixels, -maxPixels, maxPixels);
         script.Drag(new Vector2(pixels, 0f), 1);

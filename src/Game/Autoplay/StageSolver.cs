@@ -297,7 +297,7 @@ public sealed class StageSolver
 
                 if (hand.IsIdle && player.IsMoveActive)
                 {
-                    AutoplayBot.SteerTowardLane(hand, player, stage, param, plan[Math.Min(_next, plan.Length - 1)], stepper.FrameSeconds, 60f);
+                    AutoplayBot.SteerTowardLane(hand, player, stage, param, plan[Math.Min(_next, plan.Length - 1)], 60f);
                 }
 
                 stepper.Step();

@@ -7,9 +7,11 @@ using Outgrow.Game.Analytics;
 using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Animation;
 using Outgrow.Game.Audio;
+using Outgrow.Game.Buttons;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Characters;
 using Outgrow.Game.Colors;
+using Outgrow.Game.Debug.Menu;
 using Outgrow.Game.Effects;
 using Outgrow.Game.Events;
 using Outgrow.Game.Fade;
@@ -150,11 +152,36 @@ public static class GameComponentTypes
         registry.Register<UILose>();
         registry.Register<UIResult>();
         registry.Register<UIResultTitle>();
+        registry.Register<UIPause>();
+        registry.Register<UIPauseRow>();
+        registry.Register<UIDragHint>();
+        registry.Register<UIResultDetails>();
+        registry.Register<UIAllClear>();
         registry.Register<FadeManager>();
         registry.Register<ScreenFadeUI>();
         registry.Register<UIFade>();
         registry.Register<UIColorChanger>();
         registry.Register<UIMaskableGraphicColorChanger>();
         registry.Register<UISpriteRendererColorChanger>();
+
+        // Buttons with the one-pressed-button rule, and panels kept in the safe area.
+        registry.Register<ButtonManager>();
+        registry.Register<ButtonController>();
+        registry.Register<PaddingSafeArea>();
+
+        // Props that play clips, and flat labels that follow the world on a canvas.
+        registry.Register<ClipAnimator>();
+        registry.Register<SimpleAnim>();
+        registry.Register<UIFollowUpLabel>();
+        registry.Register<UIFollowUpLabelManager>();
+        registry.Register<LevelPopLabels>();
+
+        // The debug page and its widgets.
+        registry.Register<DebugMenu>();
+        registry.Register<DebugOption>();
+        registry.Register<DebugButton>();
+        registry.Register<DebugToggle>();
+        registry.Register<DebugIntSlider>();
+        registry.Register<DebugFloatSlider>();
     }
 }

@@ -32,6 +32,9 @@ public static class ContentKinds
 
     public const string ColorFolder = "Colors";
 
+    /// <summary>Clips of props, played through a clip mixer (<c>SimpleAnim</c>).</summary>
+    public const string ClipFolder = "Clips";
+
     public static IReadOnlyList<ContentKind> All { get; } =
     [
         new("stage list", _ => [StageLoader.StageListPath], (r, path, problems) => StageFileReader.ReadList(r, path, problems)) { RecordType = typeof(StageListFile) },
@@ -40,6 +43,7 @@ public static class ContentKinds
         ContentKind.Record<LevelSizeDataTableForPlayer.Table>("level size tables", DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForPlayer), DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForEnemy)),
         ContentKind.Record<PlayerParam>("player tuning", PlayerParam.ResourcePath),
         ContentKind.Record<TouchParam>("touch thresholds", TouchParam.ResourcePath),
+        ContentKind.Record<KeySteerParam>("key and pad steering", KeySteerParam.ResourcePath),
         ContentKind.Record<OutsideSdksParam>("outside services", OutsideSdksParam.ResourcePath),
         ContentKind.Record<TrackLook>("track look", TrackLook.ResourcePath),
         ContentKind.Record<ContactLayerTable>("contact layers", ContactLayerSetup.ResourcePath),
@@ -51,6 +55,8 @@ public static class ContentKinds
         new("scenery themes", r => FilesIn(r, SceneryTheme.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(SceneryTheme), path, problems)) { RecordType = typeof(SceneryTheme) },
         ContentKind.Record<SEParam>("sound table", SEParam.ResourcePath),
         new("sound recipes", r => FilesIn(r, SoundRecipe.Folder, SearchOption.TopDirectoryOnly), LoadSoundRecipe) { RecordType = typeof(SoundRecipe) },
+        new("prop clips", r => FilesIn(r, ClipFolder, SearchOption.AllDirectories), (r, path, problems) => r.ReadJson(typeof(MotionClipList), path, problems)) { RecordType = typeof(MotionClipList) },
+        new("debug menu widgets", r => FilesIn(r, Debug.Menu.DebugParam.Folder, SearchOption.TopDirectoryOnly), (r, path, problems) => r.ReadJson(typeof(Debug.Menu.DebugParam), path, problems)) { RecordType = typeof(Debug.Menu.DebugParam) },
         new("templates", TemplateFiles, LoadTemplate),
         StartupFiles.Kind,
     ];

@@ -3,6 +3,8 @@ using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
 using Outgrow.Engine.UI;
+using Outgrow.Game.Buttons;
+using Outgrow.Game.Screens;
 
 namespace Outgrow.Game.Flow;
 
@@ -20,8 +22,13 @@ public sealed class ErrorScreen : SceneComponent
     /// <summary>Characters a line of the message holds at its font size on the design width.</summary>
     public const int MessageLineLength = 72;
 
+    public const string QuitText = "Quit";
+
     /// <summary>The message shown under the heading.</summary>
     public string Message { get; private set; } = string.Empty;
+
+    /// <summary>The "Quit" button: a click asks the host to end the game.</summary>
+    public ButtonController? QuitButton { get; private set; }
 
     /// <summary>Builds the screen in the world's current scene.</summary>
     public static ErrorScreen Show(GameWorld world, string message)
@@ -37,9 +44,28 @@ public sealed class ErrorScreen : SceneComponent
         plate.AddComponent<UiRect>().Stretch();
         plate.AddComponent<UiImage>().Color = new Rgba32(24, 28, 48);
 
-        Text(world, root, "Heading", 0.36f, Heading, 56f, new Rgba32(255, 120, 100));
-        Text(world, root, "Message", 0.58f, Wrap(message, MessageLineLength), 26f, Color4.White);
+        // The words and the button keep clear of notches; the plate covers the whole screen.
+        var safe = world.CreateObject("SafeArea", root.Transform);
+        safe.AddComponent<UiRect>().Stretch();
+        safe.AddComponent<PaddingSafeArea>();
+        Text(world, safe, "Heading", 0.36f, Heading, 56f, new Rgba32(255, 120, 100));
+        Text(world, safe, "Message", 0.58f, Wrap(message, MessageLineLength), 26f, Color4.White);
+        screen.QuitButton = QuitButtonIn(world, safe);
+        screen.QuitButton.OnPointerClickAction = world.RequestQuit;
         return screen;
+    }
+
+    private static ButtonController QuitButtonIn(GameWorld world, SceneObject parent)
+    {
+        var o = world.CreateObject("Quit", parent.Transform);
+        o.AddComponent<UiRect>().Place(new(0.5f, 0.86f), new(0.5f, 0.5f), default, new(260f, 84f));
+        var plate = o.AddComponent<UiImage>();
+        plate.Color = new Rgba32(255, 120, 100);
+        plate.CornerRadius = 42f;
+        o.AddComponent<UiButton>();
+        var controller = o.AddComponent<ButtonController>();
+        Text(world, o, "Text", 0.5f, QuitText, 40f, Color4.White);
+        return controller;
     }
 
     /// <summary>Breaks a text into lines of at most <paramref name="length"/> characters at spaces (longer words stay whole).</summary>

@@ -69,6 +69,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     private StateFuncManager<int>? m_State;
     private double _dataLoadStarted = -1;
     private ErrorScreen? _errorScreen;
+    private int _stageBuilt;
     private int _missingFrames;
 
     // What the run's contacts did, for the result's log line: a headless run is read from its log.
@@ -150,10 +151,30 @@ public sealed class GameManager : SingletonComponent<GameManager>
         var button = m_CurrentState switch
         {
             GameState.TitleWait when m_UiTitle is { IsClicked: false } => m_UiTitle.m_Button,
+            GameState.ResultWait when m_UiResult is { IsAllClearShown: true } => m_UiResult.m_UiAllClear?.m_Button,
             GameState.ResultWait when m_UiResult is not null => IsSuccess ? m_UiResult.m_UiWin?.m_Button : m_UiResult.m_UiLose?.m_Button,
             _ => null,
         };
         return button.Exists() && button.SceneObject.ActiveInHierarchy && button.IsInteractable ? button : null;
+    }
+
+    /// <summary>
+    /// Plays the stage of this play again from its start (the pause menu's restart): the play
+    /// fades out and reloads as after a result, with the stage kept as a stage jump would keep it,
+    /// so a restart after a win replays that stage rather than the next. Nothing is recorded.
+    /// </summary>
+    public void RestartStage()
+    {
+        if (m_State is null || _stageBuilt <= 0 || m_CurrentState is GameState.Reset or GameState.Exit || GameParam.InstanceIn(World) is not { } param)
+        {
+            return;
+        }
+
+        param.ForceStage(_stageBuilt);
+        param.IsDebugStage = true;
+        World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stage {_stageBuilt} restarted"));
+        m_State.ChangeState((int)GameState.Reset);
+        m_CurrentState = GameState.Reset;
     }
 
     public bool CheckThereIsPlayerForLane(int laneIndex) => m_Player.Exists() && m_Player.LaneIndex == laneIndex;
@@ -371,6 +392,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
         var stage = World!.Spawn(template, Vector3.Zero, Quaternion.Identity);
         m_Stage = stage;
+        _stageBuilt = param.CurrentStage;
         (_absorbed, _levelsTaken, _knockBacks) = (0, 0, 0);
         _outcome = RunOutcome.None;
         stage.Init();
@@ -535,7 +557,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
         var played = param.CurrentStage;
         var save = SaveDataManager.Instance!;
         var record = save.SaveData;
-        record.WriteStageClear(param.CurrentStage, param.StageMax, 0);
+        // A won run's final level is its score, so the stage's high score is its best level.
+        record.WriteStageClear(param.CurrentStage, param.StageMax, IsSuccess ? PlayerLevel : 0);
         record.stage_id = param.CurrentStage;
 
         // Analytics send level complete or fail when they hear the result; "once" as it was before.
@@ -548,6 +571,13 @@ public sealed class GameManager : SingletonComponent<GameManager>
         m_UiResult?.Show(IsSuccess ? UIResult.ResultType.Win : UIResult.ResultType.Lose);
         if (IsSuccess)
         {
+            // The last stage won in order is the whole campaign: its all-clear screen follows the result.
+            if (played == param.StageMax && !param.IsStageRandom)
+            {
+                m_UiResult?.QueueAllClear(param.StageMax, param.m_stageAllClearStartStageRandom);
+                World!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"All {param.StageMax} stages cleared"));
+            }
+
             param.NextStage();
             record.stage_id = param.CurrentStage;
         }
@@ -561,8 +591,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
         return (int)GameState.ResultWait;
     }
 
+    // After the last stage the all-clear screen plays once the result has gone, before the reload.
     private int ResultWait() =>
-        m_UiResult is not null && m_UiResult.IsClicked && !m_UiResult.IsWaiting ? (int)GameState.Reset : (int)GameState.ResultWait;
+        m_UiResult is not null && m_UiResult.IsClicked && !m_UiResult.IsWaiting && !m_UiResult.ShowQueuedAllClear() ? (int)GameState.Reset : (int)GameState.ResultWait;
 
     private int Reset()
     {

@@ -6,10 +6,13 @@ using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
 using Outgrow.Game.Boot;
+using Outgrow.Game.Buttons;
 using Outgrow.Game.Cameras;
 using Outgrow.Game.Autoplay;
+using Outgrow.Game.Input;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Players;
+using Outgrow.Game.Results;
 using Outgrow.Game.Screens;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Visuals;
@@ -66,6 +69,10 @@ public static class MainStageScene
         if (TryLoadTemplate(world, Player.TemplatePath) is { } playerTemplate)
         {
             player = world.Spawn(playerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
+            if (player is not null)
+            {
+                player.m_KeySteer = TryLoad<KeySteerParam>(world, KeySteerParam.ResourcePath) ?? new KeySteerParam();
+            }
         }
 
         // The effect and whirl services; without their template the run plays on without effects.
@@ -74,8 +81,13 @@ public static class MainStageScene
             world.Spawn(effects);
         }
 
+        // Before the screens: their buttons look for the one manager as they are made.
+        world.CreateObject("ButtonManager").AddComponent<ButtonManager>();
         ScreenSet.SpawnFade(world);
         var screens = ScreenSet.Spawn(world);
+        SpawnPopLabels(world, camera);
+        var pause = ScreenSet.SpawnPause(world);
+        var hint = ScreenSet.SpawnDragHint(world);
 
         // Filled while inactive: the manager starts its play once everything it names is there.
         var flowTemplate = TryLoadTemplate(world, FlowTemplatePath);
@@ -93,11 +105,39 @@ public static class MainStageScene
         game.m_UiTitle = screens.Title;
         game.m_UiGame = screens.Game;
         game.m_UiResult = screens.Result;
+        flow.AddComponent<ScreenKeys>().m_Pause = pause;
+        flow.AddComponent<StageTeaching>().m_Hint = hint;
+        flow.AddComponent<RunTally>();
         ApplyStageJump(world);
 
         if (GameBoot.OptionsOf(world)?.Autoplay == true)
         {
             world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        }
+
+        if (GameBoot.OptionsOf(world)?.Debug == true && TryLoadTemplate(world, DebugPagePath) is { } debugPage)
+        {
+            world.Spawn(debugPage);
+        }
+    }
+
+    /// <summary>The debug page's template; the scene carries it when the boot asks for it.</summary>
+    public const string DebugPagePath = "Prefabs/Debug/DebugMenu";
+
+    /// <summary>The canvas of the "+N" pops and their manager.</summary>
+    public const string PopLabelsPath = "Prefabs/UI/PopLabels";
+
+    private static void SpawnPopLabels(GameWorld world, Camera camera)
+    {
+        if (TryLoadTemplate(world, PopLabelsPath) is not { } template)
+        {
+            return;
+        }
+
+        var manager = world.Spawn(template).GetComponentInChildren<UIFollowUpLabelManager>();
+        if (manager is not null)
+        {
+            manager.m_Camera = camera;
         }
     }
 

@@ -48,6 +48,9 @@ public sealed partial class Player : SceneComponent
     [Designer]
     public LevelScaler? m_LevelScaler;
 
+    /// <summary>How the keys and a pad steer; the scene sets it from its tuning file (the defaults without one).</summary>
+    public KeySteerParam m_KeySteer = new();
+
     internal ActionState m_CurrentState;
     internal Vector3 m_BeforeDistancePos;
     internal StateFuncManager<int>? m_ActionStateManager;
@@ -73,6 +76,9 @@ public sealed partial class Player : SceneComponent
 
     /// <summary>The slide moved; the ratio is 0 at the left limit and 1 at the right one.</summary>
     public event Action<Player, float>? Slid;
+
+    /// <summary>The first frame of this stage in which a drag, a key or the pad moved the slide.</summary>
+    public event Action<Player>? FirstSteered;
 
     /// <summary>At the end of every frame update: the speed, metres per second, the character ran this frame (0 standing or thrown back).</summary>
     public event Action<Player, float>? Stepped;
@@ -108,6 +114,12 @@ public sealed partial class Player : SceneComponent
     /// <summary>The run is on: input is sampled and the character moves.</summary>
     public bool IsMoveActive { get; set; }
 
+    /// <summary>The runner runs on the spot: no distance is made, the slide still follows the drag (the teaching waits so).</summary>
+    public bool HoldRun { get; set; }
+
+    /// <summary>A drag, a key or the pad has moved the slide at least once on this stage.</summary>
+    public bool HasSteered { get; private set; }
+
     /// <summary>The size factor of the current level; 0 without a scaler.</summary>
     public float ScaleMagnification => m_LevelScaler.Exists() ? m_LevelScaler.Magnification : 0f;
 
@@ -132,6 +144,8 @@ public sealed partial class Player : SceneComponent
         _events = GameEvents.Find(World);
         _wonAnnounced = false;
         _lostAnnounced = false;
+        HasSteered = false;
+        HoldRun = false;
         var before = Level.Value;
         Level.SetValue(1);
         if (m_LevelScaler.Exists())
@@ -342,7 +356,24 @@ public sealed partial class Player : SceneComponent
         var dt = World?.Time.DeltaTime ?? 0f;
         var dx = m_Input.GetDelta().X;
         GetSlideLimits(out var lower, out var upper);
-        var x = GetSlidePos() + (dx * m_Param.SlideSpeed * m_Param.SlideMag * dt);
+
+        // The drag is this frame's travel already: it takes the fixed tuning step, not dt, or a slow
+        // frame would multiply it a second time. A frozen frame (time scale 0) slides nothing.
+        var step = dt > 0f ? PlayerParam.SlideFrameSeconds : 0f;
+        var x = GetSlidePos() + (dx * m_Param.SlideSpeed * m_Param.SlideMag * step);
+
+        // Keys and the pad slide at a speed of their own, over the frame's time like any speed.
+        var steer = World is { } world ? PlayControls.SteerAxis(world.Input, m_KeySteer.StickDeadZone) : 0f;
+        if (steer != 0f)
+        {
+            x += steer * m_KeySteer.SlideSpeed * dt;
+        }
+
+        if (!HasSteered && dt > 0f && (dx != 0f || steer != 0f))
+        {
+            HasSteered = true;
+            FirstSteered?.Invoke(this);
+        }
 
         // The lower bound is tested first: with crossed bounds it wins below, the upper one above.
         if (x < lower)
@@ -362,7 +393,7 @@ public sealed partial class Player : SceneComponent
 
         Slid?.Invoke(this, SlideRatio(x, lower, upper));
 
-        var speed = m_Param.ForwardMoveSpeed;
+        var speed = HoldRun ? 0f : m_Param.ForwardMoveSpeed;
         if (m_KnockBackSpeedRecoveryLerp.IsLerp)
         {
             m_KnockBackSpeedRecoveryLerp.UpdateLerp();

@@ -74,10 +74,20 @@ public sealed class PlayerParam
     /// <summary>Metres per second along the track.</summary>
     public float ForwardMoveSpeed => m_ForwardMoveSpeed;
 
+    /// <summary>
+    /// The frame the slide factors were tuned at. The drag is already a per-frame travel, so the
+    /// slide multiplies it by this fixed step rather than the frame's own time: a drag of a given
+    /// length then moves the same distance at any frame rate (at 60 frames a second, as before).
+    /// </summary>
+    public const float SlideFrameSeconds = 1f / 60f;
+
     /// <summary>Slide factor; the slide uses it times <see cref="SlideMag"/>.</summary>
     public float SlideSpeed => m_SlideSpeed;
 
     public float SlideMag => m_SlideMag;
+
+    /// <summary>Metres of slide for one inch of drag, whatever the frame rate.</summary>
+    public float SlideMetresPerInch => m_SlideSpeed * m_SlideMag * SlideFrameSeconds;
 
     /// <summary>Share of the half-width closed off at each side per unit of size factor.</summary>
     public float SlideLimitRate => m_SlideLimitRate;

@@ -1,5 +1,6 @@
 using Outgrow.Engine.Scene;
 using Outgrow.Engine.UI;
+using Outgrow.Game.Buttons;
 
 namespace Outgrow.Game.Screens;
 
@@ -31,11 +32,16 @@ public abstract class UICanvasBase : SceneComponent
     }
 
     /// <summary>What a tap on a closing button does: the button takes no more taps and the screen fades out over a second.</summary>
-    protected void CloseAfterClick(UiButton? button)
+    protected void CloseAfterClick(UiButton? button, ButtonController? controller = null)
     {
         if (button is not null)
         {
             button.Interactable = false;
+        }
+
+        if (controller is not null)
+        {
+            controller.EnableButton = false;
         }
 
         _canvasGroupAlphaChanger?.StartFade(0f, 1f);

@@ -1,5 +1,6 @@
 using Outgrow.Engine.Scene;
 using Outgrow.Engine.UI;
+using Outgrow.Game.Buttons;
 
 namespace Outgrow.Game.Screens;
 
@@ -15,6 +16,10 @@ public abstract class UIResultPanel : UICanvasBase
     [Designer]
     public UiButton? m_Button;
 
+    /// <summary>The button's presses under the one-pressed-button rule: its click is what the screen reacts to.</summary>
+    [Designer]
+    public ButtonController? m_ButtonController;
+
     public bool IsClicked { get; private set; }
 
     public void ShowButton() => m_Button?.SceneObject.SetActive(true);
@@ -23,7 +28,7 @@ public abstract class UIResultPanel : UICanvasBase
     {
         OnClicking();
         IsClicked = true;
-        CloseAfterClick(m_Button);
+        CloseAfterClick(m_Button, m_ButtonController);
     }
 
     /// <summary>What a panel does first when its button is tapped.</summary>
@@ -39,10 +44,14 @@ public abstract class UIResultPanel : UICanvasBase
             m_UiTitle.EndEvent += ShowButton;
         }
 
+        if (m_ButtonController is not null)
+        {
+            m_ButtonController.OnPointerClickAction = OnClick;
+        }
+
         if (m_Button is not null)
         {
             m_Button.SceneObject.SetActive(false);
-            m_Button.Clicked += OnClick;
         }
     }
 
@@ -53,9 +62,9 @@ public abstract class UIResultPanel : UICanvasBase
             m_UiTitle.EndEvent -= ShowButton;
         }
 
-        if (m_Button is not null)
+        if (m_ButtonController is not null)
         {
-            m_Button.Clicked -= OnClick;
+            m_ButtonController.OnPointerClickAction = null;
         }
     }
 }

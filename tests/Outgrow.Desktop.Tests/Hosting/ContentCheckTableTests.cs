@@ -67,8 +67,8 @@ public sealed class ContentCheckTableTests : IDisposable
         var (leaf, path) = FirstNumber(root, string.Empty);
         if (leaf is null)
         {
-            // A file without numbers (the stage list, the start-up template, the kind table) has none to break.
-            Assert.Contains(file, new[] { "Stages/StageList.json", "Prefabs/Startup.json", "Prefabs/Boot.json", "DataTable/StageObjectKinds.json" });
+            // A file without numbers (the stage list, the start-up template, the kind table, the debug widget list) has none to break.
+            Assert.Contains(file, new[] { "Stages/StageList.json", "Prefabs/Startup.json", "Prefabs/Boot.json", "DataTable/StageObjectKinds.json", "Debug/DebugParam.json" });
             return;
         }
 

@@ -14,10 +14,10 @@ public sealed class WindowHostTests : IDisposable
     public void Dispose() => _data.Delete(recursive: true);
 
     [Fact]
-    public void While_paused_the_world_is_not_stepped_and_its_time_scale_is_left_alone()
+    public void In_a_scene_without_the_games_pause_menu_the_window_pauses_without_stepping_the_world_or_touching_its_time_scale()
     {
         ScriptedWindow? window = null;
-        var options = Options(frames: 40);
+        var options = Options(frames: 40) with { Scene = "Demo", Stage = null, Autoplay = false };
         var exit = WindowHost.Run(new HostRun(options, _data.FullName, new StopSignal(), null, []), (world, _) =>
         {
             world.Time.TimeScale = 0.75f;
@@ -35,6 +35,24 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(Enumerable.Range(11, 20), drawn.Select((d, i) => (d, i + 1)).Where(x => x.d.Paused).Select(x => x.Item2));
         Assert.All(drawn.Skip(10).Take(20), d => Assert.Equal(10, d.WorldFrame));
         Assert.Equal(20, drawn[^1].WorldFrame);
+    }
+
+    [Fact]
+    public void Full_screen_follows_the_setting_from_the_first_frame_and_F11_changes_the_setting()
+    {
+        File.WriteAllText(Path.Combine(_data.FullName, "settings.json"), """{ "fullScreen": true }""");
+        ScriptedWindow? window = null;
+        var exit = WindowHost.Run(new HostRun(Options(frames: 30), _data.FullName, new StopSignal(), null, []), (world, _) =>
+        {
+            window = new ScriptedWindow(world);
+            window.FullScreenFrames.Add(20);
+            return window;
+        });
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.All(window!.FullScreenDrawn.Take(19), Assert.True);
+        Assert.All(window.FullScreenDrawn.Skip(19), Assert.False);
+        Assert.Contains("\"fullScreen\": false", File.ReadAllText(Path.Combine(_data.FullName, "settings.json")), StringComparison.Ordinal);
     }
 
     [Fact]

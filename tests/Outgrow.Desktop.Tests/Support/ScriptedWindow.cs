@@ -24,6 +24,12 @@ internal sealed class ScriptedWindow : IDesktopWindow
     /// <summary>Host frames (counted from 1) on which Esc is pressed.</summary>
     public HashSet<int> PauseFrames { get; } = [];
 
+    /// <summary>Host frames (counted from 1) on which F11 is pressed.</summary>
+    public HashSet<int> FullScreenFrames { get; } = [];
+
+    /// <summary>For every drawn frame: whether the window was full screen.</summary>
+    public List<bool> FullScreenDrawn { get; } = [];
+
     /// <summary>Runs after the given drawn frame, as game code or the player would.</summary>
     public Dictionary<int, Action<GameWorld>> AfterDraw { get; } = [];
 
@@ -48,12 +54,12 @@ internal sealed class ScriptedWindow : IDesktopWindow
     public DesktopKeys PollKeys()
     {
         _frame++;
-        return new DesktopKeys(Pause: PauseFrames.Contains(_frame), FullScreen: false, Screenshot: false);
+        return new DesktopKeys(Pause: PauseFrames.Contains(_frame), FullScreen: FullScreenFrames.Contains(_frame), Screenshot: false);
     }
 
-    public void ToggleFullScreen()
-    {
-    }
+    public void ToggleFullScreen() => IsFullScreen = !IsFullScreen;
+
+    public bool IsFullScreen { get; private set; }
 
     public void SetVSync(bool on)
     {
@@ -66,6 +72,7 @@ internal sealed class ScriptedWindow : IDesktopWindow
     public void Draw(RenderModel model, bool paused)
     {
         Drawn.Add((paused, _world.Time.FrameCount, _world.Time.TimeScale));
+        FullScreenDrawn.Add(IsFullScreen);
         if (AfterDraw.TryGetValue(Drawn.Count, out var act))
         {
             act(_world);

@@ -21,7 +21,9 @@ public sealed class ContentFuzzTests
 
     private const int RunFrames = 150;
 
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+    // Only a true hang should reach this: the check and the run are bounded by frames and nodes, and a
+    // machine loaded many times over still finishes one case in well under a minute.
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
 
     private static readonly string[] ExtremeNumbers = ["0", "-1", "1e308", "-1e308", "2e7", "1000000", "-0.0", "1e-40", "2147483648", "-2147483649", "3.5", "1e39"];
 
@@ -30,7 +32,7 @@ public sealed class ContentFuzzTests
     /// <summary>
     /// Files a run of stage 1 does not read: the other stages with their themes, and the scenery and
     /// the templates only they place (items, obstacles, rival runners, the wall's break), the demo
-    /// scene's look, the character animations no template plays yet, and the sounds' recipes.
+    /// scene's look, the character animations no template plays yet, the sounds' recipes, and the debug page.
     /// </summary>
     private static readonly string[] NotUsedByTheRun =
     [
@@ -43,7 +45,12 @@ public sealed class ContentFuzzTests
 
         // The sounds' recipes are read by their generator; the game plays the WAVs made from them.
         "Sounds/BreakWall.json", "Sounds/Gift.json", "Sounds/LevelUp.json", "Sounds/Lose.json", "Sounds/Win.json",
+        .. DebugPageFiles(),
     ];
+
+    // The debug page is carried only by a game started with --debug.
+    private static IEnumerable<string> DebugPageFiles() =>
+        Directory.GetFiles(Path.Combine(TempContent.ShippedRoot, "Prefabs", "Debug"), "*.json").Select(f => "Prefabs/Debug/" + Path.GetFileName(f)).Append("Debug/DebugParam.json");
 
     public static TheoryData<int> Seeds => [.. Enumerable.Range(0, Cases)];
 

@@ -128,7 +128,7 @@ public sealed class TemplateFileTests : IDisposable
         { "{ \"name\": \"A\", \"children\": [ {} ] }", "children[0].name = (missing): missing; every object needs a name (object 'A/children[0]')" },
         { "{ \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"posiiton\": [0, 0, 0] } ] }", "children[0].posiiton = [0, 0, 0]: unknown key (known keys: name, active, position, rotation, scale, components, children, materials (root only)) (object 'A/B')" },
         { "{ \"name\": \"A\", \"children\": {} }", "children = {}: an array of objects is expected" },
-        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"System.IO.File\" } ] }", "components[0].type = \"System.IO.File\": unknown component type 'System.IO.File' (registered: PersistentProbe, Probe, UiButton, UiCanvas, UiGroup, UiImage, UiLabel, UiRect) (object 'A')" },
+        { "{ \"name\": \"A\", \"components\": [ { \"type\": \"System.IO.File\" } ] }", "components[0].type = \"System.IO.File\": unknown component type 'System.IO.File' (registered: PersistentProbe, Probe, UiButton, UiCanvas, UiGroup, UiImage, UiInputField, UiLabel, UiLayoutElement, UiLayoutGroup, UiRect, UiSlider, UiToggle) (object 'A')" },
         { "{ \"name\": \"A\", \"components\": [ { \"fields\": {} } ] }", "components[0].type = (missing): missing; every component names its type" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"feilds\": {} } ] }", "components[0].feilds = {}: unknown key (known keys: type, fields, materials, properties)" },
         { "{ \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"m_Nope\": 1 } } ] }", "components[0].fields.m_Nope = 1: 'TemplateProbe' has no field of that name (object 'A')" },

@@ -57,6 +57,14 @@ public class PlayCycleTests
             Assert.True(game.StepUntil(() => manager.WaitingButton() is not null, 600), "the result screen's button never showed");
             var objectsBefore = manager.SceneObject;
             game.TapWaitingButton();
+            if (run == 3)
+            {
+                // After the last stage the all-clear screen plays first, and its own tap goes on.
+                Assert.True(game.StepUntil(() => manager.m_UiResult!.IsAllClearShown && manager.WaitingButton() is not null, 600), "no all-clear screen after the last stage");
+                Assert.True(objectsBefore.IsAlive);
+                game.TapWaitingButton();
+            }
+
             Assert.True(game.StepUntil(() => !objectsBefore.IsAlive, 300), "the scene was not reloaded after the result's tap");
             Assert.Equal(1f, game.InWorld(() => FadeManager.Instance!.Progress));
         }
@@ -209,8 +217,7 @@ public class PlayCycleTests
         var played = new List<int>();
         for (var i = 0; i < 4; i++)
         {
-            Assert.True(game.StepUntil(() => game.Game!.WaitingButton() is not null, 600));
-            game.TapWaitingButton();
+            TapOnFromResult(game);
             PlayOneRun(game, []);
             played.Add(loaded[^1]);
         }
@@ -226,6 +233,18 @@ public class PlayCycleTests
         else
         {
             Assert.Equal([1, 2, 3, 1], played);
+        }
+    }
+
+    // Taps the result's button, and the all-clear screen's when one follows (after the last stage in order).
+    private static void TapOnFromResult(GameHarness game)
+    {
+        var manager = game.Game!;
+        Assert.True(game.StepUntil(() => manager.WaitingButton() is not null, 600));
+        game.TapWaitingButton();
+        if (game.StepUntil(() => !manager.IsAlive || (manager.m_UiResult!.IsAllClearShown && manager.WaitingButton() is not null), 600) && manager.IsAlive)
+        {
+            game.TapWaitingButton();
         }
     }
 

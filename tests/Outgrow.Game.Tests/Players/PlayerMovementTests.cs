@@ -1,6 +1,8 @@
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
+using Outgrow.Engine.Input;
 using Outgrow.Game.Framework;
+using Outgrow.Game.Input;
 using Outgrow.Game.Players;
 using ActionState = Outgrow.Game.Players.Player.ActionState;
 
@@ -77,6 +79,54 @@ public class PlayerMovementTests
 
         rig.Stepper.Step(1);
         Assert.Equal(-0.5f * perInch, rig.Player.GetSlidePos(), 5);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_drag_of_two_inches_over_half_a_second_slides_the_same_at_any_frame_rate(int framesPerSecond)
+    {
+        using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
+        rig.Stepper.FrameSeconds = 1f / framesPerSecond;
+        rig.StartRun();
+
+        // 192 px at 96 dpi, cut into as many equal moves as the half second has frames.
+        var frames = framesPerSecond / 2;
+        rig.Script.Press(new Vector2(640f, 360f)).Drag(new Vector2(192f / frames, 0f), frames);
+        rig.Stepper.Step(1 + frames);
+
+        var expected = 2f * PlayerRig.SlideSpeed * PlayerRig.SlideMag / 60f;
+        Assert.Equal(expected, rig.Player.GetSlidePos(), 4);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_held_key_slides_at_the_tuned_speed_and_counts_as_the_first_steer(int framesPerSecond)
+    {
+        using var rig = new PlayerRig();
+        using var scope = rig.World.Enter();
+        rig.Player.m_KeySteer = new KeySteerParam { SlideSpeed = 2f };
+        rig.Stepper.FrameSeconds = 1f / framesPerSecond;
+        var firstSteers = 0;
+        rig.Player.FirstSteered += _ => firstSteers++;
+        rig.StartRun();
+        Assert.False(rig.Player.HasSteered);
+
+        // Half a second of Right at 2 m/s, then Left for about a quarter (whole frames of it).
+        var leftFrames = framesPerSecond / 4;
+        rig.Script.KeyDown(Key.Right).Wait((framesPerSecond / 2) - 1).KeyUp(Key.Right).KeyDown(Key.Left).Wait(leftFrames - 1).KeyUp(Key.Left);
+        rig.Stepper.Step(framesPerSecond / 2);
+        Assert.Equal(1f, rig.Player.GetSlidePos(), 3);
+        rig.Stepper.Step(leftFrames + 5);
+
+        Assert.Equal(1f - (2f * leftFrames / framesPerSecond), rig.Player.GetSlidePos(), 3);
+        Assert.True(rig.Player.HasSteered);
+        Assert.Equal(1, firstSteers);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public class PlayerTemplateTests
         Assert.Empty(CheckTuning(GameContent.Root));
 
         using var content = new TempContent(copyShipped: false);
-        foreach (var file in new[] { "Tuning/PlayerParam.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json", "Prefabs/Player.json", "Prefabs/FollowUpLabel.json", "Prefabs/GoalGate.json", "Tuning/TrackLook.json", "Tuning/ContactLayers.json", "Scenes/Run.json" })
+        foreach (var file in new[] { "Tuning/PlayerParam.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/KeySteer.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json", "Prefabs/Player.json", "Prefabs/FollowUpLabel.json", "Prefabs/GoalGate.json", "Clips/GoalFlag.json", "Tuning/TrackLook.json", "Tuning/ContactLayers.json", "Scenes/Run.json" })
         {
             content.Write(file, File.ReadAllText(Path.Combine(GameContent.Root, file)));
         }
@@ -123,7 +123,7 @@ public class PlayerTemplateTests
     public void The_content_check_reads_the_touch_thresholds_the_shake_noise_and_the_start_up_template(string file, string broken, string named)
     {
         using var content = new TempContent(copyShipped: false);
-        foreach (var shipped in new[] { "Tuning/PlayerParam.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json", "Prefabs/Player.json", "Prefabs/FollowUpLabel.json", "Prefabs/GoalGate.json", "Tuning/TrackLook.json", "Tuning/ContactLayers.json", "Scenes/Run.json" })
+        foreach (var shipped in new[] { "Tuning/PlayerParam.json", "Tuning/RunCamera.json", "Tuning/TouchParam.json", "Tuning/KeySteer.json", "Tuning/CameraShakeNoise.json", "Tuning/OutsideSdks.json", "Prefabs/Startup.json", "Prefabs/Player.json", "Prefabs/FollowUpLabel.json", "Prefabs/GoalGate.json", "Clips/GoalFlag.json", "Tuning/TrackLook.json", "Tuning/ContactLayers.json", "Scenes/Run.json" })
         {
             content.Write(shipped, File.ReadAllText(Path.Combine(GameContent.Root, shipped)));
         }

@@ -146,10 +146,12 @@ public sealed class TrackMeshTests
         Assert.True(Vector3.Distance(end, pillarWorld with { Y = end.Y }) > outer);
 
         // Its static boxes are folded into the track's one mesh: the arch stands over the end, in
-        // the pillars' colour, and no shape is left to draw or to step every frame.
+        // the pillars' colour, and no shape is left to draw or to step every frame but the waving flag's.
         var shapes = new List<ShapeRenderer>();
         gate.SceneObject.GetComponentsInChildren(shapes);
-        Assert.Empty(shapes);
+        var flag = gate.Transform.Find("Flag");
+        Assert.NotNull(flag);
+        Assert.All(shapes, s => Assert.True(IsBelow(s.Transform, flag!), $"{s.Name} is left out of the track's mesh"));
         var mesh = Assert.Single(Meshes(template));
         var positions = mesh.Positions.ToArray();
         var colors = mesh.Colors.ToArray();
@@ -258,5 +260,18 @@ public sealed class TrackMeshTests
         {
             Assert.Equal(1f, normal.Length(), 3);
         }
+    }
+
+    private static bool IsBelow(Transform t, Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
