@@ -14,18 +14,29 @@ internal sealed class GamepadRumble : IVibrationDevice
     /// <summary>A gamepad's motors need about this long to be felt at all; a phone's tick of a few milliseconds is stretched to it.</summary>
     public const long ShortestFeltMilliseconds = 60;
 
+    /// <summary>What raylib logs where its platform has no rumble.</summary>
+    public const string NotAvailable = "not available on target platform";
+
     private const int Gamepad = 0;
-    private const string NotAvailable = "not available on target platform";
 
     private readonly Logger _log;
+    private readonly Func<bool> _connected;
+    private readonly Action<float> _rumble;
     private bool _cannotRumble;
 
-    public GamepadRumble(Logger log)
+    /// <param name="connected">Whether a gamepad is connected now.</param>
+    /// <param name="rumble">Runs both motors at full strength for so many seconds.</param>
+    public GamepadRumble(Logger log, Func<bool> connected, Action<float> rumble)
     {
         _log = log;
+        _connected = connected;
+        _rumble = rumble;
     }
 
-    public bool IsSupported => !_cannotRumble && RaylibApi.IsGamepadAvailable(Gamepad);
+    public bool IsSupported => !_cannotRumble && _connected();
+
+    public static GamepadRumble ThroughRaylib(Logger log) =>
+        new(log, () => RaylibApi.IsGamepadAvailable(Gamepad), seconds => RaylibApi.SetGamepadVibration(Gamepad, 1f, 1f, seconds));
 
     public void Vibrate(long milliseconds)
     {
@@ -35,8 +46,7 @@ internal sealed class GamepadRumble : IVibrationDevice
         }
 
         var said = _log.Count(LogLevel.Warning, NotAvailable);
-        var seconds = Math.Max(milliseconds, ShortestFeltMilliseconds) / 1000f;
-        RaylibApi.SetGamepadVibration(Gamepad, 1f, 1f, seconds);
+        _rumble(Math.Max(milliseconds, ShortestFeltMilliseconds) / 1000f);
         if (_log.Count(LogLevel.Warning, NotAvailable) > said)
         {
             _cannotRumble = true;

@@ -19,6 +19,9 @@ public static class CommandLineParser
           --stage N          jump to stage N of the stage list at the first play (a debug stage
                              jump: it is saved, and later plays go on from it)
           --autoplay         a bot plays: taps the title, steers, taps the result, run after run
+          --safe-area L,T,R,B  keep bands of L, T, R and B pixels along the left, top, right and
+                             bottom edges out of the safe area, as a notch would: the screens
+                             keep inside it
           --debug            carry the debug page: a "Debug Menu" button at the top-left opens
                              a scene reload, a stage jump and a player-level slider (the game
                              without this option has no debug page)
@@ -34,7 +37,8 @@ public static class CommandLineParser
           --check-content    check every data file and play every stage to prove it winnable;
                              print each problem, exit 1 if any; no window
           --seed N           seed of the game's random numbers
-          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI, Screens, Effects
+          --scene NAME       open a named scene for looking instead of a stage: Demo, Axes, UI, Screens,
+                             Effects, Props
           --stats            print frame times and bytes allocated per frame at exit
           -h, --help         print this text
 
@@ -159,6 +163,16 @@ public static class CommandLineParser
                 case "--content":
                     options = options with { ContentDirectory = value };
                     break;
+                case "--safe-area":
+                    var parts = value.Split(',');
+                    var bands = new int[4];
+                    if (parts.Length != 4 || !parts.Select((p, k) => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out bands[k]) && bands[k] <= 100_000).All(ok => ok))
+                    {
+                        return ParseResult.Fail($"--safe-area wants four whole numbers of pixels from 0 to 100000, LEFT,TOP,RIGHT,BOTTOM, not '{value}'");
+                    }
+
+                    options = options with { SafeAreaInsets = new Outgrow.Engine.Input.ScreenInsets(bands[0], bands[1], bands[2], bands[3]) };
+                    break;
                 default:
                     options = options with { Scene = value };
                     break;
@@ -204,5 +218,5 @@ public static class CommandLineParser
     private static bool IsFlag(string name) => name is "--headless" or "--stats" or "--help" or "--autoplay" or "--debug" or "--check-content" or "--fixed-step";
 
     private static bool IsKnown(string name) =>
-        IsFlag(name) || name is "--frames" or "--screenshot" or "--sound-trace" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage";
+        IsFlag(name) || name is "--frames" or "--screenshot" or "--sound-trace" or "--data-dir" or "--content" or "--seed" or "--scene" or "--stage" or "--safe-area";
 }

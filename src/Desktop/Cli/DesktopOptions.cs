@@ -34,6 +34,9 @@ public sealed record DesktopOptions
     /// <summary>The bot plays: taps the title and the result screen and steers the run.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Bands kept out of the screen's safe area, to look at a notched screen; null for none.</summary>
+    public Outgrow.Engine.Input.ScreenInsets? SafeAreaInsets { get; init; }
+
     /// <summary>The game's scene carries the debug page.</summary>
     public bool Debug { get; init; }
 

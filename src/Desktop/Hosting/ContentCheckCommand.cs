@@ -10,7 +10,8 @@ namespace Outgrow.Desktop.Hosting;
 /// loaders, without building a world or opening a window; prints each problem as
 /// "file: field = value: what is wrong", and on success the kinds and how many files of each.
 /// When the files are sound it also plays every stage of the list through the stage solver and
-/// prints its verdict per stage; a stage that no searched path wins is an error.
+/// prints its verdict per stage; a stage that no searched path wins is an error. Then it prints how
+/// many of the bot's seeds win each stage.
 /// </summary>
 public static class ContentCheckCommand
 {
@@ -31,6 +32,8 @@ public static class ContentCheckCommand
         }
 
         // Only sound content is played: a broken file would make every run fail for that reason alone.
+        // The bot's survey plays beside the solver, filling the cores the solver's last stages leave.
+        var survey = problems.Count == 0 ? Task.Run(() => new BotSurvey(contentRoot, solverOptions).SurveyAll()) : null;
         var verdicts = problems.Count == 0 ? new StageSolver(contentRoot, solverOptions).SolveAll() : [];
         var unwinnable = new List<ContentProblem>();
         foreach (var verdict in verdicts)
@@ -40,6 +43,12 @@ public static class ContentCheckCommand
             {
                 unwinnable.Add(problem);
             }
+        }
+
+        // The difficulty curve: how many of the bot's styles win each stage.
+        foreach (var share in survey?.GetAwaiter().GetResult() ?? [])
+        {
+            output.WriteLine(share.Summary);
         }
 
         foreach (var problem in unwinnable)

@@ -79,6 +79,7 @@ public sealed class GameSession : IDisposable
             ? $"the play cycle{(options.Stage is { } stage ? $" from stage {stage}" : string.Empty)}{(options.Autoplay ? " (autoplay)" : string.Empty)}{(options.Debug ? " with the debug page" : string.Empty)}"
             : $"scene {scene}";
         world.Log.Info($"Outgrow: {what}, seed {world.Random.Seed}, data directory {dataDirectory}, content {world.Resources.ContentRoot}");
+        world.Input.SafeAreaInsets = options.SafeAreaInsets;
         if (!GameBoot.TryStart(world, new GameBootOptions(options.Scene, options.Stage, options.Autoplay, options.Debug), out error))
         {
             if (fileLog is not null)

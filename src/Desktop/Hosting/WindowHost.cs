@@ -121,8 +121,8 @@ public static class WindowHost
             }
 
             // The game's own pause menu hears Esc and the focus through its input; the window's
-            // pause is for the scenes that have none.
-            var gamePauses = ScreenKeys.In(world) is { HasPauseMenu: true };
+            // pause is for the scenes that have none, and for a bot's run, whose input is its script.
+            var gamePauses = ReferenceEquals(world.Input.Source, window.Input) && ScreenKeys.In(world) is { HasPauseMenu: true };
             pause.Update(keys.Pause && !gamePauses, focused || gamePauses);
             FollowFullScreenSetting(world, window, keys.FullScreen, ref fullScreenApplied);
 

@@ -116,7 +116,7 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
         }
     }
 
-    /// <summary>ASCII and Latin-1: "Lv.", digits, and names with accents.</summary>
+    /// <summary>ASCII and Latin-1: "Lv.", digits, and names with accents; and the labels' marks ("✓", "✕").</summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
@@ -129,6 +129,9 @@ internal sealed unsafe class FontAtlas : IGlyphSource, IDisposable
         {
             list.Add(c);
         }
+
+        list.Add(0x2713);
+        list.Add(0x2715);
 
         return [.. list];
     }

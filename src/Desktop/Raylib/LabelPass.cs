@@ -1,9 +1,12 @@
 using System.Numerics;
 using Outgrow.Desktop.Rendering;
+using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
+using Transform = Outgrow.Engine.Scene.Transform;
+using Outgrow.Game.Labels;
 using Raylib_cs;
 
 namespace Outgrow.Desktop.Raylib;
@@ -18,7 +21,10 @@ namespace Outgrow.Desktop.Raylib;
 /// size; without it (or with the built-in font) the outline is the glyphs drawn at sixteen offsets
 /// on two rings. A text is laid out again only when its text version or alignment changes. World
 /// texts and sprites past the fog are skipped with what they belong to; world texts too small on the
-/// screen to read fade out (see <see cref="LabelFade"/>).
+/// screen to read fade out (see <see cref="LabelFade"/>). The texts and sprites of one label (the
+/// children of one object) are placed on the screen as one box (see <see cref="LabelPlacement"/>):
+/// the runner's label, on top, is never smaller than <see cref="OnTopMinLinePixels"/> and is pushed
+/// below the interface band; the others fade near the band and under nearer labels.
 /// </summary>
 internal sealed class LabelPass : IDisposable
 {
@@ -33,7 +39,16 @@ internal sealed class LabelPass : IDisposable
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly TextLayoutCache _layouts = new();
     private readonly List<Item> _items = [];
+    private readonly Dictionary<Transform, int> _groupOf = [];
+    private LabelPlacement.Box[] _boxes = new LabelPlacement.Box[32];
+    private float[] _groupLinePixels = new float[32];
+    private int[] _order = new int[32];
+    private int[] _itemGroup = new int[64];
+    private ScreenRect[] _keepOut = new ScreenRect[8];
     private uint _lastTexture;
+
+    /// <summary>Line height in pixels the label on top is drawn at least at.</summary>
+    public const float OnTopMinLinePixels = 20f;
 
     public LabelPass(ShaderSet shaders, ResourceStore resources, Logger log, FontAtlasBuild? defaultFont = null)
     {
@@ -52,8 +67,11 @@ internal sealed class LabelPass : IDisposable
     /// <summary>Texture switches in the last frame: about the draw calls the batch made for labels.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>World-space texts and sprites; call inside the 3D pass, after everything else.</summary>
-    public void DrawWorld(RenderModel model, in FrameView view, in Frustum frustum, float cullDistance, float screenHeight)
+    /// <summary>
+    /// World-space texts and sprites; call inside the 3D pass, after everything else. No label but
+    /// the one on top draws over <paramref name="keepOut"/> (the interface band, in pixels).
+    /// </summary>
+    public void DrawWorld(RenderModel model, in FrameView view, in Frustum frustum, float cullDistance, float screenWidth, float screenHeight, IReadOnlyList<ScreenRect> keepOut)
     {
         DrawCalls = 0;
         _lastTexture = uint.MaxValue;
@@ -67,22 +85,30 @@ internal sealed class LabelPass : IDisposable
             return;
         }
 
+        Place(view, up, screenWidth, screenHeight, keepOut);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         BeginShader();
         foreach (var item in _items)
         {
+            if (item.Fade <= 0f)
+            {
+                continue;
+            }
+
             if (item.Text is { } text)
             {
                 var (r, u) = text.Billboard ? (right, up) : (text.Transform.Right, text.Transform.Up);
-                DrawText(text, text.Transform.Position, r * text.ScaledFontSize, -u * text.ScaledFontSize, item.Fade);
+                var size = text.ScaledFontSize * item.Scale;
+                DrawText(text, text.Transform.Position + item.Offset, r * size, -u * size, item.Fade);
             }
             else if (item.Sprite is { } sprite)
             {
                 var (r, u) = sprite.Billboard ? (right, up) : (sprite.Transform.Right, sprite.Transform.Up);
-                var size = sprite.ScaledSize;
-                DrawSprite(sprite, sprite.Transform.Position, r * size.X, -u * size.Y);
+                var size = sprite.ScaledSize * item.Scale;
+                DrawSprite(sprite, sprite.Transform.Position + item.Offset, r * size.X, -u * size.Y, item.Fade);
             }
         }
 
@@ -115,7 +141,7 @@ internal sealed class LabelPass : IDisposable
             {
                 var p = sprite.Transform.Position;
                 var size = sprite.ScaledSize;
-                DrawSprite(sprite, new Vector3(p.X, p.Y, 0f), new Vector3(size.X, 0f, 0f), new Vector3(0f, size.Y, 0f));
+                DrawSprite(sprite, new Vector3(p.X, p.Y, 0f), new Vector3(size.X, 0f, 0f), new Vector3(0f, size.Y, 0f), 1f);
             }
         }
 
@@ -210,10 +236,11 @@ internal sealed class LabelPass : IDisposable
 
             if (InView(space, t.Transform.Position, t.ScaledFontSize * Math.Max(1, t.Text.Length), eye, forward, frustum, cullDistance, out var depth))
             {
-                var fade = space == RenderSpace.World ? LabelFade.For(t.ScaledFontSize * view.PixelsPerUnit(depth, screenHeight)) : 1f;
+                var onTop = t.SortOrder >= FollowUpLabel.OnTopSortOrder;
+                var fade = space == RenderSpace.World && !onTop ? LabelFade.For(t.ScaledFontSize * view.PixelsPerUnit(depth, screenHeight)) : 1f;
                 if (fade > 0f)
                 {
-                    _items.Add(new Item(t.SortOrder, depth, _items.Count, t, null, fade));
+                    _items.Add(new Item(t.SortOrder, depth, _items.Count, t, null, fade, Vector3.Zero, 1f));
                 }
             }
         }
@@ -230,7 +257,7 @@ internal sealed class LabelPass : IDisposable
 
             if (InView(space, s.Transform.Position, MathF.Max(size.X, size.Y), eye, forward, frustum, cullDistance, out var depth))
             {
-                _items.Add(new Item(s.SortOrder, depth, _items.Count, null, s, 1f));
+                _items.Add(new Item(s.SortOrder, depth, _items.Count, null, s, 1f, Vector3.Zero, 1f));
             }
         }
 
@@ -239,6 +266,130 @@ internal sealed class LabelPass : IDisposable
             a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
             : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth)
             : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    // The texts and sprites of one label share its object's parent (the label's body): they are
+    // placed as one box, the union of their rectangles on the screen.
+    private void Place(in FrameView view, Vector3 up, float width, float height, IReadOnlyList<ScreenRect> keepOut)
+    {
+        _groupOf.Clear();
+        var count = _items.Count;
+        if (_itemGroup.Length < count)
+        {
+            _itemGroup = new int[count * 2];
+        }
+
+        var groups = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var item = _items[i];
+            var key = item.Transform.Parent ?? item.Transform;
+            if (!_groupOf.TryGetValue(key, out var g))
+            {
+                g = groups++;
+                if (_boxes.Length < groups)
+                {
+                    Array.Resize(ref _boxes, groups * 2);
+                    Array.Resize(ref _groupLinePixels, groups * 2);
+                    Array.Resize(ref _order, groups * 2);
+                }
+
+                _groupOf[key] = g;
+                _boxes[g] = new LabelPlacement.Box(default, float.PositiveInfinity, false);
+                _groupLinePixels[g] = 0f;
+            }
+
+            _itemGroup[i] = g;
+            _boxes[g].OnTop |= item.OnTop;
+            _boxes[g].Depth = MathF.Min(_boxes[g].Depth, item.Depth);
+            if (item.Text is { } text)
+            {
+                _groupLinePixels[g] = MathF.Max(_groupLinePixels[g], text.ScaledFontSize * view.PixelsPerUnit(item.Depth, height));
+            }
+        }
+
+        // The label on top grows to a readable size; then every item's rectangle joins its label's.
+        for (var i = 0; i < count; i++)
+        {
+            var g = _itemGroup[i];
+            var item = _items[i];
+            var scale = _boxes[g].OnTop && _groupLinePixels[g] > 0f ? MathF.Max(1f, OnTopMinLinePixels / _groupLinePixels[g]) : 1f;
+            if (scale != 1f)
+            {
+                _items[i] = item with { Scale = scale };
+            }
+
+            if (ItemRect(item, scale, view, width, height) is { } rect)
+            {
+                _boxes[g].Rect = _boxes[g].Rect.IsEmpty ? rect : Union(_boxes[g].Rect, rect);
+            }
+        }
+
+        var bands = 0;
+        foreach (var band in keepOut)
+        {
+            if (bands == _keepOut.Length)
+            {
+                Array.Resize(ref _keepOut, bands * 2);
+            }
+
+            _keepOut[bands++] = band;
+        }
+
+        LabelPlacement.Place(_boxes.AsSpan(0, groups), _keepOut.AsSpan(0, bands), height, _order.AsSpan(0, groups));
+        for (var i = 0; i < count; i++)
+        {
+            var box = _boxes[_itemGroup[i]];
+            var item = _items[i];
+            var fade = box.OnTop ? 1f : item.Fade * box.Alpha;
+            var offset = box.ShiftY != 0f ? -up * (box.ShiftY / view.PixelsPerUnit(item.Depth, height)) : Vector3.Zero;
+            if (fade != item.Fade || offset != Vector3.Zero)
+            {
+                _items[i] = item with { Fade = fade, Offset = offset };
+            }
+        }
+    }
+
+    // Where a text or sprite lands on the screen, facing the camera; none when it is behind it.
+    private ScreenRect? ItemRect(in Item item, float scale, in FrameView view, float width, float height)
+    {
+        if (!view.WorldToScreen(item.Transform.Position, width, height, out var centre))
+        {
+            return null;
+        }
+
+        var ppu = view.PixelsPerUnit(item.Depth, height) * scale;
+        if (item.Sprite is { } sprite)
+        {
+            var size = sprite.ScaledSize * ppu;
+            return new ScreenRect(centre.X - (size.X * 0.5f), centre.Y - (size.Y * 0.5f), size.X, size.Y);
+        }
+
+        var text = item.Text!;
+        var quads = _layouts.LayoutOf(text, FontFor(text.ResolvedFontPath)).Quads;
+        if (quads.Count == 0)
+        {
+            return null;
+        }
+
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var q in quads)
+        {
+            x0 = MathF.Min(x0, q.X);
+            y0 = MathF.Min(y0, q.Y);
+            x1 = MathF.Max(x1, q.X + q.Width);
+            y1 = MathF.Max(y1, q.Y + q.Height);
+        }
+
+        var line = text.ScaledFontSize * ppu;
+        return new ScreenRect(centre.X + (x0 * line), centre.Y + (y0 * line), (x1 - x0) * line, (y1 - y0) * line);
+    }
+
+    private static ScreenRect Union(ScreenRect a, ScreenRect b)
+    {
+        var x0 = MathF.Min(a.X, b.X);
+        var y0 = MathF.Min(a.Y, b.Y);
+        return new ScreenRect(x0, y0, MathF.Max(a.Right, b.Right) - x0, MathF.Max(a.Bottom, b.Bottom) - y0);
     }
 
     // A world text right by the camera (an enemy the runner has just passed) would fill the screen;
@@ -372,9 +523,9 @@ internal sealed class LabelPass : IDisposable
     }
 
     /// <summary>A plate of the sprite's size centred on it: its texture tinted, or rounded and plain.</summary>
-    private void DrawSprite(SpriteRenderer sprite, Vector3 centre, Vector3 width, Vector3 height)
+    private void DrawSprite(SpriteRenderer sprite, Vector3 centre, Vector3 width, Vector3 height, float fade)
     {
-        var color = ToColor(sprite.Color);
+        var color = ToColor(fade < 1f ? sprite.Color with { A = sprite.Color.A * fade } : sprite.Color);
         if (sprite.Texture is { } texture && TextureFor(texture.Path) is { } t)
         {
             UseTexture(t.Id);
@@ -511,5 +662,14 @@ internal sealed class LabelPass : IDisposable
         return texture;
     }
 
-    private readonly record struct Item(int SortOrder, float Depth, int Sequence, TextLabel? Text, SpriteRenderer? Sprite, float Fade);
+    /// <summary>
+    /// One label's text or sprite to draw: its fade (0 to 1), and what placement did to it: the
+    /// world offset it is drawn at and the factor its size is drawn at.
+    /// </summary>
+    private readonly record struct Item(int SortOrder, float Depth, int Sequence, TextLabel? Text, SpriteRenderer? Sprite, float Fade, Vector3 Offset, float Scale)
+    {
+        public Transform Transform => Text?.Transform ?? Sprite!.Transform;
+
+        public bool OnTop => SortOrder >= FollowUpLabel.OnTopSortOrder;
+    }
 }

@@ -78,7 +78,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
             log.Info("No audio device: playing without sound.");
         }
 
-        _rumble = new GamepadRumble(log);
+        _rumble = GamepadRumble.ThroughRaylib(log);
 
         _renderer = new SceneRenderer(log, resources, ui, font);
         _capture = new ScreenCapture(log);

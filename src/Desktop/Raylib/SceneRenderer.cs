@@ -1,4 +1,5 @@
 using Outgrow.Desktop.Rendering;
+using Outgrow.Engine.Input;
 using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
@@ -34,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private int _sceneDrawCalls;
     private readonly UiPass _uiPass;
     private readonly UiModel _ui;
+    private readonly List<ScreenRect> _keepOut = [];
     private readonly PauseScreen _pause = new();
     private readonly EdgeSmoothingPass _edges;
 
@@ -84,7 +86,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var lighting = model.Lighting;
-            _labels.DrawWorld(model, view, frustum, CullDistance(lighting, view), height);
+            _labels.DrawWorld(model, view, frustum, CullDistance(lighting, view), width, height, KeepOut(width, height));
             RaylibApi.EndMode3D();
             _sceneDrawCalls += _labels.DrawCalls + (smoothed ? 1 : 0);
         }
@@ -97,6 +99,26 @@ internal sealed class SceneRenderer : IDisposable
         _pause.Visible = paused;
         _uiPass.Draw(_ui, width, height);
         DrawOverInterface(model, camera, width, height, paused);
+    }
+
+    // The interface that world labels keep off: every graphic that shows, but those that cover a
+    // quarter of the screen or more (covers, backdrops, a see-through button over everything).
+    private List<ScreenRect> KeepOut(int width, int height)
+    {
+        _keepOut.Clear();
+        var large = width * (float)height * 0.25f;
+        foreach (var canvas in _ui.Canvases)
+        {
+            foreach (var item in canvas.DrawItems)
+            {
+                if (item.Color.A > 0.05f && !item.Rect.IsEmpty && item.Rect.Width * item.Rect.Height < large)
+                {
+                    _keepOut.Add(item.Rect);
+                }
+            }
+        }
+
+        return _keepOut;
     }
 
     public void Dispose()

@@ -112,7 +112,14 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = fragColor * colDiffuse;
-            finalColor = vec4(mix(light(base.rgb, normalize(fragNormal)), fogColor, fogAt(fragPosition)), base.a);
+            // A see-through shape (alpha below 1: a character close in front of the runner) keeps
+            // every other pixel: nothing to sort, and the edge smoothing softens the pattern.
+            if (base.a < 0.99 && mod(floor(gl_FragCoord.x) + floor(gl_FragCoord.y), 2.0) < 1.0)
+            {
+                discard;
+            }
+
+            finalColor = vec4(mix(light(base.rgb, normalize(fragNormal)), fogColor, fogAt(fragPosition)), 1.0);
         }
         """;
 

@@ -3,14 +3,17 @@ using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Scene;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.UI;
+using Outgrow.Game.Debug.Menu;
 
 namespace Outgrow.Desktop.Scenes;
 
 /// <summary>
 /// The interface widgets side by side, over a small lit scene: a panel, labels with outlines in each
 /// alignment, a button in each look, a progress bar that fills and empties, a round plate and a
-/// picture, and a live button. Its counters tell a tap on the button from a tap on the open screen.
+/// picture, a live button, and the debug page's switch and sliders bound to the scene. Its counters
+/// tell a tap on the button from a tap on the open screen.
 /// </summary>
 public static class UiWidgetsScene
 {
@@ -81,6 +84,45 @@ public static class UiWidgetsScene
         driver.Live.Clicked += driver.OnLiveClicked;
         driver.Counts = Label(world, canvas, "Counts", new Vector2(0.75f, 0.5f), new Vector2(480f, 90f), string.Empty, 28f, TextAlignment.Center, Color4.White, 0.14f, anchored: true, offset: new Vector2(0f, 100f));
         driver.Refresh();
+        BoundWidgets(world, canvas, driver);
+    }
+
+    // The debug page's widgets (their shipped templates) in a column, bound to the scene: a switch
+    // that stops the bar, a slider that sets it, and one that shows and sets the button's count.
+    private static void BoundWidgets(GameWorld world, UiCanvas canvas, UiWidgetsDriver driver)
+    {
+        var column = Element(world, canvas, "Bound", new Vector2(0.76f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(10f, 10f));
+        var layout = column.SceneObject.AddComponent<UiLayoutGroup>();
+        layout.Direction = UiLayoutDirection.Vertical;
+        layout.Spacing = 12f;
+        layout.ExpandChildren = false;
+        T? Widget<T>(DebugParam.UIType type)
+            where T : class
+        {
+            var param = world.Resources.LoadJson<DebugParam>(DebugParam.ResourcePath);
+            var path = param.GetUIData(type, world.Log)?.Template;
+            return string.IsNullOrEmpty(path) ? null : world.Spawn(world.Resources.LoadTemplate(path), parent: column.Transform).GetComponent<T>();
+        }
+
+        try
+        {
+            Widget<DebugToggle>(DebugParam.UIType.Toggle)?.Init("Bar moves", () => driver.BarMoves, on => driver.BarMoves = on);
+            if (Widget<DebugFloatSlider>(DebugParam.UIType.FloatSlider) is { } fill)
+            {
+                fill.Init("Bar", () => driver.Bar?.Fill ?? 0f, v => driver.SetBar(v), 0f, 1f);
+                driver.Bound.Add(fill);
+            }
+
+            if (Widget<DebugIntSlider>(DebugParam.UIType.IntSlider) is { } clicks)
+            {
+                clicks.Init("Clicks", () => driver.Clicks, driver.SetClicks, 0, 20);
+                driver.Bound.Add(clicks);
+            }
+        }
+        catch (ResourceException e)
+        {
+            world.Log.Error($"{Name}: {e.Message}");
+        }
     }
 
     private static void Shape(GameWorld world, ShapeKind kind, Vector3 position, Vector3 scale, Color4 color)

@@ -10,7 +10,7 @@ namespace Outgrow.Engine.Animation;
 /// they name (paths below this object; empty for the object itself), relative to the pose each part
 /// had when the mixer was connected. Parts of no input with weight stay in that pose.
 /// </summary>
-public sealed class ClipAnimator : SceneComponent
+public sealed class ClipAnimator : SceneComponent, ILooksOnly
 {
     private ClipMixer? _source;
     private Transform?[] _parts = [];

@@ -33,6 +33,12 @@ public sealed class InputModel
 
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>
+    /// Bands taken off the safe area the source reports, to look at a notched screen on one without
+    /// a notch; none by default.
+    /// </summary>
+    public ScreenInsets? SafeAreaInsets { get; set; }
+
     /// <summary>Pointer position in screen pixels, origin top-left, y down.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -109,7 +115,7 @@ public sealed class InputModel
         _sample.BeginFrame();
         Source?.Sample(_sample);
 
-        Screen.Apply(_sample);
+        Screen.Apply(_sample, SafeAreaInsets);
 
         var pointer = _sample.PointerPosition;
         PointerDelta = _sampledOnce ? pointer - PointerPosition : Vector2.Zero;

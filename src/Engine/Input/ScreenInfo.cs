@@ -61,7 +61,7 @@ public sealed class ScreenInfo
         return width > height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
     }
 
-    internal void Apply(InputSample sample)
+    internal void Apply(InputSample sample, ScreenInsets? insets = null)
     {
         var width = Math.Max(0, sample.ScreenWidth);
         var height = Math.Max(0, sample.ScreenHeight);
@@ -75,6 +75,11 @@ public sealed class ScreenInfo
 
         var whole = new ScreenRect(0f, 0f, width, height);
         var safe = sample.SafeArea is { } reported ? reported.Intersect(whole) : whole;
+        if (insets is { } i)
+        {
+            safe = safe.Intersect(new ScreenRect(i.Left, i.Top, width - i.Left - i.Right, height - i.Top - i.Bottom));
+        }
+
         SafeArea = safe.IsEmpty ? whole : safe;
     }
 }

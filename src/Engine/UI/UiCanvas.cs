@@ -11,6 +11,8 @@ namespace Outgrow.Engine.UI;
 /// out in its units and drawn over the 3D scene, canvases with lower <see cref="SortOrder"/> first.
 /// Units are pixels at the design size; y runs down from the top-left corner, like the screen.
 /// A canvas below another canvas starts a screen of its own (it is not part of the outer one).
+/// <see cref="RenderMode"/> says where it lies: over the screen, on it through a camera, or as a
+/// panel in the world.
 /// </summary>
 public sealed class UiCanvas : SceneComponent
 {

@@ -8,7 +8,8 @@ namespace Outgrow.Engine.UI;
 /// <summary>
 /// The interface of a world: its canvases, laid out for the screen and routed the pointers. Early in
 /// every frame (after input is read) it lays the canvases out and hands each touch and the mouse to
-/// the topmost graphic that catches touches, whose nearest pointer listener hears it; what the
+/// the topmost graphic that catches touches, and every listener on the nearest object with one
+/// hears it (a button's look and a controller of its presses side by side); what the
 /// frame's code left is laid out again when first asked for after the frame (the desktop draws it). Game code asks
 /// <see cref="PressStartedOnUi"/> to tell a tap on a button or panel from a tap on the open screen.
 /// </summary>

@@ -11,7 +11,7 @@ namespace Outgrow.Game.Animation;
 /// giving its input the whole weight; the chosen clip always starts again from its beginning. For
 /// props and interface pieces placed by designers; no game code drives it.
 /// </summary>
-public sealed class SimpleAnim : SceneComponent
+public sealed class SimpleAnim : SceneComponent, ILooksOnly
 {
     public const float ANIM_SPEED_RAND_RANGE_MAX = 1.05f;
     public const float ANIM_SPEED_RAND_RANGE_MIN = 0.95f;

@@ -83,6 +83,7 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         record.IsPlaying = true;
         record.SEType = seType;
         record.EndTime = world.Time.RealTimeSinceStartup + clip.Length;
+        RejoinPasses(FrameHooks.Update);
     }
 
     /// <summary>How many records of <paramref name="seType"/> are playing.</summary>
@@ -133,6 +134,7 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         }
 
         var now = world.Time.RealTimeSinceStartup;
+        var sounding = false;
         for (var i = m_PlayDataList.Count - 1; i >= 0; i--)
         {
             var record = m_PlayDataList[i];
@@ -140,6 +142,14 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
             {
                 record.IsPlaying = false;
             }
+
+            sounding |= record.IsPlaying;
+        }
+
+        // Nothing to count down until the next play.
+        if (!sounding)
+        {
+            LeavePasses(FrameHooks.Update);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using Outgrow.Engine.Audio;
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Logging;
 using Outgrow.Engine.Resources;
 
 namespace Outgrow.Game.Audio;
@@ -62,7 +63,7 @@ public sealed class SEParam : IContentRules
             return m_SoundEffects[index];
         }
 
-        GameWorld.Current?.Log.Error(string.Format(CultureInfo.InvariantCulture, "無効な番号です。SEType[{0}]", seType));
+        (GameWorld.Current?.Log ?? Logger.ToStandardError()).Error(string.Format(CultureInfo.InvariantCulture, "無効な番号です。SEType[{0}]", seType));
         return null;
     }
 

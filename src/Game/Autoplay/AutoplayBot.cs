@@ -18,6 +18,8 @@ namespace Outgrow.Game.Autoplay;
 /// weaves from side to side with nothing ahead; on the result screen it taps the button when it
 /// shows, so runs go on cycle after cycle. It acts only through the input a person would give (its
 /// own scripted pointer becomes the world's input), never by moving the character or calling a screen.
+/// Each bot plays in a <see cref="BotStyle"/> drawn from the world's random numbers when it is made,
+/// so another seed (or the next run) plays a little differently.
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
 {
@@ -53,6 +55,7 @@ public sealed class AutoplayBot : SceneComponent
 
     private int _direction = 1;
     private int _targetLane = -1;
+    private int _framesSinceChoice;
     private UiButton? _lookedAt;
     private Player? _player;
 
@@ -74,6 +77,9 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>The lane the bot steers toward; −1 before it has chosen one.</summary>
     public int TargetLane => _targetLane;
 
+    /// <summary>How this bot plays; <see cref="BotStyle.Exact"/> until it is made in a world.</summary>
+    public BotStyle Style { get; set; } = BotStyle.Exact;
+
     /// <summary>
     /// How good a lane is from <paramref name="distance"/> on: what can be taken counts for it, nearer
     /// first; what would lose or throw the character back counts far more against it.
@@ -85,7 +91,7 @@ public sealed class AutoplayBot : SceneComponent
         {
             if (IsScored(o) && o.LaneIndex == lane)
             {
-                Add(o, playerLevel, o.Distance - distance, lookAhead, ref score);
+                Add(o, playerLevel, o.Distance - distance, lookAhead, BotStyle.Exact, ref score);
             }
         }
 
@@ -97,7 +103,7 @@ public sealed class AutoplayBot : SceneComponent
     /// same terms added in the same order as lane by lane, so the same sums to the last bit. An
     /// object beyond every look-ahead adds nothing, so it is not asked whether it is still in play.
     /// </summary>
-    private static void ScoreLanes(Stage stage, int playerLevel, float distance, LookAheads lookAheads, float[] scores, float[] shortScores, float[] longScores)
+    private static void ScoreLanes(Stage stage, int playerLevel, float distance, LookAheads lookAheads, BotStyle style, float[] scores, float[] shortScores, float[] longScores)
     {
         Array.Clear(scores);
         Array.Clear(shortScores);
@@ -112,15 +118,15 @@ public sealed class AutoplayBot : SceneComponent
             }
 
             var lane = o.LaneIndex;
-            Add(o, playerLevel, ahead, lookAheads.Full, ref scores[lane]);
-            Add(o, playerLevel, ahead, lookAheads.Short, ref shortScores[lane]);
-            Add(o, playerLevel, ahead, lookAheads.Long, ref longScores[lane]);
+            Add(o, playerLevel, ahead, lookAheads.Full, style, ref scores[lane]);
+            Add(o, playerLevel, ahead, lookAheads.Short, style, ref shortScores[lane]);
+            Add(o, playerLevel, ahead, lookAheads.Long, style, ref longScores[lane]);
         }
     }
 
     private static bool IsScored([NotNullWhen(true)] StageObjectBase? o) => o.Exists() && o.IsActive && !o.IsHitted;
 
-    private static void Add(StageObjectBase o, int playerLevel, float ahead, float lookAhead, ref float total)
+    private static void Add(StageObjectBase o, int playerLevel, float ahead, float lookAhead, BotStyle style, ref float total)
     {
         if (ahead < -1f || ahead > lookAhead)
         {
@@ -128,7 +134,14 @@ public sealed class AutoplayBot : SceneComponent
         }
 
         var nearness = 1f + ((lookAhead - MathF.Max(ahead, 0f)) / lookAhead);
-        total += o.WouldHurt(playerLevel) ? -1000f * nearness : 10f * nearness;
+        // The style judges an enemy near the character's level; a gift or obstacle is what it is.
+        var (bad, gain) = o is Enemy enemy
+            ? (!style.JudgesWeaker(enemy.Level.Value, playerLevel), (long)enemy.Level.Value)
+            : (o.WouldHurt(playerLevel), (long)o.LevelToGive);
+
+        // A big gain (a glove worth more than the character's level) counts for more than a small one.
+        var worth = 1f + Math.Clamp(gain / (float)Math.Max(playerLevel, 1), 0f, 4f);
+        total += bad ? -1000f * nearness : 10f * nearness * worth;
     }
 
     protected override void OnCreated()
@@ -136,6 +149,7 @@ public sealed class AutoplayBot : SceneComponent
         if (World is { } world)
         {
             world.Input.Source = Script;
+            Style = BotStyle.Draw(world.Random);
         }
     }
 
@@ -239,7 +253,15 @@ public sealed class AutoplayBot : SceneComponent
 
     private void Steer(Player player, Stage stage, PlayerParam param)
     {
-        var lane = ChooseLane(player, stage);
+        // A slower hand holds its choice a few frames before it looks again.
+        _framesSinceChoice++;
+        var lane = _targetLane;
+        if (_targetLane < 0 || _framesSinceChoice >= Style.ReactionFrames)
+        {
+            lane = ChooseLane(player, stage);
+            _framesSinceChoice = 0;
+        }
+
         if (lane != _targetLane)
         {
             _targetLane = lane;
@@ -297,7 +319,8 @@ public sealed class AutoplayBot : SceneComponent
             _aheadScores = new float[count];
         }
 
-        ScoreLanes(stage, player.Level.Value, player.Distance, new LookAheads(m_LookAhead, m_LookAhead * 0.3f, m_LookAhead * 1.5f), _laneScores, _crossScores, _aheadScores);
+        var lookAhead = m_LookAhead * Style.LookAheadFactor;
+        ScoreLanes(stage, player.Level.Value, player.Distance, new LookAheads(lookAhead, lookAhead * 0.3f, lookAhead * 1.5f), Style, _laneScores, _crossScores, _aheadScores);
         foreach (var score in _aheadScores)
         {
             if (score != 0f)

@@ -103,6 +103,8 @@ public static class GameComponentTypes
         // Camera.
         registry.Register<CameraManager>();
         registry.Register<CameraSwingX>();
+        registry.Register<CameraPullBack>();
+        registry.Register<CameraSeeThrough>();
         registry.Register<CameraShake>();
 
         // Visual parameters.

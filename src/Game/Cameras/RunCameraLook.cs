@@ -45,6 +45,14 @@ public sealed class RunCameraLook
     [ValueRange(-20, 20, Unit = "metres")]
     public float SwingRightPosX { get; init; } = 1.2f;
 
+    /// <summary>Share of the follow and look-at offsets added per unit of the runner's size past 1.</summary>
+    [ValueRange(0, 10)]
+    public float PullBackPerSize { get; init; } = 0.4f;
+
+    /// <summary>The most the offsets are multiplied by, however big the runner.</summary>
+    [ValueRange(1, 20)]
+    public float MaxPullBack { get; init; } = 3f;
+
     [ValueRange(0, 10, Unit = "seconds")]
     public float ShakeTime { get; init; } = 0.35f;
 

@@ -47,6 +47,7 @@ public static class MainStageScene
         camera.FieldOfView = look.FieldOfView;
         SceneLook.Load(world.Resources, LookName, world.Log).ApplyTo(world.Render.Lighting, camera);
         var director = cameraObject.AddComponent<CameraDirector>();
+        cameraObject.AddComponent<CameraSeeThrough>().m_Camera = cameraObject.Transform;
         var rearCamera = BuildRearCamera(world, look);
 
         var managerObject = Inactive(world, "CameraManager");
@@ -176,6 +177,10 @@ public static class MainStageScene
         swing.m_RotReference = o.Transform;
         swing.m_LeftPosX = look.SwingLeftPosX;
         swing.m_RightPosX = look.SwingRightPosX;
+
+        var pullBack = o.AddComponent<CameraPullBack>();
+        pullBack.m_PerSize = look.PullBackPerSize;
+        pullBack.m_MaxFactor = look.MaxPullBack;
 
         var shake = o.AddComponent<CameraShake>();
         shake.m_NoiseProfile = TryLoad<NoiseProfile>(world, look.ShakeProfilePath);

@@ -33,6 +33,11 @@ public sealed class FollowUpLabel : SceneComponent
     [Designer]
     public StagingBase? m_Staging;
 
+    /// <summary>Numbers from this size on are shown compact ("16.8K"), smaller ones exactly.</summary>
+    [Designer]
+    [ValueRange(1000, int.MaxValue)]
+    public int m_CompactNumbersFrom = 10_000;
+
     public Transform? m_LookAtTarget;
 
     public Transform? m_Target;
@@ -44,6 +49,13 @@ public sealed class FollowUpLabel : SceneComponent
     public SpriteSettingsData?[]? m_SpriteSettingsDataList;
 
     public Func<bool>? m_PlayStaging;
+
+    /// <summary>
+    /// Added to the sort order of the texts and sprites of a label on top (the runner's): the desktop
+    /// draws it over every other label, keeps it readable and clear of the interface, and fades the
+    /// labels it covers.
+    /// </summary>
+    public const int OnTopSortOrder = 100;
 
     /// <summary>Which engine step moves a label.</summary>
     public enum UpdateType
@@ -66,6 +78,7 @@ public sealed class FollowUpLabel : SceneComponent
     private int _framesSinceFollow;
     private float _heldTime;
     private bool _isFollowUpActive;
+    private bool _isOnTop;
 
     // What the last facing was worked out from: while none of it changes, the facing would come out
     // the same, bit for bit, and is not worked out again.
@@ -162,6 +175,39 @@ public sealed class FollowUpLabel : SceneComponent
     }
 
     public void SetLookAtTarget(Transform lookAtTarget) => m_LookAtTarget = lookAtTarget;
+
+    /// <summary>A number as this label shows it: exact, or compact from <see cref="m_CompactNumbersFrom"/> on.</summary>
+    public string FormatNumber(long value) => CompactNumber.Format(value, m_CompactNumbersFrom);
+
+    /// <summary>A level change as this label shows it, with its sign.</summary>
+    public string FormatSigned(long value) => CompactNumber.FormatSigned(value, m_CompactNumbersFrom);
+
+    /// <summary>Puts the label over every other one (or back among them); see <see cref="OnTopSortOrder"/>.</summary>
+    public void SetOnTop(bool isOnTop)
+    {
+        if (isOnTop == _isOnTop)
+        {
+            return;
+        }
+
+        _isOnTop = isOnTop;
+        var shift = isOnTop ? OnTopSortOrder : -OnTopSortOrder;
+        foreach (var text in m_TextList)
+        {
+            if (text is not null)
+            {
+                text.SortOrder += shift;
+            }
+        }
+
+        foreach (var sprite in m_SpriteList)
+        {
+            if (sprite is not null)
+            {
+                sprite.SortOrder += shift;
+            }
+        }
+    }
 
     /// <summary>Shows or hides every text and sprite; the label stays active and keeps following.</summary>
     public void SetDisplay(bool isDisplay)

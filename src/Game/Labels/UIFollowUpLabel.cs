@@ -13,7 +13,7 @@ namespace Outgrow.Game.Labels;
 /// getters of the owner. The label's rectangle is anchored at its parent's top-left corner, and its
 /// parent covers the canvas, so its offset is a point of the canvas.
 /// </summary>
-public sealed class UIFollowUpLabel : SceneComponent
+public sealed class UIFollowUpLabel : SceneComponent, ILooksOnly
 {
     /// <summary>Which engine step moves the label.</summary>
     public enum UpdateType

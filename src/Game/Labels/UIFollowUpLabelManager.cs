@@ -7,7 +7,7 @@ using Outgrow.Game.Framework;
 namespace Outgrow.Game.Labels;
 
 /// <summary>Hands out flat labels that follow world points on one canvas, from one pool.</summary>
-public sealed class UIFollowUpLabelManager : SingletonComponent<UIFollowUpLabelManager>
+public sealed class UIFollowUpLabelManager : SingletonComponent<UIFollowUpLabelManager>, ILooksOnly
 {
     [Designer]
     public UIFollowUpLabel? m_UiFollowUpLabelTemplate;

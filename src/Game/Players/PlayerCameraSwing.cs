@@ -5,7 +5,8 @@ namespace Outgrow.Game.Players;
 
 /// <summary>
 /// Swings the rear camera with the player's slide: finds the rear camera's swing when the player is
-/// set on a stage and hands it the slide ratio whenever the slide moves.
+/// set on a stage and hands it the slide ratio whenever the slide moves; and tells the rear
+/// camera's pull-back the player's size whenever the level is set.
 /// </summary>
 public sealed class PlayerCameraSwing : SceneComponent
 {
@@ -13,6 +14,7 @@ public sealed class PlayerCameraSwing : SceneComponent
     public Player? m_Player;
 
     internal CameraSwingX? m_CameraSwingX;
+    internal CameraPullBack? m_CameraPullBack;
 
     private Player? _subscribed;
 
@@ -26,6 +28,7 @@ public sealed class PlayerCameraSwing : SceneComponent
         {
             _subscribed.Initialized += OnInitialized;
             _subscribed.Slid += OnSlid;
+            _subscribed.LevelSet += OnLevelSet;
         }
     }
 
@@ -35,6 +38,7 @@ public sealed class PlayerCameraSwing : SceneComponent
         {
             _subscribed.Initialized -= OnInitialized;
             _subscribed.Slid -= OnSlid;
+            _subscribed.LevelSet -= OnLevelSet;
             _subscribed = null;
         }
     }
@@ -42,10 +46,23 @@ public sealed class PlayerCameraSwing : SceneComponent
     private void OnInitialized(Player player)
     {
         m_CameraSwingX = null;
+        m_CameraPullBack = null;
         var cameras = CameraManager.Instance;
         if (cameras.Exists())
         {
             cameras.TryGetExtension(CameraMode.Back, out m_CameraSwingX);
+            cameras.TryGetExtension(CameraMode.Back, out m_CameraPullBack);
+            TellSize(player, snap: true);
+        }
+    }
+
+    private void OnLevelSet(Player player) => TellSize(player, snap: !player.IsMoveActive);
+
+    private void TellSize(Player player, bool snap)
+    {
+        if (m_CameraPullBack.Exists())
+        {
+            m_CameraPullBack.SetSize(player.ScaleMagnification, snap);
         }
     }
 

@@ -14,12 +14,12 @@ namespace Outgrow.Game.Players;
 /// </summary>
 public sealed class PlayerLevelLabel : SceneComponent
 {
-    /// <summary>The label text; the number is the level.</summary>
+    /// <summary>The label text; the number is the level, compact when large.</summary>
     public const string LevelLabelFormat = "Lv.{0}";
 
     private const float LevelLabelFontSize = 6f;
 
-    // Parsed once; the generic Format below then takes the level without boxing it.
+    // Parsed once, for the level as the label shows it.
     private static readonly CompositeFormat LevelLabelComposite = CompositeFormat.Parse(LevelLabelFormat);
 
     [Designer]
@@ -95,6 +95,7 @@ public sealed class PlayerLevelLabel : SceneComponent
         }
 
         m_LevelLabel = label;
+        label.SetOnTop(true);
         m_LevelLabelStagingBeforeLevel = player.Level.Value;
         label.Init(
             m_LevelLabelPoint ?? player.Transform,
@@ -124,7 +125,8 @@ public sealed class PlayerLevelLabel : SceneComponent
         if (level != _levelTextLevel)
         {
             _levelTextLevel = level;
-            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, level);
+            var number = m_LevelLabel.Exists() ? m_LevelLabel.FormatNumber(level) : level.ToString(CultureInfo.InvariantCulture);
+            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, number);
         }
 
         return _levelTextValue;

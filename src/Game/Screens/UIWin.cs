@@ -13,11 +13,12 @@ public sealed class UIWin : UIResultPanel
     protected override void DoShow()
     {
         m_UiTitle?.Show();
-        AudioManager.Find(World)?.PlaySE(SEParam.SEType.Win);
         foreach (var player in m_ParticlePlayerList)
         {
             player?.Play();
         }
+
+        AudioManager.Find(World)?.PlaySE(SEParam.SEType.Win);
     }
 
     protected override void OnClicking()

@@ -1,5 +1,6 @@
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Input;
+using Outgrow.Engine.Scene;
 using Outgrow.Game.Framework;
 
 namespace Outgrow.Game.Settings;
@@ -44,7 +45,15 @@ public sealed class SettingsManager : SingletonComponent<SettingsManager>
     public void ToggleMute() => Change(s => s.Mute = !s.Mute);
 
     /// <summary>The manager of <paramref name="world"/>, or none; looked up quietly, since worlds without it are normal in tests and tools.</summary>
-    public static SettingsManager? Find(GameWorld? world) => world?.FindFirst<SettingsManager>();
+    public static SettingsManager? Find(GameWorld? world)
+    {
+        if (world is null)
+        {
+            return null;
+        }
+
+        return world.Services.TryGet<SettingsManager>(out var registered) && registered.Exists() ? registered : world.FindFirst<SettingsManager>();
+    }
 
     protected override void OnCreated()
     {

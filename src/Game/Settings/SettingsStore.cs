@@ -4,17 +4,18 @@ using Outgrow.Engine.Storage;
 namespace Outgrow.Game.Settings;
 
 /// <summary>
-/// Reads and writes "settings.json" in the player's data directory. The file is opened only when it
-/// is a regular file (or absent) and read up to <see cref="MaxFileBytes"/>; anything wrong with it is
-/// one warning naming the file, the field and the value, and the defaults stand in. Writes are atomic
-/// (temporary file beside it, flush, rename), so a crash leaves the old or the new file whole.
+/// Reads and writes "settings.json" in the player's data directory by the rules of every player's
+/// file (<see cref="PlayerFile"/>): opened only when it is a regular file (or absent), read up to
+/// <see cref="MaxFileBytes"/>, written atomically, and kept aside rather than overwritten when it is
+/// broken. Anything wrong with it is one warning naming the file, the field and the value, and the
+/// defaults stand in.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
     /// <summary>A settings file is a few hundred bytes; anything far larger is not ours.</summary>
-    public const int MaxFileBytes = 64 * 1024;
+    public const int MaxFileBytes = PlayerFile.SmallRecordMaxBytes;
 
     private readonly Logger _log;
 
@@ -41,13 +42,6 @@ public sealed class SettingsStore
         }
 
         AtomicFile.DeleteStaleTemporaries(FilePath);
-        if (FileKind.WhyNotRegular(FilePath) is { } why)
-        {
-            IsWritable = false;
-            _log.Warning($"{FilePath}: the settings file {why}; the default settings are used and not saved");
-            return new GameSettings();
-        }
-
         string? text;
         try
         {
@@ -58,6 +52,12 @@ public sealed class SettingsStore
             _log.Warning($"{e.Message}; the default settings are used{KeepAside()}");
             return new GameSettings();
         }
+        catch (PlayerFileException e)
+        {
+            IsWritable = false;
+            _log.Warning($"{e.Message}; the default settings are used and not saved");
+            return new GameSettings();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             IsWritable = false;
@@ -65,7 +65,7 @@ public sealed class SettingsStore
             return new GameSettings();
         }
 
-        // An empty file is what a full disk leaves; it holds nothing to keep.
+        // No file, or an empty one (what a full disk leaves): nothing to keep.
         if (string.IsNullOrWhiteSpace(text))
         {
             return new GameSettings();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Labels;
@@ -23,12 +22,6 @@ internal sealed class GiftLabel
 
     public FollowUpLabel? Label => _label.Exists() ? _label : null;
 
-    /// <summary>The text of a level change: a sign always, so a gift of 0 reads "+0".</summary>
-    public static string Format(int levelChange) =>
-        levelChange < 0
-            ? levelChange.ToString(CultureInfo.InvariantCulture)
-            : "+" + levelChange.ToString(CultureInfo.InvariantCulture);
-
     public void Take(Transform? point, int levelChange)
     {
         if (point is null || _label.Exists())
@@ -43,7 +36,8 @@ internal sealed class GiftLabel
         }
 
         _label = label;
-        _text = Format(levelChange);
+        // A sign always, so a gift of 0 reads "+0"; compact from the label's threshold on.
+        _text = label.FormatSigned(levelChange);
         var plate = levelChange < 0 ? LossPlate : GainPlate;
         label.Init(point, [new FollowUpLabel.TextSettingsData(() => _text, defaultFontSize: FontSize)], [new FollowUpLabel.SpriteSettingsData(plate)]);
         label.UpdateValue();

@@ -21,6 +21,7 @@ public class CommandLineParserTests
         { ["--headless", "--autoplay"], new DesktopOptions { Headless = true, Autoplay = true } },
         { ["--stage", "3", "--autoplay"], new DesktopOptions { Stage = 3, Autoplay = true } },
         { ["--debug", "--stage", "2"], new DesktopOptions { Debug = true, Stage = 2 } },
+        { ["--safe-area", "0,88,0,60"], new DesktopOptions { SafeAreaInsets = new(0, 88, 0, 60) } },
         { ["--headless", "--stage=1", "--autoplay", "--frames", "3600"], new DesktopOptions { Headless = true, Stage = 1, Autoplay = true, Frames = 3600 } },
         { ["--check-content"], new DesktopOptions { CheckContent = true } },
         { ["--check-content", "--content", "my content"], new DesktopOptions { CheckContent = true, ContentDirectory = "my content" } },
@@ -65,6 +66,9 @@ public class CommandLineParserTests
     [InlineData(new[] { "--stage" }, "'--stage' needs a value")]
     [InlineData(new[] { "--autoplay=1" }, "'--autoplay' takes no value")]
     [InlineData(new[] { "--debug=on" }, "'--debug' takes no value")]
+    [InlineData(new[] { "--safe-area", "0,88,0" }, "--safe-area wants four whole numbers")]
+    [InlineData(new[] { "--safe-area", "0,-1,0,0" }, "--safe-area wants four whole numbers")]
+    [InlineData(new[] { "--safe-area", "0,x,0,0" }, "--safe-area wants four whole numbers")]
     [InlineData(new[] { "--check-content=yes" }, "'--check-content' takes no value")]
     [InlineData(new[] { "--content" }, "'--content' needs a value")]
     [InlineData(new[] { "--scene", "Demo", "--stage", "2" }, "--scene opens a scene for looking and cannot be used with --stage")]
@@ -107,7 +111,7 @@ public class CommandLineParserTests
     [Fact]
     public void The_usage_names_every_option_the_parser_knows()
     {
-        foreach (var option in new[] { "--stage", "--autoplay", "--debug", "--headless", "--frames", "--screenshot", "--data-dir", "--content", "--check-content", "--seed", "--scene", "--stats", "--fixed-step", "--help" })
+        foreach (var option in new[] { "--stage", "--autoplay", "--debug", "--headless", "--frames", "--screenshot", "--data-dir", "--content", "--check-content", "--seed", "--scene", "--stats", "--fixed-step", "--safe-area", "--help" })
         {
             Assert.Contains(option + " ", CommandLineParser.Usage, StringComparison.Ordinal);
             Assert.DoesNotContain("unknown option", CommandLineParser.Parse([option]).Error ?? string.Empty, StringComparison.Ordinal);

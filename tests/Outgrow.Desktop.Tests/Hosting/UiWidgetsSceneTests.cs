@@ -62,4 +62,40 @@ public sealed class UiWidgetsSceneTests
         Assert.Equal((2, 1), (Driver.Clicks, Driver.OpenScreenTaps));
         Assert.Equal("button 2 · open screen 1", Driver.Counts!.Text);
     }
+
+    [Fact]
+    public void The_debug_widgets_show_the_scenes_values_and_write_them_back()
+    {
+        // The shipped widget templates, with the game's component types as a booted game has them.
+        var stepper = new FrameStepper(Path.Combine(AppContext.BaseDirectory, "content"), seed: 3);
+        Outgrow.Game.Boot.GameComponentTypes.Register(stepper.World.Resources.ComponentTypes);
+        var script = new ScriptedInput();
+        stepper.World.Input.Source = script;
+        stepper.World.Scenes.Register(UiWidgetsScene.Name, UiWidgetsScene.Build);
+        stepper.World.LoadScene(UiWidgetsScene.Name);
+        stepper.Step(2);
+        var driver = stepper.World.FindFirst<UiWidgetsDriver>()!;
+        var clicks = driver.Bound.OfType<Outgrow.Game.Debug.Menu.DebugIntSlider>().Single();
+        var toggle = stepper.World.FindFirst<Outgrow.Game.Debug.Menu.DebugToggle>()!;
+
+        // A click on the live button shows on the bound slider.
+        script.Tap(Centre(driver.Live!.SceneObject.GetComponent<UiRect>()!));
+        stepper.StepUntil(() => script.IsIdle, 20);
+        stepper.Step();
+        Assert.Equal("Clicks: 1", clicks.m_Text!.Text);
+
+        // The switch stops the bar where it is.
+        script.Tap(Centre(toggle.GetComponent<UiRect>()!));
+        stepper.StepUntil(() => script.IsIdle, 20);
+        Assert.False(driver.BarMoves);
+        var fill = driver.Bar!.Fill;
+        stepper.Step(30);
+        Assert.Equal(fill, driver.Bar.Fill);
+    }
+
+    private static Vector2 Centre(UiRect rect)
+    {
+        var r = rect.ScreenRect;
+        return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+    }
 }

@@ -13,11 +13,14 @@ public sealed class WindowHostTests : IDisposable
 
     public void Dispose() => _data.Delete(recursive: true);
 
-    [Fact]
-    public void In_a_scene_without_the_games_pause_menu_the_window_pauses_without_stepping_the_world_or_touching_its_time_scale()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_the_games_pause_menu_at_hand_the_window_pauses_without_stepping_the_world_or_touching_its_time_scale(bool sceneWithoutMenu)
     {
+        // A scene of its own has no pause menu; a bot's run has one, but the window's keys do not reach its script.
         ScriptedWindow? window = null;
-        var options = Options(frames: 40) with { Scene = "Demo", Stage = null, Autoplay = false };
+        var options = sceneWithoutMenu ? Options(frames: 40) with { Scene = "Demo", Stage = null, Autoplay = false } : Options(frames: 40);
         var exit = WindowHost.Run(new HostRun(options, _data.FullName, new StopSignal(), null, []), (world, _) =>
         {
             world.Time.TimeScale = 0.75f;

@@ -19,7 +19,7 @@ public sealed class ContentCheckTests : IDisposable
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("content OK: no problems in the data files under ", lines[^1], StringComparison.Ordinal);
         Assert.NotEmpty(lines[..^1]);
-        Assert.All(lines[..^1], l => Assert.Matches(@"^stage \d+ \(Stages/[^)]+\.json\): winnable, best final level \d+; losable", l));
+        Assert.All(lines[..^1], l => Assert.Matches(@"^stage \d+ \(Stages/[^)]+\.json\): (winnable, best final level \d+; losable|the bot wins \d+ of 20 seeds \(\d+ %\))", l));
         Assert.Equal(string.Empty, run.Errors);
     }
 
@@ -85,7 +85,7 @@ public sealed class ContentCheckTests : IDisposable
         }
 
         Assert.Equal(alone, crowded);
-        var stageLines = alone.Split('\n').Where(l => l.StartsWith("stage ", StringComparison.Ordinal)).ToArray();
+        var stageLines = alone.Split('\n').Where(l => l.StartsWith("stage ", StringComparison.Ordinal) && !l.Contains("the bot wins", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, stageLines.Length);
         Assert.All(stageLines, l => Assert.EndsWith("(the search's frame budget ran out)", l.TrimEnd(), StringComparison.Ordinal));
 

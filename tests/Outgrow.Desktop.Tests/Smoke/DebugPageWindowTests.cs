@@ -37,7 +37,7 @@ public sealed class DebugPageWindowTests : IDisposable
         Directory.CreateDirectory(data);
 
         // A frame budget far beyond the steps below; the test stops the game itself.
-        using var game = RunningGame.Start(display, data, null, "--debug", "--frames", "20000");
+        using var game = RunningGame.Start(display, data, null, "--debug", "--fixed-step", "--frames", "20000");
         game.WaitForLog("Debug page ready");
         game.WaitForLog("Stage 'Stage01'");
         ClickUntil(display, game, MenuButton, "Debug page opened");
@@ -124,7 +124,7 @@ public sealed class DebugPageWindowTests : IDisposable
 
     private static string WaitForScreenshot(string data)
     {
-        var until = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * 60);
+        var until = RunningGame.PatienceEnds();
         while (Stopwatch.GetTimestamp() < until)
         {
             var shots = Directory.GetFiles(data, "*.png");
@@ -143,7 +143,7 @@ public sealed class DebugPageWindowTests : IDisposable
 
     private static void WaitForLogCount(RunningGame game, string text, int count)
     {
-        var until = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * 60);
+        var until = RunningGame.PatienceEnds();
         while (CountOf(game.Log, text) < count)
         {
             Assert.True(Stopwatch.GetTimestamp() < until, $"the log said '{text}' fewer than {count} times\n{game.Log}");

@@ -57,8 +57,8 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--headless --autoplay --stage 99", 1, "--stage 99: there is no such stage; the stage list \"Stages/StageList\" has 12 stages (1 to 12)")]
-    [InlineData("--headless --stage 13 --frames 600", 1, "--stage 13: there is no such stage")]
+    [InlineData("--headless --autoplay --stage 99", 1, "--stage 99: there is no such stage; the stage list \"Stages/StageList\" has 20 stages (1 to 20)")]
+    [InlineData("--headless --stage 21 --frames 600", 1, "--stage 21: there is no such stage")]
     [InlineData("--headless", 2, "--headless without --frames runs until the first run is over")]
     [InlineData("--headless --scene Demo", 2, "--headless --scene Demo never ends by itself")]
     public void A_run_that_cannot_be_played_is_refused_before_it_starts(string commandLine, int exitCode, string message)

@@ -48,7 +48,7 @@ public sealed class KeySteerWindowTests : IDisposable
         // Right goes down and stays down for the whole run; Enter is pressed until the title takes it.
         Xdotool(display, "keydown", "Right");
         var journal = Path.Combine(data, "analytics.jsonl");
-        var until = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * 60);
+        var until = RunningGame.PatienceEnds();
         while (!(File.Exists(journal) && File.ReadAllText(journal).Contains("level_started", StringComparison.Ordinal)))
         {
             Assert.True(Stopwatch.GetTimestamp() < until, $"Enter never started the run\n{game.Log}");

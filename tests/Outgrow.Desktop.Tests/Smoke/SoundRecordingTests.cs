@@ -44,7 +44,7 @@ public sealed class SoundRecordingTests : IDisposable
         // Heard: from the title to just after the first absorption.
         var trace = Path.Combine(_dir.FullName, "sound-trace.txt");
         var (samples, start, log) = Record(server, "heard", trace, () => FirstPlay(trace, LevelUp) is { } t && Now() > t + 0.6);
-        Assert.Contains("(sound device ready)", File.ReadAllText(trace), StringComparison.Ordinal);
+        Assert.True(File.ReadAllText(trace).Contains("(sound device ready)", StringComparison.Ordinal), "raylib did not open the sound server as its device\n" + log);
         var hit = FirstPlay(trace, LevelUp) ?? throw new InvalidOperationException("no level-up was played\n" + log);
         var firstSound = FirstAbove(samples, 0);
         Assert.True(firstSound >= 0, $"the recording is silent (peak {Peak(samples, 0, samples.Length):0.####})\n{log}");

@@ -6,7 +6,9 @@ namespace Outgrow.Desktop.Tests.Support;
 /// <summary>Runs the built executable (outgrow.dll from the Desktop project's output) with dotnet.</summary>
 internal static class GameProcess
 {
-    public static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+    // A guard against a hang only: the content check plays every stage with the solver and 20 bots,
+    // which on a loaded machine takes minutes of wall time while its work stays the same.
+    public static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 

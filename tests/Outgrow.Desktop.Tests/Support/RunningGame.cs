@@ -35,10 +35,20 @@ internal sealed class RunningGame : IDisposable
 
     public string Log => File.Exists(_logFile) ? File.ReadAllText(_logFile) : string.Empty;
 
-    /// <summary>Waits until the log holds <paramref name="text"/>; fails the test if the game ends or a minute passes first.</summary>
+    /// <summary>
+    /// How long a window test waits for the game's word before it calls the game stuck. The steps
+    /// themselves are counted in frames; this only guards against a hang, and a machine loaded many
+    /// times over can take minutes to build a stage.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
+
+    /// <summary>The moment <see cref="Patience"/> runs out, counted from now.</summary>
+    public static long PatienceEnds() => Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * Patience.TotalSeconds);
+
+    /// <summary>Waits until the log holds <paramref name="text"/>; fails the test if the game ends or <see cref="Patience"/> runs out first.</summary>
     public void WaitForLog(string text)
     {
-        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
+        var until = PatienceEnds();
         while (!Log.Contains(text, StringComparison.Ordinal))
         {
             if (_process.HasExited || Stopwatch.GetTimestamp() > until)

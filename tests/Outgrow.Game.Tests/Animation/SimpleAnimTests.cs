@@ -111,6 +111,26 @@ public sealed class SimpleAnimTests
         Assert.Equal(new Vector3(2f, 1f, 1f), part.LocalScale);
     }
 
+    [Fact]
+    public void The_goal_gates_flag_waves_by_its_designer_data()
+    {
+        using var game = new GameHarness(new Outgrow.Game.Boot.GameBootOptions(Scene: "Props"));
+        game.Step(2);
+        var anim = game.Find<SimpleAnim>()!;
+        Assert.Equal("Wave", anim.CurrentClip!.Name);
+        var cloth = anim.Transform.Find("Cloth")!;
+        var turns = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            game.Step(10);
+            turns.Add(EulerAngles.FromQuaternion(cloth.LocalRotation).Y);
+        }
+
+        // One swing a second and a half, 16° either way.
+        Assert.True(turns.Max() - turns.Min() > 20f, string.Join(", ", turns));
+        Assert.All(turns, t => Assert.InRange(MathF.Abs(t > 180f ? t - 360f : t), 0f, 16.5f));
+    }
+
     private void Play(SimpleAnim anim, int index)
     {
         using var scope = _stepper.World.Enter();

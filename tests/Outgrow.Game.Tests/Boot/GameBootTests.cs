@@ -35,7 +35,7 @@ public class GameBootTests
 
         Assert.False(GameBoot.TryStart(world, new GameBootOptions(Scene: "Nowhere"), out var error));
 
-        Assert.Equal("unknown scene 'Nowhere'; known scenes: Axes, Boot, Demo, Effects, MainStage, SaveRewrite, Screens", error);
+        Assert.Equal("unknown scene 'Nowhere'; known scenes: Axes, Boot, Demo, Effects, MainStage, Props, SaveRewrite, Screens", error);
         Assert.Empty(world.Objects);
         Assert.Null(GameBoot.OptionsOf(world));
         Assert.Throws<ArgumentException>(() => GameBoot.Start(new FrameStepper(GameContent.Root).World, new GameBootOptions(Scene: "Nowhere")));

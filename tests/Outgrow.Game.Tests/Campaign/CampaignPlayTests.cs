@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Outgrow.Engine.Logging;
+using Outgrow.Game.Autoplay;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Flow;
 using Outgrow.Game.Players;
@@ -9,8 +10,9 @@ using Outgrow.Game.Tests.Support;
 namespace Outgrow.Game.Tests.Campaign;
 
 /// <summary>
-/// The shipped campaign played through the whole game: the bot plays every stage to a result, and
-/// stages the bot loses are won by a person's drag path, so each stays winnable.
+/// The shipped campaign played through the whole game: the bot plays every stage to a result, its
+/// styles find the opening stages easy and the closing ones hard, and stages the bot may lose are
+/// won by a person's drag path, so each stays winnable.
 /// </summary>
 public class CampaignPlayTests
 {
@@ -41,6 +43,18 @@ public class CampaignPlayTests
         { 11, [(0, 1), (38, 2), (86, 0), (98, 2), (132, 0), (158, 1), (216, 2), (302, 0), (324, 1), (370, 0), (382, 1), (418, 0), (466, 1), (501, 0), (546, 1), (570, 0)] },
         { 12, [(0, 3), (38, 4), (72, 2), (84, 1), (95, 0), (118, 2), (130, 3), (183, 1), (199, 3), (210, 2), (222, 1), (233, 3), (268, 2), (314, 3), (337, 1), (348, 3), (360, 1), (371, 3), (383, 2), (394, 1), (406, 3), (429, 1), (440, 3), (452, 2), (509, 1), (521, 3), (532, 1), (583, 3), (597, 1)] },
     };
+
+    [Fact]
+    public void The_campaign_starts_easy_for_every_style_of_bot_and_ends_hard_for_many()
+    {
+        var shares = new BotSurvey(GameContent.Root).SurveyAll();
+
+        Assert.Equal(20, shares.Count);
+        var curve = string.Join(", ", shares.Select(s => $"{s.StageId}: {s.Wins}/{s.Runs}"));
+        Assert.All(shares, s => Assert.True(s.Runs == BotSurvey.Seeds && s.Share >= 0.2, $"stage {s.StageId} is won by too few seeds: {curve}"));
+        Assert.All(shares.Take(5), s => Assert.True(s.Share >= 0.9, $"stage {s.StageId} is too hard for an opening stage: {curve}"));
+        Assert.All(shares.TakeLast(5), s => Assert.True(s.Share is >= 0.3 and <= 0.8, $"stage {s.StageId} is off the closing stages' band: {curve}"));
+    }
 
     [Theory]
     [MemberData(nameof(ShippedStageNumbers))]

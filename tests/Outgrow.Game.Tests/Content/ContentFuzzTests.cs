@@ -36,7 +36,8 @@ public sealed class ContentFuzzTests
     /// </summary>
     private static readonly string[] NotUsedByTheRun =
     [
-        .. Enumerable.Range(2, 11).Select(n => $"Stages/Stage{n:00}.json"), "Scenes/Demo.json", "Animations/Humanoid.json",
+        .. Directory.GetFiles(Path.Combine(GameContent.Root, "Stages"), "Stage*.json").Select(Path.GetFileName).Where(f => f is not ("Stage01.json" or "StageList.json")).Select(f => $"Stages/{f}"),
+        "Scenes/Demo.json", "Animations/Humanoid.json",
         "Themes/AutumnForest.json", "Themes/Beach.json", "Themes/DesertCanyon.json", "Themes/Lakeside.json", "Themes/Snow.json",
         "Prefabs/Scenery/AutumnTree.json", "Prefabs/Scenery/Cactus.json", "Prefabs/Scenery/Mesa.json", "Prefabs/Scenery/Palm.json", "Prefabs/Scenery/RockArch.json",
         "Prefabs/Scenery/SnowDrift.json", "Prefabs/Scenery/SnowPine.json", "Prefabs/Scenery/Snowman.json", "Prefabs/Scenery/Umbrella.json",

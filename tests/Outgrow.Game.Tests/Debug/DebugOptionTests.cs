@@ -113,6 +113,21 @@ public sealed class DebugOptionTests : IDisposable
         Assert.False(_game.Find<DebugMenu>()!.IsOpen);
     }
 
+    [Fact]
+    public void The_reload_closes_the_page_and_loads_the_scene_again_on_the_same_stage()
+    {
+        var option = OpenAtTitle();
+        var before = _game.Game;
+        var reload = Children(option.Content!.Transform).Select(t => t.SceneObject.GetComponent<DebugButton>()).First(b => b is not null)!;
+        Assert.Equal("Reload scene (Experimental)", reload.m_Text!.Text);
+
+        _game.Tap(Centre(reload));
+        Assert.True(_game.StepUntil(() => _game.Game is { } g && !ReferenceEquals(g, before), 120), "the scene was not loaded again");
+        Assert.True(_game.StepToState(GameManager.GameState.TitleWait));
+        Assert.Equal(1, _game.Find<GameParam>()!.CurrentStage);
+        Assert.False(_game.Find<DebugMenu>()!.IsOpen);
+    }
+
     private DebugOption? Page() => _game.Find<DebugOption>();
 
     private DebugOption OpenAtTitle()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outgrow.Engine.Rendering;
+using Outgrow.Game.Autoplay;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Events;
 using Outgrow.Game.Flow;
@@ -16,6 +17,9 @@ public sealed class LevelPopLabelsTests
     {
         using var game = new GameHarness(new GameBootOptions(StageId: 2, Autoplay: true));
         Assert.True(game.StepToState(GameManager.GameState.GameWait, 1200));
+
+        // The plain bot's hand: a style that reacts late swerves the runner, and its label, while the pop flies.
+        game.Find<AutoplayBot>()!.Style = BotStyle.Exact;
         var pops = game.Find<LevelPopLabels>()!;
         var manager = game.Find<UIFollowUpLabelManager>()!;
         var camera = manager.m_Camera!;

@@ -172,8 +172,8 @@ public sealed class LevelSizeDataTableTests : IDisposable
 
         Assert.True(player.IsLoadComplete);
         Assert.True(enemy.IsLoadComplete);
-        Assert.Equal((1, 100), (player.MinLevel, player.MaxLevel));
-        Assert.Equal((1, 100), (enemy.MinLevel, enemy.MaxLevel));
+        Assert.Equal((1, 1_000_000), (player.MinLevel, player.MaxLevel));
+        Assert.Equal((1, 1_000_000), (enemy.MinLevel, enemy.MaxLevel));
         Assert.True(player.TryGetDataFromLevel(1, out var p) && p.Value == 1f);
         Assert.True(enemy.TryGetDataFromLevel(1, out var e) && e.Value == 1f);
 

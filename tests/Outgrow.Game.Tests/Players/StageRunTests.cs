@@ -67,10 +67,12 @@ public class StageRunTests
         Assert.True(lanes.Count >= 2, "the bot never changed lanes");
         Assert.True(minSlide < -0.5f && maxSlide > 0.5f, $"the bot weaved only over [{minSlide}, {maxSlide}]");
 
-        // The rear camera filmed the run from behind and above.
+        // The rear camera filmed the run from behind and above, pulled back for the grown runner.
         var eye = world.Render.MainCamera!.Transform.Position;
         var at = player.Transform.Position;
-        Assert.InRange(eye.Y - at.Y, 3f, 10f);
+        var pullBack = player.SceneObject.GetComponent<PlayerCameraSwing>()!.m_CameraPullBack!;
+        Assert.True(pullBack.Factor > 1.2f, $"the camera did not pull back for a runner of size {player.ScaleMagnification}");
+        Assert.InRange(eye.Y - at.Y, 3f * pullBack.Factor, 10f * pullBack.Factor);
         Assert.True(Vector3.Dot(at - eye, player.Transform.Forward) > 4f, $"camera at {eye}, player at {at}");
 
         Assert.True(game.StepToState(GameManager.GameState.ResultWait, 600), "no result after the goal");

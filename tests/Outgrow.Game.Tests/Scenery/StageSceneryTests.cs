@@ -13,7 +13,7 @@ namespace Outgrow.Game.Tests.Scenery;
 /// <summary>The shipped stages in their worlds: ground under everything, scenery beside the track and never on it.</summary>
 public sealed class StageSceneryTests
 {
-    public static TheoryData<string> ShippedStages => [.. Enumerable.Range(1, 12).Select(n => $"Stages/Stage{n:00}")];
+    public static TheoryData<string> ShippedStages => [.. Enumerable.Range(1, 20).Select(n => $"Stages/Stage{n:00}")];
 
     [Theory]
     [MemberData(nameof(ShippedStages))]

@@ -65,6 +65,18 @@ public sealed class PaddingSafeAreaTests : IDisposable
         Assert.Equal(90f / 2600f, safe.AnchorMin.X, 5);
     }
 
+    [Fact]
+    public void Bands_asked_for_on_a_screen_without_a_notch_are_kept_out_as_a_notch_would_be()
+    {
+        _game.World.Input.SafeAreaInsets = new ScreenInsets(0, 88, 0, 60);
+        var (panel, safe) = Panel();
+        _game.Step(2);
+
+        Assert.Equal(new ScreenRect(0f, 88f, 1280f, 572f), _game.World.Input.Screen.SafeArea);
+        Assert.Equal(new ScreenRect(0f, 88f, 1280f, 572f), panel.ScreenRect);
+        Assert.Equal(60f / 720f, safe.AnchorMin.Y, 5);
+    }
+
     private (UiRect Panel, PaddingSafeArea Safe) Panel()
     {
         using var scope = _game.World.Enter();

@@ -97,7 +97,7 @@ public sealed class SettingsStoreTests : IDisposable
         var read = new SettingsStore(_dir, _log).Load();
 
         Assert.False(read.Mute);
-        Assert.Contains($"larger than {SettingsStore.MaxFileBytes} bytes", Assert.Single(_log.Recent).Message, StringComparison.Ordinal);
+        Assert.Contains($"is larger than {SettingsStore.MaxFileBytes} bytes", Assert.Single(_log.Recent).Message, StringComparison.Ordinal);
         Assert.True(File.Exists(FilePath + ".corrupt"));
     }
 
@@ -109,7 +109,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.Load().SameAs(new GameSettings()));
         Assert.False(store.Save(new GameSettings { Mute = true }));
         Assert.True(Directory.Exists(FilePath));
-        Assert.Equal($"{FilePath}: the settings file is a folder, not a file; the default settings are used and not saved", Assert.Single(_log.Recent).Message);
+        Assert.Equal($"{FilePath} is a folder, not a file; the default settings are used and not saved", Assert.Single(_log.Recent).Message);
 
         if (!OperatingSystem.IsLinux())
         {

@@ -1,3 +1,4 @@
+using Outgrow.Game.Autoplay;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Events;
 using Outgrow.Game.Flow;
@@ -48,6 +49,9 @@ public sealed class EnemyStageRunTests
 
         // The bot taps the title, plays the run, and the cycle waits on the result.
         Assert.True(game.StepToState(GameManager.GameState.GameWait), "the run did not start");
+
+        // The bot of exact judgement and a fresh choice every frame: what each row decides is the stage's.
+        game.Find<AutoplayBot>()!.Style = BotStyle.Exact;
         var player = game.Game!.Player!;
         Assert.Equal(5, player.Level.Value);
         Assert.True(game.StepToState(GameManager.GameState.ResultWait, 60 * 30), "the run did not end");

@@ -172,13 +172,15 @@ public sealed class EnemyTests
 
         Assert.Equal(entries[1]!.BaseColor, Plate(weaker));
         Assert.Equal(entries[0]!.BaseColor, Plate(equal));
-        Assert.Equal("Lv.4", weaker.LevelLabel!.m_TextList[0]!.Text);
+        Assert.Equal("✓ Lv.4", weaker.LevelLabel!.m_TextList[0]!.Text);
+        Assert.Equal("✕ Lv.5", equal.LevelLabel!.m_TextList[0]!.Text);
         Assert.Equal(AuraOf(entries[1]!), weaker.m_ColorChanger!.VisualEffect!.GetColor(Engine.Rendering.VisualEffect.ColorId));
         Assert.Equal(AuraOf(entries[0]!), equal.m_ColorChanger!.VisualEffect!.GetColor(Engine.Rendering.VisualEffect.ColorId));
 
         // The player grows past it; setting the level refreshes every label.
         rig.Player.SetLevel(6);
         Assert.Equal(entries[1]!.BaseColor, Plate(equal));
+        Assert.Equal("✓ Lv.5", equal.LevelLabel!.m_TextList[0]!.Text);
 
         // And shrinks back to its level.
         rig.Player.SetLevel(5);

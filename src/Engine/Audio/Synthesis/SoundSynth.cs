@@ -87,10 +87,17 @@ public static class SoundSynth
                     wave = phase < 0.5 ? (4 * phase) - 1 : 3 - (4 * phase);
                     break;
                 case Waveform.Square:
-                    wave = phase < tone.Duty ? 1 : -1;
-                    break;
+                    {
+                        // Both edges smoothed (below): a bare pulse folds its upper harmonics back down as a whistle.
+                        var step = frequency / rate;
+                        var falling = phase + 1 - tone.Duty;
+                        falling -= Math.Floor(falling);
+                        wave = (phase < tone.Duty ? 1 : -1) + Blep(phase, step) - Blep(falling, step);
+                        break;
+                    }
+
                 case Waveform.Saw:
-                    wave = (2 * phase) - 1;
+                    wave = (2 * phase) - 1 - Blep(phase, frequency / rate);
                     break;
                 default:
                     // A new value each period: the frequency sets how coarse the noise is.
@@ -133,6 +140,27 @@ public static class SoundSynth
         }
 
         return level;
+    }
+
+    /// <summary>
+    /// The correction that rounds off a jump of 2 at phase 0 over one sample either side (a
+    /// polynomial band-limited step): <paramref name="step"/> is the phase advanced per sample.
+    /// </summary>
+    private static double Blep(double phase, double step)
+    {
+        if (phase < step)
+        {
+            var x = phase / step;
+            return x + x - (x * x) - 1;
+        }
+
+        if (phase > 1 - step)
+        {
+            var x = (phase - 1) / step;
+            return (x * x) + x + x + 1;
+        }
+
+        return 0;
     }
 
     /// <summary>sin(2π·x) for x in [0, 1): folded to a quarter period, then an odd polynomial (error below 1e-6).</summary>

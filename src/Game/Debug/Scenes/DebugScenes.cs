@@ -12,5 +12,6 @@ public static class DebugScenes
         scenes.Register(SaveRewriteScene.Name, SaveRewriteScene.Build);
         scenes.Register(ScreensScene.Name, ScreensScene.Build);
         scenes.Register(EffectsScene.Name, EffectsScene.Build);
+        scenes.Register(PropsScene.Name, PropsScene.Build);
     }
 }

@@ -8,6 +8,7 @@ using Outgrow.Engine.Scene;
 using Outgrow.Game.Labels;
 using Outgrow.Game.Levels;
 using Outgrow.Game.Players;
+using Outgrow.Game.Settings;
 using Outgrow.Game.Stages;
 using Outgrow.Game.Visuals;
 
@@ -20,13 +21,13 @@ namespace Outgrow.Game.StageObjects.Enemies;
 /// </summary>
 public class Enemy : StageObjectBase
 {
-    /// <summary>The label text; the number is the level.</summary>
+    /// <summary>The label text; the number is the level, compact when large.</summary>
     public const string LevelLabelFormat = "Lv.{0}";
 
     // The label template's own text size is too small to read an enemy's level at a glance.
     private const float LevelLabelFontSize = 5f;
 
-    // Parsed once; the generic Format below then takes the level without boxing it.
+    // Parsed once, for the level as the label shows it.
     private static readonly CompositeFormat LevelLabelComposite = CompositeFormat.Parse(LevelLabelFormat);
 
     [Designer]
@@ -56,6 +57,10 @@ public class Enemy : StageObjectBase
     [Designer]
     public ColorData?[] m_LevelColorDataList = [];
 
+    /// <summary>The same two entries in the colour-blind palette (see <see cref="EnemyTint"/>).</summary>
+    [Designer]
+    public ColorData?[] m_ColorBlindColorDataList = [];
+
     internal FollowUpLabel? m_LevelLabel;
     internal float m_Distance;
     internal Vector3 m_BeforeDistancePos;
@@ -68,7 +73,10 @@ public class Enemy : StageObjectBase
     private EnemyTint? _tint;
     private string _levelTextValue = string.Empty;
     private int _levelTextLevel = int.MinValue;
+    private string? _levelTextMark;
     private Player? _player;
+    private SettingsManager? _settings;
+    private Action<GameSettings>? _onSettingsChanged;
 
     /// <summary>Movement was switched on or off.</summary>
     public event Action<Enemy>? MoveActiveChanged;
@@ -132,6 +140,13 @@ public class Enemy : StageObjectBase
                 [new FollowUpLabel.SpriteSettingsData(getSpriteColor: _labelColor ??= GetLabelColor)]);
             label.UpdateValue();
             label.IsFollowUpActive = true;
+        }
+
+        // A palette switched in the settings repaints the label and the aura at once.
+        if (_settings is null && SettingsManager.Instance is { } settings && settings.Exists())
+        {
+            _settings = settings;
+            settings.Changed += _onSettingsChanged ??= OnSettingsChanged;
         }
 
         if (m_Stage.Exists())
@@ -211,6 +226,12 @@ public class Enemy : StageObjectBase
 
     protected sealed override void OnDestroyed()
     {
+        if (_settings is not null && _onSettingsChanged is not null)
+        {
+            _settings.Changed -= _onSettingsChanged;
+            _settings = null;
+        }
+
         if (_onHittedArea is not null)
         {
             UnsubscribeHitAreas(m_HitAreaList, _onHittedArea);
@@ -234,13 +255,27 @@ public class Enemy : StageObjectBase
         IsHitted = true;
     }
 
+    private void OnSettingsChanged(GameSettings settings)
+    {
+        _tint?.Refresh();
+        if (m_LevelLabel.Exists())
+        {
+            m_LevelLabel.UpdateValue();
+        }
+    }
+
+    // The entry's mark goes before the level: a shape that says the same as the tint.
     private string GetLevelText()
     {
         var level = Level.Value;
-        if (level != _levelTextLevel)
+        var mark = _tint?.Entry?.Mark ?? string.Empty;
+        if (level != _levelTextLevel || !ReferenceEquals(mark, _levelTextMark))
         {
             _levelTextLevel = level;
-            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, level);
+            _levelTextMark = mark;
+            var number = m_LevelLabel.Exists() ? m_LevelLabel.FormatNumber(level) : level.ToString(CultureInfo.InvariantCulture);
+            var text = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, number);
+            _levelTextValue = mark.Length > 0 ? mark + " " + text : text;
         }
 
         return _levelTextValue;
@@ -257,7 +292,12 @@ public class Enemy : StageObjectBase
 
         public VfxParametersData? m_ParametersData;
 
+        /// <summary>The mark before the level on the label ("✓", "✕"): the entry said by a shape as well as by colour.</summary>
+        public string m_Mark = string.Empty;
+
         public Color4 BaseColor => m_BaseColro;
+
+        public string Mark => m_Mark;
 
         public VfxParametersData? ParametersData => m_ParametersData;
     }

@@ -1,6 +1,7 @@
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Events;
+using Outgrow.Game.Settings;
 
 namespace Outgrow.Game.StageObjects.Enemies;
 
@@ -8,7 +9,8 @@ namespace Outgrow.Game.StageObjects.Enemies;
 /// An enemy's tint: its aura and its label's plate show whether the player can absorb it now. It
 /// follows the player's level changes on the game's events, and its enemy asks again when its own
 /// level is set. The colours are the enemy's <see cref="Enemy.m_LevelColorDataList"/> (from its
-/// template); <see cref="EntryFor"/> is the one place that picks among them.
+/// template, or its colour-blind list when the settings ask for that palette); <see cref="EntryFor"/>
+/// is the one place that picks among them.
 /// </summary>
 public sealed class EnemyTint : SceneComponent
 {
@@ -30,11 +32,27 @@ public sealed class EnemyTint : SceneComponent
     /// <summary>The colour entry in use; none before the first refresh or when the list lacks it.</summary>
     public Enemy.ColorData? Entry => _entry;
 
-    /// <summary>The entry of the enemy's colour list for an enemy weaker than the player or not; none when the list lacks it.</summary>
-    public static Enemy.ColorData? EntryFor(Enemy enemy, bool isWeakerThanPlayer)
+    /// <summary>Whether the colour-blind palette is on in the running world's settings.</summary>
+    public static bool IsColorBlind => SettingsManager.Instance is { } settings && settings.Exists() && settings.Settings.ColorBlindPalette;
+
+    /// <summary>The entry for an enemy weaker than the player or not, in the palette of the settings.</summary>
+    public static Enemy.ColorData? EntryFor(Enemy enemy, bool isWeakerThanPlayer) => EntryFor(enemy, isWeakerThanPlayer, IsColorBlind);
+
+    /// <summary>
+    /// The entry of the enemy's colour list for an enemy weaker than the player or not; with the
+    /// colour-blind palette, of its <see cref="Enemy.m_ColorBlindColorDataList"/> (blue and orange where
+    /// the other has green and red), falling back to the plain list where that lacks the entry; none
+    /// when neither has it.
+    /// </summary>
+    public static Enemy.ColorData? EntryFor(Enemy enemy, bool isWeakerThanPlayer, bool colorBlind)
     {
-        var list = enemy.m_LevelColorDataList;
         var index = isWeakerThanPlayer ? WeakerEntry : StrongerEntry;
+        if (colorBlind && enemy.m_ColorBlindColorDataList is { } palette && index < palette.Length && palette[index] is { } entry)
+        {
+            return entry;
+        }
+
+        var list = enemy.m_LevelColorDataList;
         return list is not null && index < list.Length ? list[index] : null;
     }
 
