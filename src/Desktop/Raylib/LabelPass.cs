@@ -1,10 +1,8 @@
 using System.Numerics;
 using Outgrow.Desktop.Rendering;
 using Outgrow.Engine.Input;
-using Outgrow.Engine.Logging;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
-using Outgrow.Engine.Resources;
 using Transform = Outgrow.Engine.Scene.Transform;
 using Outgrow.Game.Labels;
 using Raylib_cs;
@@ -16,7 +14,7 @@ namespace Outgrow.Desktop.Raylib;
 /// quads in the 3D pass (facing the camera, or in their transform's x–y plane), over the scene
 /// without the depth test, and those in screen space over everything in pixels. Within each space
 /// lower sort orders first, equal orders far to near. Texts are glyph quads from a font atlas made
-/// once per font (<see cref="FontAtlas"/>): with the text shader a distance field, cut at the
+/// once per font (kept by the <see cref="FontCache"/>, pictures by the <see cref="TextureCache"/>): with the text shader a distance field, cut at the
 /// glyph's edge for the fill and further out for the outline under it, so both stay smooth at any
 /// size; without it (or with the built-in font) the outline is the glyphs drawn at sixteen offsets
 /// on two rings. A text is laid out again only when its text version or alignment changes. World
@@ -26,17 +24,15 @@ namespace Outgrow.Desktop.Raylib;
 /// the runner's label, on top, is never smaller than <see cref="OnTopMinLinePixels"/> and is pushed
 /// below the interface band; the others fade near the band and under nearer labels.
 /// </summary>
-internal sealed class LabelPass : IDisposable
+internal sealed class LabelPass
 {
     private const int CornerSteps = 6;
     private static readonly Vector2[] OutlineOffsets = MakeOutlineOffsets();
     private static readonly Vector2[] Corner = MakeCorner();
 
     private readonly ShaderSet _shaders;
-    private readonly ResourceStore _resources;
-    private readonly Logger _log;
-    private readonly Dictionary<string, FontAtlas> _fonts = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly FontCache _fonts;
+    private readonly TextureCache _textures;
     private readonly TextLayoutCache _layouts = new();
     private readonly List<Item> _items = [];
     private readonly Dictionary<Transform, int> _groupOf = [];
@@ -50,19 +46,13 @@ internal sealed class LabelPass : IDisposable
     /// <summary>Line height in pixels the label on top is drawn at least at.</summary>
     public const float OnTopMinLinePixels = 20f;
 
-    public LabelPass(ShaderSet shaders, ResourceStore resources, Logger log, FontAtlasBuild? defaultFont = null)
+    /// <summary>The caches are the renderer's, shared with the interface pass; it disposes of them.</summary>
+    public LabelPass(ShaderSet shaders, FontCache fonts, TextureCache textures)
     {
         _shaders = shaders;
-        _resources = resources;
-        _log = log;
-
-        // The default font is loaded at start, so the first label does not stall a frame.
-        FontFor(TextLabel.DefaultFontPath, defaultFont);
+        _fonts = fonts;
+        _textures = textures;
     }
-
-    /// <summary>Starts making the default font's atlas on a worker; hand it to the constructor.</summary>
-    public static FontAtlasBuild StartDefaultFont(ResourceStore resources, Logger log) =>
-        FontAtlasBuild.Start(ResolveFont(resources, TextLabel.DefaultFontPath, log), distanceField: true);
 
     /// <summary>Texture switches in the last frame: about the draw calls the batch made for labels.</summary>
     public int DrawCalls { get; private set; }
@@ -146,22 +136,6 @@ internal sealed class LabelPass : IDisposable
         }
 
         EndShader();
-    }
-
-    public void Dispose()
-    {
-        foreach (var font in _fonts.Values)
-        {
-            font.Dispose();
-        }
-
-        foreach (var texture in _textures.Values)
-        {
-            if (texture is { } t)
-            {
-                RaylibApi.UnloadTexture(t);
-            }
-        }
     }
 
     private static Vector2[] MakeOutlineOffsets()
@@ -366,7 +340,7 @@ internal sealed class LabelPass : IDisposable
         }
 
         var text = item.Text!;
-        var quads = _layouts.LayoutOf(text, FontFor(text.ResolvedFontPath)).Quads;
+        var quads = _layouts.LayoutOf(text, _fonts.For(text.ResolvedFontPath)).Quads;
         if (quads.Count == 0)
         {
             return null;
@@ -421,7 +395,7 @@ internal sealed class LabelPass : IDisposable
 
     private void DrawText(TextLabel text, Vector3 anchor, Vector3 right, Vector3 down, float fade)
     {
-        var layout = _layouts.LayoutOf(text, FontFor(text.ResolvedFontPath));
+        var layout = _layouts.LayoutOf(text, _fonts.For(text.ResolvedFontPath));
         var quads = layout.Quads;
         if (quads.Count == 0)
         {
@@ -526,7 +500,7 @@ internal sealed class LabelPass : IDisposable
     private void DrawSprite(SpriteRenderer sprite, Vector3 centre, Vector3 width, Vector3 height, float fade)
     {
         var color = ToColor(fade < 1f ? sprite.Color with { A = sprite.Color.A * fade } : sprite.Color);
-        if (sprite.Texture is { } texture && TextureFor(texture.Path) is { } t)
+        if (sprite.Texture is { } texture && _textures.For(texture.Path) is { } t)
         {
             UseTexture(t.Id);
             Rlgl.CheckRenderBatchLimit(4);
@@ -605,61 +579,6 @@ internal sealed class LabelPass : IDisposable
         }
 
         _layouts.Prune();
-    }
-
-    internal FontAtlas FontFor(string path, FontAtlasBuild? started = null)
-    {
-        if (!_fonts.TryGetValue(path, out var font))
-        {
-            font = started is not null
-                ? FontAtlas.Load(started, path, _shaders.HasText, _log)
-                : FontAtlas.Load(ResolveFont(_resources, path, _log), path, _shaders.HasText, _log);
-            _fonts[path] = font;
-        }
-
-        return font;
-    }
-
-    private static string? ResolveFont(ResourceStore resources, string path, Logger log)
-    {
-        try
-        {
-            return resources.ResolveFile(path);
-        }
-        catch (ResourceException e)
-        {
-            log.Warning($"Font {path}: {e.Problem}");
-            return null;
-        }
-    }
-
-    internal Texture2D? TextureFor(string path)
-    {
-        if (!_textures.TryGetValue(path, out var texture))
-        {
-            texture = null;
-            try
-            {
-                var t = RaylibApi.LoadTexture(_resources.ResolveFile(path));
-                if (RaylibApi.IsTextureValid(t))
-                {
-                    RaylibApi.SetTextureFilter(t, TextureFilter.Bilinear);
-                    texture = t;
-                }
-                else
-                {
-                    _log.Warning($"Texture {path} could not be loaded; its sprites are drawn as plain plates.");
-                }
-            }
-            catch (ResourceException e)
-            {
-                _log.Warning($"Texture {path}: {e.Problem}; its sprites are drawn as plain plates.");
-            }
-
-            _textures[path] = texture;
-        }
-
-        return texture;
     }
 
     /// <summary>

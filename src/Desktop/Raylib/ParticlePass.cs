@@ -65,7 +65,7 @@ internal sealed class ParticlePass : IDisposable
                 }
 
                 // The plane lies in x–z with +y its normal: x and z become the view's right and up.
-                var (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f));
+                var (sin, cos) = MathF.SinCos(system.RotationOf(p) * (MathF.PI / 180f));
                 var r = ((right * cos) + (up * sin)) * size;
                 var u = ((up * cos) - (right * sin)) * size;
                 var world = new Matrix4x4(

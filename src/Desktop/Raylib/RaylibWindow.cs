@@ -41,7 +41,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         _log = log;
 
         // The font's atlas takes about as long to make as the window takes to open: both at once.
-        var font = LabelPass.StartDefaultFont(resources, log);
+        var font = FontCache.StartDefaultFont(resources, log);
 
         // raylib saves its own screenshot on F12 (and may record on Ctrl+F12) into the working
         // directory of the moment the window opened. Open it from a scratch folder so those files

@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshPass _meshes;
     private readonly TrailPass _trails = new();
     private readonly GlowPass _glows = new();
+    private readonly FontCache _fonts;
+    private readonly TextureCache _textures;
     private readonly LabelPass _labels;
     private readonly List<TransparentItem> _transparent = [];
     private readonly BlobShadowPass _shadows;
@@ -47,8 +49,10 @@ internal sealed class SceneRenderer : IDisposable
         _meshes = new MeshPass(_shaders);
         _shadows = new BlobShadowPass(_shaders);
         _particles = new ParticlePass(_shaders);
-        _labels = new LabelPass(_shaders, resources, log, defaultFont);
-        _uiPass = new UiPass(_shaders, _labels);
+        _fonts = new FontCache(resources, log, _shaders.HasText, defaultFont);
+        _textures = new TextureCache(resources, log);
+        _labels = new LabelPass(_shaders, _fonts, _textures);
+        _uiPass = new UiPass(_shaders, _fonts, _textures);
         _ui = ui;
 
         // In the world's interface, so that while it shows it also keeps touches from what lies under it.
@@ -124,7 +128,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _ui.Remove(_pause.UiCanvas);
-        _labels.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
         _edges.Dispose();
         _shadows.Dispose();
         _particles.Dispose();

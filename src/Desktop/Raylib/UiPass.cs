@@ -17,16 +17,18 @@ namespace Outgrow.Desktop.Raylib;
 internal sealed class UiPass
 {
     private readonly ShaderSet _shaders;
-    private readonly LabelPass _labels;
+    private readonly FontCache _fonts;
+    private readonly TextureCache _textures;
     private readonly RoundedRectBuilder _shapes = new();
     private readonly List<UiVertex> _triangles = [];
     private readonly TextLayoutCache _layouts = new();
     private uint _texture;
 
-    public UiPass(ShaderSet shaders, LabelPass labels)
+    public UiPass(ShaderSet shaders, FontCache fonts, TextureCache textures)
     {
         _shaders = shaders;
-        _labels = labels;
+        _fonts = fonts;
+        _textures = textures;
     }
 
     /// <summary>Texture switches in the last frame: about the draw calls the interface took.</summary>
@@ -44,7 +46,7 @@ internal sealed class UiPass
             return;
         }
 
-        var font = _labels.FontFor(TextLabel.DefaultFontPath);
+        var font = _fonts.For(TextLabel.DefaultFontPath);
         _texture = uint.MaxValue;
         Rlgl.DrawRenderBatchActive();
 
@@ -122,7 +124,7 @@ internal sealed class UiPass
         }
 
         var color = RaylibConvert.ToColor(item.Color);
-        if (!string.IsNullOrEmpty(image.PicturePath) && _labels.TextureFor(image.PicturePath) is { } picture)
+        if (!string.IsNullOrEmpty(image.PicturePath) && _textures.For(image.PicturePath) is { } picture)
         {
             Use(picture.Id);
             Rlgl.CheckRenderBatchLimit(4);
@@ -181,7 +183,7 @@ internal sealed class UiPass
             return;
         }
 
-        var layout = _layouts.LayoutOf(label, _labels.FontFor(label.ResolvedFontPath));
+        var layout = _layouts.LayoutOf(label, _fonts.For(label.ResolvedFontPath));
         if (layout.Quads.Count == 0)
         {
             return;

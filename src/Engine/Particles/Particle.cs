@@ -4,16 +4,18 @@ using Outgrow.Engine.Mathematics;
 namespace Outgrow.Engine.Particles;
 
 /// <summary>
-/// One live particle. Position and velocity are in world axes, or in the system's own axes when it
-/// simulates locally (<see cref="ParticleSystem.WorldPositionOf"/> gives the world point either way).
+/// One live particle, as it was born: its system works out where it is now from these and the
+/// system's clock (<see cref="ParticleSystem.PositionOf"/>, <see cref="ParticleSystem.AgeOf"/>), so
+/// a frame touches a particle only to see whether it has died. Position and velocity are in world
+/// axes, or in the system's own axes when it simulates locally.
 /// </summary>
 public struct Particle
 {
-    public Vector3 Position;
-    public Vector3 Velocity;
+    public Vector3 StartPosition;
+    public Vector3 StartVelocity;
 
-    /// <summary>Seconds lived.</summary>
-    public float Age;
+    /// <summary>The system's clock at birth, seconds.</summary>
+    public float BirthTime;
 
     /// <summary>Seconds it lives in all.</summary>
     public float Lifetime;
@@ -21,15 +23,12 @@ public struct Particle
     /// <summary>Edge of its square at birth, world units; the size curve multiplies it.</summary>
     public float StartSize;
 
-    /// <summary>Turn about the view axis, degrees.</summary>
-    public float Rotation;
+    /// <summary>Turn about the view axis at birth, degrees.</summary>
+    public float StartRotation;
 
     /// <summary>Degrees a second.</summary>
     public float Spin;
 
     /// <summary>Colour at birth; the colour over lifetime multiplies it.</summary>
     public Color4 StartColor;
-
-    /// <summary>0 at birth, 1 at death.</summary>
-    public readonly float Life => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
 }

@@ -12,8 +12,8 @@ namespace Outgrow.Engine.Particles;
 internal sealed class ParticleSimulator : IAfterUpdateSystem
 {
     private readonly GameWorld _world;
-    private ParticleSystem[] _walk = new ParticleSystem[16];
-    private ParticleSystem[] _stopped = new ParticleSystem[16];
+    private ParticleSystem[] _walk = new ParticleSystem[64];
+    private ParticleSystem[] _stopped = new ParticleSystem[64];
 
     private ParticleSimulator(GameWorld world)
     {

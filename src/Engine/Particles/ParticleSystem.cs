@@ -12,8 +12,10 @@ namespace Outgrow.Engine.Particles;
 /// lets out particles in between; a looping system starts the next cycle, another stops emitting.
 /// Once a stopped system's last particle has died, its <see cref="StopAction"/> runs.
 /// <para>
-/// Particles live in one array of <see cref="MaxParticles"/> slots, made when the system first plays:
-/// playing, emitting and dying allocate nothing. A birth beyond the slots is dropped. What the
+/// Particles live in one array of <see cref="MaxParticles"/> slots, made with the system:
+/// playing, emitting and dying allocate nothing. Their motion (speed, gravity, drag) has a closed
+/// form, so a frame only retires the dead and lets out the new; where each one is gets worked out
+/// when it is drawn, the same at any frame rate. A birth beyond the slots is dropped. What the
 /// particles look like is drawn from a random stream of the system's own, seeded from the world's
 /// <see cref="Core.GameWorld.LooksRandom"/>, never from the play's stream.
 /// </para>
@@ -83,12 +85,12 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
     [Designer]
     public ColorGradient? ColorOverLifetime;
 
-    /// <summary>Multiples of 9.81 m/s² pulling down the world's y.</summary>
+    /// <summary>Multiples of 9.81 m/s² pulling down the world's y (in local space, the system's own y).</summary>
     [Designer]
     [ValueRange(-100, 100)]
     public float Gravity;
 
-    /// <summary>Share of the speed lost a second (0 keeps it).</summary>
+    /// <summary>How fast the speed fades: it falls to 1/e of itself in 1/Drag seconds (0 keeps it).</summary>
     [Designer]
     [ValueRange(0, 100)]
     public float Drag;
@@ -125,6 +127,7 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
     private bool _emitting;
     private float _time;
     private float _emitDebt;
+    private float _clock;
     private uint _random;
 
     /// <summary>
@@ -151,6 +154,11 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
     public void Play()
     {
         EnsureSlots();
+        if (_count == 0)
+        {
+            _clock = 0f;
+        }
+
         _playing = true;
         _emitting = true;
         _time = 0f;
@@ -163,13 +171,55 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
     /// <summary>Every live particle goes at once.</summary>
     public void Clear() => _count = 0;
 
+    /// <summary>Seconds a particle has lived.</summary>
+    public float AgeOf(in Particle particle) => _clock - particle.BirthTime;
+
+    /// <summary>0 at birth, 1 at death.</summary>
+    public float LifeOf(in Particle particle) =>
+        particle.Lifetime > 0f ? Math.Clamp(AgeOf(particle) / particle.Lifetime, 0f, 1f) : 1f;
+
+    /// <summary>
+    /// Where a particle is now, in the axes it lives in: thrown at its start speed, pulled by
+    /// gravity, its speed fading by the drag (towards the speed at which drag and gravity balance).
+    /// </summary>
+    public Vector3 PositionOf(in Particle particle)
+    {
+        var t = AgeOf(particle);
+        var g = new Vector3(0f, -9.81f * Gravity, 0f);
+        if (Drag <= 0f)
+        {
+            return particle.StartPosition + (particle.StartVelocity * t) + (g * (0.5f * t * t));
+        }
+
+        var terminal = g / Drag;
+        var fade = (1f - MathF.Exp(-Drag * t)) / Drag;
+        return particle.StartPosition + (terminal * t) + ((particle.StartVelocity - terminal) * fade);
+    }
+
+    /// <summary>A particle's velocity now, in the axes it lives in.</summary>
+    public Vector3 VelocityOf(in Particle particle)
+    {
+        var t = AgeOf(particle);
+        var g = new Vector3(0f, -9.81f * Gravity, 0f);
+        if (Drag <= 0f)
+        {
+            return particle.StartVelocity + (g * t);
+        }
+
+        var terminal = g / Drag;
+        return terminal + ((particle.StartVelocity - terminal) * MathF.Exp(-Drag * t));
+    }
+
+    /// <summary>A particle's turn about the view axis now, degrees.</summary>
+    public float RotationOf(in Particle particle) => particle.StartRotation + (particle.Spin * AgeOf(particle));
+
     /// <summary>Where a particle is in the world.</summary>
     public Vector3 WorldPositionOf(in Particle particle) =>
-        Space == ParticleSpace.Local ? Vector3.Transform(particle.Position, Transform.LocalToWorld) : particle.Position;
+        Space == ParticleSpace.Local ? Vector3.Transform(PositionOf(particle), Transform.LocalToWorld) : PositionOf(particle);
 
     /// <summary>A particle's edge now: its start size times the size curve at its life.</summary>
     public float SizeOf(in Particle particle) =>
-        SizeOverLifetime is { } curve ? particle.StartSize * curve.Evaluate(particle.Life) : particle.StartSize;
+        SizeOverLifetime is { } curve ? particle.StartSize * curve.Evaluate(LifeOf(particle)) : particle.StartSize;
 
     /// <summary>A particle's colour now: its start colour times the gradient at its life.</summary>
     public Color4 ColorOf(in Particle particle)
@@ -180,7 +230,7 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
             return c;
         }
 
-        var k = g.Evaluate(particle.Life);
+        var k = g.Evaluate(LifeOf(particle));
         return new Color4(c.R * k.R, c.G * k.G, c.B * k.B, c.A * k.A);
     }
 
@@ -195,7 +245,8 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
             return false;
         }
 
-        StepParticles(deltaTime);
+        _clock += deltaTime;
+        RetireDead();
         if (_emitting)
         {
             Emit(deltaTime);
@@ -206,7 +257,9 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
             return false;
         }
 
+        // Nothing lives that was born on the old clock: start it again, so it never runs long enough to lose precision.
         _playing = false;
+        _clock = 0f;
         return true;
     }
 
@@ -229,6 +282,9 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
     {
         // The seed comes from the looks' stream: the play's numbers are never drawn here.
         _random = World is { } world ? (uint)world.LooksRandom.Range(1, int.MaxValue) : 0x9E3779B9u;
+
+        // The slots come with the system, so a pooled effect made ahead plays without allocating.
+        EnsureSlots();
     }
 
     protected internal override void OnEnabled()
@@ -259,22 +315,13 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
         }
     }
 
-    private void StepParticles(float dt)
+    private void RetireDead()
     {
-        var gravity = new Vector3(0f, -9.81f * Gravity * dt, 0f);
-        if (Space == ParticleSpace.Local && gravity != Vector3.Zero)
-        {
-            // Down in the world, seen from the system's own axes.
-            gravity = Vector3.Transform(gravity, Quaternion.Conjugate(Transform.Rotation));
-        }
-
-        var keep = Math.Max(0f, 1f - (Drag * dt));
         var i = 0;
         while (i < _count)
         {
-            ref var p = ref _particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            ref readonly var p = ref _particles[i];
+            if (_clock - p.BirthTime >= p.Lifetime)
             {
                 // The last takes the dead one's slot; order does not matter to the look.
                 _count--;
@@ -282,9 +329,6 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
                 continue;
             }
 
-            p.Velocity = (p.Velocity + gravity) * keep;
-            p.Position += p.Velocity * dt;
-            p.Rotation += p.Spin * dt;
             i++;
         }
     }
@@ -357,19 +401,19 @@ public sealed class ParticleSystem : SceneComponent, ILooksOnly
         if (Space == ParticleSpace.World)
         {
             var t = Transform;
-            p.Position = t.Position + Vector3.Transform(offset, t.Rotation);
-            p.Velocity = Vector3.Transform(direction, t.Rotation) * speed;
+            p.StartPosition = t.Position + Vector3.Transform(offset, t.Rotation);
+            p.StartVelocity = Vector3.Transform(direction, t.Rotation) * speed;
         }
         else
         {
-            p.Position = offset;
-            p.Velocity = direction * speed;
+            p.StartPosition = offset;
+            p.StartVelocity = direction * speed;
         }
 
-        p.Age = 0f;
+        p.BirthTime = _clock;
         p.Lifetime = MathF.Max(1e-4f, Between(StartLifetime));
         p.StartSize = MathF.Max(0f, Between(StartSize));
-        p.Rotation = Between(StartRotation);
+        p.StartRotation = Between(StartRotation);
         p.Spin = Between(Spin);
         p.StartColor = StartColors.Length == 0 ? Color4.White : StartColors[Math.Min(StartColors.Length - 1, (int)(Next() * StartColors.Length))];
     }

@@ -15,7 +15,8 @@ public sealed class RenderModel
     private readonly List<VisualEffect> _effects = [];
     private readonly List<TextLabel> _texts = [];
     private readonly List<SpriteRenderer> _sprites = [];
-    private readonly List<ParticleSystem> _particleSystems = [];
+    // Room for a busy run's effects from the start: growing it mid-run would allocate.
+    private readonly List<ParticleSystem> _particleSystems = new(64);
 
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
 

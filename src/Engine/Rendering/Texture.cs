@@ -1,7 +1,7 @@
 namespace Outgrow.Engine.Rendering;
 
 /// <summary>
-/// An image by its resource path under the content root ("textures/label_plate.png"). The engine
+/// An image by its resource path under the content root ("textures/ui_picture.png"). The engine
 /// never decodes it: the desktop loads it once per path and draws with it.
 /// </summary>
 public sealed class Texture

@@ -10,7 +10,7 @@ namespace Outgrow.Engine.UI;
 /// </summary>
 public sealed class UiImage : UiGraphic
 {
-    /// <summary>An image under content ("textures/panel.png"); null or empty draws a plain plate.</summary>
+    /// <summary>An image under content ("textures/ui_picture.png"); null or empty draws a plain plate.</summary>
     [Designer]
     public string? PicturePath;
 

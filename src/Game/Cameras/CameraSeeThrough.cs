@@ -34,6 +34,7 @@ public sealed class CameraSeeThrough : SceneComponent
     private readonly List<Faded> _faded = [];
     private readonly List<Renderer> _scratch = [];
     private readonly Dictionary<StageObjectBase, Transform?> _models = [];
+    private readonly Stack<List<(Renderer Renderer, float Alpha)>> _spare = [];
     private Player? _player;
 
     /// <summary>Characters see-through now.</summary>
@@ -154,7 +155,8 @@ public sealed class CameraSeeThrough : SceneComponent
     {
         _scratch.Clear();
         c.SceneObject.GetComponentsInChildren(_scratch, includeInactive: false);
-        var renderers = new List<(Renderer Renderer, float Alpha)>();
+        // Lists of characters made solid again are used again: fades come and go all run long.
+        var renderers = _spare.Count > 0 ? _spare.Pop() : [];
         foreach (var r in _scratch)
         {
             if (r is ShapeRenderer)
@@ -178,6 +180,8 @@ public sealed class CameraSeeThrough : SceneComponent
             }
         }
 
+        _faded[index].Renderers.Clear();
+        _spare.Push(_faded[index].Renderers);
         _faded.RemoveAt(index);
     }
 
@@ -189,5 +193,5 @@ public sealed class CameraSeeThrough : SceneComponent
         }
     }
 
-    private sealed record Faded(StageObjectBase Owner, List<(Renderer Renderer, float Alpha)> Renderers);
+    private readonly record struct Faded(StageObjectBase Owner, List<(Renderer Renderer, float Alpha)> Renderers);
 }

@@ -4,6 +4,7 @@ using Outgrow.Engine.Scene;
 using Outgrow.Game.Analytics;
 using Outgrow.Game.Analytics.Sdks;
 using Outgrow.Game.Boot;
+using Outgrow.Game.Events;
 using Outgrow.Game.Fade;
 using Outgrow.Game.Flow;
 using Outgrow.Game.Framework;
@@ -27,7 +28,8 @@ public static class StartupFiles
     /// <summary>Each start-up template with the components the game takes from it (on the root or below).</summary>
     private static readonly (string Path, Type[] Needs)[] Templates =
     [
-        (Startup.TemplatePath, [typeof(SaveDataManager), typeof(OutsideSdks)]),
+        // Without the events no run could end (the play cycle hears the win and the loss there).
+        (Startup.TemplatePath, [typeof(SaveDataManager), typeof(OutsideSdks), typeof(GameEvents), typeof(LevelEventReporter)]),
         (BootScene.TemplatePath, [typeof(Initialize)]),
         (MainStageScene.FlowTemplatePath, [typeof(GameManager)]),
         (Player.TemplatePath, [typeof(Player)]),

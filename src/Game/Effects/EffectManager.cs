@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Framework;
 
@@ -12,8 +13,17 @@ namespace Outgrow.Game.Effects;
 /// </summary>
 public sealed class EffectManager : SingletonComponent<EffectManager>, ILooksOnly
 {
+    /// <summary>The service of <paramref name="world"/>, or none, without the warning of a failed lookup: scenes without effects are normal.</summary>
+    public static EffectManager? Find(Engine.Core.GameWorld? world) =>
+        world is not null && world.Services.TryGet<EffectManager>(out var registered) && registered.Exists() ? registered : null;
+
     [Designer]
     public EffectDataList? m_EffectDataList;
+
+    /// <summary>Instances of each listed type made when the manager starts, so a run does not copy templates mid-play.</summary>
+    [Designer]
+    [ValueRange(0, 64)]
+    public int m_PrepareCount;
 
     private readonly Dictionary<int, ObjectPool<EffectPlayer>> m_PoolDict = [];
     private readonly List<EffectPlayer> m_NextFrameReleaseEffect = [];
@@ -80,6 +90,29 @@ public sealed class EffectManager : SingletonComponent<EffectManager>, ILooksOnl
     {
         m_NextFrameReleaseEffect.Add(effectPlayer);
         RejoinPasses(FrameHooks.Update);
+    }
+
+    protected override void OnStarted()
+    {
+        if (m_EffectDataList is null)
+        {
+            return;
+        }
+
+        foreach (var data in m_EffectDataList.m_EffectDataList)
+        {
+            if (data is null || GetPool(data.EffectType) is not { } pool)
+            {
+                continue;
+            }
+
+            for (var i = pool.List.Count; i < m_PrepareCount; i++)
+            {
+                var effect = pool.Preparation();
+                effect.Transform.SetParent(Transform, keepWorld: false);
+                effect.SceneObject.SetActive(false);
+            }
+        }
     }
 
     protected override void OnUpdate()

@@ -57,7 +57,7 @@ public sealed class HitEffects : SceneComponent
         {
             case HitResult.Absorbed or HitResult.LevelTaken:
                 PlayLevelUp(lateral);
-                if (lateral is not null && World?.FindFirst<RollObjManager>() is { } whirls)
+                if (lateral is not null && RollObjManager.Find(World) is { } whirls)
                 {
                     if (hit.Object is Enemy enemy)
                     {
@@ -72,7 +72,7 @@ public sealed class HitEffects : SceneComponent
                 break;
 
             case HitResult.Lost when hit.Object is Enemy winner:
-                if (winner.m_LevelScaler?.Target is { } model && World?.FindFirst<RollObjManager>() is { } skyBlue)
+                if (winner.m_LevelScaler?.Target is { } model && RollObjManager.Find(World) is { } skyBlue)
                 {
                     skyBlue.StartRoll(model, RollObjManager.RollObjType.TornadoSkyBlue, Vector3.One * m_Player.ScaleMagnification);
                 }
@@ -83,7 +83,7 @@ public sealed class HitEffects : SceneComponent
 
     private void PlayLevelUp(Transform? lateral)
     {
-        if (World?.FindFirst<EffectManager>() is not { } effects)
+        if (EffectManager.Find(World) is not { } effects)
         {
             return;
         }

@@ -76,12 +76,6 @@ public static class MainStageScene
             }
         }
 
-        // The effect and whirl services; without their template the run plays on without effects.
-        if (TryLoadTemplate(world, EffectsTemplatePath) is { } effects)
-        {
-            world.Spawn(effects);
-        }
-
         // Before the screens: their buttons look for the one manager as they are made.
         world.CreateObject("ButtonManager").AddComponent<ButtonManager>();
         ScreenSet.SpawnFade(world);
@@ -119,6 +113,13 @@ public static class MainStageScene
         if (GameBoot.OptionsOf(world)?.Debug == true && TryLoadTemplate(world, DebugPagePath) is { } debugPage)
         {
             world.Spawn(debugPage);
+        }
+
+        // The effect and whirl services, last: their many pooled parts then lie behind everything a
+        // lookup searches for. Without their template the run plays on without effects.
+        if (TryLoadTemplate(world, EffectsTemplatePath) is { } effects)
+        {
+            world.Spawn(effects);
         }
     }
 

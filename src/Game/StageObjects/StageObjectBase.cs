@@ -42,7 +42,7 @@ public abstract class StageObjectBase : SceneComponent, ILaneObject
     [ValueRange(-StageObjectEntry.MaxLevel, StageObjectEntry.MaxLevel)]
     public int m_LevelToGive;
 
-    /// <summary>Previous placement position kept by placing tools; unused while running.</summary>
+    /// <summary>A previous placement position a template may carry; stage files do not set it and nothing reads it while running.</summary>
     [Designer]
     [ValueRange(-100_000, 100_000, Unit = "metres")]
     public Vector3 m_EditorBeforeDistancePos;

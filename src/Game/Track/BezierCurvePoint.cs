@@ -111,8 +111,8 @@ public sealed class BezierCurvePoint : SceneComponent
     public Vector3? GetPos(float t) => m_Curve is null ? null : BezierCurveUtil.GetPoint(m_Curve, t);
 
     /// <summary>
-    /// The authoring step after a point is edited: its handles take its handle colours and learn
-    /// which point they belong to.
+    /// After a point is built or changed (the stage's template builder calls it): its handles take
+    /// its handle colours and learn which point they belong to.
     /// </summary>
     public void SyncHandles()
     {

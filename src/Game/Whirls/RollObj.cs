@@ -35,6 +35,7 @@ public sealed class RollObj : SceneComponent, ILooksOnly
     private RollObjManager.RollObjType m_RollObjType;
     private Transform? m_Center;
     private Vector3 m_Scale;
+    private Vector3 _tilt;
 
     public Transform? Center => m_Center;
 
@@ -58,7 +59,10 @@ public sealed class RollObj : SceneComponent, ILooksOnly
             }
         }
 
+        // The turn is about the vertical only; the template's tilt stays as it came.
+        _tilt = Transform.LocalEulerAngles;
         SceneObject.SetActive(true);
+        RejoinPasses(FrameHooks.Update);
     }
 
     protected override void OnUpdate()
@@ -96,9 +100,11 @@ public sealed class RollObj : SceneComponent, ILooksOnly
             m_ModelRoot.LocalScale = new Vector3(m_Scale.X / s.X, m_Scale.Y / s.Y, m_Scale.Z / s.Z);
         }
 
-        var euler = Transform.LocalEulerAngles;
-        Transform.LocalEulerAngles = new Vector3(euler.X, angle, euler.Z);
+        Transform.LocalEulerAngles = new Vector3(_tilt.X, angle, _tilt.Z);
     }
+
+    // In the pool it waits switched off: out of the frame updates until its next start.
+    protected override void OnDisabled() => LeavePasses(FrameHooks.Update);
 
     // A centre squashed flat would divide by zero; such a whirl simply keeps its numbers.
     private static float NonZero(float v) => v == 0f ? 1f : v;

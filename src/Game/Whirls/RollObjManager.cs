@@ -13,6 +13,10 @@ namespace Outgrow.Game.Whirls;
 /// </summary>
 public sealed class RollObjManager : SingletonComponent<RollObjManager>, ILooksOnly
 {
+    /// <summary>The service of <paramref name="world"/>, or none, without the warning of a failed lookup: scenes without effects are normal.</summary>
+    public static RollObjManager? Find(Engine.Core.GameWorld? world) =>
+        world is not null && world.Services.TryGet<RollObjManager>(out var registered) && registered.Exists() ? registered : null;
+
     [Designer]
     [ValueRange(-36000, 36000, Unit = "degrees")]
     public float m_MinRotAngle = 540f;
@@ -60,6 +64,11 @@ public sealed class RollObjManager : SingletonComponent<RollObjManager>, ILooksO
     [Designer]
     [ValueRange(0, 60, Unit = "seconds")]
     public float m_MaxTime = 0.8f;
+
+    /// <summary>Instances of each type (by the type's value) made when the manager starts, so a run does not copy templates mid-play.</summary>
+    [Designer]
+    [ValueRange(0, 64)]
+    public int[] m_PrepareCountList = [];
 
     /// <summary>Whirl template per type, indexed by the type's value.</summary>
     [Designer]
@@ -109,6 +118,26 @@ public sealed class RollObjManager : SingletonComponent<RollObjManager>, ILooksO
         var endHeight = Draw(m_MinEndHeight, m_MaxEndHeight);
         var time = Draw(m_MinTime, m_MaxTime);
         obj.StartRoll(this, rollObjType, center, scale, rotAngle, startRadius, endRadius, startHeight, endHeight, time);
+    }
+
+    protected override void OnStarted()
+    {
+        for (var type = 0; type < m_RollObjTemplateList.Length && type < m_PrepareCountList.Length; type++)
+        {
+            if (m_PrepareCountList[type] <= 0 || GetPool((RollObjType)type) is not { } pool)
+            {
+                continue;
+            }
+
+            for (var i = pool.List.Count; i < m_PrepareCountList[type]; i++)
+            {
+                // Switched on and off once, so its parts are made now rather than at its first whirl.
+                var whirl = pool.Preparation();
+                whirl.Transform.SetParent(Transform, keepWorld: false);
+                whirl.SceneObject.SetActive(true);
+                whirl.SceneObject.SetActive(false);
+            }
+        }
     }
 
     /// <summary>Takes a finished whirl back under the manager, free in its pool.</summary>

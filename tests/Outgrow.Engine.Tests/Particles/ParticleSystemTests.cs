@@ -164,15 +164,42 @@ public sealed class ParticleSystemTests
         system.Play();
         stepper.Step(9);
 
+        // Born in the first step, half a second old in the ninth.
         var p = system.Particles[0];
-        Assert.Equal(0.5f, p.Age, 5);
+        Assert.Equal(0.5f, system.AgeOf(p), 5);
         Assert.Equal(1f, system.SizeOf(p), 4);
         var c = system.ColorOf(p);
         Assert.Equal((1f, 0.5f, 0f, 0.5f), (c.R, c.G, c.B, c.A));
+        Assert.Equal(-9.81f * 0.5f, system.VelocityOf(p).Y, 3);
+        Assert.Equal(-0.5f * 9.81f * 0.25f, system.PositionOf(p).Y, 3);
+    }
 
-        // Eight steps of falling, each adding a step of gravity to the speed before moving.
-        Assert.Equal(-9.81f * 8 * Frame, p.Velocity.Y, 3);
-        Assert.Equal(-9.81f * Frame * Frame * 36, p.Position.Y, 3);
+    [Theory]
+    [InlineData(1f / 16f, 8)]
+    [InlineData(1f / 64f, 32)]
+    [InlineData(1f / 32f, 16)]
+    public void Where_a_particle_is_after_half_a_second_does_not_depend_on_the_frame_rate(float frame, int frames)
+    {
+        var stepper = TestHost.Create(frame);
+        var o = stepper.World.CreateObject("Particles");
+        var system = o.AddComponent<ParticleSystem>();
+        system.Bursts = [new ParticleBurst { Time = 0f, Count = 1 }];
+        system.StartLifetime = new Vector2(10f, 10f);
+        system.StartSpeed = new Vector2(8f, 8f);
+        system.Shape = ParticleEmitShape.Cone;
+        system.ConeAngle = 0f;
+        system.Gravity = 1f;
+        system.Drag = 2f;
+        system.Spin = new Vector2(90f, 90f);
+        system.Play();
+        stepper.Step(frames + 1);
+
+        // Thrown straight up at 8 m/s: v = vt + (v0 − vt)e^(−kt) with vt = −g/k, and its integral.
+        var p = system.Particles[0];
+        var vt = -9.81f / 2f;
+        Assert.Equal(vt + ((8f - vt) * MathF.Exp(-1f)), system.VelocityOf(p).Y, 3);
+        Assert.Equal((vt * 0.5f) + ((8f - vt) * (1f - MathF.Exp(-1f)) / 2f), system.PositionOf(p).Y, 3);
+        Assert.Equal(45f, system.RotationOf(p), 3);
     }
 
     [Theory]
@@ -239,7 +266,7 @@ public sealed class ParticleSystemTests
             system.Play();
             stepper.Step(3);
             playDraw = stepper.World.Random.Value;
-            return [.. system.Particles.ToArray().Select(p => p.Velocity.Length())];
+            return [.. system.Particles.ToArray().Select(p => p.StartVelocity.Length())];
         }
 
         var first = Run(out var playA);

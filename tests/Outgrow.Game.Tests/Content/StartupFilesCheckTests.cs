@@ -14,6 +14,7 @@ public sealed class StartupFilesCheckTests
     [InlineData("Prefabs/UI/Game.json", "folder", "it is a folder, not a file")]
     [InlineData("Prefabs/UI/Result.json", "empty tree", "the game takes its UIResult from this template, and it has none")]
     [InlineData("Prefabs/Startup.json", "empty tree", "the game takes its SaveDataManager from this template, and it has none")]
+    [InlineData("Prefabs/Startup.json", "without events", "the game takes its GameEvents from this template, and it has none")]
     [InlineData("Prefabs/Player.json", "empty tree", "the game takes its Player from this template, and it has none")]
     [InlineData("Scenes/Run.json", "missing", "the game's scene look is not there: no such resource")]
     public void A_start_up_file_that_is_missing_a_folder_or_without_what_the_game_takes_from_it_is_a_problem(string file, string how, string message)
@@ -27,6 +28,12 @@ public sealed class StartupFilesCheckTests
                 break;
             case "empty tree":
                 content.Write(file, """{ "name": "Empty" }""");
+                break;
+            case "without events":
+                content.Write(file, """
+                    { "name": "Startup", "components": [ { "type": "Startup", "fields": { "m_IsDontDestory": true } } ],
+                      "children": [ { "name": "SaveDataManager", "components": [ { "type": "SaveDataManager" } ] }, { "name": "OutsideSdks", "components": [ { "type": "OutsideSdks" } ] } ] }
+                    """);
                 break;
         }
 

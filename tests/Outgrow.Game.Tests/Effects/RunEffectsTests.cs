@@ -69,7 +69,7 @@ public sealed class RunEffectsTests
         Assert.Equal([true, true, true, false, false], shown.Select(s => s.Pulse));
 
         // A few seconds on, everything is back: switched off under the services, free in its pool,
-        // and the level-up pools never grew past one instance, since no two bursts overlapped.
+        // and no pool grew past the instances made ahead when the scene started.
         game.Step(240);
         Assert.Empty(Looks(game));
         var effects = game.Find<EffectManager>()!;
@@ -77,14 +77,15 @@ public sealed class RunEffectsTests
         {
             var pool = effects.GetPool(type)!;
             Assert.Empty(pool.ActiveList);
-            Assert.Single(pool.List);
+            Assert.Equal(4, pool.List.Count);
             Assert.All(pool.List, e => Assert.Same(effects.Transform, e.Transform.Parent));
         }
 
         var whirls = game.Find<RollObjManager>()!;
-        foreach (var type in new[] { RollObjManager.RollObjType.TornadoGreen, RollObjManager.RollObjType.Com1, RollObjManager.RollObjType.TornadoSkyBlue })
+        foreach (var (type, prepared) in new[] { (RollObjManager.RollObjType.TornadoGreen, 3), (RollObjManager.RollObjType.TornadoSkyBlue, 1), (RollObjManager.RollObjType.Com1, 2) })
         {
             Assert.Empty(whirls.GetPool(type)!.ActiveList);
+            Assert.Equal(prepared, whirls.GetPool(type)!.List.Count);
             Assert.All(whirls.GetPool(type)!.List, w => Assert.Same(whirls.Transform, w.Transform.Parent));
         }
     }

@@ -201,6 +201,9 @@ public class GameEventsTests
         Assert.Equal(GameManager.GameState.Result, stateAtResult);
         Assert.Equal(!lose, game.Game!.IsSuccess);
 
+        // The run's tally heard the contacts and the result.
+        Assert.Contains($"Stage 1 {(lose ? "failed" : "cleared")}; next: stage 1; the player ended at level 10 (absorbed 1, gifts taken 1, knocked back 1)", game.Messages(Engine.Logging.LogLevel.Info));
+
         // Analytics heard the start and the result from the bus.
         var journal = game.ReadData("analytics.jsonl")!.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(["level_started 1", lose ? "level_failed 1" : "level_completed 1"], journal.Select(JournalEntry));

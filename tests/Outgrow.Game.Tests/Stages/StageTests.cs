@@ -36,6 +36,15 @@ public sealed class StageTests
         Assert.Equal(3f, stage.Length, 4);
         Assert.Equal(new Vector3(0, 0, 1.5f), stage.GetDistancePos(1.5f), new Vector3Comparer(1e-4f));
         Assert.Equal(5, objects.Count);
+
+        // The one walk over the stage's objects (the bot's and the solver's) goes the same way, past the empty entry.
+        var walked = new List<IRecording>();
+        foreach (var o in stage.Objects)
+        {
+            walked.Add((IRecording)o);
+        }
+
+        Assert.Equal(objects, walked);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class BreakWall : SceneComponent
         IsBroken = true;
 
         // Every knock bursts again, under the manager: the wall's own object may go first.
-        if (World?.FindFirst<EffectManager>() is { } effects)
+        if (EffectManager.Find(World) is { } effects)
         {
             effects.Play(EffectType.BreakWall, m_EffectPlayPointList);
         }

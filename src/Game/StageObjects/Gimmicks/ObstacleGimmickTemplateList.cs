@@ -1,6 +1,9 @@
 namespace Outgrow.Game.StageObjects.Gimmicks;
 
-/// <summary>The obstacle templates by type, for the placing tools: entry i is the template of the type with index i.</summary>
+/// <summary>
+/// The obstacle templates by type: entry i is the template of the type with index i. Stages place
+/// their objects through the kind table (DataTable/StageObjectKinds.json), not through this list.
+/// </summary>
 public sealed class ObstacleGimmickTemplateList
 {
     public ObstacleGimmick?[] m_ObstacleGimmickTemplateList = [];
