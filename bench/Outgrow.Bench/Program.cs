@@ -12,7 +12,9 @@ public static class Program
     /// a steady stretch of a stage for a profiler; "trace [--stage N]" prints a fingerprint of every
     /// frame; "startup [--runs N] [--frames N]" starts the game in a window several times; "window
     /// [--stage N] [--runs N] [--frames N]" times the window's frames on a stage; "check [--runs N]"
-    /// times the content check of the shipped content; anything else goes to BenchmarkDotNet.
+    /// times the content check of the shipped content; "worst [--objects N] [--check]" builds and
+    /// checks the worst content the ranges allow; "soak [--runs N]" reads the resident memory over
+    /// many headless runs; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -39,6 +41,16 @@ public static class Program
         if (WindowFrameRun.IsCommand(args))
         {
             return WindowFrameRun.Execute(args);
+        }
+
+        if (SoakRun.IsCommand(args))
+        {
+            return SoakRun.Execute(args);
+        }
+
+        if (WorstContentRun.IsCommand(args))
+        {
+            return WorstContentRun.Execute(args);
         }
 
         if (WholeRun.IsCommand(args))

@@ -31,7 +31,7 @@ public static class Program
 
         if (options.CheckContent)
         {
-            return ContentCheckCommand.Run(GameSession.ContentRoot(options), Console.Out);
+            return ServerCollector.RunAgainOnServerCollector(args) ?? ContentCheckCommand.Run(GameSession.ContentRoot(options), Console.Out);
         }
 
         if (options.ContentDirectory is { } content && !Directory.Exists(content))

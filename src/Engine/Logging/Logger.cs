@@ -28,8 +28,11 @@ public sealed class Logger
 
     public IReadOnlyList<LogEntry> Recent => _recent;
 
-    /// <summary>A message said again within this many frames of its last saying is counted instead of written.</summary>
-    public const int RepeatWindowFrames = 60;
+    /// <summary>
+    /// A message said again within this many frames of its last saying is counted instead of written:
+    /// a message of every frame, not one that comes back later (a paused world counts no frames).
+    /// </summary>
+    public const int RepeatWindowFrames = 2;
 
     /// <summary>How many different messages are watched for repeats at once; the one quiet longest makes room.</summary>
     public const int RepeatTableSize = 64;

@@ -56,6 +56,9 @@ public sealed class ResourceStore
     /// <summary>How every content file is read: the one reader's options.</summary>
     public static JsonSerializerOptions JsonOptions => ContentReader.Options;
 
+    /// <summary>Most templates one may nest inside another through "$template", counting itself.</summary>
+    public const int MaxTemplateDepth = 32;
+
     /// <summary>Largest designer file read, in bytes; a larger one is refused before it is read.</summary>
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
@@ -309,10 +312,19 @@ public sealed class ResourceStore
         CheckPath(path);
 
         // A template that names itself, directly or through others, would build for ever.
-        if (!_building.Add(path))
+        if (_building.Contains(path))
         {
             throw new ResourceException(path, $"the template refers back to itself (through {string.Join(" -> ", _building)})");
         }
+
+        // A chain thousands deep would overflow the stack before it ended.
+        if (_building.Count >= MaxTemplateDepth)
+        {
+            var chain = _building.ToList();
+            throw new ResourceException(path, $"templates nest more than {MaxTemplateDepth} deep through \"$template\" ({chain[0]} -> {chain[1]} -> ... -> {chain[^1]} -> {path}); no template needs so many levels");
+        }
+
+        _building.Add(path);
 
         try
         {

@@ -95,31 +95,61 @@ public sealed class StageSolver
                 }
             }
 
-            var results = PlayAll(children, toEnd: outOfTime);
-            runs += results.Length;
-            spent += results.Sum(r => (long)r.Frames);
-            losable |= results.Any(r => r.Outcome == RunOutcome.Lost);
-            winners.AddRange(results.Where(r => r.Outcome == RunOutcome.Won));
+            // Big worlds: a parent's children are played together and the beam is narrowed after
+            // each parent, so the worlds alive at once are the beam's and one parent's children
+            // instead of every parent's (narrowing part by part keeps exactly what narrowing the
+            // whole would). Small ones are all played side by side, which is faster.
+            var width = budgetRanOut ? 1 : _options.BeamWidth;
+            var worldObjects = beam.Max(b => b.Live?.CopiedObjects ?? 0);
+            List<List<(RunResult Parent, int[] Plan)>> parts = (long)worldObjects * children.Count > _options.MaxObjectsInCopies
+                ? [.. children.GroupBy(c => c.Parent).Select(g => g.ToList())]
+                : [children];
+            var kept = new List<(int Index, RunResult Result)>();
+            var index = 0;
+            foreach (var part in parts)
+            {
+                foreach (var result in PlayAll(part, toEnd: outOfTime))
+                {
+                    runs++;
+                    spent += result.Frames;
+                    losable |= result.Outcome == RunOutcome.Lost;
+                    if (result.Outcome == RunOutcome.Won)
+                    {
+                        winners.Add(result);
+                    }
+                    else if (result.Outcome == RunOutcome.Open && !outOfTime)
+                    {
+                        kept.Add((index, result));
+                    }
+
+                    index++;
+                }
+
+                kept = Narrow(kept, width);
+            }
+
             if (outOfTime)
             {
                 budgetRanOut = true;
                 break;
             }
 
-            var width = budgetRanOut ? 1 : _options.BeamWidth;
-
-            // Of the paths still running, one per (level, lane) goes on: the others would play alike.
-            beam = [.. results
-                .Where(r => r.Outcome == RunOutcome.Open)
-                .OrderByDescending(r => r.Level)
-                .ThenByDescending(r => r.Distance)
-                .DistinctBy(r => (r.Level, r.Lane))
-                .Take(width)];
+            beam = [.. kept.Select(k => k.Result)];
         }
 
         var best = winners.Count > 0 ? winners.Max(r => r.Level) : 0;
         return new StageVerdict(stageId, file, winners.Count > 0, best, losable, budgetRanOut, runs, spent);
     }
+
+    // Of the paths still running, one per (level, lane) goes on: the others would play alike. Ties
+    // keep the order the children were made in.
+    private static List<(int Index, RunResult Result)> Narrow(List<(int Index, RunResult Result)> open, int width) =>
+        [.. open
+            .OrderByDescending(r => r.Result.Level)
+            .ThenByDescending(r => r.Result.Distance)
+            .ThenBy(r => r.Index)
+            .DistinctBy(r => (r.Result.Level, r.Result.Lane))
+            .Take(width)];
 
     private RunResult[] PlayAll(List<(RunResult Parent, int[] Plan)> children, bool toEnd)
     {
@@ -255,6 +285,9 @@ public sealed class StageSolver
         // Generous: a run at full speed takes length / speed; knock-backs and the staging add some.
         private readonly int _frameBudget = (int)MathF.Min(((stage.Length / MathF.Max(param.ForwardMoveSpeed, 0.1f) * 3f) + 30f) / stepper.FrameSeconds, 1_000_000f);
 
+        /// <summary>Objects the copy this run was made as took; 0 for a booted run.</summary>
+        public int CopiedObjects { get; private set; }
+
         public RunResult Advance(int[] plan, bool toEnd)
         {
             using var scope = stepper.World.Enter();
@@ -313,6 +346,7 @@ public sealed class StageSolver
             // One copier a thread, cleared after each copy: its map's room is the largest part of a copy.
             var copier = t_copier ??= new StateCopier();
             var copy = copier.Copy(this);
+            copy.CopiedObjects = copier.ObjectsCopied;
             copier.Clear();
             return copy;
         }

@@ -25,6 +25,12 @@ public sealed record StageSolverOptions
     /// <summary>Seconds of one frame of the runs; the physics keeps its fixed step whatever this is.</summary>
     public float FrameSeconds { get; init; } = 1f / 60f;
 
+    /// <summary>
+    /// Objects in all the copies of one round past which the round plays one kept path's children
+    /// at a time (fewer worlds alive at once, the same verdicts) instead of all side by side.
+    /// </summary>
+    public long MaxObjectsInCopies { get; init; } = 4_000_000;
+
     /// <summary>Object rows closer together than this (metres) are one decision.</summary>
     public float RowMergeDistance { get; init; } = 4f;
 }

@@ -15,7 +15,8 @@ public static class ContentChecker
     public static ContentCheckReport Check(ResourceStore resources)
     {
         var report = Check(resources, ContentKinds.All);
-        var problems = new List<ContentProblem>(report.Problems);
+        var problems = new List<ContentProblem>(ContentFolderWalk.Of(resources).Problems);
+        problems.AddRange(report.Problems);
         foreach (var file in Unread(resources, ContentKinds.All))
         {
             problems.Add(new ContentProblem(file, string.Empty, string.Empty, "no part of the game reads this file: register its kind in ContentKinds, or remove it"));
@@ -62,9 +63,8 @@ public static class ContentChecker
             return unread;
         }
 
-        foreach (var full in Directory.GetFiles(resources.ContentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var file in ContentFolderWalk.Of(resources).Files)
         {
-            var file = Path.GetRelativePath(resources.ContentRoot, full).Replace('\\', '/');
             if (!read.Contains(file))
             {
                 unread.Add(file);

@@ -144,20 +144,8 @@ public static class ContentKinds
     }
 
     /// <summary>Resource paths (without ".json") of the JSON files in a content folder, in name order.</summary>
-    private static List<string> FilesIn(ResourceStore resources, string folder, SearchOption depth)
-    {
-        var full = Path.Combine(resources.ContentRoot, folder);
-        if (!Directory.Exists(full))
-        {
-            return [];
-        }
-
-        var files = Directory.GetFiles(full, "*.json", depth)
-            .Select(f => Path.ChangeExtension(Path.GetRelativePath(resources.ContentRoot, f), null).Replace('\\', '/'))
-            .ToList();
-        files.Sort(StringComparer.Ordinal);
-        return files;
-    }
+    private static List<string> FilesIn(ResourceStore resources, string folder, SearchOption depth) =>
+        ContentFolderWalk.Of(resources).In(folder, depth);
 
     private static string Normalise(string path) => path.EndsWith(".json", StringComparison.Ordinal) ? path[..^5] : path;
 }

@@ -12,6 +12,9 @@ public sealed class GroundField
 {
     private readonly float[] _heights;
 
+    /// <summary>Most cells a stage's ground has; a finer "cellSize" is made coarser to stay within it.</summary>
+    public const int MaxCells = 400_000;
+
     public GroundField(TrackCorridor corridor, SceneryGround ground, int seed)
     {
         ArgumentNullException.ThrowIfNull(corridor);
@@ -24,8 +27,18 @@ public sealed class GroundField
         }
 
         WaterHeight = ground.WaterLevel is { } level ? lowest + level : null;
-        CellSize = ground.CellSize;
         var margin = ground.Margin + corridor.OuterHalfWidth;
+
+        // A long or wide stage on fine cells would make millions of them: the cells grow until the
+        // ground has at most MaxCells, which no shipped stage comes near.
+        CellSize = ground.CellSize;
+        var width = corridor.Max.X - corridor.Min.X + (2f * margin);
+        var depth = corridor.Max.Y - corridor.Min.Y + (2f * margin);
+        while (((double)width / CellSize) * (depth / CellSize) > MaxCells)
+        {
+            CellSize *= 2f;
+        }
+
         Origin = new Vector2(
             MathF.Floor((corridor.Min.X - margin) / CellSize) * CellSize,
             MathF.Floor((corridor.Min.Y - margin) / CellSize) * CellSize);

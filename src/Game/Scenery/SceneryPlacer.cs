@@ -23,6 +23,7 @@ public static class SceneryPlacer
         ArgumentNullException.ThrowIfNull(corridor);
         ArgumentNullException.ThrowIfNull(field);
         var placed = new List<SceneryPlacement>();
+        var near = new PlacedGrid();
         var span = (corridor.SampleCount - 1) * TrackCorridor.Step;
         var keepOff = corridor.OuterHalfWidth + theme.Clearance;
         var entries = theme.Scenery ?? [];
@@ -52,7 +53,7 @@ public static class SceneryPlacer
                         var centre = Vector3.Lerp(corridor.Point(i), corridor.Point(i + 1), t);
                         var right = Vector3.Normalize(Vector3.Lerp(corridor.Right(i), corridor.Right(i + 1), t));
                         var p = centre + (right * (side * (keepOff + radius + offset)));
-                        if (Fits(p, radius, footprint.Height * scale, keepOff, corridor, field, placed))
+                        if (Fits(p, radius, footprint.Height * scale, keepOff, corridor, field, near))
                         {
                             if (!entry.RandomTurn)
                             {
@@ -61,7 +62,9 @@ public static class SceneryPlacer
                                 yaw = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
                             }
 
-                            placed.Add(new SceneryPlacement(e, p with { Y = Base(field, p, radius) }, yaw, scale, radius));
+                            var placement = new SceneryPlacement(e, p with { Y = Base(field, p, radius) }, yaw, scale, radius);
+                            placed.Add(placement);
+                            near.Add(placement);
                             break;
                         }
                     }
@@ -72,7 +75,7 @@ public static class SceneryPlacer
         return placed;
     }
 
-    private static bool Fits(Vector3 p, float radius, float height, float keepOff, TrackCorridor corridor, GroundField field, List<SceneryPlacement> placed)
+    private static bool Fits(Vector3 p, float radius, float height, float keepOff, TrackCorridor corridor, GroundField field, PlacedGrid placed)
     {
         if (!field.Contains(p.X - radius, p.Z - radius) || !field.Contains(p.X + radius, p.Z + radius))
         {
@@ -97,18 +100,7 @@ public static class SceneryPlacer
             return false;
         }
 
-        foreach (var other in placed)
-        {
-            var dx = other.Position.X - p.X;
-            var dz = other.Position.Z - p.Z;
-            var gap = (other.Radius + radius) * 0.8f;
-            if ((dx * dx) + (dz * dz) < gap * gap)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return !placed.Overlaps(p, radius);
     }
 
     /// <summary>The lowest ground under the piece's middle, so that it stands in a slope rather than over it.</summary>
@@ -123,4 +115,61 @@ public static class SceneryPlacer
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    /// <summary>
+    /// The pieces placed so far by ground cell, so that a spot is held against its neighbours only,
+    /// not against every piece of the stage: a long stage with dense scenery would take time squared
+    /// in its pieces. The answer is the same as against all of them.
+    /// </summary>
+    private sealed class PlacedGrid
+    {
+        private const float Cell = 16f;
+
+        private readonly Dictionary<(int X, int Z), List<SceneryPlacement>> _cells = [];
+        private float _largestRadius;
+
+        public void Add(SceneryPlacement placement)
+        {
+            var key = (CellOf(placement.Position.X), CellOf(placement.Position.Z));
+            if (!_cells.TryGetValue(key, out var list))
+            {
+                list = [];
+                _cells[key] = list;
+            }
+
+            list.Add(placement);
+            _largestRadius = MathF.Max(_largestRadius, placement.Radius);
+        }
+
+        public bool Overlaps(Vector3 p, float radius)
+        {
+            // No piece can reach further than the largest one placed.
+            var reach = (_largestRadius + radius) * 0.8f;
+            for (var cx = CellOf(p.X - reach); cx <= CellOf(p.X + reach); cx++)
+            {
+                for (var cz = CellOf(p.Z - reach); cz <= CellOf(p.Z + reach); cz++)
+                {
+                    if (!_cells.TryGetValue((cx, cz), out var list))
+                    {
+                        continue;
+                    }
+
+                    foreach (var other in list)
+                    {
+                        var dx = other.Position.X - p.X;
+                        var dz = other.Position.Z - p.Z;
+                        var gap = (other.Radius + radius) * 0.8f;
+                        if ((dx * dx) + (dz * dz) < gap * gap)
+                        {
+                            return true;
+                        }
+                    }
+                }
+            }
+
+            return false;
+        }
+
+        private static int CellOf(float v) => (int)MathF.Floor(v / Cell);
+    }
 }

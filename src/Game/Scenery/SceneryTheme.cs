@@ -11,8 +11,14 @@ namespace Outgrow.Game.Scenery;
 /// </summary>
 [CamelCaseKeys]
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
-public sealed class SceneryTheme
+public sealed class SceneryTheme : IContentRules
 {
+    /// <summary>
+    /// Most pieces per 100 m of track, each side, all kinds together: with the longest track that
+    /// bounds a stage's scenery (20,000 pieces at most), so that any theme builds in a few seconds.
+    /// </summary>
+    public const float MaxPiecesPerHundredMetres = 100f;
+
     public const string Folder = "Themes";
 
     /// <summary>Longest theme name: a file name, never a path.</summary>
@@ -54,6 +60,16 @@ public sealed class SceneryTheme
         }
 
         return true;
+    }
+
+    public void CheckRules(ContentRuleContext rules)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        var total = Scenery.Sum(e => e?.PerHundredMetres ?? 0f);
+        if (total > MaxPiecesPerHundredMetres)
+        {
+            rules.Fail("scenery", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{total:0.###} per 100 m"), $"the kinds together may place at most {MaxPiecesPerHundredMetres:0} pieces per 100 m of track on each side (the sum of their \"perHundredMetres\")");
+        }
     }
 
     /// <summary>Reads and checks a theme file through the one reader; a broken one throws every problem, each naming file, field and value.</summary>

@@ -44,8 +44,11 @@ public sealed class StageFile : IContentRules
 
     public StageGoalData? Goal { get; set; }
 
-    /// <summary>Most objects one stage may place: far beyond any designed stage, few enough to build at once.</summary>
-    public const int MaxObjects = 2000;
+    /// <summary>
+    /// Most objects one stage may place: three times the fullest shipped stage, few enough that the
+    /// content check's copies of a run (one for each path it branches) stay a few hundred megabytes.
+    /// </summary>
+    public const int MaxObjects = 500;
 
     /// <summary>Everything placed on the track: enemies and the other kinds, each entry naming its kind.</summary>
     [CountRange(0, MaxObjects)]

@@ -124,6 +124,17 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains($"no content folder at '{missing}'", play.Errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_whole_file_system_as_content_is_walked_only_up_to_a_bound_and_refused_with_exit_1()
+    {
+        var check = GameProcess.Run(null, "--check-content", "--content", "/");
+
+        Assert.Equal(1, check.ExitCode);
+        Assert.Contains(".: the content folder holds more than 5000 folders or 50000 files, far more than any content; the check reads no further", check.Output, StringComparison.Ordinal);
+        Assert.EndsWith("(/)", check.Output.TrimEnd(), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, check.Errors);
+    }
+
     private static void Replace(string file, string what, string with, bool once)
     {
         var text = File.ReadAllText(file);

@@ -149,6 +149,7 @@ public sealed class HostFaultTests : IDisposable
     [InlineData("outgrow.log", "[warning] [frame 0] Cannot write the log file in {data}: {file} is a named pipe (FIFO), not a regular file; playing without it")]
     [InlineData("outgrow.lock", "[warning] [frame 0] Cannot use the lock file: {file} is a named pipe (FIFO), not a regular file; the data directory is locked without it")]
     [InlineData("savedata.json", "The save file {file} is a named pipe (FIFO), not a regular file; it is left as it is, and progress starts fresh and is not saved while the game runs.")]
+    [InlineData("settings.json", "{file} is a named pipe (FIFO), not a regular file; the default settings are used and not saved")]
     [InlineData("analytics.jsonl", "The analytics file {file} is a named pipe (FIFO), not a regular file; analytics events are dropped and it is left as it is; the game goes on.")]
     public void A_named_pipe_in_place_of_any_file_of_the_player_is_said_in_one_line_and_the_game_plays_a_whole_run_without_it(string name, string message)
     {

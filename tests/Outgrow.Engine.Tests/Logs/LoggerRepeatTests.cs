@@ -69,11 +69,12 @@ public class LoggerRepeatTests
         var (logger, sink) = Make();
         var kinds = Logger.RepeatTableSize * 3;
 
+        // Every kind once a frame: each comes again within the window, more of them than the table holds.
         for (var round = 0; round < 3; round++)
         {
+            _frame++;
             for (var k = 0; k < kinds; k++)
             {
-                _frame++;
                 logger.Info($"m{k}");
             }
         }

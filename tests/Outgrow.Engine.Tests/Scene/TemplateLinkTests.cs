@@ -188,6 +188,27 @@ public sealed class TemplateLinkTests : IDisposable
         Assert.Equal("B", _store.LoadTemplate("Prefabs/A").GetComponent<LinkProbe>()!.m_Template!.Name);
     }
 
+    [Theory]
+    [InlineData(ResourceStore.MaxTemplateDepth, true)]
+    [InlineData(ResourceStore.MaxTemplateDepth + 1, false)]
+    public void A_chain_of_templates_loads_up_to_the_depth_limit_and_past_it_is_refused_instead_of_overflowing_the_stack(int depth, bool loads)
+    {
+        for (var i = 0; i < depth; i++)
+        {
+            var link = i + 1 < depth ? $$""", "components": [ { "type": "LinkProbe", "fields": { "m_Template": { "$template": "Prefabs/T{{i + 1}}" } } } ]""" : string.Empty;
+            _dir.Write($"Prefabs/T{i}.json", $$"""{ "name": "T{{i}}"{{link}} }""");
+        }
+
+        if (loads)
+        {
+            Assert.Equal("T1", _store.LoadTemplate("Prefabs/T0").GetComponent<LinkProbe>()!.m_Template!.Name);
+            return;
+        }
+
+        var e = Assert.Throws<ResourceException>(() => _store.LoadTemplate("Prefabs/T0"));
+        Assert.Contains($"templates nest more than {ResourceStore.MaxTemplateDepth} deep through \"$template\" (Prefabs/T0 -> Prefabs/T1 -> ... -> Prefabs/T{ResourceStore.MaxTemplateDepth - 1} -> Prefabs/T{ResourceStore.MaxTemplateDepth})", e.Message, StringComparison.Ordinal);
+    }
+
     /// <summary>One problem in the reader's form, "file: field = value: what is wrong", and the exception says just that.</summary>
     private static void AssertNamed(ResourceException e, string file, string field, string problem)
     {

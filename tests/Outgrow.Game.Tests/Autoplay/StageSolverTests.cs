@@ -56,6 +56,17 @@ public sealed class StageSolverTests
     }
 
     [Fact]
+    public void Playing_a_rounds_paths_parent_by_parent_to_keep_few_worlds_alive_reaches_the_same_verdict()
+    {
+        var file = "Stages/Stage03.json";
+        var together = new StageSolver(GameContent.Root, new StageSolverOptions()).Solve(3, file);
+        var oneByOne = new StageSolver(GameContent.Root, new StageSolverOptions { MaxObjectsInCopies = 0 }).Solve(3, file);
+
+        Assert.Equal(together, oneByOne);
+        Assert.True(together.RunsPlayed > 10, together.Summary);
+    }
+
+    [Fact]
     public void A_spent_budget_is_said_and_the_kept_paths_are_still_played_out()
     {
         // The boot alone simulates more than one frame: the search is out of budget at its first decision.

@@ -23,6 +23,7 @@ public sealed class SceneryThemeFileTests
         { """{ "scenery": [ { "perHundredMetres": 1 } ] }""", "scenery[0].template = (missing)", "required" },
         { """{ "scenery": [ null ] }""", "scenery[0] = null", "expected" },
         { """{ "scenery": [ { "template": "Prefabs/Scenery/Nothing" } ] }""", "scenery[0].template = \"Prefabs/Scenery/Nothing\"", "names no" },
+        { """{ "scenery": [ { "template": "Prefabs/Scenery/Rock", "perHundredMetres": 60 }, { "template": "Prefabs/Scenery/Bush", "perHundredMetres": 40.5 } ] }""", "scenery = 100.5 per 100 m", "at most 100 pieces per 100 m of track on each side" },
     };
 
     [Theory]

@@ -152,6 +152,31 @@ public sealed class StageSceneryTests
     }
 
     [Fact]
+    public void A_long_stage_on_the_finest_ground_gets_coarser_cells_instead_of_millions()
+    {
+        using var content = new TempContent();
+        var points = new System.Text.Json.Nodes.JsonArray();
+        for (var i = 0; i < 41; i++)
+        {
+            points.Add(System.Text.Json.Nodes.JsonNode.Parse($"{{ \"position\": [0, 0, {i * 240}], \"handleIn\": [0, 0, -80], \"handleOut\": [0, 0, 80] }}"));
+        }
+
+        content.Edit("Stages/Stage01.json", o => o["path"] = points);
+        content.Write("Themes/Meadow.json", """
+            { "ground": { "cellSize": 2, "margin": 600 },
+              "scenery": [ { "template": "Prefabs/Scenery/Flowers", "perHundredMetres": 100, "minOffset": 0, "maxOffset": 500, "minScale": 0.05, "maxScale": 0.05 } ] }
+            """);
+
+        var stage = StageLoader.BuildTemplate(new ResourceStore(content.Root), "Stages/Stage01");
+
+        var renderers = new List<MeshRenderer>();
+        stage.Transform.Find("Ground")!.SceneObject.GetComponentsInChildren(renderers);
+        var faces = renderers.Sum(r => r.Mesh!.Indices.Length / 3);
+        Assert.InRange(faces, 1, 2 * GroundField.MaxCells);
+        Assert.NotEmpty(SceneryMeshes(stage));
+    }
+
+    [Fact]
     public void Nothing_tall_stands_inside_a_tight_bend_where_the_camera_looks_across_it_but_flowers_may()
     {
         // A hairpin-like S: the camera's sight lines cut across the inside of each bend.
@@ -159,8 +184,8 @@ public sealed class StageSceneryTests
         content.Write("Themes/Test.json", """
             { "seed": 3, "clearance": 0.5, "ground": { "hillHeight": 0 },
               "scenery": [
-                { "template": "Prefabs/Scenery/RoundTree", "perHundredMetres": 60, "minOffset": 0, "maxOffset": 12 },
-                { "template": "Prefabs/Scenery/Flowers", "perHundredMetres": 60, "minOffset": 0, "maxOffset": 12 } ] }
+                { "template": "Prefabs/Scenery/RoundTree", "perHundredMetres": 50, "minOffset": 0, "maxOffset": 12 },
+                { "template": "Prefabs/Scenery/Flowers", "perHundredMetres": 50, "minOffset": 0, "maxOffset": 12 } ] }
             """);
         content.Edit("Stages/Stage04.json", o => o["theme"] = "Test");
         var (template, plan) = Build(content.Root, "Stages/Stage04");
