@@ -47,7 +47,8 @@ public sealed class HeadlessRunTests : IDisposable
     public void Without_a_frame_count_a_headless_run_stops_when_the_first_run_is_over()
     {
         var data = Path.Combine(_dir.FullName, "data");
-        var run = GameProcess.Run(null, "--headless", "--stage", "2", "--autoplay", "--data-dir", data, "--stats");
+        // A fixed seed: the bot's style comes from it, and some styles lose stage 2.
+        var run = GameProcess.Run(null, "--headless", "--stage", "2", "--autoplay", "--seed", "1", "--data-dir", data, "--stats");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Contains("Stage 2 cleared; next: stage 3", run.Output, StringComparison.Ordinal);

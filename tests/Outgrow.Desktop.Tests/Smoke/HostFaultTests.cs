@@ -161,7 +161,7 @@ public sealed class HostFaultTests : IDisposable
         }
 
         // Without --frames the run ends with the first run's result, which is saved and sent.
-        var run = GameProcess.Run(null, "--headless", "--autoplay", "--stage", "1", "--stats", "--data-dir", Data);
+        var run = GameProcess.Run(null, "--headless", "--autoplay", "--stage", "1", "--seed", "1", "--stats", "--data-dir", Data);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
