@@ -244,11 +244,17 @@ public sealed class ParticleSystemTests
         stepper.Step(30);
         Assert.Equal(2000, system.ParticleCount);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        stepper.Step(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three stretches: a per-frame allocation shows in every one, while the runtime's
+        // own one-off work (methods compiled again once they are hot) lands in one at most.
+        var least = long.MaxValue;
+        for (var stretch = 0; stretch < 3; stretch++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            stepper.Step(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, least);
         Assert.Equal(2000, system.ParticleCount);
     }
 
