@@ -127,7 +127,8 @@ public sealed class DebugPageWindowTests : IDisposable
         var until = RunningGame.PatienceEnds();
         while (Stopwatch.GetTimestamp() < until)
         {
-            var shots = Directory.GetFiles(data, "*.png");
+            // The game writes a hidden temporary file and renames it: only the finished picture counts.
+            var shots = Directory.GetFiles(data, "screenshot-*.png");
             if (shots.Length > 0 && new FileInfo(shots[0]).Length > 0)
             {
                 Thread.Sleep(200);
