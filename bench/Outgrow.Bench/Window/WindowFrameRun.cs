@@ -54,12 +54,14 @@ internal static partial class WindowFrameRun
             {
                 var s = Measure(game, stage, frames, display.Name);
                 samples.Add(s);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  run {run + 1}: median {s.MedianMs,6:0.00} ms, 99th percentile {s.P99Ms,6:0.00} ms, draw calls {s.DrawCalls} (at most {s.MaxDrawCalls}), load {s.Load:0.0}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  run {run + 1}: median {s.MedianMs,6:0.00} ms, 99th percentile {s.P99Ms,6:0.00} ms, worst {s.WorstMs,6:0.0} ms at frame {s.WorstFrame} ({s.WorstWhere}), draw calls {s.DrawCalls} (at most {s.MaxDrawCalls}), load {s.Load:0.0}"));
             }
 
             static string Spread(IEnumerable<double> v) => string.Create(CultureInfo.InvariantCulture, $"{Median(v),6:0.00} ms (runs {v.Min():0.00}-{v.Max():0.00})");
             Console.WriteLine($"median frame:          {Spread(samples.Select(s => s.MedianMs))}");
             Console.WriteLine($"99th percentile frame: {Spread(samples.Select(s => s.P99Ms))}");
+            var worst = samples.MaxBy(s => s.WorstMs);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst frame:           {Spread(samples.Select(s => s.WorstMs))}; the slowest at frame {worst.WorstFrame} ({worst.WorstWhere})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls:            {Median(samples.Select(s => (double)s.DrawCalls)):0} a frame (median), {samples.Max(s => s.MaxDrawCalls)} at most; load {samples.Min(s => s.Load):0.0}-{samples.Max(s => s.Load):0.0}"));
             return 0;
         }
@@ -103,7 +105,8 @@ internal static partial class WindowFrameRun
             _ = errors.Result;
             var times = FrameTimes().Match(text);
             var calls = DrawCalls().Match(text);
-            if (process.ExitCode != 0 || !times.Success || !calls.Success)
+            var worst = WorstFrame().Match(text);
+            if (process.ExitCode != 0 || !times.Success || !calls.Success || !worst.Success)
             {
                 throw new InvalidOperationException($"stage {stage} exited with {process.ExitCode} without its figures:\n{text}");
             }
@@ -113,6 +116,9 @@ internal static partial class WindowFrameRun
                 double.Parse(times.Groups[2].Value, CultureInfo.InvariantCulture),
                 int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture),
                 int.Parse(calls.Groups[2].Value, CultureInfo.InvariantCulture),
+                double.Parse(worst.Groups[1].Value, CultureInfo.InvariantCulture),
+                long.Parse(worst.Groups[2].Value, CultureInfo.InvariantCulture),
+                worst.Groups[3].Value,
                 load);
         }
         finally
@@ -139,5 +145,8 @@ internal static partial class WindowFrameRun
     [GeneratedRegex(@"draw calls: ([0-9]+) per frame \(median\), ([0-9]+) at most")]
     private static partial Regex DrawCalls();
 
-    private readonly record struct Sample(double MedianMs, double P99Ms, int DrawCalls, int MaxDrawCalls, double Load);
+    [GeneratedRegex(@"worst frame: ([0-9.]+) ms, frame ([0-9]+): (update [0-9.]+ ms, drawing and presenting [0-9.]+ ms)")]
+    private static partial Regex WorstFrame();
+
+    private readonly record struct Sample(double MedianMs, double P99Ms, int DrawCalls, int MaxDrawCalls, double WorstMs, long WorstFrame, string WorstWhere, double Load);
 }

@@ -38,6 +38,9 @@ internal sealed class MeshPass : IDisposable
     /// <summary>Vertices put on the card in one frame for the pieces, at least one piece a frame (about a millisecond).</summary>
     private const int UploadBudget = 12_000;
 
+    /// <summary>Vertices of newly shown meshes put on the card in one frame where uploads are spread, at least one mesh a frame.</summary>
+    private const int NewMeshBudget = 40_000;
+
     private readonly ShaderSet _shaders;
     private readonly Dictionary<EngineMesh, Uploaded> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
@@ -46,6 +49,7 @@ internal sealed class MeshPass : IDisposable
     private Task<GroundSurface>? _surfaceBuild;
     private int _surfaceGeneration;
     private long _frame;
+    private int _newMeshBudgetLeft = int.MaxValue;
 
     public MeshPass(ShaderSet shaders)
     {
@@ -54,10 +58,19 @@ internal sealed class MeshPass : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    /// <summary>Before the shapes are drawn: brings the shadow ground up to date with the meshes.</summary>
-    public void Prepare(RenderModel model, BlobShadowLayout layout)
+    /// <summary>Whether meshes shown in the last frame wait to be put on the card, and are not drawn meanwhile.</summary>
+    public bool HasPending { get; private set; }
+
+    /// <summary>
+    /// Before the shapes are drawn, and in a frame whose scene is hidden: puts on the card what has
+    /// come (with <paramref name="spread"/>, a share of it: the rest in the next frames, not drawn
+    /// meanwhile) and brings the shadow ground up to date with the meshes.
+    /// </summary>
+    public void Prepare(RenderModel model, BlobShadowLayout layout, bool spread = false)
     {
         _frame++;
+        _newMeshBudgetLeft = spread ? NewMeshBudget : int.MaxValue;
+        HasPending = false;
         UpdateSurfaces(model.Meshes, layout);
     }
 
@@ -74,7 +87,11 @@ internal sealed class MeshPass : IDisposable
                 continue;
             }
 
-            var entry = Upload(mesh);
+            if (Upload(mesh) is not { } entry)
+            {
+                continue;
+            }
+
             var world = r.Transform.LocalToWorld;
             var scale = Scale(world);
             var tinted = false;
@@ -143,10 +160,18 @@ internal sealed class MeshPass : IDisposable
         new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
         MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
 
-    private Uploaded Upload(EngineMesh mesh)
+    /// <summary>The mesh on the card, put there now if it fits this frame's share; null while it waits.</summary>
+    private Uploaded? Upload(EngineMesh mesh)
     {
         if (!_uploaded.TryGetValue(mesh, out var entry))
         {
+            if (_newMeshBudgetLeft <= 0)
+            {
+                HasPending = true;
+                return null;
+            }
+
+            _newMeshBudgetLeft -= mesh.VertexCount;
             var data = EngineMeshes.ToMeshData(mesh);
             entry = new Uploaded(GpuMesh.Upload(data), data, Task.Run(() => Pieces(data)));
             _uploaded[mesh] = entry;
@@ -189,6 +214,15 @@ internal sealed class MeshPass : IDisposable
             return;
         }
 
+        // The ground is made once every mesh is on the card (their data comes with them).
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { VertexCount: > 0 } mesh && Upload(mesh) is null)
+            {
+                return;
+            }
+        }
+
         _surfaceSignature = sig;
         layout.ClearSurfaces();
         var placed = new List<(MeshData Data, Matrix4x4 World)>();
@@ -196,7 +230,7 @@ internal sealed class MeshPass : IDisposable
         {
             if (renderers[i].Mesh is { VertexCount: > 0 } mesh)
             {
-                placed.Add((Upload(mesh).Data, renderers[i].Transform.LocalToWorld));
+                placed.Add((Upload(mesh)!.Data, renderers[i].Transform.LocalToWorld));
             }
         }
 
