@@ -276,16 +276,17 @@ internal sealed class MeshPass : IDisposable
     private void TakeFinishedPieces()
     {
         var budget = UploadBudget;
-        while (budget > 0 && _waitingForPieces.TryPeek(out var entry) && entry.Making.IsCompleted)
+        while (budget > 0 && _waitingForPieces.TryPeek(out var entry) && entry.Making!.IsCompleted)
         {
             // One taken off the card meanwhile needs none; one that failed to be made is drawn whole.
             if (entry.Unloaded || !entry.Making.IsCompletedSuccessfully)
             {
+                entry.Making = null;
                 _waitingForPieces.Dequeue();
                 continue;
             }
 
-            var made = entry.Making.Result;
+            var made = entry.Making!.Result;
             while (budget > 0 && entry.Staged.Count < made.Length)
             {
                 var piece = made[entry.Staged.Count];
@@ -296,7 +297,10 @@ internal sealed class MeshPass : IDisposable
 
             if (entry.Staged.Count == made.Length)
             {
+                // Their data is on the card now: not kept twice, nor the whole mesh once no piece draws it.
                 entry.Pieces = [.. entry.Staged];
+                entry.Making = null;
+                entry.UnloadWholeUnlessShared();
                 _waitingForPieces.Dequeue();
             }
         }
@@ -340,8 +344,8 @@ internal sealed class MeshPass : IDisposable
     {
         public RlMesh Mesh { get; } = mesh;
 
-        /// <summary>The pieces being made on a worker thread, to be put on the card when done.</summary>
-        public Task<PieceData[]> Making { get; } = making;
+        /// <summary>The pieces being made on a worker thread, to be put on the card when done; none once they are there.</summary>
+        public Task<PieceData[]>? Making { get; set; } = making;
 
         /// <summary>The pieces put on the card so far.</summary>
         public List<Piece> Staged { get; } = [];
@@ -351,9 +355,26 @@ internal sealed class MeshPass : IDisposable
 
         public bool Unloaded { get; private set; }
 
+        /// <summary>Takes the whole mesh off the card when every piece has a mesh of its own.</summary>
+        public void UnloadWholeUnlessShared()
+        {
+            if (!WholeUnloaded && Pieces is { } pieces && pieces.All(static p => p.OwnsNear))
+            {
+                RaylibApi.UnloadMesh(Mesh);
+                WholeUnloaded = true;
+            }
+        }
+
+        private bool WholeUnloaded { get; set; }
+
         public void Unload()
         {
-            RaylibApi.UnloadMesh(Mesh);
+            if (!WholeUnloaded)
+            {
+                RaylibApi.UnloadMesh(Mesh);
+                WholeUnloaded = true;
+            }
+
             foreach (var piece in Staged)
             {
                 if (piece.OwnsNear)
