@@ -41,7 +41,7 @@ internal sealed class MergedBins : IDisposable
     public Bins? Current(IReadOnlyList<MeshRenderer> renderers, IPieceSource source)
     {
         var signature = Signature(renderers, source, out var allReady);
-        _stableFor = signature == _signature ? _stableFor + 1 : 0;
+        _stableFor = signature == _signature ? Math.Min(_stableFor + 1, StableFrames) : 0;
         _signature = signature;
         if (_builtFor == signature)
         {
@@ -140,6 +140,9 @@ internal sealed class MergedBins : IDisposable
         private const int NothingInView = -2;
 
         private readonly List<PieceBin> _made;
+
+        // The members as arrays: the frame's loops over them then make no enumerators.
+        private readonly (int Source, int Piece, Vector3 Center, float Radius)[][] _members;
         private readonly int[][] _binOf;
         private readonly RlMesh[][][] _levels;
         private readonly bool[] _onCard;
@@ -160,6 +163,7 @@ internal sealed class MergedBins : IDisposable
                 Array.Fill(_binOf[s], -1);
             }
 
+            _members = [.. made.Select(static m => m.Members.ToArray())];
             _levels = new RlMesh[made.Count][][];
             for (var b = 0; b < made.Count; b++)
             {
@@ -197,7 +201,7 @@ internal sealed class MergedBins : IDisposable
 
                 var level = NothingInView;
                 var pastFog = false;
-                foreach (var (s, _, center, radius) in _made[b].Members)
+                foreach (var (s, _, center, radius) in _members[b])
                 {
                     var world = renderers[s].Transform.LocalToWorld;
                     var scale = MeshPass.Scale(world);
