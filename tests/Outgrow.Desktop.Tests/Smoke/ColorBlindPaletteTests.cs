@@ -27,10 +27,11 @@ public sealed class ColorBlindPaletteTests : IDisposable
           "objects": [ { "kind": "Cone", "lane": 0, "distance": 2.5, "levelChange": 5 }, { "kind": "Cone", "lane": 2, "distance": 2.5, "levelChange": -3 } ] }
         """;
 
-    // Where on the screenshot each pair's colours are looked for: the enemies' bodies and auras, and
-    // the gift plates (above the cones, between the kerbs).
-    private static readonly Window[] EnemyWindows = [new(400, 580, 300, 480), new(700, 880, 300, 480)];
-    private static readonly Window[] PlateWindows = [new(445, 535, 350, 392), new(745, 835, 350, 392)];
+    // Where on the screenshot each pair's colours are looked for: the enemies' auras (their glow:
+    // pixels at least this bright, so not the shaded limbs), and the gift plates (above the cones,
+    // between the kerbs).
+    private static readonly Window[] EnemyWindows = [new(450, 580, 385, 530, 170), new(700, 820, 385, 530, 170)];
+    private static readonly Window[] PlateWindows = [new(455, 530, 405, 446, 0), new(752, 828, 405, 446, 0)];
 
     private readonly XServer _x;
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("outgrow-palette-");
@@ -87,7 +88,7 @@ public sealed class ColorBlindPaletteTests : IDisposable
             {
                 var (r, g, b, _) = image[x, y];
                 var (hue, saturation) = HueAndSaturation(r, g, b);
-                if (hue is < 250f or > 330f)
+                if ((hue is < 250f or > 330f) && Math.Max(r, Math.Max(g, b)) >= window.MinBrightest)
                 {
                     pixels.Add((saturation, r, g, b));
                 }
@@ -113,7 +114,7 @@ public sealed class ColorBlindPaletteTests : IDisposable
         return (hue < 0f ? hue + 360f : hue, chroma / max);
     }
 
-    private readonly record struct Window(int X0, int X1, int Y0, int Y1);
+    private readonly record struct Window(int X0, int X1, int Y0, int Y1, int MinBrightest);
 
     private string Display() => _x.Display ?? throw new InvalidOperationException($"An X server should have been available: {_x.Problem}");
 }
