@@ -1,10 +1,8 @@
-using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Flow;
-using Outgrow.Game.Labels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Stages;
 
@@ -101,11 +99,7 @@ public sealed class BotSurvey
             using var scope = stepper.World.Enter();
             bot.Style = style;
 
-            // No one looks: the labels and the cameras, which only show the play, stand still.
-            var world = stepper.World;
-            world.FindFirst<FollowUpLabelManager>()?.m_target?.SceneObject.SetActive(false);
-            world.FindFirst<CameraDirector>()?.SceneObject.SetActive(false);
-            world.FindFirst<VirtualCamera>()?.SceneObject.SetActive(false);
+            Unwatched.StopShowing(stepper.World);
             var length = player.Stage?.Length ?? 1000f;
             var speed = MathF.Max(player.Param?.ForwardMoveSpeed ?? 1f, 0.1f);
 
