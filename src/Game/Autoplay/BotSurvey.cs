@@ -99,14 +99,23 @@ public sealed class BotSurvey
             using var scope = stepper.World.Enter();
             bot.Style = style;
 
-            Unwatched.StopShowing(stepper.World);
+            var world = stepper.World;
+            Unwatched.StopShowing(world);
             var length = player.Stage?.Length ?? 1000f;
             var speed = MathF.Max(player.Param?.ForwardMoveSpeed ?? 1f, 0.1f);
 
             // The title's wait and tap, the run with knock-backs, with room to spare.
             var budget = (int)MathF.Min(((length / speed * 3f) + 60f) / frameSeconds, 1_000_000f);
+            var game = world.FindFirst<GameManager>();
+            var tapped = false;
             for (var frame = 0; frame < budget && !player.IsWin && !player.IsLose; frame++)
             {
+                if (!tapped && game?.CurrentState == GameManager.GameState.GameWait)
+                {
+                    Unwatched.StopInterface(world);
+                    tapped = true;
+                }
+
                 stepper.Step();
             }
 

@@ -206,6 +206,7 @@ public sealed class StageSolver
 
         // Once, before any copy: every path's world is made from this one.
         Unwatched.StopShowing(world);
+        Unwatched.StopInterface(world);
         return new CandidateRun(_options, stepper, hand, player, stage, param);
     }
 

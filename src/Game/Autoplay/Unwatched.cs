@@ -6,10 +6,20 @@ namespace Outgrow.Game.Autoplay;
 
 /// <summary>
 /// Runs that no one looks at (the solver's and the survey's): the labels and the cameras, which
-/// only show the play, stand still. The play is the same, frame for frame, without them.
+/// only show the play, stand still, and once the run is under way nothing is tapped, so the
+/// interface is no longer laid out. The play is the same, frame for frame, without them.
 /// </summary>
 internal static class Unwatched
 {
+    /// <summary>Once the run is under way: its screens are neither laid out nor hit by the pointer.</summary>
+    public static void StopInterface(GameWorld world)
+    {
+        foreach (var canvas in world.Ui.Canvases.ToArray())
+        {
+            canvas.Enabled = false;
+        }
+    }
+
     public static void StopShowing(GameWorld world)
     {
         world.FindFirst<FollowUpLabelManager>()?.m_target?.SceneObject.SetActive(false);

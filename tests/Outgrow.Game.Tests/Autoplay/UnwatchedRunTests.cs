@@ -10,7 +10,8 @@ using Outgrow.Game.Tests.Support;
 namespace Outgrow.Game.Tests.Autoplay;
 
 /// <summary>
-/// The solver and the survey play their runs with the labels and the cameras standing still: on
+/// The solver and the survey play their runs with the labels and the cameras standing still and,
+/// once the run is under way, without laying out the interface: on
 /// every shipped stage such a run plays frame for frame as the shown one does (the character's
 /// level, place, lane and contacts, every stage object's place and whether it is still there), to
 /// the same end.
@@ -31,6 +32,7 @@ public sealed class UnwatchedRunTests
         using (unwatched.World.Enter())
         {
             Unwatched.StopShowing(unwatched.World);
+            Unwatched.StopInterface(unwatched.World);
         }
 
         var player = game.World.FindFirst<Player>()!;
