@@ -1,12 +1,16 @@
+using Outgrow.Engine.Animation;
 using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Physics;
+using Outgrow.Engine.Scene;
 using Outgrow.Game.Labels;
 
 namespace Outgrow.Game.Autoplay;
 
 /// <summary>
 /// Runs that no one looks at (the solver's and the survey's): the labels and the cameras, which
-/// only show the play, stand still, and once the run is under way nothing is tapped, so the
+/// only show the play, stand still, so do the characters' limbs (an animation that moves no
+/// collider, not even one below what it moves, is only seen), and once the run is under way nothing is tapped, so the
 /// interface is no longer laid out. The play is the same, frame for frame, without them.
 /// </summary>
 internal static class Unwatched
@@ -25,5 +29,14 @@ internal static class Unwatched
         world.FindFirst<FollowUpLabelManager>()?.m_target?.SceneObject.SetActive(false);
         world.FindFirst<CameraDirector>()?.SceneObject.SetActive(false);
         world.FindFirst<VirtualCamera>()?.SceneObject.SetActive(false);
+        var machines = new List<AnimationStateMachine>();
+        world.FindAll(machines);
+        foreach (var machine in machines)
+        {
+            if (!machine.AnimatedParts.Any(part => part.SceneObject.GetComponentInChildren<Collider>(includeInactive: true) is not null))
+            {
+                machine.Enabled = false;
+            }
+        }
     }
 }
