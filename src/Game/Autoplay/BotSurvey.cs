@@ -90,6 +90,7 @@ public sealed class BotSurvey
             var copier = t_copier ??= new StateCopier();
             var copy = copier.Copy(this);
             copier.Clear();
+            CopyPacer.AfterCopy();
             return copy;
         }
 

@@ -352,6 +352,7 @@ public sealed class StageSolver
             var copy = copier.Copy(this);
             copy.CopiedObjects = copier.ObjectsCopied;
             copier.Clear();
+            CopyPacer.AfterCopy();
             return copy;
         }
 
