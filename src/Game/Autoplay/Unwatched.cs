@@ -8,22 +8,14 @@ using Outgrow.Game.Labels;
 namespace Outgrow.Game.Autoplay;
 
 /// <summary>
-/// Runs that no one looks at (the solver's and the survey's): the labels and the cameras, which
-/// only show the play, stand still, so do the characters' limbs (an animation that moves no
-/// collider, not even one below what it moves, is only seen), and once the run is under way nothing is tapped, so the
-/// interface is no longer laid out. The play is the same, frame for frame, without them.
+/// Runs that no one looks at (the solver's and the survey's). What only shows the play stands still:
+/// the labels, the cameras and the characters' limbs (an animation that moves no collider, nor one
+/// below what it moves, is only seen); once the run is under way nothing taps the interface, so it is
+/// no longer laid out. The play is the same, frame for frame, without them.
 /// </summary>
 internal static class Unwatched
 {
-    /// <summary>Once the run is under way: its screens are neither laid out nor hit by the pointer.</summary>
-    public static void StopInterface(GameWorld world)
-    {
-        foreach (var canvas in world.Ui.Canvases.ToArray())
-        {
-            canvas.Enabled = false;
-        }
-    }
-
+    /// <summary>From the boot on: labels, cameras and animations that only show.</summary>
     public static void StopShowing(GameWorld world)
     {
         world.FindFirst<FollowUpLabelManager>()?.m_target?.SceneObject.SetActive(false);
@@ -37,6 +29,15 @@ internal static class Unwatched
             {
                 machine.Enabled = false;
             }
+        }
+    }
+
+    /// <summary>Once the run is under way: its screens are neither laid out nor hit by the pointer.</summary>
+    public static void StopInterface(GameWorld world)
+    {
+        foreach (var canvas in world.Ui.Canvases.ToArray())
+        {
+            canvas.Enabled = false;
         }
     }
 }
