@@ -39,6 +39,12 @@ public sealed class Transform : ICopySharing
 
     public int ChildCount => _children.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children, for a parent whose children come and go in
+    /// play (pooled effects and labels put under it): their coming then grows nothing.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Position among the parent's children (or among the world's roots: 0).</summary>
