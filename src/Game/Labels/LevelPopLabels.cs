@@ -61,6 +61,7 @@ public sealed class LevelPopLabels : SceneComponent
         }
 
         UIFollowUpLabelManager.InstanceIn(World)?.Prepare(m_PreparedPops);
+        _pops.EnsureCapacity(m_PreparedPops);
         for (var i = 0; i < m_PreparedPops; i++)
         {
             _spare.Push(new Pop());
