@@ -31,4 +31,10 @@ public sealed class ResourceException : Exception
 
     /// <summary>Each problem of a designer file that could not be read; empty for other failures.</summary>
     public IReadOnlyList<ContentProblem> Problems { get; init; } = [];
+
+    /// <summary>
+    /// For a template that failed on a template inside it: the innermost one that failed for a
+    /// reason of its own, and that reason, which every level of the chain names once.
+    /// </summary>
+    internal (string Template, string Reason)? InnermostTemplateFailure { get; set; }
 }

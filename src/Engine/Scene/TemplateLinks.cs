@@ -322,7 +322,14 @@ internal sealed class TemplateLinks(ResourceStore? store, Func<string, string, s
         }
         catch (ResourceException e)
         {
-            throw fail(path, key, $"the template '{target}' cannot be had: {e.Message}");
+            // Down a chain of templates the reason is given as the innermost one said it, not
+            // wrapped again at every level: 32 levels made each line of the check kilobytes long.
+            var (innermost, reason) = e.InnermostTemplateFailure ?? (target, e.Message);
+            var failure = fail(path, key, innermost == target
+                ? $"the template '{target}' cannot be had: {reason}"
+                : $"the template '{target}' cannot be had: the template '{innermost}' inside it cannot be had: {reason}");
+            failure.InnermostTemplateFailure = (innermost, reason);
+            throw failure;
         }
     }
 

@@ -48,8 +48,12 @@ public sealed class BotSurvey
         var roots = new SurveyRun?[listed.Length];
         Parallel.For(0, listed.Length, parallel, i => roots[i] = Boot(listed[i].Id));
 
+        // As many styles play at once as the cores allow, and no more than whose copies hold
+        // MaxObjectsInCopies objects together: the worst content's worlds play fewer at a time.
+        var largest = roots.Max(r => r?.Objects ?? 0);
+        var playing = new ParallelOptions { MaxDegreeOfParallelism = (int)Math.Clamp(_options.MaxObjectsInCopies / Math.Max(1, largest), 1, Math.Max(1, _options.Parallelism)) };
         var wins = new bool[listed.Length, Seeds];
-        Parallel.For(0, listed.Length * Seeds, parallel, k =>
+        Parallel.For(0, listed.Length * Seeds, playing, k =>
         {
             var (stage, seed) = (k / Seeds, k % Seeds);
             if (roots[stage] is { } root)
@@ -87,10 +91,16 @@ public sealed class BotSurvey
         [ThreadStatic]
         private static StateCopier? t_copier;
 
+        private int _objects;
+
+        /// <summary>Objects a copy of this world holds, learnt from one copy.</summary>
+        public int Objects => _objects > 0 ? _objects : (_objects = Fork()._objects);
+
         public SurveyRun Fork()
         {
             var copier = t_copier ??= new StateCopier();
             var copy = copier.Copy(this);
+            copy._objects = Math.Max(1, copier.ObjectsCopied);
             copier.Clear();
             return copy;
         }

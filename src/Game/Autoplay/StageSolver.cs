@@ -95,20 +95,19 @@ public sealed class StageSolver
                 }
             }
 
-            // Big worlds: a parent's children are played together and the beam is narrowed after
-            // each parent, so the worlds alive at once are the beam's and one parent's children
-            // instead of every parent's (narrowing part by part keeps exactly what narrowing the
-            // whole would). Small ones are all played side by side, which is faster.
+            // The children are played in parts whose copies hold at most MaxObjectsInCopies objects
+            // together, and the beam is narrowed after each part, so the worlds alive at once are
+            // the beam's, the kept ones and one part's, however many lanes and paths there are
+            // (narrowing part by part keeps exactly what narrowing the whole would). Small worlds
+            // all fit in one part, played side by side.
             var width = budgetRanOut ? 1 : _options.BeamWidth;
-            var worldObjects = beam.Max(b => b.Live?.CopiedObjects ?? 0);
-            List<List<(RunResult Parent, int[] Plan)>> parts = (long)worldObjects * children.Count > _options.MaxObjectsInCopies
-                ? [.. children.GroupBy(c => c.Parent).Select(g => g.ToList())]
-                : [children];
+            var worldObjects = beam.Max(b => b.Live?.Objects ?? 0);
+            var perPart = (int)Math.Clamp(_options.MaxObjectsInCopies / Math.Max(1, worldObjects), 1, children.Count);
             var kept = new List<(int Index, RunResult Result)>();
             var index = 0;
-            foreach (var part in parts)
+            for (var from = 0; from < children.Count; from += perPart)
             {
-                foreach (var result in PlayAll(part, toEnd: outOfTime))
+                foreach (var result in PlayAll(children, from, Math.Min(perPart, children.Count - from), toEnd: outOfTime))
                 {
                     runs++;
                     spent += result.Frames;
@@ -151,32 +150,41 @@ public sealed class StageSolver
             .DistinctBy(r => (r.Result.Level, r.Result.Lane))
             .Take(width)];
 
-    private RunResult[] PlayAll(List<(RunResult Parent, int[] Plan)> children, bool toEnd)
+    /// <summary>Plays <paramref name="count"/> of the children from <paramref name="from"/> on.</summary>
+    private RunResult[] PlayAll(List<(RunResult Parent, int[] Plan)> children, int from, int count, bool toEnd)
     {
-        // Each parent's world goes on as one of its children (the one that stays in the lane the
-        // character is in, where there is one); the others go on in copies of it, all made (side by
-        // side: copying only reads the parent) before any run moves on.
-        var runs = new CandidateRun?[children.Count];
-        var forks = new List<int>(children.Count);
-        foreach (var group in Enumerable.Range(0, children.Count).GroupBy(i => children[i].Parent))
+        // A parent's world goes on as one of its children (the one that stays in the lane the
+        // character is in, where there is one) once its last child is in this part; the others go
+        // on in copies of it, all made (side by side: copying only reads the parent) before any run
+        // moves on. A parent with children in a later part stays as it is for their copies.
+        var runs = new CandidateRun?[count];
+        var forks = new List<int>(count);
+        var end = from + count;
+        foreach (var group in Enumerable.Range(0, count).GroupBy(i => children[from + i].Parent))
         {
             if (group.Key.Live is not { } live)
             {
                 continue;
             }
 
-            var stays = group.Where(i => children[i].Plan[^1] == group.Key.Lane).DefaultIfEmpty(group.First()).First();
+            if (end < children.Count && children[end].Parent == group.Key)
+            {
+                forks.AddRange(group);
+                continue;
+            }
+
+            var stays = group.Where(i => children[from + i].Plan[^1] == group.Key.Lane).DefaultIfEmpty(group.First()).First();
             runs[stays] = live;
             forks.AddRange(group.Where(i => i != stays));
         }
 
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, _options.Parallelism) };
-        Parallel.ForEach(forks, parallel, i => runs[i] = children[i].Parent.Live!.Fork());
+        Parallel.ForEach(forks, parallel, i => runs[i] = children[from + i].Parent.Live!.Fork());
 
-        var results = new RunResult[children.Count];
-        Parallel.For(0, children.Count, parallel, i =>
+        var results = new RunResult[count];
+        Parallel.For(0, count, parallel, i =>
         {
-            var plan = children[i].Plan;
+            var plan = children[from + i].Plan;
             results[i] = runs[i] is { } run ? run.Advance(plan, toEnd) : new RunResult(plan, RunOutcome.Stalled, 0, 0f, 0, null, 0);
         });
         return results;
@@ -287,6 +295,9 @@ public sealed class StageSolver
 
         /// <summary>Objects the copy this run was made as took; 0 for a booted run.</summary>
         public int CopiedObjects { get; private set; }
+
+        /// <summary>Objects a copy of this run holds, what each fork of it costs; a booted run learns it from one copy.</summary>
+        public int Objects => CopiedObjects > 0 ? CopiedObjects : (CopiedObjects = Math.Max(1, Fork().CopiedObjects));
 
         public RunResult Advance(int[] plan, bool toEnd)
         {

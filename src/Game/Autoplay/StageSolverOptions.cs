@@ -26,10 +26,12 @@ public sealed record StageSolverOptions
     public float FrameSeconds { get; init; } = 1f / 60f;
 
     /// <summary>
-    /// Objects in all the copies of one round past which the round plays one kept path's children
-    /// at a time (fewer worlds alive at once, the same verdicts) instead of all side by side.
+    /// Objects the copies of runs played at once may hold together: a round of the search plays its
+    /// paths in parts within it (the same verdicts), and the bot's survey plays as many styles at
+    /// once as fit in it, so the check's memory does not grow with lanes, paths or cores. A shipped
+    /// stage's copy holds about 40,000 objects, the worst stage the rules allow about 270,000.
     /// </summary>
-    public long MaxObjectsInCopies { get; init; } = 4_000_000;
+    public long MaxObjectsInCopies { get; init; } = 2_000_000;
 
     /// <summary>Object rows closer together than this (metres) are one decision.</summary>
     public float RowMergeDistance { get; init; } = 4f;

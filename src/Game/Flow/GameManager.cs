@@ -57,17 +57,21 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public StagingBase? m_LoseStaging;
 
     /// <summary>
-    /// Seconds of real time <see cref="GameState.DataLoad"/> waits for the size tables before it
-    /// gives up and shows the error screen (a table that failed to load never completes); above 0.
+    /// Seconds <see cref="GameState.DataLoad"/> waits for the size tables before it gives up and shows
+    /// the error screen (a table that failed to load never completes); above 0. Counted in frames at
+    /// <see cref="FramesPerSecond"/>, so that frames a busy machine stretches wait no less.
     /// </summary>
     [Designer]
     [ValueRange(0.1, 600, Unit = "seconds")]
     public float m_DataLoadTimeout = 5f;
 
+    /// <summary>The frame rate the designer's waits in seconds are counted at.</summary>
+    public const int FramesPerSecond = 60;
+
     private Stage? m_Stage;
     private GameState m_CurrentState;
     private StateFuncManager<int>? m_State;
-    private double _dataLoadStarted = -1;
+    private int _dataLoadFrames;
     private ErrorScreen? _errorScreen;
     private int _stageBuilt;
     private int _missingFrames;
@@ -354,16 +358,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
     }
 
     // A table that failed never completes: after the timeout the play stops on the error screen.
+    // Loads finish within frames, not seconds, so the wait counts frames: a slow frame is no reason
+    // to give up on a table.
     private void WaitForData(bool playerReady, bool enemyReady)
     {
-        var now = World!.Time.RealTimeSinceStartup;
-        if (_dataLoadStarted < 0)
-        {
-            _dataLoadStarted = now;
-            return;
-        }
-
-        if (_errorScreen is not null || now - _dataLoadStarted < m_DataLoadTimeout)
+        if (_errorScreen is not null || _dataLoadFrames++ < DataLoadTimeoutFrames)
         {
             return;
         }
@@ -372,10 +371,12 @@ public sealed class GameManager : SingletonComponent<GameManager>
             : !enemyReady ? DataTableImport.GetResourcePath(DataTableImport.Table.LevelSizeDataForEnemy)
             : null;
         var message = missing is not null
-            ? string.Create(CultureInfo.InvariantCulture, $"The level size table \"{missing}\" did not load within {m_DataLoadTimeout:0.#} s; check that file (run with --check-content)")
+            ? string.Create(CultureInfo.InvariantCulture, $"The level size table \"{missing}\" did not load within {m_DataLoadTimeout:0.#} s ({DataLoadTimeoutFrames} frames); check that file (run with --check-content)")
             : "The stage settings (GameParam) are missing from the scene";
         ShowError(message);
     }
+
+    private int DataLoadTimeoutFrames => Math.Max(1, (int)MathF.Round(m_DataLoadTimeout * FramesPerSecond));
 
     private int StageCreate()
     {

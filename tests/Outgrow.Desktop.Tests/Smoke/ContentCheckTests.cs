@@ -135,6 +135,48 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Equal(string.Empty, check.Errors);
     }
 
+    // A folder the check may not read is a problem line naming it; what the game then cannot find
+    // is said too, and the check ends with exit 1, however deep the folder.
+    [FileModesTheory]
+    [InlineData("Prefabs/Odd", 1)]
+    [InlineData("Themes", 21)]
+    [InlineData(".", 0)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_folder_the_check_may_not_read_is_a_problem_line_and_exit_1(string folder, int problems)
+    {
+        var content = CopyShippedContent();
+        var locked = Path.GetFullPath(Path.Combine(content, folder));
+        Directory.CreateDirectory(locked);
+        File.WriteAllText(Path.Combine(locked, "Odd.json"), "{}");
+        File.SetUnixFileMode(locked, UnixFileMode.None);
+        GameProcess.Result run;
+        try
+        {
+            run = FileModes.RunGame("--check-content", "--content", content);
+        }
+        finally
+        {
+            File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal($"{folder}: the folder cannot be read: Access to the path '{locked}' is denied.", lines[0]);
+        if (problems > 0)
+        {
+            Assert.Equal($"content has {problems} problem{(problems == 1 ? string.Empty : "s")} ({content})", lines[^1]);
+        }
+        else
+        {
+            // Nothing under the root can be reached: every file the game needs is named as missing.
+            Assert.StartsWith("content has ", lines[^1], StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("content OK", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", run.Output + run.Errors, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, run.Errors);
+    }
+
     private static void Replace(string file, string what, string with, bool once)
     {
         var text = File.ReadAllText(file);

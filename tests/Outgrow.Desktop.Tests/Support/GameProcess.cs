@@ -110,6 +110,9 @@ internal static class GameProcess
         return start;
     }
 
+    /// <summary>Runs a start made from <see cref="StartInfo"/> and changed by the caller (started through another command).</summary>
+    public static Result RunStart(ProcessStartInfo start, string[] args) => Run(start, null, args);
+
     private static Result Run(ProcessStartInfo start, Action<string>? onOutputLine, string[] args)
     {
         using var process = Process.Start(start)!;

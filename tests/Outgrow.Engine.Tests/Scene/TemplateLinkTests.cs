@@ -191,6 +191,7 @@ public sealed class TemplateLinkTests : IDisposable
     [Theory]
     [InlineData(ResourceStore.MaxTemplateDepth, true)]
     [InlineData(ResourceStore.MaxTemplateDepth + 1, false)]
+    [InlineData(ResourceStore.MaxTemplateDepth * 4, false)]
     public void A_chain_of_templates_loads_up_to_the_depth_limit_and_past_it_is_refused_instead_of_overflowing_the_stack(int depth, bool loads)
     {
         for (var i = 0; i < depth; i++)
@@ -207,6 +208,10 @@ public sealed class TemplateLinkTests : IDisposable
 
         var e = Assert.Throws<ResourceException>(() => _store.LoadTemplate("Prefabs/T0"));
         Assert.Contains($"templates nest more than {ResourceStore.MaxTemplateDepth} deep through \"$template\" (Prefabs/T0 -> Prefabs/T1 -> ... -> Prefabs/T{ResourceStore.MaxTemplateDepth - 1} -> Prefabs/T{ResourceStore.MaxTemplateDepth})", e.Message, StringComparison.Ordinal);
+
+        // The reason is said once, not again at each of the 32 levels (which made a line of kilobytes).
+        var problem = Assert.Single(e.Problems);
+        Assert.Equal($"Prefabs/T0.json: components[0].fields.m_Template.$template = \"Prefabs/T1\": the template 'Prefabs/T1' cannot be had: the template 'Prefabs/T{ResourceStore.MaxTemplateDepth}' inside it cannot be had: Prefabs/T{ResourceStore.MaxTemplateDepth}: templates nest more than {ResourceStore.MaxTemplateDepth} deep through \"$template\" (Prefabs/T0 -> Prefabs/T1 -> ... -> Prefabs/T{ResourceStore.MaxTemplateDepth - 1} -> Prefabs/T{ResourceStore.MaxTemplateDepth}); no template needs so many levels (object 'T0') (line 1, column 97)", problem.ToString());
     }
 
     /// <summary>One problem in the reader's form, "file: field = value: what is wrong", and the exception says just that.</summary>

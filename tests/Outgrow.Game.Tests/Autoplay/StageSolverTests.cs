@@ -55,14 +55,18 @@ public sealed class StageSolverTests
         Assert.Contains("cannot be won", wall.Summary, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Playing_a_rounds_paths_parent_by_parent_to_keep_few_worlds_alive_reaches_the_same_verdict()
+    // Parts of one child each, of a few (a parent's children split between parts), of about one parent's.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30_000)]
+    [InlineData(60_000)]
+    public void Playing_a_rounds_paths_a_part_at_a_time_to_keep_few_worlds_alive_reaches_the_same_verdict(long objectsInCopies)
     {
         var file = "Stages/Stage03.json";
         var together = new StageSolver(GameContent.Root, new StageSolverOptions()).Solve(3, file);
-        var oneByOne = new StageSolver(GameContent.Root, new StageSolverOptions { MaxObjectsInCopies = 0 }).Solve(3, file);
+        var inParts = new StageSolver(GameContent.Root, new StageSolverOptions { MaxObjectsInCopies = objectsInCopies }).Solve(3, file);
 
-        Assert.Equal(together, oneByOne);
+        Assert.Equal(together, inParts);
         Assert.True(together.RunsPlayed > 10, together.Summary);
     }
 

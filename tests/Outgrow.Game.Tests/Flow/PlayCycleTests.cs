@@ -308,16 +308,27 @@ public class PlayCycleTests
         Assert.Empty(game.Messages(LogLevel.Error));
     }
 
-    [Fact]
-    public void A_size_table_that_never_loads_ends_on_an_error_screen_naming_the_file()
+    // The wait counts frames: frames that take ten seconds each (a stalled machine) or a
+    // millisecond give up on the table after the same 5 s at 60 frames a second.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(10f)]
+    [InlineData(0.001f)]
+    public void A_size_table_that_never_loads_ends_on_an_error_screen_naming_the_file(float frameSeconds)
     {
         using var content = new CycleContent(stages: 1);
         content.Files.Write("DataTable/LevelSizeDataTableForEnemy.json", "{ not json");
         using var game = new GameHarness(contentRoot: content.Root);
+        game.Stepper.FrameSeconds = frameSeconds;
         var loaded = Loaded(game);
 
-        Assert.True(game.StepUntil(() => game.World.Run == RunState.Failed, 60 * 10));
+        Assert.True(game.StepToState(State.DataLoad));
+        var waitFrom = game.World.Time.FrameCount;
+        Assert.True(game.StepUntil(() => game.Game!.Error is not null, 60 * 10));
 
+        // The state's first frame of waiting, then 5 s of frames, as at 60 frames a second before.
+        Assert.Equal(1 + (5 * GameManager.FramesPerSecond), game.World.Time.FrameCount - waitFrom);
+        Assert.True(game.StepUntil(() => game.World.Run == RunState.Failed, 2));
         Assert.Equal(State.DataLoad, game.Game!.CurrentState);
         var error = game.Game.Error!;
         Assert.Contains("DataTable/LevelSizeDataTableForEnemy", error.Message, StringComparison.Ordinal);
