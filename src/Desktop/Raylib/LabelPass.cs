@@ -38,6 +38,7 @@ internal sealed class LabelPass
     private readonly Dictionary<Transform, int> _groupOf = [];
     private LabelPlacement.Box[] _boxes = new LabelPlacement.Box[32];
     private float[] _groupLinePixels = new float[32];
+    private GroupText[] _groupText = new GroupText[32];
     private int[] _order = new int[32];
     private int[] _itemGroup = new int[64];
     private ScreenRect[] _keepOut = new ScreenRect[8];
@@ -75,7 +76,7 @@ internal sealed class LabelPass
             return;
         }
 
-        Place(view, up, screenWidth, screenHeight, keepOut);
+        Place(view, right, up, screenWidth, screenHeight, keepOut);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -97,8 +98,8 @@ internal sealed class LabelPass
             else if (item.Sprite is { } sprite)
             {
                 var (r, u) = sprite.Billboard ? (right, up) : (sprite.Transform.Right, sprite.Transform.Up);
-                var size = sprite.ScaledSize * item.Scale;
-                DrawSprite(sprite, sprite.Transform.Position + item.Offset, r * size.X, -u * size.Y, item.Fade);
+                var size = DrawnSize(sprite, item) * item.Scale;
+                DrawSprite(sprite, sprite.Transform.Position + item.Offset + (r * (item.FitShift * item.Scale)), r * size.X, -u * size.Y, item.Fade);
             }
         }
 
@@ -151,6 +152,9 @@ internal sealed class LabelPass
 
         return offsets;
     }
+
+    /// <summary>The span of a label's texts along the screen's right, in world units, and their tallest line; a line of 0: no text.</summary>
+    private readonly record struct GroupText(float Left, float Right, float Line);
 
     /// <summary>A quarter circle from +x to +y, for the rounded corners of plates.</summary>
     private static Vector2[] MakeCorner()
@@ -214,7 +218,7 @@ internal sealed class LabelPass
                 var fade = space == RenderSpace.World && !onTop ? LabelFade.For(t.ScaledFontSize * view.PixelsPerUnit(depth, screenHeight)) : 1f;
                 if (fade > 0f)
                 {
-                    _items.Add(new Item(t.SortOrder, depth, _items.Count, t, null, fade, Vector3.Zero, 1f));
+                    _items.Add(new Item(t.SortOrder, depth, _items.Count, t, null, fade, Vector3.Zero, 1f, 0f, 0f));
                 }
             }
         }
@@ -231,7 +235,7 @@ internal sealed class LabelPass
 
             if (InView(space, s.Transform.Position, MathF.Max(size.X, size.Y), eye, forward, frustum, cullDistance, out var depth))
             {
-                _items.Add(new Item(s.SortOrder, depth, _items.Count, null, s, 1f, Vector3.Zero, 1f));
+                _items.Add(new Item(s.SortOrder, depth, _items.Count, null, s, 1f, Vector3.Zero, 1f, 0f, 0f));
             }
         }
 
@@ -243,8 +247,9 @@ internal sealed class LabelPass
     }
 
     // The texts and sprites of one label share its object's parent (the label's body): they are
-    // placed as one box, the union of their rectangles on the screen.
-    private void Place(in FrameView view, Vector3 up, float width, float height, IReadOnlyList<ScreenRect> keepOut)
+    // placed as one box, the union of their rectangles on the screen. A plate that fits its text is
+    // widened first, to the span of the label's texts along the screen's right.
+    private void Place(in FrameView view, Vector3 right, Vector3 up, float width, float height, IReadOnlyList<ScreenRect> keepOut)
     {
         _groupOf.Clear();
         var count = _items.Count;
@@ -265,12 +270,14 @@ internal sealed class LabelPass
                 {
                     Array.Resize(ref _boxes, groups * 2);
                     Array.Resize(ref _groupLinePixels, groups * 2);
+                    Array.Resize(ref _groupText, groups * 2);
                     Array.Resize(ref _order, groups * 2);
                 }
 
                 _groupOf[key] = g;
                 _boxes[g] = new LabelPlacement.Box(default, float.PositiveInfinity, false);
                 _groupLinePixels[g] = 0f;
+                _groupText[g] = new GroupText(float.MaxValue, float.MinValue, 0f);
             }
 
             _itemGroup[i] = g;
@@ -279,6 +286,23 @@ internal sealed class LabelPass
             if (item.Text is { } text)
             {
                 _groupLinePixels[g] = MathF.Max(_groupLinePixels[g], text.ScaledFontSize * view.PixelsPerUnit(item.Depth, height));
+                if (TextSpan(text) is { } span)
+                {
+                    var along = Vector3.Dot(text.Transform.Position, right);
+                    ref var group = ref _groupText[g];
+                    group = new GroupText(MathF.Min(group.Left, along + span.Left), MathF.Max(group.Right, along + span.Right), MathF.Max(group.Line, text.ScaledFontSize));
+                }
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var item = _items[i];
+            if (item.Sprite is { FitText: true } sprite && _groupText[_itemGroup[i]] is { Line: > 0f } texts)
+            {
+                var along = Vector3.Dot(sprite.Transform.Position, right);
+                var (fitWidth, shift) = PlateFit.Fit(sprite.ScaledSize.X, texts.Left - along, texts.Right - along, sprite.FitTextMargin * texts.Line);
+                _items[i] = item with { FitWidth = fitWidth, FitShift = shift };
             }
         }
 
@@ -335,8 +359,9 @@ internal sealed class LabelPass
         var ppu = view.PixelsPerUnit(item.Depth, height) * scale;
         if (item.Sprite is { } sprite)
         {
-            var size = sprite.ScaledSize * ppu;
-            return new ScreenRect(centre.X - (size.X * 0.5f), centre.Y - (size.Y * 0.5f), size.X, size.Y);
+            var size = DrawnSize(sprite, item) * ppu;
+            var x = centre.X + (item.FitShift * ppu);
+            return new ScreenRect(x - (size.X * 0.5f), centre.Y - (size.Y * 0.5f), size.X, size.Y);
         }
 
         var text = item.Text!;
@@ -357,6 +382,25 @@ internal sealed class LabelPass
 
         var line = text.ScaledFontSize * ppu;
         return new ScreenRect(centre.X + (x0 * line), centre.Y + (y0 * line), (x1 - x0) * line, (y1 - y0) * line);
+    }
+
+    // A plate's size as drawn: widened where it fits its text.
+    private static Vector2 DrawnSize(SpriteRenderer sprite, in Item item)
+    {
+        var size = sprite.ScaledSize;
+        return item.FitWidth > 0f ? size with { X = item.FitWidth } : size;
+    }
+
+    // Where a text's glyphs reach left and right of its anchor, in world units; none for a text without glyphs.
+    private (float Left, float Right)? TextSpan(TextLabel text)
+    {
+        if (PlateFit.Span(_layouts.LayoutOf(text, _fonts.For(text.ResolvedFontPath)).Quads) is not { } span)
+        {
+            return null;
+        }
+
+        var line = text.ScaledFontSize;
+        return (span.Left * line, span.Right * line);
     }
 
     private static ScreenRect Union(ScreenRect a, ScreenRect b)
@@ -583,9 +627,10 @@ internal sealed class LabelPass
 
     /// <summary>
     /// One label's text or sprite to draw: its fade (0 to 1), and what placement did to it: the
-    /// world offset it is drawn at and the factor its size is drawn at.
+    /// world offset it is drawn at and the factor its size is drawn at; for a plate that fits its
+    /// text, the width it is drawn at (0: its own) and how far right its centre moves, in world units.
     /// </summary>
-    private readonly record struct Item(int SortOrder, float Depth, int Sequence, TextLabel? Text, SpriteRenderer? Sprite, float Fade, Vector3 Offset, float Scale)
+    private readonly record struct Item(int SortOrder, float Depth, int Sequence, TextLabel? Text, SpriteRenderer? Sprite, float Fade, Vector3 Offset, float Scale, float FitWidth, float FitShift)
     {
         public Transform Transform => Text?.Transform ?? Sprite!.Transform;
 

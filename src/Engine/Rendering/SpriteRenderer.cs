@@ -36,6 +36,19 @@ public sealed class SpriteRenderer : SceneComponent
     [Designer]
     public bool Billboard = true;
 
+    /// <summary>
+    /// A label's plate: drawn at least as wide as the texts beside it (the other children of its
+    /// parent) plus <see cref="FitTextMargin"/> on each side, centred on them, so a longer text or a
+    /// mark before it never runs over the edge. World space only.
+    /// </summary>
+    [Designer]
+    public bool FitText;
+
+    /// <summary>Room left and right of the texts a fitting plate keeps, in their line heights.</summary>
+    [Designer]
+    [ValueRange(0, 10)]
+    public float FitTextMargin = 0.3f;
+
     [Designer]
     [ValueRange(-10000, 10000)]
     public int SortOrder;

@@ -33,7 +33,7 @@ public sealed class RunCameraLook
 
     /// <summary>World offset from the character's track point to the point looked at.</summary>
     [ValueRange(-100, 100, Unit = "metres")]
-    public Vector3 LookAtOffset { get; init; } = new(0f, 1.2f, 3f);
+    public Vector3 LookAtOffset { get; init; } = new(0f, 1.2f, 6f);
 
     [ValueRange(0, 10, Unit = "seconds")]
     public float AimDamping { get; init; } = 0.05f;

@@ -5,6 +5,7 @@ using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Colors;
 using Outgrow.Game.Staging;
 
 namespace Outgrow.Game.Labels;
@@ -38,6 +39,14 @@ public sealed class FollowUpLabel : SceneComponent
     [Designer]
     [ValueRange(1000, int.MaxValue)]
     public int m_CompactNumbersFrom = 10_000;
+
+    /// <summary>The plate of a gift's label ("+5", "-3"): a gain's colour in both palettes.</summary>
+    [Designer]
+    public PaletteColor m_GainPlateColor = new(new Rgba32(46, 170, 80, 220), new Rgba32(31, 111, 224, 230));
+
+    /// <summary>The plate of a gift's label that takes levels, in both palettes.</summary>
+    [Designer]
+    public PaletteColor m_LossPlateColor = new(new Rgba32(214, 58, 52, 220), new Rgba32(232, 116, 12, 230));
 
     public Transform? m_LookAtTarget;
 

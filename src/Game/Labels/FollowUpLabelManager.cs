@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Framework;
+using Outgrow.Game.Settings;
 
 namespace Outgrow.Game.Labels;
 
@@ -30,6 +31,9 @@ public sealed class FollowUpLabelManager : SingletonComponent<FollowUpLabelManag
     public bool UsagePermission;
 
     private ObjectPool<FollowUpLabel>? m_Pool;
+    private SettingsManager? _settings;
+    private Action<GameSettings>? _onSettingsChanged;
+    private bool _colorBlind;
 
     /// <summary>The labels in use, in hand-out order; empty before the pool exists.</summary>
     public IReadOnlyList<FollowUpLabel> ActiveLabels => m_Pool?.ActiveList ?? [];
@@ -122,5 +126,31 @@ public sealed class FollowUpLabelManager : SingletonComponent<FollowUpLabelManag
         }
 
         m_Pool = new ObjectPool<FollowUpLabel>(m_FollowUpLabelTemplate, int.MaxValue, 0);
+
+        // A palette switched in the settings repaints every plate whose owner asks the palette (gifts'; enemies repaint themselves too).
+        if (SettingsManager.Find(World) is { } settings)
+        {
+            _settings = settings;
+            _colorBlind = settings.Settings.ColorBlindPalette;
+            settings.Changed += _onSettingsChanged ??= OnSettingsChanged;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_settings is not null && _onSettingsChanged is not null)
+        {
+            _settings.Changed -= _onSettingsChanged;
+            _settings = null;
+        }
+    }
+
+    private void OnSettingsChanged(GameSettings settings)
+    {
+        if (settings.ColorBlindPalette != _colorBlind)
+        {
+            _colorBlind = settings.ColorBlindPalette;
+            ActiveLabelsForceUpdateValue();
+        }
     }
 }

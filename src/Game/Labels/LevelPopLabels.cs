@@ -2,6 +2,7 @@ using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Colors;
 using Outgrow.Game.Events;
 
 namespace Outgrow.Game.Labels;
@@ -31,11 +32,12 @@ public sealed class LevelPopLabels : SceneComponent
     [ValueRange(1, 1000, Unit = "pixels")]
     public float m_FontSize = 64f;
 
+    /// <summary>A gain's number, in both palettes (see <see cref="ColorPalette"/>).</summary>
     [Designer]
-    public Rgba32 m_GainColor = new(0x5C, 0xF2, 0x7A);
+    public PaletteColor m_GainColor = new(new Rgba32(0x5C, 0xF2, 0x7A), new Rgba32(0x5A, 0xA8, 0xFF));
 
     [Designer]
-    public Rgba32 m_LossColor = new(0xFF, 0x5A, 0x66);
+    public PaletteColor m_LossColor = new(new Rgba32(0xFF, 0x5A, 0x66), new Rgba32(0xFF, 0x9A, 0x2E));
 
     [Designer]
     public Rgba32 m_OutlineColor = new(0x1B, 0x1B, 0x3A);
@@ -142,7 +144,7 @@ public sealed class LevelPopLabels : SceneComponent
         pop.Age = 0f;
         var settings = pop.Settings[0]!;
         settings.DefaultFontSize = m_FontSize;
-        settings.DefaultColor = change > 0 ? m_GainColor : m_LossColor;
+        settings.DefaultColor = (change > 0 ? m_GainColor : m_LossColor).For(ColorPalette.IsColorBlind(World));
         settings.DefaultOutlineColor = m_OutlineColor;
         label.Init(hit.Object.Transform, pop.Settings, m_FlightTime);
 

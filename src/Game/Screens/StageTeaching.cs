@@ -10,7 +10,9 @@ namespace Outgrow.Game.Screens;
 /// Teaches steering on the stage file its hint names: from the start of the run the hint shows, and
 /// until the player has steered once the runner cannot lose. When something that would beat it
 /// comes within the hint's hold distance in its lane, the runner and the stage stop and the hint
-/// asks for a drag; the first drag, key or pad steer hides the hint and lets the run go on.
+/// asks for a drag; the first drag, key or pad steer hides the hint and lets the run go on, once
+/// it has taken the runner out of that one's way: a nudge that leaves it in the lane keeps it
+/// waiting, where letting it go would lose the run at once.
 /// It sits on the play cycle's object, so a stage that teaches nothing has nothing more in a frame.
 /// </summary>
 public sealed class StageTeaching : SceneComponent
@@ -21,6 +23,7 @@ public sealed class StageTeaching : SceneComponent
     private Player? _player;
     private Stage? _stage;
     private bool _holding;
+    private bool _steered;
 
     /// <summary>The run is being taught: the hint shows and the runner is kept from losing.</summary>
     public bool IsTeaching => _player is not null;
@@ -63,6 +66,12 @@ public sealed class StageTeaching : SceneComponent
         }
 
         var hold = player.IsMoveActive && StrongerAhead(player, stage, m_Hint.m_HoldDistance);
+        if (_steered && !hold)
+        {
+            Stop();
+            return;
+        }
+
         if (hold != _holding)
         {
             _holding = hold;
@@ -130,7 +139,15 @@ public sealed class StageTeaching : SceneComponent
         World?.Log.Info("Teaching the drag: the hint shows until the first steer");
     }
 
-    private void OnFirstSteered(Player player) => Stop();
+    // Held in front of the stronger one, the run goes on only once the steer has left its lane.
+    private void OnFirstSteered(Player player)
+    {
+        _steered = true;
+        if (!_holding)
+        {
+            Stop();
+        }
+    }
 
     private void OnEnded<T>(T e) => Stop();
 
@@ -151,6 +168,7 @@ public sealed class StageTeaching : SceneComponent
         }
 
         _holding = false;
+        _steered = false;
         _player = null;
         _stage = null;
         if (m_Hint is { IsAlive: true })

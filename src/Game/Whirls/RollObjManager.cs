@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
+using Outgrow.Game.Colors;
 using Outgrow.Game.Framework;
 using Outgrow.Game.StageObjects.Rivals;
 
@@ -74,7 +75,15 @@ public sealed class RollObjManager : SingletonComponent<RollObjManager>, ILooksO
     [Designer]
     public RollObj[] m_RollObjTemplateList = [];
 
+    /// <summary>
+    /// Whirl template per type in the colour-blind palette (see <see cref="ColorPalette"/>), by the
+    /// same index; a type past the list's end whirls as in the plain palette.
+    /// </summary>
+    [Designer]
+    public RollObj?[] m_ColorBlindRollObjTemplateList = [];
+
     private readonly Dictionary<int, ObjectPool<RollObj>> m_PoolDict = [];
+    private readonly Dictionary<int, ObjectPool<RollObj>> _colorBlindPools = [];
 
     public enum RollObjType
     {
@@ -100,7 +109,7 @@ public sealed class RollObjManager : SingletonComponent<RollObjManager>, ILooksO
     /// <summary>Starts a whirl of a type around <paramref name="center"/>, its model <paramref name="scale"/> in world terms; a type without a template starts nothing.</summary>
     public void StartRoll(Transform center, RollObjType rollObjType, Vector3 scale)
     {
-        var pool = GetPool(rollObjType);
+        var pool = GetPool(rollObjType, ColorPalette.IsColorBlind(World));
         if (pool?.GetInstance() is not { } obj)
         {
             return;
@@ -124,7 +133,7 @@ public sealed class RollObjManager : SingletonComponent<RollObjManager>, ILooksO
     {
         for (var type = 0; type < m_RollObjTemplateList.Length && type < m_PrepareCountList.Length; type++)
         {
-            if (m_PrepareCountList[type] <= 0 || GetPool((RollObjType)type) is not { } pool)
+            if (m_PrepareCountList[type] <= 0 || GetPool((RollObjType)type, ColorPalette.IsColorBlind(World)) is not { } pool)
             {
                 continue;
             }
@@ -140,20 +149,36 @@ public sealed class RollObjManager : SingletonComponent<RollObjManager>, ILooksO
         }
     }
 
-    /// <summary>Takes a finished whirl back under the manager, free in its pool.</summary>
+    /// <summary>Takes a finished whirl back under the manager, free in the pool it came from (of either palette).</summary>
     public void Release(RollObjType rollObjType, RollObj rollObj)
     {
-        if (GetPool(rollObjType) is { } pool)
+        var pool = _colorBlindPools.TryGetValue((int)rollObjType, out var colorBlind) && colorBlind.ActiveList.Contains(rollObj) ? colorBlind : GetPool(rollObjType);
+        if (pool is not null)
         {
             rollObj.Transform.SetParent(Transform, keepWorld: false);
             pool.Release(rollObj);
         }
     }
 
-    /// <summary>The pool of a type, made on first use; none when the type has no template.</summary>
-    public ObjectPool<RollObj>? GetPool(RollObjType rollObjType)
+    /// <summary>The pool of a type in the plain palette, made on first use; none when the type has no template.</summary>
+    public ObjectPool<RollObj>? GetPool(RollObjType rollObjType) => GetPool(rollObjType, colorBlind: false);
+
+    /// <summary>The pool of a type in one palette or the other; the plain one where the colour-blind list has no template of the type.</summary>
+    public ObjectPool<RollObj>? GetPool(RollObjType rollObjType, bool colorBlind)
     {
-        if (m_PoolDict.TryGetValue((int)rollObjType, out var pool))
+        var index = (int)rollObjType;
+        if (colorBlind && index >= 0 && index < m_ColorBlindRollObjTemplateList.Length && m_ColorBlindRollObjTemplateList[index] is { } own)
+        {
+            if (!_colorBlindPools.TryGetValue(index, out var colorBlindPool))
+            {
+                colorBlindPool = new ObjectPool<RollObj>(own, int.MaxValue, 0);
+                _colorBlindPools[index] = colorBlindPool;
+            }
+
+            return colorBlindPool;
+        }
+
+        if (m_PoolDict.TryGetValue(index, out var pool))
         {
             return pool;
         }
@@ -164,7 +189,7 @@ public sealed class RollObjManager : SingletonComponent<RollObjManager>, ILooksO
         }
 
         pool = new ObjectPool<RollObj>(template, int.MaxValue, 0);
-        m_PoolDict[(int)rollObjType] = pool;
+        m_PoolDict[index] = pool;
         return pool;
     }
 

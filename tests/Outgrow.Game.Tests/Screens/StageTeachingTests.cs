@@ -37,6 +37,33 @@ public class StageTeachingTests
     }
 
     [Fact]
+    public void A_first_nudge_that_leaves_the_runner_in_the_stronger_ones_lane_keeps_it_waiting_until_a_steer_takes_it_out()
+    {
+        using var game = new GameHarness(new GameBootOptions(StageId: 1));
+        var flow = game.StepToRun();
+        var player = flow.Player!;
+        var hint = game.InWorld(() => flow.SceneObject.GetComponent<StageTeaching>()!.m_Hint!);
+        Assert.True(game.StepUntil(() => player.HoldRun, 600));
+        var lane = player.LaneIndex;
+
+        // Half an inch: the runner slides a little but stays in the lane of the level-9 one.
+        game.Drag(new Vector2(640f, 500f), new Vector2(-3f, 0f), 16);
+        Assert.True(player.HasSteered);
+        game.Step(600);
+        Assert.Equal(lane, player.LaneIndex);
+        Assert.False(player.IsLose);
+        Assert.True(player.HoldRun);
+        Assert.True(hint.IsShown);
+
+        // A steer out of its way lets the run go on, and the hint goes.
+        game.Drag(new Vector2(640f, 500f), new Vector2(-12f, 0f), 20);
+        game.Step(90);
+        Assert.False(hint.IsShown);
+        Assert.False(player.HoldRun);
+        Assert.Equal(7, player.Level.Value);
+    }
+
+    [Fact]
     public void A_key_counts_as_the_first_steer_and_other_stages_show_no_hint()
     {
         using (var game = new GameHarness(new GameBootOptions(StageId: 1)))

@@ -1,7 +1,8 @@
+using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Events;
-using Outgrow.Game.Settings;
+using Outgrow.Game.Colors;
 
 namespace Outgrow.Game.StageObjects.Enemies;
 
@@ -32,11 +33,8 @@ public sealed class EnemyTint : SceneComponent
     /// <summary>The colour entry in use; none before the first refresh or when the list lacks it.</summary>
     public Enemy.ColorData? Entry => _entry;
 
-    /// <summary>Whether the colour-blind palette is on in the running world's settings.</summary>
-    public static bool IsColorBlind => SettingsManager.Instance is { } settings && settings.Exists() && settings.Settings.ColorBlindPalette;
-
     /// <summary>The entry for an enemy weaker than the player or not, in the palette of the settings.</summary>
-    public static Enemy.ColorData? EntryFor(Enemy enemy, bool isWeakerThanPlayer) => EntryFor(enemy, isWeakerThanPlayer, IsColorBlind);
+    public static Enemy.ColorData? EntryFor(Enemy enemy, bool isWeakerThanPlayer) => EntryFor(enemy, isWeakerThanPlayer, ColorPalette.IsColorBlind(enemy.World ?? GameWorld.Current));
 
     /// <summary>
     /// The entry of the enemy's colour list for an enemy weaker than the player or not; with the
