@@ -45,7 +45,7 @@ public class CampaignPlayTests
     };
 
     [Fact]
-    public void The_campaign_starts_easy_for_every_style_of_bot_and_ends_hard_for_many()
+    public void The_campaign_starts_easy_for_every_style_of_bot_grows_harder_stage_by_stage_and_ends_hard_for_many()
     {
         var shares = new BotSurvey(GameContent.Root).SurveyAll();
 
@@ -54,6 +54,9 @@ public class CampaignPlayTests
         Assert.All(shares, s => Assert.True(s.Runs == BotSurvey.Seeds && s.Share >= 0.2, $"stage {s.StageId} is won by too few seeds: {curve}"));
         Assert.All(shares.Take(5), s => Assert.True(s.Share >= 0.9, $"stage {s.StageId} is too hard for an opening stage: {curve}"));
         Assert.All(shares.TakeLast(5), s => Assert.True(s.Share is >= 0.3 and <= 0.8, $"stage {s.StageId} is off the closing stages' band: {curve}"));
+
+        // The challenge rises smoothly: a stage is never won by more styles than the one before, but for one seed of noise.
+        Assert.All(shares.Skip(1).Zip(shares), p => Assert.True(p.First.Wins <= p.Second.Wins + 1, $"stage {p.First.StageId} is easier than stage {p.Second.StageId}: {curve}"));
     }
 
     [Theory]
