@@ -18,11 +18,12 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay Open()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(current))
-        {
-            return new VirtualDisplay(current, null);
-        }
+        return string.IsNullOrWhiteSpace(current) ? OpenOwn() : new VirtualDisplay(current, null);
+    }
 
+    /// <summary>An Xvfb of our own whatever DISPLAY says: frame times then share no X server with anything else.</summary>
+    public static VirtualDisplay OpenOwn()
+    {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
         {
@@ -36,7 +37,7 @@ internal sealed class VirtualDisplay : IDisposable
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            throw new InvalidOperationException($"DISPLAY is not set and Xvfb cannot be started ({e.Message}); install xvfb or set DISPLAY", e);
+            throw new InvalidOperationException($"Xvfb cannot be started ({e.Message}); install xvfb", e);
         }
 
         xvfb.ErrorDataReceived += (_, _) => { };

@@ -7,11 +7,14 @@ namespace Outgrow.Bench.Window;
 
 /// <summary>
 /// The window's frame benchmark: plays a stage in the real executable's window with the bot
-/// (--autoplay --stats, a fresh data folder each run) several times, and prints each run's median
-/// and 99th-percentile frame and draw calls, with the machine's load when it started, then the
-/// median and the spread over the runs. Software GL shares the machine's cores with whatever else
-/// runs, so the load says how far a run's slowest frames can be trusted. Builds the game in Release
-/// first; uses DISPLAY, or an Xvfb of its own when that is not set.
+/// (--autoplay --stats, a fresh data folder each run) and, run for run in turn with it, the bare
+/// stage frame of bench/Outgrow.WindowProbe (sky, a 4,000-triangle track, 8 lit spheres, the game's
+/// window size and flags, four samples a pixel), the floor the game's frame is set against. Prints
+/// each pair's medians and 99th percentiles, the game's draw calls, the ratio of the medians and the
+/// machine's load when the pair started, then the median and spread over the runs. Software GL
+/// shares the machine's cores with whatever else runs: interleaving lets a busy moment fall on both
+/// alike, and the load says how far a run's slowest frames can be trusted. Builds both in Release
+/// first, and opens an Xvfb of its own for them whatever DISPLAY says.
 /// </summary>
 internal static partial class WindowFrameRun
 {
@@ -47,20 +50,31 @@ internal static partial class WindowFrameRun
         try
         {
             var game = ReleaseBuild.Game();
-            using var display = VirtualDisplay.Open();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window frames: stage {stage}, {runs} runs of {frames} frames, {Environment.ProcessorCount} cores"));
-            var samples = new List<Sample>();
+            var probe = ReleaseBuild.Executable(Path.Combine("bench", "Outgrow.WindowProbe", "Outgrow.WindowProbe.csproj"), "Outgrow.WindowProbe");
+            using var display = VirtualDisplay.OpenOwn();
+            var ci = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(ci, $"window frames: stage {stage} beside the bare stage frame (4× multisampling), {runs} runs of {frames} frames each, {Environment.ProcessorCount} cores"));
+            var pairs = new List<(Sample Game, Sample Floor)>();
+            var frameArgs = new[] { "--frames", frames.ToString(ci) };
             for (var run = 0; run < runs; run++)
             {
-                var s = Measure(game, stage, frames, display.Name);
-                samples.Add(s);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  run {run + 1}: median {s.MedianMs,6:0.00} ms, 99th percentile {s.P99Ms,6:0.00} ms, draw calls {s.DrawCalls} (at most {s.MaxDrawCalls}), load {s.Load:0.0}"));
+                var load = OneMinuteLoad();
+
+                // Each goes first in every other pair, so neither always meets the machine as the other left it.
+                Sample PlayGame() => MeasureGame(game, stage, frames, display.Name);
+                Sample PlayFloor() => Measure(probe, ["stage", .. frameArgs, "--msaa"], display.Name);
+                var (g, f) = run % 2 == 0 ? (PlayGame(), PlayFloor()) : Swap(PlayFloor(), PlayGame());
+                pairs.Add((g, f));
+                Console.WriteLine(string.Create(ci, $"  run {run + 1}: game median {g.MedianMs,6:0.00} ms, 99th percentile {g.P99Ms,6:0.00} ms, draw calls {g.DrawCalls} (at most {g.MaxDrawCalls}) | bare stage median {f.MedianMs,5:0.00} ms, 99th percentile {f.P99Ms,6:0.00} ms | {g.MedianMs / f.MedianMs:0.00}× | load {load:0.0}"));
             }
 
-            static string Spread(IEnumerable<double> v) => string.Create(CultureInfo.InvariantCulture, $"{Median(v),6:0.00} ms (runs {v.Min():0.00}-{v.Max():0.00})");
-            Console.WriteLine($"median frame:          {Spread(samples.Select(s => s.MedianMs))}");
-            Console.WriteLine($"99th percentile frame: {Spread(samples.Select(s => s.P99Ms))}");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls:            {Median(samples.Select(s => (double)s.DrawCalls)):0} a frame (median), {samples.Max(s => s.MaxDrawCalls)} at most; load {samples.Min(s => s.Load):0.0}-{samples.Max(s => s.Load):0.0}"));
+            static string Spread(IEnumerable<double> v, string unit) => string.Create(CultureInfo.InvariantCulture, $"{Median(v),6:0.00}{unit} (runs {v.Min():0.00}-{v.Max():0.00})");
+            Console.WriteLine($"game median frame:          {Spread(pairs.Select(p => p.Game.MedianMs), " ms")}");
+            Console.WriteLine($"game 99th percentile frame: {Spread(pairs.Select(p => p.Game.P99Ms), " ms")}");
+            Console.WriteLine($"bare stage median frame:    {Spread(pairs.Select(p => p.Floor.MedianMs), " ms")}");
+            Console.WriteLine($"bare stage 99th percentile: {Spread(pairs.Select(p => p.Floor.P99Ms), " ms")}");
+            Console.WriteLine($"game ÷ bare stage (median): {Spread(pairs.Select(p => p.Game.MedianMs / p.Floor.MedianMs), "×")}");
+            Console.WriteLine(string.Create(ci, $"draw calls:                 {Median(pairs.Select(p => (double)p.Game.DrawCalls)):0} a frame (median; bare stage {pairs[0].Floor.DrawCalls}), {pairs.Max(p => p.Game.MaxDrawCalls)} at most; load {pairs.Min(p => p.Game.Load):0.0}-{pairs.Max(p => p.Game.Load):0.0}"));
             return 0;
         }
         catch (InvalidOperationException e)
@@ -70,55 +84,64 @@ internal static partial class WindowFrameRun
         }
     }
 
+    private static (Sample, Sample) Swap(Sample first, Sample second) => (second, first);
+
     private static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    private static Sample Measure(string game, int stage, int frames, string display)
+    private static Sample MeasureGame(string game, int stage, int frames, string display)
     {
         var data = Directory.CreateTempSubdirectory("outgrow-window-bench-");
         try
         {
-            var start = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--stage", stage.ToString(CultureInfo.InvariantCulture), "--autoplay", "--stats", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data.FullName })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            start.Environment["DISPLAY"] = display;
-            var load = OneMinuteLoad();
-            using var process = Process.Start(start) ?? throw new InvalidOperationException($"{game} did not start");
-            var errors = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(RunLimit))
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
-                throw new InvalidOperationException($"stage {stage} was still running after {RunLimit.TotalSeconds:0} s and was stopped");
-            }
-
-            var text = output.Result;
-            _ = errors.Result;
-            var times = FrameTimes().Match(text);
-            var calls = DrawCalls().Match(text);
-            if (process.ExitCode != 0 || !times.Success || !calls.Success)
-            {
-                throw new InvalidOperationException($"stage {stage} exited with {process.ExitCode} without its figures:\n{text}");
-            }
-
-            return new Sample(
-                double.Parse(times.Groups[1].Value, CultureInfo.InvariantCulture),
-                double.Parse(times.Groups[2].Value, CultureInfo.InvariantCulture),
-                int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture),
-                int.Parse(calls.Groups[2].Value, CultureInfo.InvariantCulture),
-                load);
+            return Measure(game, ["--stage", stage.ToString(CultureInfo.InvariantCulture), "--autoplay", "--stats", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data.FullName], display);
         }
         finally
         {
             data.Delete(recursive: true);
         }
+    }
+
+    /// <summary>One run of a program that prints the figures of --stats at its end.</summary>
+    private static Sample Measure(string file, string[] args, string display)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        var load = OneMinuteLoad();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{file} did not start");
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var what = $"{Path.GetFileName(file)} {string.Join(' ', args)}";
+        if (!process.WaitForExit(RunLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new InvalidOperationException($"{what} was still running after {RunLimit.TotalSeconds:0} s and was stopped");
+        }
+
+        var text = output.Result;
+        _ = errors.Result;
+        var times = FrameTimes().Match(text);
+        var calls = DrawCalls().Match(text);
+        if (process.ExitCode != 0 || !times.Success || !calls.Success)
+        {
+            throw new InvalidOperationException($"{what} exited with {process.ExitCode} without its figures:\n{text}");
+        }
+
+        return new Sample(
+            double.Parse(times.Groups[1].Value, CultureInfo.InvariantCulture),
+            double.Parse(times.Groups[2].Value, CultureInfo.InvariantCulture),
+            int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture),
+            int.Parse(calls.Groups[2].Value, CultureInfo.InvariantCulture),
+            load);
     }
 
     private static double OneMinuteLoad()

@@ -1,44 +1,53 @@
 using System.Globalization;
 using System.Text;
-using Outgrow.Game.Track;
 
 namespace Outgrow.Desktop.Hosting;
 
 /// <summary>
 /// Frame times and allocations of a run, for --stats. A frame's time is the work it took (update,
 /// drawing, presenting), not the wait for the next frame's turn. Allocation is counted over the
-/// frames after a warm-up, since the first frames build the scene. Frame times and draw calls are
-/// kept for the most recent frames only, so that a run left going for hours does not grow without end.
+/// frames after a warm-up, since the first frames build the scene. Frame times and draw calls go
+/// into histograms of a fixed size, made once, so that a run left going for hours keeps all its
+/// frames in the figures without the record growing or being copied at exit: times to a hundredth
+/// of a millisecond up to <see cref="FineLimitMs"/>, to the millisecond above, the worst one exactly.
 /// </summary>
 public sealed class FrameStats
 {
     /// <summary>Frames not counted for allocation when the run is long enough to have a steady part.</summary>
     public const int WarmUpFrames = 60;
 
-    /// <summary>Frames whose times are kept (about 8 MB); older ones make way for newer ones.</summary>
-    public const int DefaultKeptFrames = 1 << 20;
+    /// <summary>Up to here frame times are kept to a hundredth of a millisecond, above it to the millisecond.</summary>
+    public const double FineLimitMs = 100d;
 
-    private readonly List<double> _milliseconds;
-    private readonly List<int> _drawCalls;
-    private readonly int _kept;
+    private const int FinePerMs = 100;
+    private const int FineBins = (int)FineLimitMs * FinePerMs;
+
+    /// <summary>Coarse bins, one a millisecond, from <see cref="FineLimitMs"/> up to ten seconds; the last holds anything longer.</summary>
+    private const int CoarseBins = 10_000 - (int)FineLimitMs;
+
+    /// <summary>Draw calls counted one by one up to here; the last bin holds anything more.</summary>
+    private const int DrawCallBins = 4096;
+
+    private readonly int[] _times = new int[FineBins + CoarseBins];
+    private readonly int[] _drawCalls = new int[DrawCallBins];
+    private double _worstMs;
+    private int _maxDrawCalls;
     private long _bytesAtWarmUp;
     private long _bytesNow;
     private long _framesAfterWarmUp;
     private long _drawnFrames;
 
-    public FrameStats(int expectedFrames = 3600, int keptFrames = DefaultKeptFrames)
-    {
-        _kept = Math.Max(1, keptFrames);
-        _milliseconds = new List<double>(Math.Clamp(expectedFrames, 16, _kept));
-        _drawCalls = new List<int>(_milliseconds.Capacity);
-    }
-
     public long Frames { get; private set; }
+
+    /// <summary>The longest frame, exactly; 0 before the first.</summary>
+    public double WorstMs => _worstMs;
 
     /// <summary>Records one frame; <paramref name="allocatedBytes"/> is the thread's running total.</summary>
     public void Record(double milliseconds, long allocatedBytes)
     {
-        Keep(_milliseconds, milliseconds, Frames);
+        var ms = double.IsFinite(milliseconds) ? Math.Max(milliseconds, 0d) : 0d;
+        _times[TimeBin(ms)]++;
+        _worstMs = Math.Max(_worstMs, ms);
         Frames++;
         if (Frames == WarmUpFrames)
         {
@@ -52,50 +61,39 @@ public sealed class FrameStats
     }
 
     /// <summary>Records the draw calls of a frame drawn in a window.</summary>
-    public void RecordDrawCalls(int calls) => Keep(_drawCalls, calls, _drawnFrames++);
-
-    private void Keep<T>(List<T> samples, T value, long index)
+    public void RecordDrawCalls(int calls)
     {
-        if (samples.Count < _kept)
-        {
-            samples.Add(value);
-        }
-        else
-        {
-            samples[(int)(index % _kept)] = value;
-        }
+        var c = Math.Max(calls, 0);
+        _drawCalls[Math.Min(c, DrawCallBins - 1)]++;
+        _maxDrawCalls = Math.Max(_maxDrawCalls, c);
+        _drawnFrames++;
     }
 
-    public int MedianDrawCalls
-    {
-        get
-        {
-            if (_drawCalls.Count == 0)
-            {
-                return 0;
-            }
+    /// <summary>The lower median (the ((n - 1) / 2)-th smallest, counted from 0) of the frames' draw calls.</summary>
+    public int MedianDrawCalls => _drawnFrames == 0 ? 0 : Math.Min(BinAtRank(_drawCalls, (_drawnFrames - 1) / 2), _maxDrawCalls);
 
-            var sorted = _drawCalls.ToArray();
-            Array.Sort(sorted);
-            return sorted[(sorted.Length - 1) / 2];
-        }
-    }
+    public int MaxDrawCalls => _maxDrawCalls;
 
-    public int MaxDrawCalls => _drawCalls.Count == 0 ? 0 : _drawCalls.Max();
-
+    /// <summary>
+    /// Nearest rank: the smallest frame time with at least <paramref name="p"/> of the frames at or
+    /// below it, to the width of its bin (the bin's lower edge); the last rank is the worst frame itself.
+    /// </summary>
     public double Percentile(double p)
     {
-        if (_milliseconds.Count == 0)
+        if (Frames == 0)
         {
             return 0d;
         }
 
-        var sorted = _milliseconds.ToArray();
-        Array.Sort(sorted);
+        var rank = (long)Math.Ceiling(p * Frames);
+        if (rank >= Frames)
+        {
+            return _worstMs;
+        }
 
-        // Nearest rank: the smallest value with at least p of the samples at or below it.
-        var rank = (int)Math.Ceiling(p * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+        var bin = BinAtRank(_times, Math.Clamp(rank - 1, 0, Frames - 1));
+        var lower = bin < FineBins ? bin / (double)FinePerMs : FineLimitMs + (bin - FineBins);
+        return Math.Min(lower, _worstMs);
     }
 
     /// <summary>Bytes allocated per frame after the warm-up; null when the run was too short to say.</summary>
@@ -106,8 +104,7 @@ public sealed class FrameStats
         var sb = new StringBuilder();
         var ci = CultureInfo.InvariantCulture;
         sb.AppendLine(ci, $"frames: {Frames}");
-        var over = Frames > _milliseconds.Count ? string.Create(ci, $" (the last {_milliseconds.Count} frames)") : string.Empty;
-        sb.AppendLine(ci, $"frame time{over}: median {Percentile(0.5):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms");
+        sb.AppendLine(ci, $"frame time: median {Percentile(0.5):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms, worst {WorstMs:0.00} ms");
         if (elapsedSeconds > 0d && Frames > 0)
         {
             sb.AppendLine(ci, $"frames per second: {Frames / elapsedSeconds:0.0}");
@@ -117,5 +114,32 @@ public sealed class FrameStats
             ? string.Create(ci, $"allocated: {b:0} bytes per frame (frames {WarmUpFrames + 1}-{Frames})")
             : string.Create(ci, $"allocated: not measured (needs more than {WarmUpFrames} frames)"));
         return sb.ToString();
+    }
+
+    private static int TimeBin(double ms)
+    {
+        if (ms < FineLimitMs)
+        {
+            // The small nudge keeps a time such as 0.29 ms, just below its hundredth in binary, in its own bin.
+            return Math.Min((int)((ms * FinePerMs) + 1e-9), FineBins - 1);
+        }
+
+        return (int)Math.Min(FineBins + (ms - FineLimitMs), FineBins + CoarseBins - 1d);
+    }
+
+    /// <summary>The bin holding the <paramref name="rank"/>-th smallest sample (from 0).</summary>
+    private static int BinAtRank(int[] bins, long rank)
+    {
+        long seen = 0;
+        for (var i = 0; i < bins.Length; i++)
+        {
+            seen += bins[i];
+            if (seen > rank)
+            {
+                return i;
+            }
+        }
+
+        return bins.Length - 1;
     }
 }

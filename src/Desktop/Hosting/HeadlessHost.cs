@@ -23,7 +23,7 @@ public static class HeadlessHost
         }
 
         var world = stepper.World;
-        var stats = new FrameStats(options.Frames ?? 3600);
+        var stats = new FrameStats();
         var started = Stopwatch.GetTimestamp();
         var exitCode = ExitCodes.Ok;
         try

@@ -70,7 +70,7 @@ public static class WindowHost
         var screen = window.Screen;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window {screen.Width}×{screen.Height}, {screen.DotsPerInch:0} dots per inch"));
         var pause = new PauseController(machineClock);
-        var stats = new FrameStats(options.Frames ?? 3600);
+        var stats = new FrameStats();
         var exitCode = ExitCodes.Failure;
 
         var started = Stopwatch.GetTimestamp();

@@ -19,10 +19,12 @@ namespace Outgrow.Desktop.Raylib;
 /// squares (see <see cref="MeshTiles"/>) and every piece gets coarser copies for far away (see
 /// <see cref="VertexClustering"/>); from then on each piece is left out on its own when out of view or
 /// past the fog, and drawn at the detail its own distance asks for. The pieces go on the card a few
-/// at a time, not all in one frame. The meshes are also ground for the blob shadows. A mesh no
-/// renderer has shown for a while is taken off the card again.
+/// at a time, not all in one frame. Once all are there, the pieces of all the renderers are merged
+/// by square of the ground (see <see cref="MergedBins"/>), so that a square in view is one draw
+/// call instead of one for each of its pieces. The meshes are also ground for the blob shadows. A
+/// mesh no renderer has shown for a while is taken off the card again.
 /// </summary>
-internal sealed class MeshPass : IDisposable
+internal sealed class MeshPass : IDisposable, IPieceSource
 {
     private const int EvictAfterFrames = 120;
 
@@ -30,13 +32,13 @@ internal sealed class MeshPass : IDisposable
     /// From which distance (metres to the mesh's nearest point) a coarser copy is drawn, and its grid:
     /// about four pixels of a 720-pixel-high view at that distance, less further on.
     /// </summary>
-    private static readonly (float From, float Cell)[] CoarseLevels = [(50f, 0.35f), (110f, 0.8f)];
+    internal static readonly (float From, float Cell)[] CoarseLevels = [(50f, 0.35f), (110f, 0.8f)];
 
     /// <summary>Side of the squares a large mesh is cut into (metres, in the mesh's own space).</summary>
     private const float TileSize = 60f;
 
     /// <summary>Vertices put on the card in one frame for the pieces, at least one piece a frame (about a millisecond).</summary>
-    private const int UploadBudget = 12_000;
+    internal const int UploadBudget = 12_000;
 
     private readonly ShaderSet _shaders;
     private readonly Dictionary<EngineMesh, Uploaded> _uploaded = new(ReferenceEqualityComparer.Instance);
@@ -46,6 +48,8 @@ internal sealed class MeshPass : IDisposable
     private Task<GroundSurface>? _surfaceBuild;
     private int _surfaceGeneration;
     private long _frame;
+    private uint? _diffuse;
+    private readonly MergedBins _bins = new();
 
     public MeshPass(ShaderSet shaders)
     {
@@ -65,7 +69,10 @@ internal sealed class MeshPass : IDisposable
     public void Draw(RenderModel model, in Frustum frustum, Vector3 cameraPosition, float cullDistance = float.MaxValue)
     {
         DrawCalls = 0;
+        _diffuse = null;
         var renderers = model.Meshes;
+        var bins = _bins.Current(renderers, this);
+        bins?.Decide(renderers, frustum, cameraPosition, cullDistance);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -77,22 +84,39 @@ internal sealed class MeshPass : IDisposable
             var entry = Upload(mesh);
             var world = r.Transform.LocalToWorld;
             var scale = Scale(world);
-            var tinted = false;
             if (entry.Pieces is not { } pieces)
             {
                 // Until its pieces are on the card: the mesh whole, at full detail.
                 var b = mesh.Bounds;
-                DrawPiece(entry.Mesh, default, b.Center, b.Size.Length() * 0.5f, world, scale, r.Tint, ref tinted, frustum, cameraPosition, cullDistance);
+                DrawPiece(entry.Mesh, default, b.Center, b.Size.Length() * 0.5f, world, scale, r.Tint, frustum, cameraPosition, cullDistance);
                 continue;
             }
 
-            foreach (var piece in pieces)
+            for (var k = 0; k < pieces.Length; k++)
             {
-                DrawPiece(piece.Near, piece.Coarse, piece.Center, piece.Radius, world, scale, r.Tint, ref tinted, frustum, cameraPosition, cullDistance);
+                // A square drawn merged is drawn where its first piece comes; its other pieces are in it.
+                if (bins is not null && bins.TakeMerged(i, k, out var merged))
+                {
+                    if (merged is { } m)
+                    {
+                        SetDiffuse(m.Tint);
+                        foreach (var part in m.Meshes)
+                        {
+                            RaylibApi.DrawMesh(part, _shaders.Merged, Matrix4x4.Identity);
+                            DrawCalls++;
+                        }
+                    }
+
+                    continue;
+                }
+
+                var piece = pieces[k];
+                DrawPiece(piece.Near, piece.Coarse, piece.Center, piece.Radius, world, scale, r.Tint, frustum, cameraPosition, cullDistance);
             }
         }
 
         TakeFinishedPieces();
+        _bins.TakeFinished(UploadBudget);
         if (_frame % EvictAfterFrames == 0)
         {
             Evict();
@@ -107,26 +131,18 @@ internal sealed class MeshPass : IDisposable
         }
 
         _uploaded.Clear();
+        _bins.Dispose();
     }
 
-    private void DrawPiece(RlMesh near, ReadOnlySpan<(float From, RlMesh Mesh)> coarse, Vector3 localCenter, float localRadius, in Matrix4x4 world, float scale, Color4 tint, ref bool tinted, in Frustum frustum, Vector3 cameraPosition, float cullDistance)
+    private void DrawPiece(RlMesh near, ReadOnlySpan<(float From, RlMesh Mesh)> coarse, Vector3 localCenter, float localRadius, in Matrix4x4 world, float scale, Color4 tint, in Frustum frustum, Vector3 cameraPosition, float cullDistance)
     {
-        var center = Vector3.Transform(localCenter, world);
-        var radius = localRadius * scale;
-        var nearest = Vector3.Distance(center, cameraPosition) - radius;
-        if (nearest > cullDistance || !frustum.IntersectsSphere(center, radius))
+        if (!InView(localCenter, localRadius, world, scale, frustum, cameraPosition, cullDistance, out var distance))
         {
             return;
         }
 
-        if (!tinted)
-        {
-            ShaderSet.SetDiffuse(_shaders.Merged, RaylibConvert.ToColor(tint));
-            tinted = true;
-        }
-
+        SetDiffuse(RaylibConvert.Pack(tint));
         var chosen = near;
-        var distance = nearest / scale;
         foreach (var (from, copy) in coarse)
         {
             if (distance >= from)
@@ -139,9 +155,44 @@ internal sealed class MeshPass : IDisposable
         DrawCalls++;
     }
 
-    private static float Scale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(
+    /// <summary>Whether a piece is in view and short of the fog, and its nearest point's distance in its own units.</summary>
+    internal static bool InView(Vector3 localCenter, float localRadius, in Matrix4x4 world, float scale, in Frustum frustum, Vector3 cameraPosition, float cullDistance, out float distance)
+    {
+        var center = Vector3.Transform(localCenter, world);
+        var radius = localRadius * scale;
+        var nearest = Vector3.Distance(center, cameraPosition) - radius;
+        distance = nearest / scale;
+        return nearest <= cullDistance && frustum.IntersectsSphere(center, radius);
+    }
+
+    /// <summary>Whether a piece lies past the fog, where it is not drawn even when in view.</summary>
+    internal static bool PastFog(Vector3 localCenter, float localRadius, in Matrix4x4 world, float scale, Vector3 cameraPosition, float cullDistance) =>
+        Vector3.Distance(Vector3.Transform(localCenter, world), cameraPosition) - (localRadius * scale) > cullDistance;
+
+    private void SetDiffuse(uint rgba)
+    {
+        if (_diffuse != rgba)
+        {
+            ShaderSet.SetDiffuse(_shaders.Merged, RaylibConvert.Unpack(rgba));
+            _diffuse = rgba;
+        }
+    }
+
+    internal static float Scale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(
         new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
         MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+
+    public bool TryGetPieces(EngineMesh mesh, out IReadOnlyList<BinPiece> pieces)
+    {
+        if (_uploaded.TryGetValue(mesh, out var entry) && entry.Pieces is not null && entry.BinPieces is { } made)
+        {
+            pieces = made;
+            return true;
+        }
+
+        pieces = [];
+        return false;
+    }
 
     private Uploaded Upload(EngineMesh mesh)
     {
@@ -263,6 +314,7 @@ internal sealed class MeshPass : IDisposable
             if (entry.Staged.Count == made.Length)
             {
                 entry.Pieces = [.. entry.Staged];
+                entry.BinPieces = [.. made.Select(p => new BinPiece(p.Near ?? entry.Data, p.Center, p.Radius, p.Coarse))];
                 _waitingForPieces.Dequeue();
             }
         }
@@ -315,6 +367,9 @@ internal sealed class MeshPass : IDisposable
         /// <summary>All the pieces, once all are on the card; until then the whole mesh is drawn.</summary>
         public Piece[]? Pieces { get; set; }
 
+        /// <summary>The pieces as made, for merging with other meshes' (see <see cref="MergedBins"/>), once all are on the card.</summary>
+        public BinPiece[]? BinPieces { get; set; }
+
         public bool Unloaded { get; private set; }
 
         public void Unload()
@@ -335,6 +390,7 @@ internal sealed class MeshPass : IDisposable
 
             Staged.Clear();
             Pieces = null;
+            BinPieces = null;
             Unloaded = true;
         }
 

@@ -11,8 +11,8 @@ using EngineCamera = Outgrow.Engine.Rendering.Camera;
 namespace Outgrow.Desktop.Raylib;
 
 /// <summary>
-/// Draws the engine's render model, one pass per kind of drawable: the sky; the opaque shapes and
-/// meshes; the blob shadows on them; the see-through glows and trails, far to near; the world-space
+/// Draws the engine's render model, one pass per kind of drawable: the opaque shapes and meshes;
+/// the sky behind them; the blob shadows on them; the see-through glows and trails, far to near; the world-space
 /// labels over the scene; then the screen-space texts and sprites; then the interface's canvases,
 /// the pause screen last of all. The sky and the 3D scene go through the edge smoothing pass on
 /// their way to the screen; what comes after it has smooth edges of its own.
@@ -77,10 +77,15 @@ internal sealed class SceneRenderer : IDisposable
                 RaylibApi.ClearBackground(RaylibConvert.ToColor(camera.SkyHorizon));
             }
 
-            SkyPass.Draw(view, width, height, camera.SkyTop, camera.SkyHorizon);
+            var skyFirst = AnySeeThroughMesh(model);
+            if (skyFirst)
+            {
+                SkyPass.Draw(view, width, height, camera.SkyTop, camera.SkyHorizon);
+            }
+
             var frustum = new Frustum(view.ViewProjectionMatrix);
             Begin3D(view);
-            DrawScene(model, view, frustum, camera.SkyHorizon, height);
+            DrawScene(model, view, frustum, camera, width, height, skyBehind: !skyFirst);
             if (smoothed)
             {
                 // The labels have smooth edges of their own: they are drawn after the filter, crisp.
@@ -154,9 +159,10 @@ internal sealed class SceneRenderer : IDisposable
     private static float CullDistance(LightingSettings lighting, in FrameView view) =>
         lighting.FogDistance > 0f ? MathF.Min(view.Far, lighting.FogDistance) : view.Far;
 
-    private void DrawScene(RenderModel model, in FrameView view, in Frustum frustum, Color4 horizon, float screenHeight)
+    private void DrawScene(RenderModel model, in FrameView view, in Frustum frustum, EngineCamera camera, int width, int height, bool skyBehind)
     {
         var lighting = model.Lighting;
+        var horizon = camera.SkyHorizon;
         _shaders.SetFrame(lighting, view.CameraPosition, horizon);
 
         // Past the fog distance everything is the horizon colour already: no need to draw it.
@@ -170,10 +176,48 @@ internal sealed class SceneRenderer : IDisposable
         // After the shapes, like the ground: the depth test then spares shading what stands on it.
         _meshes.Draw(model, frustum, view.CameraPosition, cullDistance);
         GlFlush.Now();
+        if (skyBehind)
+        {
+            DrawSkyBehind(view, camera, width, height);
+        }
         var shadowCalls = _shadows.Draw();
-        var transparentCalls = DrawTransparent(model, view, frustum, cullDistance, screenHeight);
+        var transparentCalls = DrawTransparent(model, view, frustum, cullDistance, height);
         var particleCalls = _particles.Draw(model, view, overInterface: false);
         _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls + particleCalls;
+    }
+
+    /// <summary>A mesh tinted see-through blends with what lies behind it: the sky must be there first.</summary>
+    private static bool AnySeeThroughMesh(RenderModel model)
+    {
+        var meshes = model.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            if (meshes[i].Tint.A < 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The sky after the opaque scene, where nothing was drawn: raylib draws 2D at the farthest depth,
+    /// so the depth test leaves out the pixels the scene covers, about half the screen, instead of
+    /// shading them twice. The opaque passes write whole pixels (a see-through shape leaves out
+    /// every other pixel rather than blending; a see-through mesh has the sky drawn first instead),
+    /// so the picture is the same as with the sky first; what blends (shadows, glows, particles)
+    /// comes after it either way.
+    /// </summary>
+    private static void DrawSkyBehind(in FrameView view, EngineCamera camera, int width, int height)
+    {
+        RaylibApi.EndMode3D();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        SkyPass.Draw(view, width, height, camera.SkyTop, camera.SkyHorizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Begin3D(view);
     }
 
     /// <summary>Particles that show over the screens (confetti), seen through the scene's camera; not over the pause screen.</summary>

@@ -40,21 +40,49 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void A_long_run_keeps_the_times_of_its_latest_frames_only()
+    public void A_long_run_keeps_every_frame_in_a_record_that_does_not_grow()
     {
-        var stats = new FrameStats(expectedFrames: 16, keptFrames: 100);
-        for (var i = 1; i <= 1000; i++)
+        // Two hours at 60 frames a second with a stall now and then; the record is made up front,
+        // so recording allocates nothing however long the run.
+        var stats = new FrameStats();
+        stats.Record(5, 0);
+        const int frames = 432_000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < frames; i++)
         {
-            stats.Record(i, 0);
-            stats.RecordDrawCalls(i);
+            stats.Record(i % 1000 == 0 ? 40.5 : 8 + (i % 5 * 0.25), 0);
+            stats.RecordDrawCalls(60 + (i % 21));
         }
 
-        Assert.Equal(1000, stats.Frames);
-        Assert.Equal(950d, stats.Percentile(0.5));
-        Assert.Equal(1000d, stats.Percentile(1));
-        Assert.Equal(950, stats.MedianDrawCalls);
-        Assert.Contains("frames: 1000", stats.Report(1), StringComparison.Ordinal);
-        Assert.Contains("frame time (the last 100 frames): median 950.00 ms", stats.Report(1), StringComparison.Ordinal);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        stats.Record(1234.5678, 0);
+
+        Assert.Equal(frames + 1, stats.Frames);
+        Assert.Equal(8.5d, stats.Percentile(0.5), 6);
+        Assert.Equal(9d, stats.Percentile(0.99), 6);
+        Assert.Equal(40.5d, stats.Percentile(0.9995), 6);
+        Assert.Equal(1234.5678d, stats.WorstMs);
+        Assert.Equal(1234.5678d, stats.Percentile(1));
+        Assert.Equal(70, stats.MedianDrawCalls);
+        Assert.Equal(80, stats.MaxDrawCalls);
+        Assert.Contains("frame time: median 8.50 ms, 99th percentile 9.00 ms, worst 1234.57 ms", stats.Report(1), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0.29, 0.29)]
+    [InlineData(16.67, 16.67)]
+    [InlineData(99.999, 99.99)]
+    [InlineData(250.7, 250)]
+    [InlineData(60_000, 9_999)]
+    public void A_time_is_kept_to_its_bin_and_the_worst_exactly(double ms, double kept)
+    {
+        var stats = new FrameStats();
+        stats.Record(ms, 0);
+        stats.Record(ms, 0);
+        stats.Record(ms + 1000, 0);
+
+        Assert.Equal(kept, stats.Percentile(0.5), 6);
+        Assert.Equal(ms + 1000, stats.WorstMs);
     }
 
     [Fact]
