@@ -180,7 +180,7 @@ internal sealed class ShapePass : IDisposable
             if (Visible(frustum, cameraPosition, cullDistance, center, radius))
             {
                 var detail = MeshDetailChoice.For(s.Shape, radius, Vector3.Distance(center, cameraPosition));
-                var rgba = RaylibConvert.Pack(s.Color);
+                var rgba = RaylibConvert.Pack(s.TintedColor);
                 if (_shaders.CanInstance)
                 {
                     // One call per kind and detail, whatever the colours: each instance carries its
@@ -240,7 +240,7 @@ internal sealed class ShapePass : IDisposable
             {
                 sig = (sig * 31) + RuntimeHelpers.GetHashCode(s);
                 sig = (sig * 31) + (long)s.Shape;
-                sig = (sig * 31) + RaylibConvert.Pack(s.Color);
+                sig = (sig * 31) + RaylibConvert.Pack(s.TintedColor);
                 sig = (sig * 31) + (s.CastsShadow ? 1 : 0);
             }
         }
@@ -265,7 +265,7 @@ internal sealed class ShapePass : IDisposable
             }
 
             var world = s.Transform.LocalToWorld;
-            _toMerge.Add((s.Shape, world, RaylibConvert.Pack(s.Color)));
+            _toMerge.Add((s.Shape, world, RaylibConvert.Pack(s.TintedColor)));
 
             // What stays put and casts nothing is ground that shadows fall on.
             if (!s.CastsShadow)

@@ -65,6 +65,16 @@ public sealed class AnimationStateMachine : SceneComponent
     private PoseInputs[] _poseInputs = [];
     private PoseShare? _share;
 
+    /// <summary>The transforms its clips move, this object's own included where a clip moves it.</summary>
+    public IReadOnlyList<Transform> AnimatedParts
+    {
+        get
+        {
+            EnsureBuilt();
+            return _parts;
+        }
+    }
+
     /// <summary>Playback speed of every layer: 1 plays clips at their own pace, 0 (or less) holds them.</summary>
     public float PlaybackSpeed { get; set; } = 1f;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -29,7 +30,15 @@ public sealed class StateCopier
         typeof(CancellationTokenSource), typeof(TextWriter), typeof(TextReader), typeof(Lock),
     ];
 
+    // Delegates keep their target in this field; a copy of one is its clone pointed at the copied target.
+    private static readonly FieldInfo? DelegateTarget = typeof(Delegate).GetField("_target", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private static readonly MethodInfo MapMethod = typeof(StateCopier).GetMethod(nameof(Map), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
     private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
+
+    // Each copier looks its plans up here first: cheaper than the shared table every copier fills.
+    private readonly Dictionary<Type, TypePlan> _plans = [];
     private readonly Stack<(object Copy, TypePlan Plan)> _toFix = new();
     private readonly List<(object Original, object Copy, TypePlan Plan)> _toFill = [];
 
@@ -62,7 +71,13 @@ public sealed class StateCopier
             return known;
         }
 
-        var plan = PlanFor(original.GetType());
+        var type = original.GetType();
+        if (!_plans.TryGetValue(type, out var plan))
+        {
+            plan = PlanFor(type);
+            _plans[type] = plan;
+        }
+
         if (plan.MaySelfShare && ((ICopySharing)original).SharedAcrossCopies)
         {
             return original;
@@ -86,6 +101,13 @@ public sealed class StateCopier
                 _toFill.Add((original, copy, plan));
                 return copy;
             case PlanKind.Array:
+                // An empty array holds nothing that could change: the copy keeps the same one, as
+                // a test against a cached empty array expects.
+                if (((Array)original).Length == 0)
+                {
+                    return original;
+                }
+
                 copy = ((Array)original).Clone();
                 break;
             default:
@@ -138,56 +160,39 @@ public sealed class StateCopier
 
     private void Fix(object copy, TypePlan plan)
     {
-        if (plan.Kind == PlanKind.Array)
+        if (plan.Kind == PlanKind.Array && plan.Element!.Kind == ElementKind.Reference)
         {
-            var array = (Array)copy;
-            if (plan.Element!.Kind == ElementKind.Reference)
+            var objects = (object?[])copy;
+            for (var i = 0; i < objects.Length; i++)
             {
-                var objects = (object?[])array;
-                for (var i = 0; i < objects.Length; i++)
+                if (objects[i] is { } o)
                 {
-                    if (objects[i] is { } o)
-                    {
-                        objects[i] = Map(o);
-                    }
-                }
-            }
-            else
-            {
-                for (var i = 0; i < array.Length; i++)
-                {
-                    var boxed = array.GetValue(i)!;
-                    FixFields(boxed, plan.Element.Struct!);
-                    array.SetValue(boxed, i);
+                    objects[i] = Map(o);
                 }
             }
 
             return;
         }
 
-        FixFields(copy, plan.Fields!);
-    }
-
-    private void FixFields(object target, FieldPlan fields)
-    {
-        foreach (var field in fields.References)
-        {
-            if (field.GetValue(target) is { } value)
-            {
-                field.SetValue(target, Map(value));
-            }
-        }
-
-        foreach (var (field, inner) in fields.Structs)
-        {
-            var boxed = field.GetValue(target)!;
-            FixFields(boxed, inner);
-            field.SetValue(target, boxed);
-        }
+        plan.Fixer!(copy, this);
     }
 
     private Delegate CopyDelegate(Delegate original)
     {
+        // One target, which is not the delegate itself (as an open static one's is): a clone pointed
+        // at the copied target calls the same code, at a fraction of binding it anew.
+        if (DelegateTarget is not null && original.HasSingleTarget)
+        {
+            if (original.Target is not { } only)
+            {
+                return original;
+            }
+
+            var clone = (Delegate)ShallowCopy(original);
+            DelegateTarget.SetValue(clone, Map(only));
+            return clone;
+        }
+
         Delegate? copy = null;
         foreach (var part in original.GetInvocationList())
         {
@@ -197,6 +202,111 @@ public sealed class StateCopier
         }
 
         return copy!;
+    }
+
+    /// <summary>
+    /// The fix of a shallow copy, compiled once a type: each reference field, in the object and in the
+    /// structs it holds, replaced by its copy. Reflection would box every struct on the way.
+    /// </summary>
+    private static Action<object, StateCopier> CompileFixer(Type type, FieldPlan fields)
+    {
+        var method = new DynamicMethod("Fix" + type.Name, typeof(void), [typeof(object), typeof(StateCopier)], typeof(StateCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var value = il.DeclareLocal(typeof(object));
+        EmitFields(
+            il,
+            () =>
+            {
+                // A boxed struct is fixed inside its box.
+                il.Emit(OpCodes.Ldarg_0);
+                if (type.IsValueType)
+                {
+                    il.Emit(OpCodes.Unbox, type);
+                }
+            },
+            fields,
+            value);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, StateCopier>>();
+    }
+
+    /// <summary>The same for an array of structs that hold references: every element fixed where it lies.</summary>
+    private static Action<object, StateCopier> CompileArrayFixer(Type element, FieldPlan fields)
+    {
+        var method = new DynamicMethod("Fix" + element.Name + "Array", typeof(void), [typeof(object), typeof(StateCopier)], typeof(StateCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var value = il.DeclareLocal(typeof(object));
+        var array = il.DeclareLocal(element.MakeArrayType());
+        var index = il.DeclareLocal(typeof(int));
+        var body = il.DefineLabel();
+        var test = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, element.MakeArrayType());
+        il.Emit(OpCodes.Stloc, array);
+        il.Emit(OpCodes.Ldc_I4_0);
+        il.Emit(OpCodes.Stloc, index);
+        il.Emit(OpCodes.Br, test);
+        il.MarkLabel(body);
+        EmitFields(
+            il,
+            () =>
+            {
+                il.Emit(OpCodes.Ldloc, array);
+                il.Emit(OpCodes.Ldloc, index);
+                il.Emit(OpCodes.Ldelema, element);
+            },
+            fields,
+            value);
+        il.Emit(OpCodes.Ldloc, index);
+        il.Emit(OpCodes.Ldc_I4_1);
+        il.Emit(OpCodes.Add);
+        il.Emit(OpCodes.Stloc, index);
+        il.MarkLabel(test);
+        il.Emit(OpCodes.Ldloc, index);
+        il.Emit(OpCodes.Ldloc, array);
+        il.Emit(OpCodes.Ldlen);
+        il.Emit(OpCodes.Conv_I4);
+        il.Emit(OpCodes.Blt, body);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, StateCopier>>();
+    }
+
+    // For each reference field under what loadHolder pushes (an object, or the address of a struct):
+    // if (holder.f is { } v) holder.f = copier.Map(v). The copy of a value has the value's own type.
+    private static void EmitFields(ILGenerator il, Action loadHolder, FieldPlan fields, LocalBuilder value)
+    {
+        foreach (var field in fields.References)
+        {
+            var isNull = il.DefineLabel();
+            var done = il.DefineLabel();
+            loadHolder();
+            il.Emit(OpCodes.Ldfld, field);
+            il.Emit(OpCodes.Dup);
+            il.Emit(OpCodes.Brfalse, isNull);
+            il.Emit(OpCodes.Stloc, value);
+            loadHolder();
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldloc, value);
+            il.Emit(OpCodes.Call, MapMethod);
+            il.Emit(OpCodes.Stfld, field);
+            il.Emit(OpCodes.Br, done);
+            il.MarkLabel(isNull);
+            il.Emit(OpCodes.Pop);
+            il.MarkLabel(done);
+        }
+
+        foreach (var (field, inner) in fields.Structs)
+        {
+            EmitFields(
+                il,
+                () =>
+                {
+                    loadHolder();
+                    il.Emit(OpCodes.Ldflda, field);
+                },
+                inner,
+                value);
+        }
     }
 
     private static TypePlan PlanFor(Type type) => Plans.GetOrAdd(type, MakePlan);
@@ -235,7 +345,12 @@ public sealed class StateCopier
             var elementPlan = element.IsValueType
                 ? (StructPlan(element) is { } inner ? new ElementPlan(ElementKind.Struct, inner) : null)
                 : AlwaysShared(element) ? null : new ElementPlan(ElementKind.Reference, null);
-            return new TypePlan(PlanKind.Array) { Element = elementPlan, NeedsFix = elementPlan is not null };
+            return new TypePlan(PlanKind.Array)
+            {
+                Element = elementPlan,
+                NeedsFix = elementPlan is not null,
+                Fixer = elementPlan is { Kind: ElementKind.Struct, Struct: { } structFields } ? CompileArrayFixer(element, structFields) : null,
+            };
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() is var definition
@@ -276,10 +391,12 @@ public sealed class StateCopier
         }
 
         var plan = Fields(fields);
+        var needsFix = plan.References.Length > 0 || plan.Structs.Length > 0;
         return new TypePlan(PlanKind.Object)
         {
             Fields = plan,
-            NeedsFix = plan.References.Length > 0 || plan.Structs.Length > 0,
+            NeedsFix = needsFix,
+            Fixer = needsFix ? CompileFixer(type, plan) : null,
             MaySelfShare = typeof(ICopySharing).IsAssignableFrom(type),
         };
     }
@@ -373,6 +490,9 @@ public sealed class StateCopier
         public FieldPlan? Fields { get; init; }
 
         public ElementPlan? Element { get; init; }
+
+        /// <summary>Puts the copies of what a shallow copy of this type refers to in its place.</summary>
+        public Action<object, StateCopier>? Fixer { get; init; }
 
         /// <summary>An empty collection of the same type with a copy of the original's comparer.</summary>
         public Func<object, object>? MakeEmpty { get; init; }

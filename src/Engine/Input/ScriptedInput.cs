@@ -11,7 +11,8 @@ namespace Outgrow.Engine.Input;
 /// <remarks>Queue calls chain: <c>script.Press(p).Drag(new(10, 0), 5).Release()</c>.</remarks>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly Queue<Step> _queue = new();
+    // Room for a few gestures queued at once, so a bot's scripting in play grows nothing.
+    private readonly Queue<Step> _queue = new(16);
     private readonly bool[] _keys = new bool[InputSample.KeyCount];
     private readonly bool[] _queuedKeys = new bool[InputSample.KeyCount];
     private readonly bool[] _pad = new bool[InputSample.PadButtonCount];

@@ -21,6 +21,9 @@ public readonly record struct Color4(float R, float G, float B, float A = 1f)
 
     public Color4 Scaled(float k) => new(R * k, G * k, B * k, A);
 
+    /// <summary>Channel by channel: a tint laid over a colour.</summary>
+    public Color4 Times(Color4 tint) => new(R * tint.R, G * tint.G, B * tint.B, A * tint.A);
+
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static bool TryParseHex(string? text, out Color4 color)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Outgrow.Engine.Physics;
@@ -198,17 +199,31 @@ public sealed class ContactSystem
                 var key = Key(a.ContactId, b.ContactId);
 
                 // Two triggers that overlapped at the last step with the very same volumes still do:
-                // rows of characters standing side by side skip the exact test step after step.
-                var touching = isTrigger
-                    ? (_pairs.TryGetValue(key, out var last) && last.IsTrigger && last.Stamp == _stamp - 1 && last.HasVolumesOf(a, b))
-                        || NarrowPhase.Overlaps(a.KeptVolume, b.KeptVolume)
-                    : NarrowPhase.Test(a.KeptVolume, b.KeptVolume, _points, out pointCount);
+                // rows of characters standing side by side skip the exact test step after step. The
+                // record found is written in place, so a lasting pair is looked up once a step.
+                ref var pair = ref Unsafe.NullRef<PairState>();
+                bool touching;
+                if (isTrigger)
+                {
+                    pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+                    touching = (!Unsafe.IsNullRef(ref pair) && pair.IsTrigger && pair.Stamp == _stamp - 1 && pair.HasVolumesOf(a, b))
+                        || NarrowPhase.Overlaps(a.KeptVolume, b.KeptVolume);
+                }
+                else
+                {
+                    touching = NarrowPhase.Test(a.KeptVolume, b.KeptVolume, _points, out pointCount);
+                }
+
                 if (!touching)
                 {
                     continue;
                 }
 
-                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
+                if (Unsafe.IsNullRef(ref pair))
+                {
+                    pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
+                }
+
                 pair = new PairState(a, b, _stamp, isTrigger, a.VolumeSerial, b.VolumeSerial);
                 ContactCount++;
 
@@ -487,9 +502,10 @@ public sealed class ContactSystem
         var list = own.SceneObject.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
-            // Not before the start hook: a component made during physics starts next frame first.
+            // Not before the start hook: a component made during physics starts next frame first. The
+            // colliders themselves and most of what sits beside them hear nothing: not called.
             var c = list[i];
-            if (!c.EnabledHookState || !c.IsStarted)
+            if (!c.HearsContacts || !c.EnabledHookState || !c.IsStarted)
             {
                 continue;
             }

@@ -21,14 +21,20 @@ public enum FrameHooks
 internal static class FrameHookTable
 {
     private static readonly ConcurrentDictionary<Type, FrameHooks> Known = new();
+    private static readonly ConcurrentDictionary<Type, bool> HearsContactsKnown = new();
 
     public static FrameHooks Of(Type type) => Known.GetOrAdd(type, static t =>
         (Overrides(t, nameof(SceneComponent.OnUpdate)) ? FrameHooks.Update : FrameHooks.None)
         | (Overrides(t, nameof(SceneComponent.OnAfterUpdate)) ? FrameHooks.AfterUpdate : FrameHooks.None)
         | (Overrides(t, nameof(SceneComponent.OnPhysicsStep)) ? FrameHooks.PhysicsStep : FrameHooks.None));
 
-    private static bool Overrides(Type type, string hook) =>
-        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(SceneComponent);
+    /// <summary>The type overrides a contact hook: the contact system calls no other.</summary>
+    public static bool HearsContacts(Type type) => HearsContactsKnown.GetOrAdd(type, static t =>
+        Overrides(t, nameof(SceneComponent.OnContactPersists), typeof(Physics.Contact).MakeByRefType())
+        || Overrides(t, nameof(SceneComponent.OnContactEnded), typeof(Physics.Contact).MakeByRefType()));
+
+    private static bool Overrides(Type type, string hook, params Type[] parameters) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters)?.DeclaringType != typeof(SceneComponent);
 }
 
 /// <summary>

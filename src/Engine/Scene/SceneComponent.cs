@@ -17,6 +17,7 @@ public abstract class SceneComponent : ICopySharing
     protected SceneComponent()
     {
         Hooks = FrameHookTable.Of(GetType());
+        HearsContacts = FrameHookTable.HearsContacts(GetType());
     }
 
     public SceneObject SceneObject { get; internal set; } = null!;
@@ -65,6 +66,9 @@ public abstract class SceneComponent : ICopySharing
     internal bool PendingDestroy { get; set; }
 
     internal FrameHooks Hooks { get; }
+
+    /// <summary>The component's type overrides a contact hook; the contact system calls no other.</summary>
+    internal bool HearsContacts { get; }
 
     /// <summary>The passes this component has left; it is called in the others it has hooks for.</summary>
     public FrameHooks PassesLeft { get; private set; }

@@ -206,6 +206,12 @@ public sealed class UiCanvas : SceneComponent
 
     internal List<UiDrawItem> Items => _items;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> graphics drawn at once, for a canvas whose graphics come
+    /// in play (labels out of a pool): their first showing then grows nothing.
+    /// </summary>
+    public void ReserveDrawItems(int count) => _items.EnsureCapacity(count);
+
     /// <summary>Works out <see cref="Scale"/> and <see cref="ScreenRect"/> for a screen of the given size.</summary>
     public void Fit(float screenWidth, float screenHeight)
     {

@@ -24,7 +24,14 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
     [Designer]
     public SoundSource? m_AudioSource;
 
-    private readonly List<PlayData> m_PlayDataList = [];
+    // Sounds counted at one time, as a run usually has them: their records are made with the
+    // service, so the first sounds of a run allocate nothing.
+    private const int PreparedRecords = 8;
+
+    private readonly List<PlayData> m_PlayDataList = new(PreparedRecords);
+
+    // Records made ahead of need and not yet used: one joins the list when no listed one is free.
+    private readonly Stack<PlayData> _unusedRecords = new(PreparedRecords);
 
     // The clip of each entry, read from the content once: the table itself is shared and unchanged.
     private SoundClip?[] _clips = [];
@@ -76,7 +83,7 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         var record = SearchEmptyData();
         if (record is null)
         {
-            record = new PlayData();
+            record = _unusedRecords.Count > 0 ? _unusedRecords.Pop() : new PlayData();
             m_PlayDataList.Add(record);
         }
 
@@ -124,6 +131,10 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         }
 
         ReadClips();
+        while (_unusedRecords.Count < PreparedRecords)
+        {
+            _unusedRecords.Push(new PlayData());
+        }
     }
 
     protected override void OnUpdate()

@@ -1,10 +1,8 @@
-using Outgrow.Engine.Cameras;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Resources;
 using Outgrow.Engine.Scene;
 using Outgrow.Game.Boot;
 using Outgrow.Game.Flow;
-using Outgrow.Game.Labels;
 using Outgrow.Game.Players;
 using Outgrow.Game.Stages;
 
@@ -102,6 +100,7 @@ public sealed class BotSurvey
             var copy = copier.Copy(this);
             copy._objects = Math.Max(1, copier.ObjectsCopied);
             copier.Clear();
+            CopyPacer.AfterCopy();
             return copy;
         }
 
@@ -111,18 +110,23 @@ public sealed class BotSurvey
             using var scope = stepper.World.Enter();
             bot.Style = style;
 
-            // No one looks: the labels and the cameras, which only show the play, stand still.
             var world = stepper.World;
-            world.FindFirst<FollowUpLabelManager>()?.m_target?.SceneObject.SetActive(false);
-            world.FindFirst<CameraDirector>()?.SceneObject.SetActive(false);
-            world.FindFirst<VirtualCamera>()?.SceneObject.SetActive(false);
+            Unwatched.StopShowing(world);
             var length = player.Stage?.Length ?? 1000f;
             var speed = MathF.Max(player.Param?.ForwardMoveSpeed ?? 1f, 0.1f);
 
             // The title's wait and tap, the run with knock-backs, with room to spare.
             var budget = (int)MathF.Min(((length / speed * 3f) + 60f) / frameSeconds, 1_000_000f);
+            var game = world.FindFirst<GameManager>();
+            var tapped = false;
             for (var frame = 0; frame < budget && !player.IsWin && !player.IsLose; frame++)
             {
+                if (!tapped && game?.CurrentState == GameManager.GameState.GameWait)
+                {
+                    Unwatched.StopInterface(world);
+                    tapped = true;
+                }
+
                 stepper.Step();
             }
 

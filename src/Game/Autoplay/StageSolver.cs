@@ -49,11 +49,12 @@ public sealed class StageSolver
             return [];
         }
 
-        // Stages are searched side by side: one stage's rounds wait on its slowest run, and the
-        // other stages' runs fill the cores meanwhile.
+        // A few stages are searched side by side: one stage's rounds wait on its slowest run, and
+        // the other stages' runs fill the cores meanwhile (the bot's survey, played beside the
+        // search, fills them too). Every stage at once would hold every stage's worlds alive.
         var listed = entries.Select((entry, i) => (Id: i + 1, Entry: entry)).Where(e => e.Entry is not null).Select(e => (e.Id, File: resources.FileLabel(e.Entry + ".json"))).ToArray();
         var verdicts = new StageVerdict[listed.Length];
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, _options.Parallelism) };
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(_options.StagesAtOnce, 1, Math.Max(1, _options.Parallelism)) };
         Parallel.For(0, listed.Length, parallel, i => verdicts[i] = Solve(listed[i].Id, listed[i].File));
         return verdicts;
     }
@@ -211,6 +212,9 @@ public sealed class StageSolver
             return null;
         }
 
+        // Once, before any copy: every path's world is made from this one.
+        Unwatched.StopShowing(world);
+        Unwatched.StopInterface(world);
         return new CandidateRun(_options, stepper, hand, player, stage, param);
     }
 
@@ -359,6 +363,7 @@ public sealed class StageSolver
             var copy = copier.Copy(this);
             copy.CopiedObjects = copier.ObjectsCopied;
             copier.Clear();
+            CopyPacer.AfterCopy();
             return copy;
         }
 

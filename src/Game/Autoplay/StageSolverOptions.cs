@@ -22,6 +22,12 @@ public sealed record StageSolverOptions
     /// <summary>Runs played at once, each in a world of its own.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>
+    /// Stages searched at once. Each stage's rounds already spread over the cores; a few stages side
+    /// by side fill them while one waits on its slowest run, and more would only hold more worlds alive.
+    /// </summary>
+    public int StagesAtOnce { get; init; } = Math.Max(2, Environment.ProcessorCount / 4);
+
     /// <summary>Seconds of one frame of the runs; the physics keeps its fixed step whatever this is.</summary>
     public float FrameSeconds { get; init; } = 1f / 60f;
 

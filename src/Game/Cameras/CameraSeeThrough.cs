@@ -11,12 +11,12 @@ namespace Outgrow.Game.Cameras;
 /// Turns a character see-through while it stands between the camera and the runner and would hide
 /// it: an enemy or rival just passed, or one coming back down the track. Each character counts as a
 /// ball about its body, sized by its scale; one that comes within reach of the line from the camera
-/// to the runner's body has its shapes drawn at <see cref="SeeThroughAlpha"/> (the desktop then
+/// to the runner's body has its shapes' alpha multiplied by <see cref="SeeThroughAlpha"/> (the desktop then
 /// draws every other pixel of them), and is solid again once it has moved off the line.
 /// </summary>
 public sealed class CameraSeeThrough : SceneComponent
 {
-    /// <summary>The alpha of a see-through character's shapes.</summary>
+    /// <summary>What a see-through character's shapes' alpha is multiplied by (through their tint).</summary>
     public const float SeeThroughAlpha = 0.5f;
 
     // Metres behind the runner within which a character can stand in the camera's way; the camera
@@ -31,11 +31,17 @@ public sealed class CameraSeeThrough : SceneComponent
     [Designer]
     public Transform? m_Camera;
 
-    private readonly List<Faded> _faded = [];
-    private readonly List<Renderer> _scratch = [];
+    // Room for a crowd up front, so the first fades of a run grow nothing mid-play.
+    private const int Room = 16;
+
+    private readonly List<StageObjectBase> _faded = new(Room);
+
+    // The faded shapes of all see-through characters, each with the tint alpha it had before.
+    private readonly List<(StageObjectBase Owner, ShapeRenderer Shape, float Alpha)> _shapes = new(Room * 4);
+    private readonly List<Renderer> _scratch = new(Room * 4);
     private readonly Dictionary<StageObjectBase, Transform?> _models = [];
-    private readonly Stack<List<(Renderer Renderer, float Alpha)>> _spare = [];
     private Player? _player;
+    private object? _sizedFor;
 
     /// <summary>Characters see-through now.</summary>
     public int SeeThroughCount => _faded.Count;
@@ -81,6 +87,13 @@ public sealed class CameraSeeThrough : SceneComponent
             return;
         }
 
+        // Every character of the stage may be looked at: the memo of their models takes them all at once.
+        if (!ReferenceEquals(_sizedFor, stage))
+        {
+            _sizedFor = stage;
+            _models.EnsureCapacity(stage.m_EnemyList.Length + stage.m_ComList.Length);
+        }
+
         var size = _player.ScaleMagnification > 0f ? _player.ScaleMagnification : 1f;
         var runner = _player.Transform.Position + (Vector3.UnitY * (BodyHeight * size));
         var eye = camera.Position;
@@ -91,6 +104,7 @@ public sealed class CameraSeeThrough : SceneComponent
     protected override void OnDestroyed()
     {
         _faded.Clear();
+        _shapes.Clear();
         _models.Clear();
     }
 
@@ -130,7 +144,7 @@ public sealed class CameraSeeThrough : SceneComponent
     {
         for (var i = 0; i < _faded.Count; i++)
         {
-            if (ReferenceEquals(_faded[i].Owner, character))
+            if (ReferenceEquals(_faded[i], character))
             {
                 return i;
             }
@@ -155,33 +169,39 @@ public sealed class CameraSeeThrough : SceneComponent
     {
         _scratch.Clear();
         c.SceneObject.GetComponentsInChildren(_scratch, includeInactive: false);
-        // Lists of characters made solid again are used again: fades come and go all run long.
-        var renderers = _spare.Count > 0 ? _spare.Pop() : [];
         foreach (var r in _scratch)
         {
-            if (r is ShapeRenderer)
+            // The tint, not the material: a colour set on the material would copy it for this shape.
+            if (r is ShapeRenderer shape)
             {
-                var colour = r.Color;
-                renderers.Add((r, colour.A));
-                r.Color = colour with { A = MathF.Min(colour.A, SeeThroughAlpha) };
+                _shapes.Add((c, shape, shape.Tint.A));
+                shape.Tint = shape.Tint with { A = shape.Tint.A * SeeThroughAlpha };
             }
         }
 
-        _faded.Add(new Faded(c, renderers));
+        _scratch.Clear();
+        _faded.Add(c);
     }
 
     private void Restore(int index)
     {
-        foreach (var (renderer, alpha) in _faded[index].Renderers)
+        var owner = _faded[index];
+        for (var i = _shapes.Count - 1; i >= 0; i--)
         {
-            if (renderer.Exists())
+            var (of, shape, alpha) = _shapes[i];
+            if (!ReferenceEquals(of, owner))
             {
-                renderer.Color = renderer.Color with { A = alpha };
+                continue;
             }
+
+            if (shape.Exists())
+            {
+                shape.Tint = shape.Tint with { A = alpha };
+            }
+
+            _shapes.RemoveAt(i);
         }
 
-        _faded[index].Renderers.Clear();
-        _spare.Push(_faded[index].Renderers);
         _faded.RemoveAt(index);
     }
 
@@ -192,6 +212,4 @@ public sealed class CameraSeeThrough : SceneComponent
             Restore(i);
         }
     }
-
-    private readonly record struct Faded(StageObjectBase Owner, List<(Renderer Renderer, float Alpha)> Renderers);
 }

@@ -24,10 +24,19 @@ public sealed class HitEffects : SceneComponent
     [Designer]
     public EffectPlayPointList? m_EffectPlayPointList;
 
+    // Effects and whirls that may stand under the lateral target at once, beside its own children.
+    private const int EffectsAtOnce = 16;
+
     private GameEvents? _events;
 
     protected override void OnEnabled()
     {
+        // Room for them before play, so the first absorptions grow nothing.
+        if (m_Player is { m_LateralMoveTarget: { } lateral })
+        {
+            lateral.ReserveChildren(lateral.ChildCount + EffectsAtOnce);
+        }
+
         _events = GameEvents.Find(World);
         if (_events is not null)
         {

@@ -140,6 +140,11 @@ public sealed class ObjectPool<T> : IDisposable
         var data = new Data(world.Spawn(_template));
         _dataList.Add(data);
         _list.Add(data.Element);
+
+        // Room in both lists for every instance: handing out and taking back what was made ahead
+        // of need (at scene start) then grows nothing in play.
+        _activeList.EnsureCapacity(_list.Count);
+        _inactiveList.EnsureCapacity(_list.Count);
         return data;
     }
 

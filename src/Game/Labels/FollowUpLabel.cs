@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Outgrow.Engine.Core;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Rendering;
@@ -188,8 +189,11 @@ public sealed class FollowUpLabel : SceneComponent
     /// <summary>A number as this label shows it: exact, or compact from <see cref="m_CompactNumbersFrom"/> on.</summary>
     public string FormatNumber(long value) => CompactNumber.Format(value, m_CompactNumbersFrom);
 
-    /// <summary>A level change as this label shows it, with its sign.</summary>
-    public string FormatSigned(long value) => CompactNumber.FormatSigned(value, m_CompactNumbersFrom);
+    /// <summary>A level change as this label shows it, with its sign (made once per value, see <see cref="LabelTexts"/>).</summary>
+    public string FormatSigned(long value) => LabelTexts.Signed(value, m_CompactNumbersFrom);
+
+    /// <summary>A level in <paramref name="format"/> as this label shows it, after a mark when there is one (made once per value).</summary>
+    public string FormatLevel(CompositeFormat format, string mark, long value) => LabelTexts.Level(format, mark, value, m_CompactNumbersFrom);
 
     /// <summary>Puts the label over every other one (or back among them); see <see cref="OnTopSortOrder"/>.</summary>
     public void SetOnTop(bool isOnTop)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Resources;
@@ -50,7 +49,6 @@ public sealed class LevelPopLabels : SceneComponent
 
     private readonly List<Pop> _pops = [];
     private readonly Stack<Pop> _spare = new();
-    private readonly Dictionary<int, string> _texts = [];
     private GameEvents? _events;
 
     /// <summary>The numbers on the screen now, oldest first.</summary>
@@ -65,6 +63,7 @@ public sealed class LevelPopLabels : SceneComponent
         }
 
         UIFollowUpLabelManager.InstanceIn(World)?.Prepare(m_PreparedPops);
+        _pops.EnsureCapacity(m_PreparedPops);
         for (var i = 0; i < m_PreparedPops; i++)
         {
             _spare.Push(new Pop());
@@ -159,13 +158,8 @@ public sealed class LevelPopLabels : SceneComponent
 
     private string TextOf(int change)
     {
-        if (!_texts.TryGetValue(change, out var text))
-        {
-            text = change > 0 ? "+" + change.ToString(CultureInfo.InvariantCulture) : change.ToString(CultureInfo.InvariantCulture);
-            _texts[change] = text;
-        }
-
-        return text;
+        // Never compact: the pops show small numbers whole.
+        return LabelTexts.Signed(change, long.MaxValue);
     }
 
     private sealed class Pop

@@ -53,6 +53,22 @@ public sealed class UIFollowUpLabelManager : SingletonComponent<UIFollowUpLabelM
         {
             m_Pool.Preparation();
         }
+
+        // The canvas may draw all its own graphics and every label's at once: room for them now.
+        if (m_Canvas.Exists() && m_Pool is not null && m_Pool.List.Count > 0)
+        {
+            var graphics = new List<UiGraphic>();
+            m_Pool.List[0].SceneObject.GetComponentsInChildren(graphics);
+            var perLabel = graphics.Count;
+            graphics.Clear();
+            m_Canvas.SceneObject.GetComponentsInChildren(graphics);
+            m_Canvas.ReserveDrawItems(graphics.Count + (m_Pool.List.Count * perLabel));
+        }
+
+        if (m_target is not null && m_Pool is not null)
+        {
+            m_target.ReserveChildren(m_target.ChildCount + m_Pool.List.Count);
+        }
     }
 
     public void Release(UIFollowUpLabel target)

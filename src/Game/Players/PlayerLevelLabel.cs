@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Outgrow.Engine.Mathematics;
 using Outgrow.Engine.Scene;
@@ -125,8 +124,9 @@ public sealed class PlayerLevelLabel : SceneComponent
         if (level != _levelTextLevel)
         {
             _levelTextLevel = level;
-            var number = m_LevelLabel.Exists() ? m_LevelLabel.FormatNumber(level) : level.ToString(CultureInfo.InvariantCulture);
-            _levelTextValue = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, number);
+            _levelTextValue = m_LevelLabel.Exists()
+                ? m_LevelLabel.FormatLevel(LevelLabelComposite, string.Empty, level)
+                : LabelTexts.Level(LevelLabelComposite, string.Empty, level, long.MaxValue);
         }
 
         return _levelTextValue;

@@ -68,6 +68,15 @@ public sealed class StateCopierTests
         var template = new SceneObject("Template");
         var mesh = new Mesh("m", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [default(Rgba32), default, default], [0, 1, 2]);
         a.Shared = [template, mesh, a.Name];
+        a.Boxed = (b, 3);
+
+        // Delegates: a method of a node, a lambda over it, several in one, and a static one.
+        a.Calls = a.Touch;
+        var counter = new Node("counter");
+        a.Calls += () => counter.Touch();
+        a.Calls += Node.Nothing;
+        a.Single = b.Touch;
+        a.Static = Node.Nothing;
 
         var copier = new StateCopier();
         var ca = copier.Copy(a);
@@ -86,6 +95,16 @@ public sealed class StateCopierTests
         Assert.Equal([ca, cb], ca.Pairs.Select(p => p.Node));
         Assert.Equal([cb, null, ca], ca.Array);
         Assert.All(ca.Shared.Zip(a.Shared), p => Assert.Same(p.Second, p.First));
+        Assert.Same(cb, (((Node, int))ca.Boxed!).Item1);
+
+        // Called in the copy, the copied delegates touch only the copies.
+        ca.Calls!();
+        ca.Single!();
+        Assert.Equal((1, 0, 1, 0), (ca.Touched, a.Touched, cb.Touched, b.Touched));
+        Assert.Equal(0, counter.Touched);
+        Assert.Same(a.Static, ca.Static);
+        a.Calls!();
+        Assert.Equal((1, 1), (a.Touched, counter.Touched));
 
         // A second root through the same copier lands in the same copy.
         Assert.Same(cb, copier.Copy(b));
@@ -184,5 +203,16 @@ public sealed class StateCopierTests
         public Node?[] Array = [];
         public object[] Shared = [];
         public object? Outside;
+        public object? Boxed;
+        public Action? Calls;
+        public Action? Single;
+        public Action? Static;
+        public int Touched;
+
+        public static void Nothing()
+        {
+        }
+
+        public void Touch() => Touched++;
     }
 }

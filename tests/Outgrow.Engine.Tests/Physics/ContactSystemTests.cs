@@ -285,6 +285,48 @@ public sealed class ContactSystemTests
         return o;
     }
 
+    [Fact]
+    public void Contact_hooks_reach_a_component_that_overrides_one_of_them_itself_or_through_a_base()
+    {
+        var host = TestHost.Create();
+        var world = host.World;
+        var a = world.CreateObject("A");
+        a.AddComponent<BoxCollider>();
+        var inherited = a.AddComponent<HearsThroughBase>();
+        var b = world.CreateObject("B");
+        b.Transform.Position = new Vector3(0f, 0f, 0.9f);
+        b.AddComponent<BoxCollider>();
+        var endOnly = b.AddComponent<HearsEndOnly>();
+
+        host.Step(2);
+        b.Transform.Position = new Vector3(0f, 0f, 3f);
+        host.Step();
+
+        Assert.Equal((2, 1), (inherited.Persisted, inherited.Ended));
+        Assert.Equal(1, endOnly.Ended);
+    }
+
+    private class CountsContacts : SceneComponent
+    {
+        public int Persisted;
+        public int Ended;
+
+        protected internal override void OnContactPersists(in Contact contact) => Persisted++;
+
+        protected internal override void OnContactEnded(in Contact contact) => Ended++;
+    }
+
+    private sealed class HearsThroughBase : CountsContacts
+    {
+    }
+
+    private sealed class HearsEndOnly : SceneComponent
+    {
+        public int Ended;
+
+        protected internal override void OnContactEnded(in Contact contact) => Ended++;
+    }
+
     private sealed class SwitchOff : SceneComponent
     {
         public Collider? Target;

@@ -157,6 +157,27 @@ public sealed class TransformTests
             string.Concat(Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).SceneObject.Name));
     }
 
+    [Theory]
+    [InlineData("Body", "Body")]
+    [InlineData("Body/Arm", "Arm")]
+    [InlineData("Body/Arm/Hand", "Hand")]
+    [InlineData("Body/Leg", null)]
+    [InlineData("Bod", null)]
+    [InlineData("Body/", null)]
+    [InlineData("/Body", null)]
+    [InlineData("", null)]
+    public void Find_follows_a_slash_separated_path_of_whole_names(string path, string? found)
+    {
+        var root = new SceneObject("Root");
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(root.Transform);
+        var arm = new SceneObject("Arm");
+        arm.Transform.SetParent(body.Transform);
+        new SceneObject("Hand").Transform.SetParent(arm.Transform);
+
+        Assert.Equal(found, root.Transform.Find(path)?.SceneObject.Name);
+    }
+
     public static TheoryData<Vector3> Directions => new()
     {
         new(0f, 0f, 1f),

@@ -58,10 +58,13 @@ public class CameraSeeThroughTests
         var shapes = new List<ShapeRenderer>();
         faded!.SceneObject.GetComponentsInChildren(shapes, includeInactive: false);
         Assert.NotEmpty(shapes);
-        Assert.All(shapes, s => Assert.True(s.Color.A <= CameraSeeThrough.SeeThroughAlpha));
+        Assert.All(shapes, s => Assert.True(s.TintedColor.A <= CameraSeeThrough.SeeThroughAlpha));
+
+        // The fade goes through the shapes' tints: their materials stay the shared ones.
+        Assert.All(shapes, s => Assert.False(s.HasOwnMaterial(0)));
 
         Assert.True(game.StepUntil(() => !seeThrough.IsSeeThrough(faded), 60 * 10), "it never became solid again");
-        Assert.All(shapes, s => Assert.Equal(1f, s.Color.A));
+        Assert.All(shapes, s => Assert.Equal(1f, s.TintedColor.A));
     }
 
     private static StageObjectBase? FirstFaded(GameHarness game, CameraSeeThrough seeThrough) =>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Outgrow.Engine.Logging;
@@ -273,9 +272,9 @@ public class Enemy : StageObjectBase
         {
             _levelTextLevel = level;
             _levelTextMark = mark;
-            var number = m_LevelLabel.Exists() ? m_LevelLabel.FormatNumber(level) : level.ToString(CultureInfo.InvariantCulture);
-            var text = string.Format(CultureInfo.InvariantCulture, LevelLabelComposite, number);
-            _levelTextValue = mark.Length > 0 ? mark + " " + text : text;
+            _levelTextValue = m_LevelLabel.Exists()
+                ? m_LevelLabel.FormatLevel(LevelLabelComposite, mark, level)
+                : LabelTexts.Level(LevelLabelComposite, mark, level, long.MaxValue);
         }
 
         return _levelTextValue;
