@@ -13,6 +13,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("runtime");
+
         // Before the console is used or any file is opened.
         var unusable = StandardStreams.Check();
         var console = ConsoleStreams.Install(!unusable.Output, !unusable.Errors);
@@ -99,6 +101,7 @@ public static class Program
 
         using var stop = new StopSignal();
         stop.ListenToSignals();
+        StartupTimeline.Mark("options and data directory");
 
         var run = new HostRun(options, dataDirectory, stop, console, warnings);
         return options.Headless ? HeadlessHost.Run(run) : RunWindowed(run);

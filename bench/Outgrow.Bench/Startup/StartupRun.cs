@@ -25,9 +25,14 @@ internal static class StartupRun
     {
         var runs = 7;
         var frames = 180;
+        string? against = null;
         for (var i = 1; i < args.Length; i++)
         {
-            if (args[i] is "--runs" or "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0)
+            if (args[i] == "--against" && i + 1 < args.Length && File.Exists(args[i + 1]))
+            {
+                against = Path.GetFullPath(args[++i]);
+            }
+            else if (args[i] is "--runs" or "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0)
             {
                 (runs, frames) = args[i] == "--runs" ? (n, frames) : (runs, n);
                 i++;
@@ -35,7 +40,7 @@ internal static class StartupRun
             else
             {
                 Console.Error.WriteLine($"unknown or incomplete argument '{args[i]}'");
-                Console.Error.WriteLine($"usage: {Command} [--runs N] [--frames N]   (N >= 1; defaults 7 runs of 180 frames)");
+                Console.Error.WriteLine($"usage: {Command} [--runs N] [--frames N] [--against EXECUTABLE]   (N >= 1; defaults 7 runs of 180 frames; another build of the game, measured in the same turns)");
                 return 2;
             }
         }
@@ -49,24 +54,32 @@ internal static class StartupRun
             try
             {
                 var frameArgs = new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture) };
-                var rows = new (string Name, string File, string[] Args)[]
+                var rows = new List<(string Name, string File, string[] Args)>
                 {
                     ("game", game, [.. frameArgs, "--data-dir", data.FullName]),
                     ("bare raylib window (same flags)", probe, frameArgs),
                     ("bare raylib window, 4× multisampling", probe, [.. frameArgs, "--msaa"]),
                 };
+                if (against is not null)
+                {
+                    rows.Add(("the other build (--against)", against, [.. frameArgs, "--data-dir", data.FullName]));
+                }
+
                 var results = rows.Select(_ => new List<Sample>()).ToArray();
 
                 // Interleaved, so that a busy moment of the machine falls on all of them alike.
+                var load = new List<double>();
                 for (var run = 0; run < runs; run++)
                 {
-                    for (var r = 0; r < rows.Length; r++)
+                    load.Add(OneMinuteLoad());
+                    for (var r = 0; r < rows.Count; r++)
                     {
                         results[r].Add(Measure(rows[r].File, rows[r].Args, display.Name));
                     }
                 }
 
                 Print(runs, frames, rows.Select(r => r.Name).ToArray(), results);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"machine's load (1 minute) before each turn: {string.Join(", ", load.Select(l => l.ToString("0.0", CultureInfo.InvariantCulture)))} on {Environment.ProcessorCount} cores"));
                 return 0;
             }
             finally
@@ -92,7 +105,13 @@ internal static class StartupRun
         }
 
         var game = Median(results[0], x => x.PeakKb);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game's peak resident memory: {game / Median(results[1], x => x.PeakKb):0.00}× the bare window's with the same flags, {game / Median(results[2], x => x.PeakKb):0.00}× with 4× multisampling"));
+        var bare = Median(results[1], x => x.PeakKb);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game's first frame: {Median(results[0], x => x.FirstFrameMs) / Median(results[1], x => x.FirstFrameMs):0.00}× the bare window's with the same flags"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game's peak resident memory: {game / bare:0.00}× the bare window's with the same flags, {game / Median(results[2], x => x.PeakKb):0.00}× with 4× multisampling"));
+        if (results.Length > 3)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the other build: first frame {Median(results[3], x => x.FirstFrameMs) / Median(results[1], x => x.FirstFrameMs):0.00}×, peak resident memory {Median(results[3], x => x.PeakKb) / bare:0.00}× the bare window's"));
+        }
     }
 
     private static double Median(List<Sample> samples, Func<Sample, double> of)
@@ -154,6 +173,18 @@ internal static class StartupRun
     {
         var words = line[(line.IndexOf(FirstFrame, StringComparison.Ordinal) + FirstFrame.Length)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         return words.Length > 0 && double.TryParse(words[0], CultureInfo.InvariantCulture, out var ms) ? ms : null;
+    }
+
+    private static double OneMinuteLoad()
+    {
+        try
+        {
+            return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return double.NaN;
+        }
     }
 
     private static long ReadHighWater(string status)

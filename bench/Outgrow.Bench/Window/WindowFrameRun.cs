@@ -65,12 +65,14 @@ internal static partial class WindowFrameRun
                 Sample PlayFloor() => Measure(probe, ["stage", .. frameArgs, "--msaa"], display.Name);
                 var (g, f) = run % 2 == 0 ? (PlayGame(), PlayFloor()) : Swap(PlayFloor(), PlayGame());
                 pairs.Add((g, f));
-                Console.WriteLine(string.Create(ci, $"  run {run + 1}: game median {g.MedianMs,6:0.00} ms, 99th percentile {g.P99Ms,6:0.00} ms, draw calls {g.DrawCalls} (at most {g.MaxDrawCalls}) | bare stage median {f.MedianMs,5:0.00} ms, 99th percentile {f.P99Ms,6:0.00} ms | {g.MedianMs / f.MedianMs:0.00}× | load {load:0.0}"));
+                Console.WriteLine(string.Create(ci, $"  run {run + 1}: game median {g.MedianMs,6:0.00} ms, 99th percentile {g.P99Ms,6:0.00} ms, worst {g.WorstMs,6:0.0} ms at frame {g.WorstFrame} ({g.WorstWhere}), draw calls {g.DrawCalls} (at most {g.MaxDrawCalls}) | bare stage median {f.MedianMs,5:0.00} ms, 99th percentile {f.P99Ms,6:0.00} ms | {g.MedianMs / f.MedianMs:0.00}× | load {load:0.0}"));
             }
 
             static string Spread(IEnumerable<double> v, string unit) => string.Create(CultureInfo.InvariantCulture, $"{Median(v),6:0.00}{unit} (runs {v.Min():0.00}-{v.Max():0.00})");
             Console.WriteLine($"game median frame:          {Spread(pairs.Select(p => p.Game.MedianMs), " ms")}");
             Console.WriteLine($"game 99th percentile frame: {Spread(pairs.Select(p => p.Game.P99Ms), " ms")}");
+            var worst = pairs.Select(p => p.Game).MaxBy(g => g.WorstMs);
+            Console.WriteLine(string.Create(ci, $"game worst frame:           {Spread(pairs.Select(p => p.Game.WorstMs), " ms")}; the slowest at frame {worst.WorstFrame} ({worst.WorstWhere})"));
             Console.WriteLine($"bare stage median frame:    {Spread(pairs.Select(p => p.Floor.MedianMs), " ms")}");
             Console.WriteLine($"bare stage 99th percentile: {Spread(pairs.Select(p => p.Floor.P99Ms), " ms")}");
             Console.WriteLine($"game ÷ bare stage (median): {Spread(pairs.Select(p => p.Game.MedianMs / p.Floor.MedianMs), "×")}");
@@ -131,6 +133,7 @@ internal static partial class WindowFrameRun
         _ = errors.Result;
         var times = FrameTimes().Match(text);
         var calls = DrawCalls().Match(text);
+        var worst = WorstFrame().Match(text);
         if (process.ExitCode != 0 || !times.Success || !calls.Success)
         {
             throw new InvalidOperationException($"{what} exited with {process.ExitCode} without its figures:\n{text}");
@@ -141,7 +144,10 @@ internal static partial class WindowFrameRun
             double.Parse(times.Groups[2].Value, CultureInfo.InvariantCulture),
             int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture),
             int.Parse(calls.Groups[2].Value, CultureInfo.InvariantCulture),
-            load);
+            load,
+            worst.Success ? double.Parse(worst.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN,
+            worst.Success ? long.Parse(worst.Groups[2].Value, CultureInfo.InvariantCulture) : 0,
+            worst.Success ? worst.Groups[3].Value : string.Empty);
     }
 
     private static double OneMinuteLoad()
@@ -162,5 +168,9 @@ internal static partial class WindowFrameRun
     [GeneratedRegex(@"draw calls: ([0-9]+) per frame \(median\), ([0-9]+) at most")]
     private static partial Regex DrawCalls();
 
-    private readonly record struct Sample(double MedianMs, double P99Ms, int DrawCalls, int MaxDrawCalls, double Load);
+    // The game says which frame was its worst and how much of it the update took; the probe does not.
+    [GeneratedRegex(@"worst frame: ([0-9.]+) ms, frame ([0-9]+): (update [0-9.]+ ms, drawing and presenting [0-9.]+ ms)")]
+    private static partial Regex WorstFrame();
+
+    private readonly record struct Sample(double MedianMs, double P99Ms, int DrawCalls, int MaxDrawCalls, double Load, double WorstMs = double.NaN, long WorstFrame = 0, string WorstWhere = "");
 }

@@ -17,12 +17,14 @@ public static class CodeWarmUp
     public static Task Start(IReadOnlyList<Assembly> assemblies, int threads = 2)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
-        var methods = MethodsOf(assemblies);
+
+        // Listing them by reflection takes a while too: not on the thread that opens the window.
+        var methods = Task.Run(() => MethodsOf(assemblies));
         var workers = new Task[Math.Max(1, threads)];
         for (var w = 0; w < workers.Length; w++)
         {
             var first = w;
-            workers[w] = Task.Factory.StartNew(() => Prepare(methods, first, workers.Length), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            workers[w] = methods.ContinueWith(m => Prepare(m.Result, first, workers.Length), CancellationToken.None, TaskContinuationOptions.LongRunning | TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         }
 
         return Task.WhenAll(workers);

@@ -42,13 +42,21 @@ public sealed class FrameStats
     /// <summary>The longest frame, exactly; 0 before the first.</summary>
     public double WorstMs => _worstMs;
 
+    /// <summary>The slowest frame so far, counted from 1 (0: none yet), its time and the part of it the world's update took.</summary>
+    public (long Frame, double Milliseconds, double UpdateMilliseconds) Worst { get; private set; }
+
     /// <summary>Records one frame; <paramref name="allocatedBytes"/> is the thread's running total.</summary>
-    public void Record(double milliseconds, long allocatedBytes)
+    public void Record(double milliseconds, long allocatedBytes, double updateMilliseconds = double.NaN)
     {
         var ms = double.IsFinite(milliseconds) ? Math.Max(milliseconds, 0d) : 0d;
         _times[TimeBin(ms)]++;
         _worstMs = Math.Max(_worstMs, ms);
         Frames++;
+        if (Worst.Frame == 0 || milliseconds > Worst.Milliseconds)
+        {
+            Worst = (Frames, milliseconds, updateMilliseconds);
+        }
+
         if (Frames == WarmUpFrames)
         {
             _bytesAtWarmUp = allocatedBytes;
@@ -108,6 +116,14 @@ public sealed class FrameStats
         if (elapsedSeconds > 0d && Frames > 0)
         {
             sb.AppendLine(ci, $"frames per second: {Frames / elapsedSeconds:0.0}");
+        }
+
+        if (Worst.Frame > 0)
+        {
+            var split = double.IsNaN(Worst.UpdateMilliseconds)
+                ? string.Empty
+                : string.Create(ci, $": update {Worst.UpdateMilliseconds:0.0} ms, drawing and presenting {Worst.Milliseconds - Worst.UpdateMilliseconds:0.0} ms");
+            sb.AppendLine(ci, $"worst frame: {Worst.Milliseconds:0.00} ms, frame {Worst.Frame}{split}");
         }
 
         sb.Append(BytesPerFrame is { } b

@@ -17,14 +17,16 @@ public sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? _fileLog;
     private readonly ConsoleStreams? _console;
+    private readonly DesktopOptions _options;
     private bool _closed;
 
-    private GameSession(GameWorld world, FileLogSink? fileLog, ConsoleStreams? console, string scene)
+    private GameSession(GameWorld world, FileLogSink? fileLog, ConsoleStreams? console, string scene, DesktopOptions options)
     {
         World = world;
         _fileLog = fileLog;
         _console = console;
         Scene = scene;
+        _options = options;
     }
 
     public GameWorld World { get; }
@@ -44,6 +46,19 @@ public sealed class GameSession : IDisposable
     /// <summary>Sets the world up; null and an error message when the scene asked for does not exist.</summary>
     public static GameSession? Start(GameWorld world, HostRun run, out string? error)
     {
+        var session = Open(world, run);
+        return session.TryBoot(out error) ? session : null;
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Start"/>: the log's sinks and what the host found before the log
+    /// existed, so that what is said from here on is kept. <see cref="TryBoot"/> makes it the game;
+    /// the window host runs that beside the window's opening.
+    /// </summary>
+    public static GameSession Open(GameWorld world, HostRun run)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(run);
         var options = run.Options;
         var dataDirectory = run.DataDirectory;
         world.Log.AddSink(new ConsoleLogSink());
@@ -72,31 +87,42 @@ public sealed class GameSession : IDisposable
 
         world.DataDirectory = dataDirectory;
         world.WallClock = new SystemWallClock();
+        return new GameSession(world, fileLog, run.Console, options.Scene ?? GameBoot.FirstScene, options);
+    }
 
+    /// <summary>
+    /// Boots the world as the options say (content, start-up hooks, the first scene); false and an
+    /// error message when the scene asked for does not exist, and the session is then left unused:
+    /// its log file is closed without a last line. May run on a worker thread while nothing else uses the world.
+    /// </summary>
+    public bool TryBoot(out string? error)
+    {
+        var world = World;
+        var options = _options;
         world.Scenes.Register(UiWidgetsScene.Name, UiWidgetsScene.Build);
-        var scene = options.Scene ?? GameBoot.FirstScene;
         var what = options.Scene is null
             ? $"the play cycle{(options.Stage is { } stage ? $" from stage {stage}" : string.Empty)}{(options.Autoplay ? " (autoplay)" : string.Empty)}{(options.Debug ? " with the debug page" : string.Empty)}"
-            : $"scene {scene}";
-        world.Log.Info($"Outgrow: {what}, seed {world.Random.Seed}, data directory {dataDirectory}, content {world.Resources.ContentRoot}");
+            : $"scene {Scene}";
+        world.Log.Info($"Outgrow: {what}, seed {world.Random.Seed}, data directory {world.DataDirectory}, content {world.Resources.ContentRoot}");
         world.Input.SafeAreaInsets = options.SafeAreaInsets;
-        if (!GameBoot.TryStart(world, new GameBootOptions(options.Scene, options.Stage, options.Autoplay, options.Debug), out error))
+        if (GameBoot.TryStart(world, new GameBootOptions(options.Scene, options.Stage, options.Autoplay, options.Debug), out error))
         {
-            if (fileLog is not null)
-            {
-                world.Log.RemoveSink(fileLog);
-                fileLog.Dispose();
-            }
-
-            if (run.Console is { } c)
-            {
-                c.Log = null;
-            }
-
-            return null;
+            return true;
         }
 
-        return new GameSession(world, fileLog, run.Console, scene);
+        _closed = true;
+        if (_fileLog is not null)
+        {
+            world.Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
+
+        if (_console is not null)
+        {
+            _console.Log = null;
+        }
+
+        return false;
     }
 
     /// <summary>

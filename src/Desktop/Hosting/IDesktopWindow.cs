@@ -25,8 +25,13 @@ public interface IDesktopWindow : IDisposable
     /// <summary>The mouse (as touch 0), further fingers and the keyboard, for the world's input.</summary>
     IInputSource Input { get; }
 
-    /// <summary>Where the world's sounds are played; silent where the window has no sound device.</summary>
+    /// <summary>Where the world's sounds are played; silent where the window has no sound device, and until <see cref="OpenSound"/>.</summary>
     ISoundOutput Sound => SilentSoundOutput.Instance;
+
+    /// <summary>Opens the sound device, once the first frame is on the screen: a picture sooner, and the cover has nothing to hear.</summary>
+    void OpenSound()
+    {
+    }
 
     /// <summary>What vibrates for the world; none by default.</summary>
     IVibrationDevice Vibration => NoVibrationDevice.Instance;

@@ -29,9 +29,22 @@ public static class WindowHost
         // With a fixed step the loop moves the world's clock itself; otherwise it is the machine's.
         ManualClock? fixedClock = options.FixedStep ? new() : null;
         StopwatchClock? machineClock = fixedClock is null ? new() : null;
-        var world = new GameWorld(fixedClock ?? (IClock)machineClock!, new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options));
-        using var session = GameSession.Start(world, run, out var error);
-        if (session is null)
+        var world = new GameWorld(fixedClock ?? (IClock)machineClock!, new ResourceStore(GameSession.ContentRoot(options)), GameSession.PickSeed(options))
+        {
+            // On the machine's clock frames differ anyway: a stage's build and upload are spread
+            // over frames under the cover. A fixed step does each in the frame that needs it.
+            LoadsAhead = fixedClock is null,
+        };
+        using var session = GameSession.Open(world, run);
+
+        // The boot (content, the start-up template) takes about as long as the window takes to
+        // open, most of which the window library spends in native code: both at once. A scene for
+        // looking is booted first, so that a name that does not exist opens no window.
+        string? error = null;
+        var booting = options.Scene is null
+            ? Task.Run(() => session.TryBoot(out error))
+            : Task.FromResult(session.TryBoot(out error));
+        if (booting.IsCompleted && !booting.Result)
         {
             return Program.UsageError(error!);
         }
@@ -39,6 +52,7 @@ public static class WindowHost
         using var scratch = ScratchFolder.Create(run.DataDirectory, out var fallbackNote, out var whyNoScratch);
         if (scratch is null)
         {
+            booting.Wait();
             world.Log.Error($"Cannot open the window: {whyNoScratch}");
             session.Close(ExitCodes.Failure);
             return ExitCodes.Failure;
@@ -59,13 +73,27 @@ public static class WindowHost
 
         var screenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null;
 
-        // Opened after the start-up hooks, which may set the frame rate and vertical sync.
+        // The frame rate and vertical sync that the start-up hooks set are applied by the loop.
         using var window = openWindow(world, scratch.FullName);
+        if (!booting.GetAwaiter().GetResult())
+        {
+            return Program.UsageError(error!);
+        }
+
+        StartupTimeline.Mark("rest of the boot");
 
         // Set before the scene is built, so that the bot, made with it, can put its own hand in.
         world.Input.Source = window.Input;
-        using var soundTrace = OpenSoundTrace(world, window.Sound, options.SoundTrace);
-        world.Audio.Output = soundTrace ?? window.Sound;
+
+        // The sound device opens once the first frame is on the screen (see IDesktopWindow.OpenSound).
+        SoundTrace? soundTrace = null;
+        void OpenSound()
+        {
+            window.OpenSound();
+            soundTrace = OpenSoundTrace(world, window.Sound, options.SoundTrace);
+            world.Audio.Output = soundTrace ?? window.Sound;
+        }
+
         world.Vibration = window.Vibration;
         var screen = window.Screen;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window {screen.Width}×{screen.Height}, {screen.DotsPerInch:0} dots per inch"));
@@ -76,10 +104,14 @@ public static class WindowHost
         var started = Stopwatch.GetTimestamp();
         try
         {
-            exitCode = Loop(run, session, window, pause, stats, screenshotPath, fixedClock);
+            exitCode = Loop(run, session, window, pause, stats, screenshotPath, fixedClock, OpenSound);
         }
         catch (Exception e) when (session.LogCrash(e))
         {
+        }
+        finally
+        {
+            soundTrace?.Dispose();
         }
 
         if (options.Stats)
@@ -92,7 +124,7 @@ public static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(HostRun run, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, ManualClock? fixedClock)
+    private static int Loop(HostRun run, GameSession session, IDesktopWindow window, PauseController pause, FrameStats stats, string? screenshotPath, ManualClock? fixedClock, Action firstFrameDrawn)
     {
         var options = run.Options;
         var stop = run.Stop;
@@ -141,6 +173,13 @@ public static class WindowHost
                 world.RunFrame();
             }
 
+            var updated = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+            if (frame == 0)
+            {
+                StartupTimeline.Mark("first update");
+            }
+
             frame++;
             // A failed run stays on the game's error screen until the window is closed, so the
             // player can read what is wrong; the exit code says it failed.
@@ -164,13 +203,20 @@ public static class WindowHost
                 SaveScreenshotToData(world, window, run.DataDirectory);
             }
 
+            if (frame == 1)
+            {
+                StartupTimeline.Mark("first draw");
+            }
+
             window.EndFrame();
             if (frame == 1)
             {
+                StartupTimeline.Mark("present");
                 LogFirstFrame(world);
+                firstFrameDrawn();
             }
 
-            stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
+            stats.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread(), updated);
             stats.RecordDrawCalls(window.DrawCalls);
             if (last)
             {
@@ -245,6 +291,7 @@ public static class WindowHost
         using var process = Process.GetCurrentProcess();
         var waited = DateTime.Now - process.StartTime;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {waited.TotalMilliseconds:0} ms after the process started"));
+        world.Log.Info($"Start-up, each step's milliseconds: {StartupTimeline.Describe(waited)}");
     }
 
     private static void SaveScreenshotToData(GameWorld world, IDesktopWindow window, string dataDirectory)

@@ -3,7 +3,12 @@ using Raylib_cs;
 
 namespace Outgrow.Desktop.Raylib;
 
-/// <summary>Puts a <see cref="MeshData"/> on the graphics card as a raylib mesh.</summary>
+/// <summary>
+/// Puts a <see cref="MeshData"/> on the graphics card as a raylib mesh. raylib would keep its own
+/// copy of the arrays beside the card's: the vertices' are freed once uploaded, since nothing reads
+/// them again (drawing uses the card's buffers, and unloading a mesh frees what is left). The
+/// indices stay: raylib draws a mesh without them as a plain list of triangles.
+/// </summary>
 internal static unsafe class GpuMesh
 {
     public static Mesh Upload(MeshData data)
@@ -54,6 +59,19 @@ internal static unsafe class GpuMesh
         }
 
         RaylibApi.UploadMesh(ref mesh, false);
+        FreeArrays(ref mesh);
         return mesh;
+    }
+
+    private static void FreeArrays(ref Mesh mesh)
+    {
+        RaylibApi.MemFree(mesh.Vertices);
+        RaylibApi.MemFree(mesh.Normals);
+        RaylibApi.MemFree(mesh.TexCoords);
+        RaylibApi.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 }

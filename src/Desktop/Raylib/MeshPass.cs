@@ -40,6 +40,9 @@ internal sealed class MeshPass : IDisposable, IPieceSource
     /// <summary>Vertices put on the card in one frame for the pieces, at least one piece a frame (about a millisecond).</summary>
     internal const int UploadBudget = 12_000;
 
+    /// <summary>Vertices of newly shown meshes put on the card in one frame where uploads are spread, at least one mesh a frame.</summary>
+    private const int NewMeshBudget = 40_000;
+
     private readonly ShaderSet _shaders;
     private readonly Dictionary<EngineMesh, Uploaded> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
@@ -48,6 +51,7 @@ internal sealed class MeshPass : IDisposable, IPieceSource
     private Task<GroundSurface>? _surfaceBuild;
     private int _surfaceGeneration;
     private long _frame;
+    private int _newMeshBudgetLeft = int.MaxValue;
     private uint? _diffuse;
     private readonly MergedBins _bins = new();
 
@@ -58,10 +62,19 @@ internal sealed class MeshPass : IDisposable, IPieceSource
 
     public int DrawCalls { get; private set; }
 
-    /// <summary>Before the shapes are drawn: brings the shadow ground up to date with the meshes.</summary>
-    public void Prepare(RenderModel model, BlobShadowLayout layout)
+    /// <summary>Whether meshes shown in the last frame wait to be put on the card, and are not drawn meanwhile.</summary>
+    public bool HasPending { get; private set; }
+
+    /// <summary>
+    /// Before the shapes are drawn, and in a frame whose scene is hidden: puts on the card what has
+    /// come (with <paramref name="spread"/>, a share of it: the rest in the next frames, not drawn
+    /// meanwhile) and brings the shadow ground up to date with the meshes.
+    /// </summary>
+    public void Prepare(RenderModel model, BlobShadowLayout layout, bool spread = false)
     {
         _frame++;
+        _newMeshBudgetLeft = spread ? NewMeshBudget : int.MaxValue;
+        HasPending = false;
         UpdateSurfaces(model.Meshes, layout);
     }
 
@@ -81,7 +94,11 @@ internal sealed class MeshPass : IDisposable, IPieceSource
                 continue;
             }
 
-            var entry = Upload(mesh);
+            if (Upload(mesh) is not { } entry)
+            {
+                continue;
+            }
+
             var world = r.Transform.LocalToWorld;
             var scale = Scale(world);
             if (entry.Pieces is not { } pieces)
@@ -194,10 +211,18 @@ internal sealed class MeshPass : IDisposable, IPieceSource
         return false;
     }
 
-    private Uploaded Upload(EngineMesh mesh)
+    /// <summary>The mesh on the card, put there now if it fits this frame's share; null while it waits.</summary>
+    private Uploaded? Upload(EngineMesh mesh)
     {
         if (!_uploaded.TryGetValue(mesh, out var entry))
         {
+            if (_newMeshBudgetLeft <= 0)
+            {
+                HasPending = true;
+                return null;
+            }
+
+            _newMeshBudgetLeft -= mesh.VertexCount;
             var data = EngineMeshes.ToMeshData(mesh);
             entry = new Uploaded(GpuMesh.Upload(data), data, Task.Run(() => Pieces(data)));
             _uploaded[mesh] = entry;
@@ -240,6 +265,15 @@ internal sealed class MeshPass : IDisposable, IPieceSource
             return;
         }
 
+        // The ground is made once every mesh is on the card (their data comes with them).
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { VertexCount: > 0 } mesh && Upload(mesh) is null)
+            {
+                return;
+            }
+        }
+
         _surfaceSignature = sig;
         layout.ClearSurfaces();
         var placed = new List<(MeshData Data, Matrix4x4 World)>();
@@ -247,7 +281,7 @@ internal sealed class MeshPass : IDisposable, IPieceSource
         {
             if (renderers[i].Mesh is { VertexCount: > 0 } mesh)
             {
-                placed.Add((Upload(mesh).Data, renderers[i].Transform.LocalToWorld));
+                placed.Add((Upload(mesh)!.Data, renderers[i].Transform.LocalToWorld));
             }
         }
 
@@ -293,16 +327,17 @@ internal sealed class MeshPass : IDisposable, IPieceSource
     private void TakeFinishedPieces()
     {
         var budget = UploadBudget;
-        while (budget > 0 && _waitingForPieces.TryPeek(out var entry) && entry.Making.IsCompleted)
+        while (budget > 0 && _waitingForPieces.TryPeek(out var entry) && entry.Making!.IsCompleted)
         {
             // One taken off the card meanwhile needs none; one that failed to be made is drawn whole.
             if (entry.Unloaded || !entry.Making.IsCompletedSuccessfully)
             {
+                entry.Making = null;
                 _waitingForPieces.Dequeue();
                 continue;
             }
 
-            var made = entry.Making.Result;
+            var made = entry.Making!.Result;
             while (budget > 0 && entry.Staged.Count < made.Length)
             {
                 var piece = made[entry.Staged.Count];
@@ -313,8 +348,11 @@ internal sealed class MeshPass : IDisposable, IPieceSource
 
             if (entry.Staged.Count == made.Length)
             {
+                // Their data is on the card now: not kept twice, nor the whole mesh once no piece draws it.
                 entry.Pieces = [.. entry.Staged];
                 entry.BinPieces = [.. made.Select(p => new BinPiece(p.Near ?? entry.Data, p.Center, p.Radius, p.Coarse))];
+                entry.Making = null;
+                entry.UnloadWholeUnlessShared();
                 _waitingForPieces.Dequeue();
             }
         }
@@ -358,8 +396,8 @@ internal sealed class MeshPass : IDisposable, IPieceSource
     {
         public RlMesh Mesh { get; } = mesh;
 
-        /// <summary>The pieces being made on a worker thread, to be put on the card when done.</summary>
-        public Task<PieceData[]> Making { get; } = making;
+        /// <summary>The pieces being made on a worker thread, to be put on the card when done; none once they are there.</summary>
+        public Task<PieceData[]>? Making { get; set; } = making;
 
         /// <summary>The pieces put on the card so far.</summary>
         public List<Piece> Staged { get; } = [];
@@ -372,9 +410,26 @@ internal sealed class MeshPass : IDisposable, IPieceSource
 
         public bool Unloaded { get; private set; }
 
+        /// <summary>Takes the whole mesh off the card when every piece has a mesh of its own.</summary>
+        public void UnloadWholeUnlessShared()
+        {
+            if (!WholeUnloaded && Pieces is { } pieces && pieces.All(static p => p.OwnsNear))
+            {
+                RaylibApi.UnloadMesh(Mesh);
+                WholeUnloaded = true;
+            }
+        }
+
+        private bool WholeUnloaded { get; set; }
+
         public void Unload()
         {
-            RaylibApi.UnloadMesh(Mesh);
+            if (!WholeUnloaded)
+            {
+                RaylibApi.UnloadMesh(Mesh);
+                WholeUnloaded = true;
+            }
+
             foreach (var piece in Staged)
             {
                 if (piece.OwnsNear)

@@ -17,7 +17,7 @@ namespace Outgrow.Desktop.Raylib;
 /// <summary>
 /// The window through raylib: a 1280×720 resizable window titled "Outgrow", the desktop keys, the
 /// screen's size and density, screenshots, and the renderer. Esc is the game's pause key here, not
-/// raylib's quit key. Audio is opened and used only when a device is really there.
+/// raylib's quit key. Audio is opened after the first frame (see OpenSound) and used only when a device is really there.
 /// </summary>
 internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 {
@@ -26,8 +26,9 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     public const string Title = "Outgrow";
 
     private readonly SceneRenderer _renderer;
-    private readonly bool _audioReady;
-    private readonly RaylibSoundOutput? _sound;
+    private bool _audioOpened;
+    private bool _audioReady;
+    private readonly RaylibSoundOutput _sound;
     private readonly GamepadRumble _rumble;
     private readonly RaylibInputSource _input = new();
     private readonly ScreenCapture _capture;
@@ -36,7 +37,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     private bool _toldTooLarge;
     private (int Width, int Height) _askedBackFrom;
 
-    private RaylibWindow(Logger log, ResourceStore resources, UiModel ui, string scratchFolder)
+    private RaylibWindow(Logger log, ResourceStore resources, UiModel ui, string scratchFolder, bool spreadUploads)
     {
         _log = log;
 
@@ -55,6 +56,7 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
         // park the loop inside raylib until it is restored, deaf to stop requests; the host slows
         // itself down instead.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        StartupTimeline.Mark("log and scratch folder");
         RaylibApi.SetConfigFlags(flags);
         RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
         Environment.CurrentDirectory = workingDirectory;
@@ -65,23 +67,15 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
         // The host paces frames itself, so that it can tell work time from waiting time.
         RaylibApi.SetTargetFPS(0);
+        StartupTimeline.Mark("window");
 
-        AlsaMessages.Silence();
-        RaylibApi.InitAudioDevice();
-        _audioReady = RaylibApi.IsAudioDeviceReady();
-        if (_audioReady)
-        {
-            _sound = new RaylibSoundOutput(log);
-        }
-        else
-        {
-            log.Info("No audio device: playing without sound.");
-        }
-
+        // Silent until OpenSound: the first frames, under the cover, play nothing.
+        _sound = new RaylibSoundOutput(log);
         _rumble = GamepadRumble.ThroughRaylib(log);
 
-        _renderer = new SceneRenderer(log, resources, ui, font);
+        _renderer = new SceneRenderer(log, resources, ui, font, spreadUploads);
         _capture = new ScreenCapture(log);
+        StartupTimeline.Mark("renderer");
     }
 
     public bool CloseRequested => RaylibApi.WindowShouldClose();
@@ -109,14 +103,31 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
 
     public bool AudioReady => _audioReady;
 
-    public ISoundOutput Sound => _sound is null ? SilentSoundOutput.Instance : _sound;
+    public ISoundOutput Sound => _sound;
+
+    public void OpenSound()
+    {
+        if (_audioOpened)
+        {
+            return;
+        }
+
+        _audioOpened = true;
+        AlsaMessages.Silence();
+        RaylibApi.InitAudioDevice();
+        _audioReady = RaylibApi.IsAudioDeviceReady();
+        if (!_audioReady)
+        {
+            _log.Info("No audio device: playing without sound.");
+        }
+    }
 
     public IVibrationDevice Vibration => _rumble;
 
     public static RaylibWindow Open(GameWorld world, string scratchFolder)
     {
         RaylibLogBridge.Attach(world.Log);
-        return new RaylibWindow(world.Log, world.Resources, world.Ui, scratchFolder);
+        return new RaylibWindow(world.Log, world.Resources, world.Ui, scratchFolder, world.LoadsAhead);
     }
 
     public DesktopKeys PollKeys()
@@ -164,10 +175,10 @@ internal sealed class RaylibWindow : IDesktopWindow, IScreenInfo
     {
         _capture.Dispose();
         _renderer.Dispose();
+        // The sounds go before the device they play on.
+        _sound.Dispose();
         if (_audioReady)
         {
-            // The sounds go before the device they play on.
-            _sound?.Dispose();
             RaylibApi.CloseAudioDevice();
         }
 

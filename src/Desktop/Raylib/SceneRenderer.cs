@@ -40,13 +40,34 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ScreenRect> _keepOut = [];
     private readonly PauseScreen _pause = new();
     private readonly EdgeSmoothingPass _edges;
+    private bool _pauseAdded;
+    private readonly bool _spreadUploads;
+    private int _warmedParts;
 
-    public SceneRenderer(Logger log, ResourceStore resources, UiModel ui, FontAtlasBuild? defaultFont = null)
+    /// <summary>The parts of the scene drawn under a cover, one a frame, after something new came.</summary>
+    private static readonly ScenePart[] WarmUpParts = [ScenePart.Sky | ScenePart.Shapes, ScenePart.Meshes, ScenePart.SeeThrough, ScenePart.Edges | ScenePart.Labels];
+
+    [Flags]
+    private enum ScenePart
+    {
+        None = 0,
+        Sky = 1,
+        Shapes = 2,
+        Meshes = 4,
+        SeeThrough = 8,
+        Edges = 16,
+        Labels = 32,
+        All = Sky | Shapes | Meshes | SeeThrough | Edges | Labels,
+    }
+
+    /// <param name="spreadUploads">Under a cover, what came goes on the graphics card a share a frame, and the game is asked to keep the cover up meanwhile (see <see cref="RenderModel.Preparing"/>); in sight all of it goes at once.</param>
+    public SceneRenderer(Logger log, ResourceStore resources, UiModel ui, FontAtlasBuild? defaultFont = null, bool spreadUploads = false)
     {
         _shaders = new ShaderSet(log);
         _edges = new EdgeSmoothingPass(log);
         _shapes = new ShapePass(_shaders);
         _meshes = new MeshPass(_shaders);
+        _spreadUploads = spreadUploads;
         _shadows = new BlobShadowPass(_shaders);
         _particles = new ParticlePass(_shaders);
         _fonts = new FontCache(resources, log, _shaders.HasText, defaultFont);
@@ -54,9 +75,6 @@ internal sealed class SceneRenderer : IDisposable
         _labels = new LabelPass(_shaders, _fonts, _textures);
         _uiPass = new UiPass(_shaders, _fonts, _textures);
         _ui = ui;
-
-        // In the world's interface, so that while it shows it also keeps touches from what lies under it.
-        _ui.Add(_pause.UiCanvas);
     }
 
     /// <summary>Draw calls of the last frame, about: shapes, meshes, shadows, see-through things, labels and the interface.</summary>
@@ -64,20 +82,35 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(RenderModel model, int width, int height, bool paused)
     {
+        // In the world's interface, so that while it shows it also keeps touches from what lies
+        // under it. Not from the constructor: the window opens while the world boots on a worker.
+        if (!_pauseAdded)
+        {
+            _ui.Add(_pause.UiCanvas);
+            _pauseAdded = true;
+        }
         var camera = model.MainCamera;
         var look = camera ?? DefaultLook;
         RaylibApi.ClearBackground(RaylibConvert.ToColor(look.SkyHorizon));
-        if (camera is not null && width > 0 && height > 0)
+        var covered = camera is not null && width > 0 && height > 0 && CoveredByInterface(width, height);
+        var parts = ScenePart.All;
+        if (covered)
+        {
+            parts = PrepareUnderCover(model);
+        }
+
+        if (camera is not null && width > 0 && height > 0 && parts != ScenePart.None)
         {
             var t = camera.Transform;
             var view = new FrameView(t.Position, t.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, width / (float)height);
-            var smoothed = _edges.Begin(width, height);
+            var smoothed = (parts & ScenePart.Edges) != 0 && _edges.Begin(width, height);
             if (smoothed)
             {
                 RaylibApi.ClearBackground(RaylibConvert.ToColor(camera.SkyHorizon));
             }
 
-            var skyFirst = AnySeeThroughMesh(model);
+            var sky = (parts & ScenePart.Sky) != 0;
+            var skyFirst = sky && AnySeeThroughMesh(model);
             if (skyFirst)
             {
                 SkyPass.Draw(view, width, height, camera.SkyTop, camera.SkyHorizon);
@@ -85,7 +118,7 @@ internal sealed class SceneRenderer : IDisposable
 
             var frustum = new Frustum(view.ViewProjectionMatrix);
             Begin3D(view);
-            DrawScene(model, view, frustum, camera, width, height, skyBehind: !skyFirst);
+            DrawScene(model, view, frustum, camera, width, height, parts, prepared: covered, skyBehind: sky && !skyFirst);
             if (smoothed)
             {
                 // The labels have smooth edges of their own: they are drawn after the filter, crisp.
@@ -94,20 +127,50 @@ internal sealed class SceneRenderer : IDisposable
                 Begin3D(view);
             }
 
-            var lighting = model.Lighting;
-            _labels.DrawWorld(model, view, frustum, CullDistance(lighting, view), width, height, KeepOut(width, height));
+            if ((parts & ScenePart.Labels) != 0)
+            {
+                var lighting = model.Lighting;
+                _labels.DrawWorld(model, view, frustum, CullDistance(lighting, view), width, height, KeepOut(width, height));
+                _sceneDrawCalls += _labels.DrawCalls;
+            }
+
             RaylibApi.EndMode3D();
-            _sceneDrawCalls += _labels.DrawCalls + (smoothed ? 1 : 0);
+            _sceneDrawCalls += smoothed ? 1 : 0;
         }
         else
         {
             _sceneDrawCalls = 0;
         }
 
+        model.Preparing = _spreadUploads && (_meshes.HasPending || _shapes.HasPending || (covered && _warmedParts < WarmUpParts.Length));
         _labels.DrawScreen(model);
         _pause.Visible = paused;
         _uiPass.Draw(_ui, width, height);
         DrawOverInterface(model, camera, width, height, paused);
+    }
+
+    /// <summary>
+    /// Whether the interface covers the whole screen with a plain opaque plate (a fade's cover, fully
+    /// faded in): then nothing drawn before it shows, and the scene is not drawn at all.
+    /// </summary>
+    private bool CoveredByInterface(int width, int height)
+    {
+        var canvases = _ui.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var items = canvases[c].DrawItems;
+            for (var i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.Graphic is UiImage { CornerRadius: <= 0f, Fill: >= 1f } image && string.IsNullOrEmpty(image.PicturePath)
+                    && item.Color.A >= 1f && item.Rect.X <= 0f && item.Rect.Y <= 0f && item.Rect.Right >= width && item.Rect.Bottom >= height)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     // The interface that world labels keep off: every graphic that shows, but those that cover a
@@ -159,7 +222,7 @@ internal sealed class SceneRenderer : IDisposable
     private static float CullDistance(LightingSettings lighting, in FrameView view) =>
         lighting.FogDistance > 0f ? MathF.Min(view.Far, lighting.FogDistance) : view.Far;
 
-    private void DrawScene(RenderModel model, in FrameView view, in Frustum frustum, EngineCamera camera, int width, int height, bool skyBehind)
+    private void DrawScene(RenderModel model, in FrameView view, in Frustum frustum, EngineCamera camera, int width, int height, ScenePart parts, bool prepared, bool skyBehind)
     {
         var lighting = model.Lighting;
         var horizon = camera.SkyHorizon;
@@ -167,23 +230,59 @@ internal sealed class SceneRenderer : IDisposable
 
         // Past the fog distance everything is the horizon colour already: no need to draw it.
         var cullDistance = CullDistance(lighting, view);
-        _meshes.Prepare(model, _shadowLayout);
-        _shapes.Draw(model, frustum, view.CameraPosition, cullDistance, _shadowLayout, _shadows);
+        if (!prepared)
+        {
+            _meshes.Prepare(model, _shadowLayout);
+        }
 
-        // The GL's workers shade what is handed over while the next part is prepared.
-        GlFlush.Now();
+        _sceneDrawCalls = 0;
+        if ((parts & ScenePart.Shapes) != 0)
+        {
+            _shapes.Draw(model, frustum, view.CameraPosition, cullDistance, _shadowLayout, _shadows);
+            _sceneDrawCalls += _shapes.DrawCalls;
 
-        // After the shapes, like the ground: the depth test then spares shading what stands on it.
-        _meshes.Draw(model, frustum, view.CameraPosition, cullDistance);
-        GlFlush.Now();
+            // The GL's workers shade what is handed over while the next part is prepared.
+            GlFlush.Now();
+        }
+
+        if ((parts & ScenePart.Meshes) != 0)
+        {
+            // After the shapes, like the ground: the depth test then spares shading what stands on it.
+            _meshes.Draw(model, frustum, view.CameraPosition, cullDistance);
+            _sceneDrawCalls += _meshes.DrawCalls;
+            GlFlush.Now();
+        }
+
         if (skyBehind)
         {
             DrawSkyBehind(view, camera, width, height);
         }
-        var shadowCalls = _shadows.Draw();
-        var transparentCalls = DrawTransparent(model, view, frustum, cullDistance, height);
-        var particleCalls = _particles.Draw(model, view, overInterface: false);
-        _sceneDrawCalls = _shapes.DrawCalls + _meshes.DrawCalls + shadowCalls + transparentCalls + particleCalls;
+
+        // The shadows the shapes left, whichever parts are drawn: none are kept for the next frame.
+        _sceneDrawCalls += _shadows.Draw();
+        if ((parts & ScenePart.SeeThrough) != 0)
+        {
+            _sceneDrawCalls += DrawTransparent(model, view, frustum, cullDistance, height) + _particles.Draw(model, view, overInterface: false);
+        }
+    }
+
+    /// <summary>
+    /// A frame whose scene the interface hides: what came is put on the card (a share a frame where
+    /// uploads are spread), then the scene is drawn, hidden, a part a frame, so that the software
+    /// GL makes its code for each kind of drawing before the picture shows instead of all in the
+    /// first frame that does. The parts to draw this frame.
+    /// </summary>
+    private ScenePart PrepareUnderCover(RenderModel model)
+    {
+        _meshes.Prepare(model, _shadowLayout, _spreadUploads);
+        _shapes.Prepare(model.Shapes, _shadowLayout, _spreadUploads);
+        if (_meshes.HasPending || _shapes.HasPending)
+        {
+            _warmedParts = 0;
+            return ScenePart.None;
+        }
+
+        return _warmedParts < WarmUpParts.Length ? WarmUpParts[_warmedParts++] : ScenePart.None;
     }
 
     /// <summary>A mesh tinted see-through blends with what lies behind it: the sky must be there first.</summary>

@@ -27,6 +27,13 @@ internal sealed class ShapePass : IDisposable
     private readonly Dictionary<ulong, InstanceGroup> _groups = [];
     private readonly List<InstanceGroup> _groupOrder = [];
     private long _staticSignature = long.MinValue;
+    private readonly Queue<StaticChunk> _chunksToUpload = new();
+    private readonly List<(ShapeKind Kind, Matrix4x4 World, uint Rgba)> _toMerge = [];
+    private StaticBatchBuilder? _merging;
+    private int _merged;
+
+    /// <summary>Vertices of scenery merged and put on the card in one frame where that is spread, at least one shape or chunk a frame.</summary>
+    private const int ChunkBudget = 40_000;
 
     public ShapePass(ShaderSet shaders)
     {
@@ -46,16 +53,37 @@ internal sealed class ShapePass : IDisposable
     /// <summary>Draw calls issued in the last frame (merged meshes plus instance groups).</summary>
     public int DrawCalls { get; private set; }
 
-    public void Draw(RenderModel model, in Frustum frustum, Vector3 cameraPosition, float cullDistance, BlobShadowLayout layout, BlobShadowPass shadows)
+    /// <summary>Whether merged scenery waits to be put on the card; what is not there yet is not drawn.</summary>
+    public bool HasPending => _merging is not null || _chunksToUpload.Count > 0;
+
+    /// <summary>
+    /// Merges the static shapes again when they changed, and puts them on the card (with
+    /// <paramref name="spread"/>, a share of that: the rest in the next frames, not drawn meanwhile);
+    /// called by <see cref="Draw"/>, and alone in a frame whose scene is hidden.
+    /// </summary>
+    public void Prepare(IReadOnlyList<ShapeRenderer> shapes, BlobShadowLayout layout, bool spread = false)
     {
-        DrawCalls = 0;
-        var shapes = model.Shapes;
         var signature = StaticSignature(shapes);
         if (signature != _staticSignature)
         {
             _staticSignature = signature;
             RebuildStatic(shapes, layout);
         }
+
+        var budget = spread ? ChunkBudget : int.MaxValue;
+        MergeStatic(ref budget);
+        while (budget > 0 && _chunksToUpload.TryDequeue(out var chunk))
+        {
+            _chunks.Add((GpuMesh.Upload(chunk.Mesh), GpuMesh.Upload(chunk.Coarse), chunk.Center, chunk.Radius, chunk.DrawLast));
+            budget -= chunk.Mesh.VertexCount + chunk.Coarse.VertexCount;
+        }
+    }
+
+    public void Draw(RenderModel model, in Frustum frustum, Vector3 cameraPosition, float cullDistance, BlobShadowLayout layout, BlobShadowPass shadows)
+    {
+        DrawCalls = 0;
+        var shapes = model.Shapes;
+        Prepare(shapes, layout);
 
         // Near to far, the ground last: the depth test then skips shading what is hidden, and
         // shading is most of what software GL spends.
@@ -226,7 +254,8 @@ internal sealed class ShapePass : IDisposable
         _staticShadows.Clear();
         layout.ClearReceivers();
 
-        var builder = new StaticBatchBuilder();
+        _merging = new StaticBatchBuilder();
+        _toMerge.Clear();
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
@@ -236,19 +265,13 @@ internal sealed class ShapePass : IDisposable
             }
 
             var world = s.Transform.LocalToWorld;
-            builder.Add(s.Shape, world, RaylibConvert.Pack(s.TintedColor));
+            _toMerge.Add((s.Shape, world, RaylibConvert.Pack(s.TintedColor)));
 
             // What stays put and casts nothing is ground that shadows fall on.
             if (!s.CastsShadow)
             {
                 layout.AddReceiver(s.Shape, world);
             }
-        }
-
-        var built = builder.Build();
-        foreach (var chunk in built)
-        {
-            _chunks.Add((GpuMesh.Upload(chunk.Mesh), GpuMesh.Upload(chunk.Coarse), chunk.Center, chunk.Radius, chunk.DrawLast));
         }
 
         for (var i = 0; i < shapes.Count; i++)
@@ -261,8 +284,42 @@ internal sealed class ShapePass : IDisposable
         }
     }
 
+    /// <summary>Merges the next static shapes (a share of them when uploads are spread); once all are in, their meshes wait to go on the card.</summary>
+    private void MergeStatic(ref int budget)
+    {
+        if (_merging is not { } builder)
+        {
+            return;
+        }
+
+        while (budget > 0 && _merged < _toMerge.Count)
+        {
+            var (kind, world, rgba) = _toMerge[_merged++];
+            builder.Add(kind, world, rgba);
+            budget -= _units[(int)kind, (int)MeshDetail.Near].VertexCount + _units[(int)kind, (int)MeshDetail.Far].VertexCount;
+        }
+
+        if (_merged < _toMerge.Count)
+        {
+            return;
+        }
+
+        foreach (var chunk in builder.Build())
+        {
+            _chunksToUpload.Enqueue(chunk);
+        }
+
+        _merging = null;
+        _toMerge.Clear();
+        _merged = 0;
+    }
+
     private void UnloadChunks()
     {
+        _chunksToUpload.Clear();
+        _merging = null;
+        _toMerge.Clear();
+        _merged = 0;
         foreach (var (near, far, _, _, _) in _chunks)
         {
             RaylibApi.UnloadMesh(near);

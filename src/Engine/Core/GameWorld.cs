@@ -120,6 +120,14 @@ public sealed class GameWorld
 
     public RoutineRunner Routines { get; }
 
+    /// <summary>
+    /// Whether work that can be done ahead (a stage's build on a worker thread, the renderer putting
+    /// a new stage on the graphics card a little each frame) is spread out while the play waits under
+    /// its cover, frame by frame: set by a window on the machine's clock. Off (headless, a fixed step,
+    /// tests), that work is done in the frame that needs it, so a run counts the same frames anywhere.
+    /// </summary>
+    public bool LoadsAhead { get; set; }
+
     /// <summary>Where the player's files go; set by the host.</summary>
     public string DataDirectory { get; set; } = string.Empty;
 

@@ -37,6 +37,13 @@ public sealed class RenderModel
 
     public LightingSettings Lighting { get; } = new();
 
+    /// <summary>
+    /// Set by a renderer that has meshes of what just came still to put on the graphics card (it puts
+    /// a share on each frame where <see cref="Core.GameWorld.LoadsAhead"/>): a game keeps its cover up
+    /// meanwhile. Always false without a renderer.
+    /// </summary>
+    public bool Preparing { get; set; }
+
     /// <summary>The camera shown: the highest depth among live cameras, the first made on a tie.</summary>
     public Camera? MainCamera
     {

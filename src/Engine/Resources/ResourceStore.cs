@@ -27,6 +27,10 @@ public sealed class ResourceStore
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), object> _records = [];
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task> _loadsAhead = new(StringComparer.Ordinal);
+
+    // Apart from the store's own gate, which a template's build holds until it is done.
+    private readonly Lock _aheadGate = new();
 
     // The copies of a world run on threads of their own and load through the one store.
     private readonly Lock _gate = new();
@@ -302,6 +306,81 @@ public sealed class ResourceStore
         }
     }
 
+    /// <summary>
+    /// Starts building the template at a path on a worker thread, so that <see cref="LoadTemplate"/>
+    /// later finds it made instead of building it then; true once it is ready (built, or its build
+    /// is over, failed or not), false while it is being built. <paramref name="prepare"/> runs on the
+    /// worker first (registering the template's builder, say). See <see cref="LoadAhead"/>.
+    /// </summary>
+    public bool BuildTemplateAhead(string path, Action<ResourceStore>? prepare = null)
+    {
+        lock (_aheadGate)
+        {
+            if (_loadsAhead.TryGetValue(path, out var running))
+            {
+                return running.IsCompleted;
+            }
+        }
+
+        lock (_gate)
+        {
+            if (_templates.ContainsKey(path))
+            {
+                return true;
+            }
+        }
+
+        return LoadAhead(path, store =>
+        {
+            prepare?.Invoke(store);
+            store.LoadTemplate(path);
+        });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="load"/> (loads that fill the store's caches) once on a worker thread under
+    /// the name <paramref name="key"/>, so that the frames which then ask for the same resources find
+    /// them made; true once it is over, false while it runs. What fails there keeps nothing: it is
+    /// tried again, and its problems said, where it is asked for. Asking again while it runs does
+    /// not wait for the store, which a template's build holds until it is done.
+    /// </summary>
+    public bool LoadAhead(string key, Action<ResourceStore> load)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        lock (_aheadGate)
+        {
+            if (_loadsAhead.TryGetValue(key, out var running))
+            {
+                return running.IsCompleted;
+            }
+
+            _loadsAhead[key] = Task.Run(() =>
+            {
+                try
+                {
+                    load(this);
+                }
+                catch (Exception)
+                {
+                    // Said where the resource is asked for, when it is loaded again there.
+                }
+            });
+            return false;
+        }
+    }
+
+    /// <summary>Waits until every load started ahead is over: for a test, or a host closing the store.</summary>
+    public void FinishLoadsAhead()
+    {
+        Task[] running;
+        lock (_aheadGate)
+        {
+            running = [.. _loadsAhead.Values];
+        }
+
+        Task.WaitAll(running);
+    }
+
     private SceneObject LoadTemplateInGate(string path)
     {
         if (_templates.TryGetValue(path, out var t))
@@ -364,6 +443,11 @@ public sealed class ResourceStore
             _bytes.Clear();
             _templates.Clear();
             _records.Clear();
+        }
+
+        lock (_aheadGate)
+        {
+            _loadsAhead.Clear();
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class Initialize : SceneComponent
     [Designer]
     public SceneObject? m_AttributionObject;
 
+    // Where the world loads ahead: the game's scene is loaded once its templates are made.
+    private bool _waitingForTemplates;
+
     protected override void OnCreated()
     {
         m_analyticsSdkInitialize ??= GetComponent<AnalyticsSdkInitialize>();
@@ -39,6 +42,21 @@ public sealed class Initialize : SceneComponent
         }
 
         m_analyticsSdkInitialize?._Start();
+        if (World is { LoadsAhead: true } world && !Flow.MainStageScene.LoadAhead(world))
+        {
+            _waitingForTemplates = true;
+            return;
+        }
+
         World?.LoadScene(GameScene);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_waitingForTemplates && World is { } world && Flow.MainStageScene.LoadAhead(world))
+        {
+            _waitingForTemplates = false;
+            world.LoadScene(GameScene);
+        }
     }
 }

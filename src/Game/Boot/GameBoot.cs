@@ -49,6 +49,11 @@ public static class GameBoot
 
         world.Services.Set(new BootRecord(options));
         LoadHooks.Run(typeof(GameBoot).Assembly);
+        if (world.LoadsAhead && scene == FirstScene)
+        {
+            BootScene.LoadTemplates(world.Resources);
+        }
+
         world.LoadScene(scene);
         error = null;
         return true;

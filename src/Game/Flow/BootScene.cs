@@ -1,4 +1,5 @@
 using Outgrow.Engine.Core;
+using Outgrow.Engine.Resources;
 using Outgrow.Game.Analytics;
 
 namespace Outgrow.Game.Flow;
@@ -14,6 +15,26 @@ public static class BootScene
     public const string TemplatePath = "Prefabs/Boot";
 
     public static void Register(GameWorld world) => world.Scenes.Register(SceneName, Build);
+
+    /// <summary>
+    /// Makes the scene's templates now, so that the first frame only copies them: for a host that
+    /// boots the world while its window opens. What fails is said when the scene asks for it again.
+    /// </summary>
+    public static void LoadTemplates(ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        foreach (var path in (string[])[ScreenSet.FadePath, TemplatePath])
+        {
+            try
+            {
+                resources.LoadTemplate(path);
+            }
+            catch (ResourceException)
+            {
+                // Said by the frame that builds the scene.
+            }
+        }
+    }
 
     public static void Build(GameWorld world)
     {

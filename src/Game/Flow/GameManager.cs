@@ -354,6 +354,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
             param.CurrentStage = SaveData.PlayableStageId(record.stage_id, param.StageMax);
         }
 
+        if (World!.LoadsAhead)
+        {
+            m_StageTemplateList?.BuildAhead(param.CurrentStage);
+        }
+
         return (int)GameState.StageCreate;
     }
 
@@ -378,6 +383,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     private int DataLoadTimeoutFrames => Math.Max(1, (int)MathF.Round(m_DataLoadTimeout * FramesPerSecond));
 
+    /// <summary>Frames the cover may wait for the renderer to have a new stage on the graphics card.</summary>
+    private const int MaxFramesHeldForRenderer = 300;
+
+    private int _framesHeldForRenderer;
+
     private int StageCreate()
     {
         if (_errorScreen is not null || !m_Player.Exists())
@@ -386,6 +396,13 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
 
         var param = GameParam.Instance!;
+
+        // Under the cover, while the stage's template is made on a worker: no frame waits for it.
+        if (World!.LoadsAhead && m_StageTemplateList is { } ahead && !ahead.BuildAhead(param.CurrentStage))
+        {
+            return (int)GameState.StageCreate;
+        }
+
         if (!TryPickPlayableStage(param, out var template))
         {
             return (int)GameState.StageCreate;
@@ -464,6 +481,14 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     private int FadeIn()
     {
+        // The cover stays until the renderer has the new stage on the graphics card whole; a few
+        // seconds at most, counted in frames, should it never say so.
+        if (World!.Render.Preparing && _framesHeldForRenderer < MaxFramesHeldForRenderer)
+        {
+            _framesHeldForRenderer++;
+            return (int)GameState.FadeIn;
+        }
+
         var fade = FadeManager.Instance;
         fade?.StartFade(0f);
         return fade is not null && fade.IsFading ? (int)GameState.FadeInWait : (int)GameState.FadeIn;

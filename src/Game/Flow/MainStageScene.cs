@@ -39,6 +39,36 @@ public static class MainStageScene
 
     public static void Register(GameWorld world) => world.Scenes.Register(SceneName, Build);
 
+    /// <summary>
+    /// Starts making the scene's templates on a worker thread, so that the frame that builds the
+    /// scene only copies them; true once they are made (see <see cref="ResourceStore.LoadAhead"/>).
+    /// </summary>
+    public static bool LoadAhead(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        string[] paths =
+        [
+            FollowUpLabelManager.TemplatePath, Player.TemplatePath, ScreenSet.FadePath, ScreenSet.TitlePath, ScreenSet.GamePath,
+            ScreenSet.ResultPath, PopLabelsPath, ScreenSet.PausePath, ScreenSet.DragHintPath, FlowTemplatePath,
+            .. GameBoot.OptionsOf(world)?.Debug == true ? [DebugPagePath] : Array.Empty<string>(),
+            EffectsTemplatePath,
+        ];
+        return world.Resources.LoadAhead(SceneName, resources =>
+        {
+            foreach (var path in paths)
+            {
+                try
+                {
+                    resources.LoadTemplate(path);
+                }
+                catch (ResourceException)
+                {
+                    // Said when the scene is built and asks for it again.
+                }
+            }
+        });
+    }
+
     public static void Build(GameWorld world)
     {
         var look = TryLoad<RunCameraLook>(world, RunCameraLook.ResourcePath) ?? new RunCameraLook();

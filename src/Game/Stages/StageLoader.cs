@@ -152,8 +152,11 @@ public static class StageLoader
             return new StageTemplateList();
         }
 
-        return new StageTemplateList(entries.Length, id => Build(resources, log, id, entries[id - 1]));
+        return new StageTemplateList(entries.Length, id => Build(resources, log, id, entries[id - 1]), id => BuildAhead(resources, entries[id - 1]));
     }
+
+    private static bool BuildAhead(ResourceStore resources, string? entry) =>
+        entry is null || resources.BuildTemplateAhead(entry, r => Register(r, entry));
 
     private static Stage? Build(ResourceStore resources, Logger log, int id, string? entry)
     {

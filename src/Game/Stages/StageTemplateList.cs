@@ -14,6 +14,7 @@ public sealed class StageTemplateList
     public Stage?[] m_StageTemplateList;
 
     private readonly Func<int, Stage?>? _build;
+    private readonly Func<int, bool>? _buildAhead;
     private readonly bool[] _tried = [];
 
     public StageTemplateList()
@@ -27,11 +28,29 @@ public sealed class StageTemplateList
     }
 
     /// <summary>A list of <paramref name="count"/> stages, each built by <paramref name="build"/> (given its number) when first asked for.</summary>
-    public StageTemplateList(int count, Func<int, Stage?> build)
+    /// <param name="buildAhead">Starts a stage's build on a worker thread, given its number; true once it is done (see <see cref="BuildAhead"/>).</param>
+    public StageTemplateList(int count, Func<int, Stage?> build, Func<int, bool>? buildAhead = null)
     {
         m_StageTemplateList = new Stage?[count];
         _tried = new bool[count];
         _build = build;
+        _buildAhead = buildAhead;
+    }
+
+    /// <summary>
+    /// Starts building a stage's template on a worker thread, if it is not built yet, so that the
+    /// frame that asks for it with <see cref="TryGetTemplate"/> does not spend its time on that; true
+    /// when that frame will not have to build it. The template is the same either way.
+    /// </summary>
+    public bool BuildAhead(int stageId)
+    {
+        var list = m_StageTemplateList;
+        if (_buildAhead is null || list is null || stageId <= 0 || stageId > list.Length || list[stageId - 1] is not null || _tried[stageId - 1])
+        {
+            return true;
+        }
+
+        return _buildAhead(stageId);
     }
 
     /// <summary>The template of a stage number counted from 1; false outside [1, <see cref="GetCount"/>] or for an empty entry.</summary>

@@ -86,6 +86,27 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void The_worst_frame_is_said_with_its_number_and_the_share_its_update_took()
+    {
+        var stats = new FrameStats();
+        stats.Record(3, 0, 1);
+        stats.Record(40, 0, 25.5);
+        stats.Record(40, 0, 1);
+        for (var i = 0; i < 100; i++)
+        {
+            stats.Record(5, 0, 1);
+        }
+
+        Assert.Equal((2L, 40d, 25.5), stats.Worst);
+        Assert.Contains("worst frame: 40.00 ms, frame 2: update 25.5 ms, drawing and presenting 14.5 ms", stats.Report(1), StringComparison.Ordinal);
+
+        // Headless there is no drawing to tell apart.
+        var headless = new FrameStats();
+        headless.Record(7, 0);
+        Assert.Contains("worst frame: 7.00 ms, frame 1" + Environment.NewLine, headless.Report(1), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_short_run_says_allocation_was_not_measured()
     {
         var stats = new FrameStats();

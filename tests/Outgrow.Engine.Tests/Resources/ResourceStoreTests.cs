@@ -178,6 +178,45 @@ public sealed partial class ResourceStoreTests : IDisposable
         Assert.Contains("Prefabs/Nothing", Assert.Throws<ResourceException>(() => store.LoadTemplate("Prefabs/Nothing")).Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_template_built_ahead_on_a_worker_is_the_one_a_later_load_finds_and_asking_again_does_not_wait_for_it()
+    {
+        var store = new ResourceStore(_content.Path);
+        using var release = new ManualResetEventSlim();
+        var builds = 0;
+        store.RegisterTemplate("Stages/Big", _ =>
+        {
+            Interlocked.Increment(ref builds);
+            release.Wait(TimeSpan.FromMinutes(1));
+            return new SceneObject("Big");
+        });
+
+        Assert.False(store.BuildTemplateAhead("Stages/Big"));
+
+        // The build holds the store until it is done; asking how it goes must not wait for that.
+        Assert.False(store.BuildTemplateAhead("Stages/Big"));
+        release.Set();
+        var built = store.LoadTemplate("Stages/Big");
+        SpinWait.SpinUntil(() => store.BuildTemplateAhead("Stages/Big"), TimeSpan.FromMinutes(1));
+
+        Assert.True(store.BuildTemplateAhead("Stages/Big"));
+        Assert.Same(built, store.LoadTemplate("Stages/Big"));
+        Assert.Equal(1, builds);
+        Assert.True(store.BuildTemplateAhead("Stages/Big"));
+    }
+
+    [Fact]
+    public void A_template_that_fails_ahead_keeps_nothing_and_says_its_problem_where_it_is_loaded()
+    {
+        var store = new ResourceStore(_content.Path);
+        var prepared = 0;
+
+        SpinWait.SpinUntil(() => store.BuildTemplateAhead("Prefabs/Nothing", _ => Interlocked.Increment(ref prepared)), TimeSpan.FromMinutes(1));
+
+        Assert.Equal(1, prepared);
+        Assert.Contains("Prefabs/Nothing", Assert.Throws<ResourceException>(() => store.LoadTemplate("Prefabs/Nothing")).Message, StringComparison.Ordinal);
+    }
+
     private static System.Collections.IEnumerator Await(ResourceRequest request, List<string> seen, Func<long> frame)
     {
         yield return request;

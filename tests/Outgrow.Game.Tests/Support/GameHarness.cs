@@ -14,7 +14,8 @@ namespace Outgrow.Game.Tests.Support;
 /// </summary>
 internal sealed class GameHarness : IDisposable
 {
-    public GameHarness(GameBootOptions? options = null, string? contentRoot = null, int seed = 1)
+    /// <param name="before">Runs on the world before the boot (a window's settings, a builder of a test's own).</param>
+    public GameHarness(GameBootOptions? options = null, string? contentRoot = null, int seed = 1, Action<GameWorld>? before = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "outgrow-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -23,6 +24,7 @@ internal sealed class GameHarness : IDisposable
 
         // Set before the first scene is built, so that a bot made with it can put its own hand in.
         World.Input.Source = Hand;
+        before?.Invoke(World);
         GameBoot.Start(World, options ?? new GameBootOptions());
     }
 
